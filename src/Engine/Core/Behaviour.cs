@@ -1,0 +1,37 @@
+using GritRally.Engine.Input;
+using GritRally.Engine.Physics;
+
+namespace GritRally.Engine.Core;
+
+/// <summary>
+/// A scripted component. The runtime calls, per frame: pending <see cref="Start"/>s, then for each physics step
+/// <see cref="FixedUpdate"/> on every behaviour, the physics world step and <see cref="OnCollisionEnter"/> reports;
+/// then <see cref="Update"/>, <see cref="LateUpdate"/>, the cameras draw, and <see cref="OnGUI"/>. Within one call
+/// behaviours run in creation order, objects kept across scene loads first.
+/// </summary>
+public abstract class Behaviour : Component
+{
+    [NonSerialized] internal bool awoken;
+    [NonSerialized] internal bool started;
+    [NonSerialized] internal bool destroyed;
+
+    public bool Enabled = true;
+
+    /// <summary>True when the behaviour is enabled and its object is active in the hierarchy.</summary>
+    public bool IsActiveAndEnabled => Enabled && GameObject.ActiveInHierarchy;
+
+    protected Runtime Game => Runtime ?? throw new InvalidOperationException($"{GetType().Name} is not in a running scene");
+    protected Time Time => Game.Time;
+    protected InputSystem Input => Game.Input;
+    protected SceneManager Scenes => Game.Scenes;
+
+    public virtual void Awake() { }
+    public virtual void Start() { }
+    public virtual void FixedUpdate() { }
+    public virtual void Update() { }
+    public virtual void LateUpdate() { }
+    public virtual void OnGUI() { }
+    public virtual void OnCollisionEnter(Collision collision) { }
+    public virtual void OnApplicationPause(bool paused) { }
+    public virtual void OnDestroy() { }
+}

@@ -1,0 +1,148 @@
+using GritRally.Engine.Input;
+using GritRally.Engine.Storage;
+
+namespace GritRally.Engine.Core;
+
+/// <summary>Called once per physics step, right after every behaviour's FixedUpdate.</summary>
+public interface IPhysicsStep
+{
+    void Step(float deltaTime);
+}
+
+/// <summary>Called once per frame after LateUpdate to draw every camera.</summary>
+public interface IRenderStage
+{
+    void Render(Runtime runtime);
+}
+
+/// <summary>Wraps the OnGUI calls of a frame.</summary>
+public interface IGuiStage
+{
+    void BeginGui();
+    void EndGui();
+}
+
+/// <summary>
+/// One running game: clocks, input, scenes, the seeded random source, the settings store and the systems plugged
+/// into the frame. Each frame: pending Starts; as many physics steps as the scaled clock asks for (FixedUpdate on
+/// every behaviour, then <see cref="Physics"/>); Update; LateUpdate; <see cref="Renderer"/>; the GUI pass (OnGUI);
+/// destruction of objects destroyed during the frame; a pending scene load.
+/// </summary>
+public sealed class Runtime
+{
+    private readonly Dictionary<Type, object> services = new();
+    private bool paused;
+
+    public Runtime(SettingsStore settings, ulong seed = 1)
+    {
+        Settings = settings;
+        Random = new GameRandom(seed);
+        Scenes = new SceneManager(this);
+    }
+
+    public Time Time { get; } = new();
+    public InputSystem Input { get; } = new();
+    public SceneManager Scenes { get; }
+    public GameRandom Random { get; }
+    public SettingsStore Settings { get; }
+
+    public IPhysicsStep? Physics { get; set; }
+    public IRenderStage? Renderer { get; set; }
+    public IGuiStage? Gui { get; set; }
+
+    /// <summary>Current size of the screen in pixels; the host keeps it up to date.</summary>
+    public int ScreenWidth { get; set; } = 1280;
+    public int ScreenHeight { get; set; } = 720;
+
+    /// <summary>True when a real window draws; false in headless runs.</summary>
+    public bool HasDisplay { get; set; }
+
+    public void SetService<T>(T service) where T : class => services[typeof(T)] = service;
+
+    public T? GetService<T>() where T : class => services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    public void RunFrame(double realSeconds)
+    {
+        Time.BeginFrame(realSeconds);
+        Input.BeginFrame(Time.FrameCount);
+        RunStarts();
+        while (Time.NextStepDue())
+        {
+            Time.BeginStep();
+            RunStarts();
+            Call(Phase.FixedUpdate);
+            Physics?.Step(Time.FixedDeltaTime);
+            Time.EndStep();
+        }
+        Time.EndSteps();
+        Call(Phase.Update);
+        Call(Phase.LateUpdate);
+        Renderer?.Render(this);
+        Gui?.BeginGui();
+        Call(Phase.OnGUI);
+        Gui?.EndGui();
+        Scenes.Persistent.ProcessDestroyQueue();
+        Scenes.ActiveScene?.ProcessDestroyQueue();
+        Scenes.ApplyPendingLoad();
+        Settings.SaveIfChanged();
+    }
+
+    /// <summary>Tells every behaviour that the application lost or regained the foreground.</summary>
+    public void SetApplicationPaused(bool isPaused)
+    {
+        if (paused == isPaused) return;
+        paused = isPaused;
+        Visit(Scenes.Persistent, isPaused);
+        if (Scenes.ActiveScene != null) Visit(Scenes.ActiveScene, isPaused);
+
+        static void Visit(Scene scene, bool value)
+        {
+            var list = scene.Behaviours;
+            for (var i = 0; i < list.Count; i++)
+                if (list[i].awoken && !list[i].destroyed) list[i].OnApplicationPause(value);
+        }
+    }
+
+    private enum Phase { FixedUpdate, Update, LateUpdate, OnGUI }
+
+    private void RunStarts()
+    {
+        StartAll(Scenes.Persistent);
+        if (Scenes.ActiveScene != null) StartAll(Scenes.ActiveScene);
+    }
+
+    private static void StartAll(Scene scene)
+    {
+        var list = scene.Behaviours;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var b = list[i];
+            if (b.started || !b.awoken || b.destroyed || !b.IsActiveAndEnabled) continue;
+            b.started = true;
+            b.Start();
+        }
+    }
+
+    private void Call(Phase phase)
+    {
+        CallIn(Scenes.Persistent, phase);
+        if (Scenes.ActiveScene != null) CallIn(Scenes.ActiveScene, phase);
+    }
+
+    private static void CallIn(Scene scene, Phase phase)
+    {
+        var list = scene.Behaviours;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var b = list[i];
+            if (!b.started || b.destroyed || b.GameObject.DestroyPending || !b.IsActiveAndEnabled) continue;
+            switch (phase)
+            {
+                case Phase.FixedUpdate: b.FixedUpdate(); break;
+                case Phase.Update: b.Update(); break;
+                case Phase.LateUpdate: b.LateUpdate(); break;
+                case Phase.OnGUI: b.OnGUI(); break;
+            }
+        }
+    }
+}

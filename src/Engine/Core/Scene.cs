@@ -1,0 +1,183 @@
+using System.Numerics;
+using System.Reflection;
+
+namespace GritRally.Engine.Core;
+
+/// <summary>The objects of one loaded scene and the behaviours the runtime calls on them.</summary>
+public sealed class Scene
+{
+    private readonly List<GameObject> roots = new();
+    private readonly List<Behaviour> behaviours = new();
+    private readonly List<Behaviour> awaitingAwake = new();
+    private readonly List<GameObject> destroyQueue = new();
+    private bool building;
+
+    internal Scene(int index, Runtime runtime)
+    {
+        Index = index;
+        Runtime = runtime;
+    }
+
+    /// <summary>The build index; -1 for the scene that holds objects kept across loads.</summary>
+    public int Index { get; }
+    public Runtime Runtime { get; }
+    public IReadOnlyList<GameObject> RootObjects => roots;
+    internal List<Behaviour> Behaviours => behaviours;
+
+    /// <summary>Adds an object and its children. Active behaviours wake at once, or when a scene build finishes.</summary>
+    public GameObject Add(GameObject gameObject)
+    {
+        if (gameObject.Scene == this) return gameObject;
+        if (gameObject.Scene != null) throw new InvalidOperationException($"{gameObject.Name} already belongs to scene {gameObject.Scene.Index}");
+        if (gameObject.Transform.Parent == null) roots.Add(gameObject);
+        Enter(gameObject);
+        if (!building) AwakeTree(gameObject);
+        return gameObject;
+    }
+
+    /// <summary>Adds a deep copy of a template (see <see cref="Templates.Copy"/>) at the given pose.</summary>
+    public GameObject Instantiate(GameObject template, Vector3 position, Quaternion rotation, Transform? parent = null)
+    {
+        var copy = Templates.Copy(template);
+        copy.Transform.LocalPosition = position;
+        copy.Transform.LocalRotation = rotation;
+        if (parent != null)
+        {
+            if (parent.GameObject.Scene != this) throw new InvalidOperationException("a parent must be in the same scene");
+            copy.Transform.SetParent(parent, worldPositionStays: true);
+        }
+        return Add(copy);
+    }
+
+    public GameObject Instantiate(GameObject template) =>
+        Instantiate(template, template.Transform.LocalPosition, template.Transform.LocalRotation);
+
+    /// <summary>Removes the object and its children at the end of the frame, calling their OnDestroy.</summary>
+    public void Destroy(GameObject gameObject)
+    {
+        if (gameObject.Scene != this || gameObject.DestroyPending) return;
+        gameObject.DestroyPending = true;
+        destroyQueue.Add(gameObject);
+    }
+
+    /// <summary>The first object with this name, searching roots and then their children depth first.</summary>
+    public GameObject? Find(string name)
+    {
+        foreach (var root in roots)
+        {
+            var found = FindIn(root.Transform, name);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    public void FindObjectsOfType<T>(List<T> results) where T : class
+    {
+        foreach (var root in roots) root.GetComponentsInChildren(results);
+    }
+
+    public T? FindObjectOfType<T>() where T : class
+    {
+        foreach (var root in roots)
+        {
+            var found = root.GetComponentInChildren<T>();
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    internal void BeginBuild() => building = true;
+
+    internal void EndBuild()
+    {
+        building = false;
+        foreach (var root in roots.ToArray()) AwakeTree(root);
+    }
+
+    internal void Register(Component component)
+    {
+        if (component is not Behaviour behaviour) return;
+        behaviours.Add(behaviour);
+        if (!building && component.GameObject.ActiveInHierarchy) Wake(behaviour);
+    }
+
+    internal void AwakeTree(GameObject gameObject)
+    {
+        if (!gameObject.ActiveInHierarchy) return;
+        awaitingAwake.Clear();
+        foreach (var c in gameObject.Components)
+            if (c is Behaviour b && !b.awoken) awaitingAwake.Add(b);
+        foreach (var b in awaitingAwake) Wake(b);
+        foreach (var child in gameObject.Transform.Children.ToArray()) AwakeTree(child.GameObject);
+    }
+
+    /// <summary>Detaches a root (and its children) so another scene can take it.</summary>
+    internal void Release(GameObject root)
+    {
+        roots.Remove(root);
+        Leave(root);
+    }
+
+    internal void ProcessDestroyQueue()
+    {
+        for (var i = 0; i < destroyQueue.Count; i++) DestroyTree(destroyQueue[i]);
+        if (destroyQueue.Count > 0) behaviours.RemoveAll(b => b.destroyed);
+        destroyQueue.Clear();
+    }
+
+    internal void DestroyAll()
+    {
+        foreach (var root in roots.ToArray()) DestroyTree(root);
+        behaviours.Clear();
+    }
+
+    private void Enter(GameObject gameObject)
+    {
+        gameObject.Scene = this;
+        foreach (var c in gameObject.Components) Register(c);
+        foreach (var child in gameObject.Transform.Children) Enter(child.GameObject);
+    }
+
+    private void Leave(GameObject gameObject)
+    {
+        foreach (var c in gameObject.Components)
+            if (c is Behaviour b) behaviours.Remove(b);
+        gameObject.Scene = null;
+        foreach (var child in gameObject.Transform.Children) Leave(child.GameObject);
+    }
+
+    private void DestroyTree(GameObject gameObject)
+    {
+        if (gameObject.Scene != this) return;
+        foreach (var child in gameObject.Transform.Children.ToArray()) DestroyTree(child.GameObject);
+        foreach (var c in gameObject.Components)
+        {
+            if (c is not Behaviour b || b.destroyed) continue;
+            b.destroyed = true;
+            if (b.awoken) b.OnDestroy();
+        }
+        if (gameObject.Transform.Parent == null) roots.Remove(gameObject);
+        else if (gameObject.Transform.Parent.GameObject.Scene == this && !gameObject.Transform.Parent.GameObject.DestroyPending)
+            gameObject.Transform.SetParent(null);
+        gameObject.Scene = null;
+        gameObject.DestroyPending = true;
+    }
+
+    private void Wake(Behaviour behaviour)
+    {
+        if (behaviour.awoken || behaviour.destroyed) return;
+        behaviour.awoken = true;
+        behaviour.Awake();
+    }
+
+    private static GameObject? FindIn(Transform transform, string name)
+    {
+        if (transform.GameObject.Name == name) return transform.GameObject;
+        foreach (var child in transform.Children)
+        {
+            var found = FindIn(child, name);
+            if (found != null) return found;
+        }
+        return null;
+    }
+}
