@@ -1,1 +1,3 @@
-return 0;
+using GritRally.App;
+
+return GameCommandLine.Run(args, Console.Error);

@@ -15,6 +15,15 @@ public interface IRenderStage
     void Render(Runtime runtime);
 }
 
+/// <summary>What the game may ask of the screen it runs on; headless runs ignore it.</summary>
+public interface IDisplay
+{
+    /// <summary>Keeps the screen from dimming or sleeping while the game runs, where the platform allows it.</summary>
+    void KeepScreenAwake();
+
+    void SetTargetFrameRate(int framesPerSecond);
+}
+
 /// <summary>Wraps the OnGUI calls of a frame.</summary>
 public interface IGuiStage
 {
@@ -49,6 +58,12 @@ public sealed class Runtime
     public IPhysicsStep? Physics { get; set; }
     public IRenderStage? Renderer { get; set; }
     public IGuiStage? Gui { get; set; }
+    public IDisplay? Display { get; set; }
+
+    /// <summary>Set by <see cref="Quit"/>; the host ends the run after the current frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public void Quit() => QuitRequested = true;
 
     /// <summary>Current size of the screen in pixels; the host keeps it up to date.</summary>
     public int ScreenWidth { get; set; } = 1280;
@@ -60,6 +75,13 @@ public sealed class Runtime
     public void SetService<T>(T service) where T : class => services[typeof(T)] = service;
 
     public T? GetService<T>() where T : class => services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    /// <summary>Loads the first scene before any frame runs (it counts as loaded at frame 0).</summary>
+    public void Begin(int firstScene)
+    {
+        Scenes.LoadScene(firstScene);
+        Scenes.ApplyPendingLoad();
+    }
 
     public void RunFrame(double realSeconds)
     {

@@ -153,7 +153,7 @@ public sealed class SettingsStore : IDisposable
                 check.CommandText = "PRAGMA quick_check";
                 if (check.ExecuteScalar() as string != "ok") throw new InvalidDataException("the database failed its integrity check");
             }
-            Execute(connection, "CREATE TABLE IF NOT EXISTS settings(key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value) STRICT");
+            Execute(connection, "CREATE TABLE IF NOT EXISTS settings(key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value ANY) STRICT");
             var store = new SettingsStore(connection);
             store.Load();
             return store;

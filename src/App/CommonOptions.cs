@@ -1,0 +1,83 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Globalization;
+using GritRally.Engine.Hosting;
+
+namespace GritRally.App;
+
+/// <summary>The options every command takes.</summary>
+public static class CommonOptions
+{
+    public static readonly Option<bool> Headless = new("--headless") { Description = "Run without a window (tests, benchmarks, servers)", Recursive = true };
+
+    public static readonly Option<int?> Frames = new("--frames")
+    {
+        Description = "Stop after this many frames",
+        HelpName = "N",
+        Recursive = true,
+        CustomParser = result => ParseWholeNumber(result, "--frames", 1, 100_000_000),
+    };
+
+    public static readonly Option<string?> DataDir = new("--data-dir") { Description = "Folder for settings, records and the replay", HelpName = "DIR", Recursive = true };
+
+    public static readonly Option<string?> InputScript = new("--input-script") { Description = "Play key presses from a script: lines 'FRAME down|up KEY'", HelpName = "FILE", Recursive = true };
+
+    public static readonly Option<string[]> ScreenshotAt = new("--screenshot-at")
+    {
+        Description = "Save a PNG of the screen after frame FRAME (repeatable)",
+        HelpName = "FRAME FILE",
+        Recursive = true,
+        Arity = new ArgumentArity(2, 1000),
+        AllowMultipleArgumentsPerToken = true,
+    };
+
+    public static void AddTo(Command command)
+    {
+        command.Add(Headless);
+        command.Add(Frames);
+        command.Add(DataDir);
+        command.Add(InputScript);
+        command.Add(ScreenshotAt);
+        ScreenshotAt.Validators.Add(ValidateScreenshots);
+    }
+
+    public static LaunchOptions Read(ParseResult result)
+    {
+        var options = new LaunchOptions
+        {
+            Headless = result.GetValue(Headless),
+            Frames = result.GetValue(Frames),
+            DataDir = result.GetValue(DataDir),
+            InputScript = result.GetValue(InputScript),
+        };
+        var shots = result.GetValue(ScreenshotAt) ?? [];
+        for (var i = 0; i + 1 < shots.Length; i += 2)
+            options.Screenshots.Add(new Screenshot(int.Parse(shots[i], CultureInfo.InvariantCulture), shots[i + 1]));
+        return options;
+    }
+
+    public static int? ParseWholeNumber(ArgumentResult result, string option, int min, int max)
+    {
+        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value) && value >= min && value <= max) return value;
+        result.AddError($"{option} takes a whole number from {min} to {max}, not '{text}'");
+        return null;
+    }
+
+    private static void ValidateScreenshots(OptionResult result)
+    {
+        var tokens = result.Tokens;
+        if (tokens.Count % 2 != 0)
+        {
+            result.AddError("--screenshot-at takes pairs: FRAME FILE.png");
+            return;
+        }
+        for (var i = 0; i < tokens.Count; i += 2)
+        {
+            if (!int.TryParse(tokens[i].Value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var frame) || frame < 1)
+                result.AddError($"--screenshot-at takes a frame number of 1 or more, not '{tokens[i].Value}'");
+            else if (!tokens[i + 1].Value.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                result.AddError($"--screenshot-at writes PNG files: '{tokens[i + 1].Value}' must end in .png");
+        }
+    }
+}

@@ -1,0 +1,35 @@
+using System.CommandLine;
+
+namespace GritRally.App;
+
+/// <summary>The command line: `gritrally` plays; subcommands start races, replays and benchmarks.</summary>
+public static class GameCommandLine
+{
+    public static RootCommand Build()
+    {
+        var root = new RootCommand("Grit Rally LITE: a small rally racing game.");
+        CommonOptions.AddTo(root);
+        root.SetAction(result => GameLauncher.Launch(CommonOptions.Read(result)));
+        return root;
+    }
+
+    /// <summary>Parses and runs; a usage mistake prints one line to stderr and gives exit code 2.</summary>
+    public static int Run(string[] args, TextWriter error)
+    {
+        var result = Build().Parse(args);
+        if (result.Errors.Count > 0)
+        {
+            error.WriteLine($"gritrally: {result.Errors[0].Message}");
+            return 2;
+        }
+        try
+        {
+            return result.Invoke(new InvocationConfiguration { EnableDefaultExceptionHandler = false });
+        }
+        catch (UsageException e)
+        {
+            error.WriteLine($"gritrally: {e.Message}");
+            return 2;
+        }
+    }
+}

@@ -1,0 +1,75 @@
+using GritRally.Content.Scenes;
+using GritRally.Engine.Core;
+using GritRally.Engine.Hosting;
+using GritRally.Engine.Input;
+using GritRally.Engine.Storage;
+
+namespace GritRally.App;
+
+/// <summary>Opens the data folder and the store, builds the runtime with the game's scenes and runs it in a host.</summary>
+public static class GameLauncher
+{
+    /// <summary>Runs the game from <paramref name="firstScene"/>; <paramref name="prepare"/> may write settings before the first scene loads.</summary>
+    public static int Launch(LaunchOptions options, int firstScene = GameScenes.Splash, Action<Runtime>? prepare = null)
+    {
+        if (options.Headless && options.Screenshots.Count > 0)
+            throw new UsageException("--screenshot-at needs a window: leave out --headless (use xvfb-run without a display)");
+        var folder = OpenDataFolder(options.DataDir);
+        var script = options.InputScript is { } scriptPath ? LoadScript(scriptPath) : null;
+        using var settings = SettingsStore.Open(folder, Console.Error.WriteLine);
+        var seed = options.Headless ? 1UL : (ulong)Environment.TickCount64;
+        var runtime = new Runtime(settings, seed);
+        if (script != null) runtime.Input.AddDevice(script);
+        GameScenes.Register(runtime.Scenes);
+        if (options.Headless)
+            runtime.Scenes.SceneLoaded += (index, frame) => Console.WriteLine($"scene {index} loaded at frame {frame}");
+        prepare?.Invoke(runtime);
+        runtime.Begin(firstScene);
+
+        if (options.Headless)
+            HeadlessHost.Run(runtime, options.Frames);
+        else
+            RunWindowed(runtime, options, folder);
+        settings.Save();
+        return 0;
+    }
+
+    private static void RunWindowed(Runtime runtime, LaunchOptions options, string folder)
+    {
+        var window = new WindowOptions { Frames = options.Frames, ScreenshotFolder = folder };
+        window.Screenshots.AddRange(options.Screenshots);
+        try
+        {
+            WindowedHost.Run(runtime, window, Console.Error.WriteLine);
+        }
+        catch (NoDisplayException e)
+        {
+            throw new UsageException(e.Message);
+        }
+    }
+
+    private static string OpenDataFolder(string? explicitFolder)
+    {
+        var folder = DataFolder.Resolve(explicitFolder);
+        var problem = DataFolder.Prepare(folder);
+        if (problem == null) return folder;
+        var source = explicitFolder != null ? "--data-dir" : Environment.GetEnvironmentVariable(DataFolder.EnvironmentVariable) != null ? DataFolder.EnvironmentVariable : "data folder";
+        throw new UsageException($"{source}: {folder} cannot be created or written to, so it cannot hold the game's data");
+    }
+
+    private static ScriptedInput LoadScript(string path)
+    {
+        try
+        {
+            return ScriptedInput.Load(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new UsageException($"--input-script: cannot read {path} ({e.Message.TrimEnd('.')})");
+        }
+        catch (InputScriptException e)
+        {
+            throw new UsageException(e.Message);
+        }
+    }
+}

@@ -1,0 +1,13 @@
+using GritRally.Engine.Hosting;
+
+namespace GritRally.App;
+
+/// <summary>How one run of the game is started, from the common options.</summary>
+public sealed class LaunchOptions
+{
+    public bool Headless;
+    public int? Frames;
+    public string? DataDir;
+    public string? InputScript;
+    public readonly List<Screenshot> Screenshots = new();
+}

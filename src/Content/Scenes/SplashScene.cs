@@ -1,0 +1,20 @@
+using GritRally.Engine.Core;
+using GritRally.Game.Startup;
+
+namespace GritRally.Content.Scenes;
+
+public static class SplashScene
+{
+    public static void Build(Scene scene)
+    {
+        var deployment = DeploymentSettings.Current;
+        var splashObject = new GameObject("Splash");
+        var splash = splashObject.AddComponent<Splash>();
+        splash.appVersion = deployment.AppVersion;
+        splash.Store = deployment.Store;
+        splash.bundleID = deployment.BundleID;
+        splash.appName = deployment.AppName;
+        splash.propertyID = deployment.PropertyID;
+        scene.Add(splashObject);
+    }
+}

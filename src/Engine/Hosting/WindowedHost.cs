@@ -1,0 +1,102 @@
+using GritRally.Engine.Core;
+using Raylib_cs;
+
+namespace GritRally.Engine.Hosting;
+
+/// <summary>Runs the frame loop in a raylib window: F11 toggles fullscreen, F12 saves a screenshot.</summary>
+public sealed class WindowedHost : IDisplay
+{
+    private readonly WindowOptions options;
+    private ScreenSaverInhibitor? screenSaver;
+
+    private WindowedHost(WindowOptions options) => this.options = options;
+
+    /// <summary>True when there is a display server to open a window on.</summary>
+    public static bool DisplayAvailable() =>
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    /// <summary>Opens the window, runs until it closes, the game quits or the frame limit; returns the frames run.</summary>
+    public static int Run(Runtime runtime, WindowOptions options, Action<string> log)
+    {
+        if (!DisplayAvailable()) throw new NoDisplayException();
+        var host = new WindowedHost(options);
+        return host.RunWindow(runtime, log);
+    }
+
+    public void KeepScreenAwake() => screenSaver ??= ScreenSaverInhibitor.Start();
+
+    public void SetTargetFrameRate(int framesPerSecond) => Raylib.SetTargetFPS(framesPerSecond);
+
+    private int RunWindow(Runtime runtime, Action<string> log)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        if (options.VSync) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        if (!Raylib.IsWindowReady()) throw new NoDisplayException();
+        try
+        {
+            Raylib.SetExitKey(KeyboardKey.Null);
+            Raylib.SetTargetFPS(options.TargetFps);
+            runtime.HasDisplay = true;
+            runtime.Display = this;
+            var input = new RaylibInputDevice();
+            runtime.Input.AddDevice(input);
+            return Loop(runtime, log);
+        }
+        finally
+        {
+            screenSaver?.Dispose();
+            Raylib.CloseWindow();
+        }
+    }
+
+    private int Loop(Runtime runtime, Action<string> log)
+    {
+        var frames = 0;
+        var focused = true;
+        while (!Raylib.WindowShouldClose() && !runtime.QuitRequested && (options.Frames is null || frames < options.Frames))
+        {
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            var nowFocused = Raylib.IsWindowFocused();
+            if (nowFocused != focused)
+            {
+                focused = nowFocused;
+                runtime.SetApplicationPaused(!focused);
+            }
+            runtime.ScreenWidth = Raylib.GetScreenWidth();
+            runtime.ScreenHeight = Raylib.GetScreenHeight();
+            var seconds = Raylib.GetFrameTime();
+            if (seconds <= 0f) seconds = 1f / options.TargetFps;
+
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Color.Black);
+            runtime.RunFrame(seconds);
+            frames++;
+            foreach (var shot in options.Screenshots)
+                if (shot.Frame == frames) SaveScreen(shot.Path, log);
+            if (Raylib.IsKeyPressed(KeyboardKey.F12))
+                SaveScreen(Path.Combine(options.ScreenshotFolder, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss}.png"), log);
+            Raylib.EndDrawing();
+        }
+        return frames;
+    }
+
+    private static void SaveScreen(string path, Action<string> log)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (folder != null) Directory.CreateDirectory(folder);
+            if (!Raylib.ExportImage(image, path)) log($"could not write screenshot {path}");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+}

@@ -1,0 +1,43 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace GritRally.Game.Startup;
+
+/// <summary>
+/// The identity of this build for each distribution store, read from deploy/deployment.json, which the build embeds.
+/// Packagers change that file, never the code.
+/// </summary>
+public sealed class DeploymentSettings
+{
+    [JsonPropertyName("store")] public int Store { get; init; }
+    [JsonPropertyName("appVersion")] public string AppVersion { get; init; } = "1.2.3";
+    [JsonPropertyName("bundleID")] public string[] BundleID { get; init; } = [];
+    [JsonPropertyName("appName")] public string[] AppName { get; init; } = [];
+    [JsonPropertyName("propertyID")] public string[] PropertyID { get; init; } = [];
+
+    private static readonly Lazy<DeploymentSettings> Embedded = new(LoadEmbedded);
+
+    /// <summary>The settings this build was made with.</summary>
+    public static DeploymentSettings Current => Embedded.Value;
+
+    public static DeploymentSettings Parse(string json)
+    {
+        var settings = JsonSerializer.Deserialize<DeploymentSettings>(json) ?? throw new InvalidDataException("the deployment settings are empty");
+        settings.Validate();
+        return settings;
+    }
+
+    private void Validate()
+    {
+        if (Store < 0 || Store >= BundleID.Length || Store >= AppName.Length || Store >= PropertyID.Length)
+            throw new InvalidDataException($"deployment store {Store} has no entry in every one of bundleID, appName and propertyID");
+    }
+
+    private static DeploymentSettings LoadEmbedded()
+    {
+        using var stream = typeof(DeploymentSettings).Assembly.GetManifestResourceStream("deployment.json")
+                           ?? throw new InvalidDataException("the build carries no deployment settings");
+        using var reader = new StreamReader(stream);
+        return Parse(reader.ReadToEnd());
+    }
+}
