@@ -29,6 +29,9 @@ public interface IGuiStage
 {
     void BeginGui();
     void EndGui();
+
+    /// <summary>Called before each behaviour's OnGUI, so one behaviour's GUI state does not leak into the next.</summary>
+    void BeginBehaviourGui() { }
 }
 
 /// <summary>
@@ -147,11 +150,11 @@ public sealed class Runtime
 
     private void Call(Phase phase)
     {
-        CallIn(Scenes.Persistent, phase);
-        if (Scenes.ActiveScene != null) CallIn(Scenes.ActiveScene, phase);
+        CallIn(Scenes.Persistent, phase, Gui);
+        if (Scenes.ActiveScene != null) CallIn(Scenes.ActiveScene, phase, Gui);
     }
 
-    private static void CallIn(Scene scene, Phase phase)
+    private static void CallIn(Scene scene, Phase phase, IGuiStage? gui)
     {
         var list = scene.Behaviours;
         for (var i = 0; i < list.Count; i++)
@@ -163,7 +166,7 @@ public sealed class Runtime
                 case Phase.FixedUpdate: b.FixedUpdate(); break;
                 case Phase.Update: b.Update(); break;
                 case Phase.LateUpdate: b.LateUpdate(); break;
-                case Phase.OnGUI: b.OnGUI(); break;
+                case Phase.OnGUI: gui?.BeginBehaviourGui(); b.OnGUI(); break;
             }
         }
     }

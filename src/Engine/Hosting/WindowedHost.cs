@@ -1,4 +1,5 @@
 using GritRally.Engine.Core;
+using GritRally.Engine.UI;
 using Raylib_cs;
 
 namespace GritRally.Engine.Hosting;
@@ -36,6 +37,9 @@ public sealed class WindowedHost : IDisplay
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         if (!Raylib.IsWindowReady()) throw new NoDisplayException();
+        var gui = Gui.Of(runtime);
+        var guiBackend = new RaylibGuiBackend(log);
+        gui.Backend = guiBackend;
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null);
@@ -48,6 +52,8 @@ public sealed class WindowedHost : IDisplay
         }
         finally
         {
+            gui.Backend = new NullGuiBackend();
+            guiBackend.Dispose();
             screenSaver?.Dispose();
             Raylib.CloseWindow();
         }

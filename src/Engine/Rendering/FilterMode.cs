@@ -1,0 +1,4 @@
+namespace GritRally.Engine.Rendering;
+
+/// <summary>How a texture is sampled between its pixels.</summary>
+public enum FilterMode { Point, Bilinear, Trilinear }

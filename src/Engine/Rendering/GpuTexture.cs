@@ -1,0 +1,70 @@
+using System.Runtime.InteropServices;
+
+namespace GritRally.Engine.Rendering;
+
+/// <summary>The raylib copy of a <see cref="Texture2D"/>, made and refreshed on the thread that draws.</summary>
+internal sealed class GpuTexture
+{
+    private Raylib_cs.Texture2D handle;
+    private int version;
+
+    private GpuTexture(Raylib_cs.Texture2D handle, int version)
+    {
+        this.handle = handle;
+        this.version = version;
+    }
+
+    /// <summary>The texture's GPU copy, uploaded now if it is missing or older than the pixels.</summary>
+    public static Raylib_cs.Texture2D Get(Texture2D texture)
+    {
+        var gpu = texture.Gpu;
+        if (gpu == null)
+        {
+            gpu = new GpuTexture(Upload(texture), texture.Version);
+            texture.Gpu = gpu;
+        }
+        else if (gpu.version != texture.Version)
+        {
+            Raylib_cs.Raylib.UpdateTexture<Color32>(gpu.handle, texture.Pixels);
+            Apply(gpu.handle, texture);
+            gpu.version = texture.Version;
+        }
+        return gpu.handle;
+    }
+
+    public void Release()
+    {
+        if (handle.Id != 0) Raylib_cs.Raylib.UnloadTexture(handle);
+        handle = default;
+    }
+
+    private static unsafe Raylib_cs.Texture2D Upload(Texture2D texture)
+    {
+        fixed (Color32* data = &MemoryMarshal.GetReference(texture.Pixels))
+        {
+            var image = new Raylib_cs.Image
+            {
+                Data = data,
+                Width = texture.Width,
+                Height = texture.Height,
+                Mipmaps = 1,
+                Format = Raylib_cs.PixelFormat.UncompressedR8G8B8A8,
+            };
+            var handle = Raylib_cs.Raylib.LoadTextureFromImage(image);
+            if (texture.Filter == FilterMode.Trilinear) Raylib_cs.Raylib.GenTextureMipmaps(ref handle);
+            Apply(handle, texture);
+            return handle;
+        }
+    }
+
+    private static void Apply(Raylib_cs.Texture2D handle, Texture2D texture)
+    {
+        Raylib_cs.Raylib.SetTextureFilter(handle, texture.Filter switch
+        {
+            FilterMode.Point => Raylib_cs.TextureFilter.Point,
+            FilterMode.Trilinear => Raylib_cs.TextureFilter.Trilinear,
+            _ => Raylib_cs.TextureFilter.Bilinear,
+        });
+        Raylib_cs.Raylib.SetTextureWrap(handle, texture.Wrap == TextureWrap.Repeat ? Raylib_cs.TextureWrap.Repeat : Raylib_cs.TextureWrap.Clamp);
+    }
+}

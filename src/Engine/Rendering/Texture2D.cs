@@ -1,0 +1,72 @@
+namespace GritRally.Engine.Rendering;
+
+/// <summary>
+/// A picture made by code: its pixels live in memory, row 0 at the top. The GPU copy is made on first use by a
+/// windowed back end and refreshed after <see cref="Apply"/>; headless runs never create one.
+/// </summary>
+public sealed class Texture2D : IDisposable
+{
+    public const int MaxSize = 8192;
+
+    private readonly Color32[] pixels;
+
+    public Texture2D(int width, int height, string name = "texture")
+    {
+        if (width is < 1 or > MaxSize) throw new ArgumentOutOfRangeException(nameof(width), width, $"a texture is 1 to {MaxSize} pixels wide");
+        if (height is < 1 or > MaxSize) throw new ArgumentOutOfRangeException(nameof(height), height, $"a texture is 1 to {MaxSize} pixels high");
+        Width = width;
+        Height = height;
+        Name = name;
+        pixels = new Color32[width * height];
+    }
+
+    public string Name { get; set; }
+    public int Width { get; }
+    public int Height { get; }
+    public FilterMode Filter { get; set; } = FilterMode.Bilinear;
+    public TextureWrap Wrap { get; set; } = TextureWrap.Clamp;
+
+    /// <summary>Raised by <see cref="Apply"/>; a GPU copy older than this is uploaded again.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>All pixels, row by row from the top; call <see cref="Apply"/> after changing them.</summary>
+    public Span<Color32> Pixels => pixels;
+
+    /// <summary>Set when the GPU copy is released; a disposed texture is never drawn again.</summary>
+    public bool IsDisposed { get; private set; }
+
+    /// <summary>Handle and version of the GPU copy, kept by the windowed back end.</summary>
+    internal GpuTexture? Gpu { get; set; }
+
+    public Color32 GetPixel(int x, int y) => pixels[Index(x, y)];
+
+    public void SetPixel(int x, int y, Color32 color) => pixels[Index(x, y)] = color;
+
+    public void Fill(Color32 color) => Array.Fill(pixels, color);
+
+    /// <summary>Marks the pixels changed so the next draw uploads them.</summary>
+    public void Apply() => Version++;
+
+    /// <summary>A texture of one colour, e.g. a plain fade or box background.</summary>
+    public static Texture2D Solid(Color32 color, int width = 1, int height = 1, string name = "solid")
+    {
+        var texture = new Texture2D(width, height, name);
+        texture.Fill(color);
+        return texture;
+    }
+
+    public void Dispose()
+    {
+        if (IsDisposed) return;
+        IsDisposed = true;
+        Gpu?.Release();
+        Gpu = null;
+    }
+
+    private int Index(int x, int y)
+    {
+        if ((uint)x >= (uint)Width || (uint)y >= (uint)Height)
+            throw new ArgumentOutOfRangeException(nameof(x), $"pixel ({x}, {y}) is outside the {Width}x{Height} texture '{Name}'");
+        return y * Width + x;
+    }
+}

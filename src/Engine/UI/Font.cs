@@ -1,0 +1,24 @@
+namespace GritRally.Engine.UI;
+
+/// <summary>A TrueType font file; a windowed back end rasterises it at the sizes drawn.</summary>
+public sealed class Font
+{
+    private static readonly string FontFolder = System.IO.Path.Combine(AppContext.BaseDirectory, "assets", "fonts");
+
+    /// <summary>DejaVu Sans, shipped with the game (licence beside it in assets/fonts).</summary>
+    public static readonly Font Regular = new("DejaVu Sans", System.IO.Path.Combine(FontFolder, "DejaVuSans.ttf"));
+
+    /// <summary>DejaVu Sans Bold.</summary>
+    public static readonly Font Bold = new("DejaVu Sans Bold", System.IO.Path.Combine(FontFolder, "DejaVuSans-Bold.ttf"));
+
+    public Font(string name, string path)
+    {
+        Name = name;
+        Path = path;
+    }
+
+    public string Name { get; }
+    public string Path { get; }
+
+    public override string ToString() => Name;
+}
