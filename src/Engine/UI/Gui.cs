@@ -28,6 +28,7 @@ public sealed class Gui : IGuiStage
         this.runtime = runtime;
         Backend = backend;
         Skin = defaultSkin;
+        Ui = new UiSystem(runtime, this);
     }
 
     /// <summary>Makes a GUI with the given back end the runtime's GUI service and GUI stage.</summary>
@@ -44,6 +45,9 @@ public sealed class Gui : IGuiStage
 
     /// <summary>What draws; the windowed host puts in the raylib one while its window is open.</summary>
     public IGuiBackend Backend { get; set; }
+
+    /// <summary>The retained canvases, laid out, driven and drawn at the start of each pass, below every immediate call.</summary>
+    public UiSystem Ui { get; }
 
     /// <summary>Tint of everything drawn next; its opacity fades textures and text alike.</summary>
     public Color Color { get; set; } = Color.White;
@@ -67,6 +71,8 @@ public sealed class Gui : IGuiStage
         count = 0;
         ResetState();
         UpdatePointer();
+        Ui.Update();
+        Ui.Draw();
     }
 
     public void BeginBehaviourGui() => ResetState();

@@ -7,6 +7,7 @@ using GritRally.Engine.UI;
 using Raylib_cs;
 using Color = GritRally.Engine.Rendering.Color;
 using Texture2D = GritRally.Engine.Rendering.Texture2D;
+using Image = Raylib_cs.Image;
 
 namespace GritRally.Tests.Engine.UI;
 
@@ -41,23 +42,12 @@ public class RaylibGuiBackendTests
     public void Draws_text_boxes_and_rotated_textures_in_depth_order()
     {
         Skip.If(!WindowedHost.DisplayAvailable(), "needs a display (run under xvfb-run)");
-        var folder = Directory.CreateTempSubdirectory("gui-shot").FullName;
-        var shot = Path.Combine(folder, "gui.png");
-        var runtime = new Runtime(SettingsStore.InMemory());
-        runtime.Scenes.Register(0, scene =>
+        WithScreenshot(scene =>
         {
             var gameObject = new GameObject("scenery");
             gameObject.AddComponent<Scenery>();
             scene.Add(gameObject);
-        });
-        runtime.Begin(0);
-        var options = new WindowOptions { Frames = 3, VSync = false };
-        options.Screenshots.Add(new Screenshot(3, shot));
-
-        WindowedHost.Run(runtime, options, _ => { });
-
-        var image = Raylib.LoadImage(shot);
-        try
+        }, "gritrally-gui-test.png", image =>
         {
             Assert.Equal(255, Raylib.GetImageColor(image, 1000, 200).R);
             // A corner of the unturned red square lies outside the turned one, on the green square.
@@ -68,11 +58,73 @@ public class RaylibGuiBackendTests
             Assert.True(BrightPixels(image, new Rect(20, 20, 360, 80)) > 500, "the title text is drawn");
             Assert.True(BrightPixels(image, new Rect(590, 360, 50, 200)) > 200, "the turned text runs down, left of its pivot");
             Assert.Equal(0, BrightPixels(image, new Rect(640, 340, 300, 60)));
+        });
+    }
+
+    [SkippableFact]
+    public void Draws_a_canvas_with_its_controls_and_the_focus_frame()
+    {
+        Skip.If(!WindowedHost.DisplayAvailable(), "needs a display (run under xvfb-run)");
+        Button? play = null;
+        WithScreenshot(scene =>
+        {
+            var canvas = UiBuilder.Canvas("menu");
+            var panel = UiBuilder.Image(canvas, "panel", new Vector2(700f, 560f), UiBuilder.PanelColor);
+            var title = UiBuilder.Text(panel, "title", "Grit Rally", 72f, new Vector2(680f, 100f));
+            title.GameObject.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0f, 200f);
+            title.OutlineWidth = 3f;
+            title.Color = UiBuilder.AccentColor;
+            play = UiBuilder.Button(panel, "play", "Play", new Vector2(400f, 80f));
+            play.GameObject.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0f, 60f);
+            var toggle = UiBuilder.Toggle(panel, "music", "Music", new Vector2(400f, 50f), isOn: true);
+            toggle.GameObject.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0f, -60f);
+            var slider = UiBuilder.Slider(panel, "volume", new Vector2(400f, 24f), 0f, 1f, 0.7f);
+            slider.GameObject.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0f, -160f);
+            var credits = UiBuilder.Text(canvas, "corner", "v1.2.3", 24f, new Vector2(200f, 40f), TextAnchor.LowerRight);
+            credits.GameObject.GetComponent<RectTransform>()!.Place(new Vector2(1f, 0f), new Vector2(-10f, 10f), new Vector2(200f, 40f));
+            scene.Add(canvas.GameObject);
+            play.Select();
+            var steer = new GameObject("keys").AddComponent<ShowFocus>();
+            scene.Add(steer.GameObject);
+        }, "gritrally-canvas-test.png", image =>
+        {
+            var r = play!.ScreenRect;
+            var frame = Raylib.GetImageColor(image, (int)r.Center.X, (int)r.Y - 2);
+            Assert.True(frame.R > 200 && frame.G > 150 && frame.B < 100, $"focus frame colour {frame.R},{frame.G},{frame.B}");
+            Assert.True(BrightPixels(image, new Rect(1080, 670, 190, 40)) > 30, "the corner text sits in the lower right");
+        });
+    }
+
+    /// <summary>Shows the focus frame as if the player had pressed a key.</summary>
+    private sealed class ShowFocus : Behaviour
+    {
+        public override void Update()
+        {
+            if (Time.FrameCount == 1) Gui.Of(Game).Ui.ShowFocus();
+        }
+    }
+
+    private static void WithScreenshot(Action<Scene> build, string keepAs, Action<Image> check)
+    {
+        var folder = Directory.CreateTempSubdirectory("gui-shot").FullName;
+        var shot = Path.Combine(folder, "gui.png");
+        var runtime = new Runtime(SettingsStore.InMemory());
+        runtime.Scenes.Register(0, build);
+        runtime.Begin(0);
+        var options = new WindowOptions { Frames = 3, VSync = false };
+        options.Screenshots.Add(new Screenshot(3, shot));
+
+        WindowedHost.Run(runtime, options, _ => { });
+
+        var image = Raylib.LoadImage(shot);
+        try
+        {
+            check(image);
         }
         finally
         {
             Raylib.UnloadImage(image);
-            File.Copy(shot, Path.Combine(Path.GetTempPath(), "gritrally-gui-test.png"), overwrite: true);
+            File.Copy(shot, Path.Combine(Path.GetTempPath(), keepAs), overwrite: true);
             Directory.Delete(folder, recursive: true);
         }
     }

@@ -1,0 +1,379 @@
+using System.Numerics;
+using GritRally.Engine.Core;
+using GritRally.Engine.Input;
+using GritRally.Engine.Rendering;
+
+namespace GritRally.Engine.UI;
+
+/// <summary>
+/// Lays out, drives and draws the retained canvases at the start of each GUI pass. Fingers (or the mouse) press the
+/// topmost control under them; a graphic that hits the pointer but belongs to no control blocks what lies beneath.
+/// The arrows, the stick and the d-pad move the focus within the topmost canvas that has controls (a slider takes
+/// left and right), Return or the gamepad's confirm button presses the focused control, and Escape or the gamepad's
+/// back button goes to the topmost canvas's cancel handlers. The focus is framed while keys or a gamepad steer it.
+/// </summary>
+public sealed class UiSystem
+{
+    public const float NavigationThreshold = 0.5f;
+    public const double RepeatDelay = 0.4;
+    public const double RepeatInterval = 0.12;
+    private const int MaxFingers = 10;
+
+    private readonly Runtime runtime;
+    private readonly Gui gui;
+    private readonly List<Canvas> canvases = new();
+    private readonly List<Canvas> roots = new();
+    private readonly List<Element> elements = new();
+    private readonly List<(Selectable Control, Canvas Root)> controls = new();
+    private readonly Finger[] fingers = new Finger[MaxFingers];
+    private Selectable? focus;
+    private Selectable? hover;
+    private MoveDirection? heldDirection;
+    private double nextRepeat;
+
+    internal UiSystem(Runtime runtime, Gui gui)
+    {
+        this.runtime = runtime;
+        this.gui = gui;
+    }
+
+    /// <summary>Colour and width (in canvas units) of the frame around the focused control.</summary>
+    public Color FocusFrameColor = new(1f, 0.85f, 0.2f);
+    public float FocusFrameWidth = 4f;
+
+    public Selectable? Focused => focus;
+
+    /// <summary>True while keys or a gamepad steer the focus (the last pointer press hides the frame).</summary>
+    public bool FocusVisible { get; private set; }
+
+    /// <summary>Canvases being drawn, lowest first, as of the last pass.</summary>
+    public IReadOnlyList<Canvas> RootCanvases => roots;
+
+    internal void Register(Canvas canvas)
+    {
+        if (!canvases.Contains(canvas)) canvases.Add(canvas);
+    }
+
+    internal void Unregister(Canvas canvas) => canvases.Remove(canvas);
+
+    /// <summary>Frames the focus as keys do, e.g. when a screen opens for a gamepad player.</summary>
+    public void ShowFocus() => FocusVisible = true;
+
+    public void SetFocus(Selectable? control)
+    {
+        if (focus != null) focus.focused = false;
+        focus = control;
+        if (control != null) control.focused = true;
+    }
+
+    /// <summary>Lays out every canvas and handles this frame's pointer, key and gamepad input.</summary>
+    internal void Update()
+    {
+        Collect();
+        UpdatePointers();
+        UpdateNavigation();
+    }
+
+    /// <summary>Lays out again (handlers may have changed the screens) and draws.</summary>
+    internal void Draw()
+    {
+        Collect();
+        var backend = gui.Backend;
+        foreach (var e in elements) e.Graphic.Draw(backend, e.ScreenRect, e.Scale);
+        if (FocusVisible && focus != null && IsListed(focus, out var root))
+        {
+            var width = FocusFrameWidth * root.ScaleFactor;
+            var r = focus.ScreenRect;
+            backend.DrawFrame(new Rect(r.X - width, r.Y - width, r.Width + 2f * width, r.Height + 2f * width), width, FocusFrameColor, Matrix3x2.Identity);
+        }
+    }
+
+    private void Collect()
+    {
+        elements.Clear();
+        controls.Clear();
+        roots.Clear();
+        foreach (var canvas in canvases)
+            if (canvas.IsActiveAndEnabled && !HasCanvasAbove(canvas)) InsertBySortingOrder(canvas);
+        foreach (var root in roots) Visit(root.Transform, root.Fit(runtime.ScreenWidth, runtime.ScreenHeight), root, root);
+        foreach (var e in elements) e.Graphic.StateTint = Color.White;
+        foreach (var (control, _) in controls)
+        {
+            var target = control.Target;
+            if (target != null) target.StateTint = control.StateColor(FocusVisible);
+        }
+    }
+
+    private void Visit(Transform transform, Rect parent, Canvas root, Canvas? canvasHere)
+    {
+        var gameObject = transform.GameObject;
+        if (!gameObject.ActiveSelf) return;
+        var rect = parent;
+        var rectTransform = gameObject.GetComponent<RectTransform>();
+        if (rectTransform != null && canvasHere == null)
+        {
+            rect = rectTransform.Layout(parent);
+            rectTransform.CanvasRect = rect;
+            rectTransform.ScreenRect = root.ToScreen(rect);
+        }
+        else if (rectTransform != null)
+        {
+            rectTransform.CanvasRect = rect;
+            rectTransform.ScreenRect = root.ToScreen(rect);
+        }
+        var screen = root.ToScreen(rect);
+        var components = gameObject.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case Graphic { Enabled: true } graphic:
+                    elements.Add(new Element(graphic, screen, root.ScaleFactor));
+                    break;
+                case Selectable { Enabled: true } control:
+                    controls.Add((control, root));
+                    break;
+            }
+        }
+        for (var i = 0; i < transform.ChildCount; i++)
+        {
+            var child = transform.GetChild(i);
+            Visit(child, rect, root, child.GameObject.GetComponent<Canvas>());
+        }
+    }
+
+    private static bool HasCanvasAbove(Canvas canvas)
+    {
+        for (var t = canvas.Transform.Parent; t != null; t = t.Parent)
+            if (t.GameObject.GetComponent<Canvas>() != null) return true;
+        return false;
+    }
+
+    private void InsertBySortingOrder(Canvas canvas)
+    {
+        var at = roots.Count;
+        while (at > 0 && roots[at - 1].SortingOrder > canvas.SortingOrder) at--;
+        roots.Insert(at, canvas);
+    }
+
+    private void UpdatePointers()
+    {
+        var input = runtime.Input;
+        for (var f = 0; f < MaxFingers; f++) fingers[f].Seen = false;
+        Vector2? hoverPoint = input.TouchCount > 0 ? null : input.MousePosition;
+        for (var i = 0; i < input.TouchCount; i++)
+        {
+            var touch = input.GetTouch(i);
+            hoverPoint ??= touch.Position;
+            var slot = FindFinger(touch.FingerId);
+            if (slot < 0)
+            {
+                if (touch.Phase != TouchPhase.Ended) Press(touch);
+                continue;
+            }
+            ref var finger = ref fingers[slot];
+            finger.Seen = true;
+            finger.Position = touch.Position;
+            if (touch.Phase == TouchPhase.Ended) Release(slot, click: true);
+            else finger.Target?.Drag(touch.Position);
+        }
+        // A finger that vanished without an ending (e.g. the window lost it) lifts without clicking.
+        for (var f = 0; f < MaxFingers; f++)
+            if (fingers[f].Active && !fingers[f].Seen) Release(f, click: false);
+
+        var hit = hoverPoint is { } point ? Hit(point) : null;
+        if (hover != null) hover.hovered = false;
+        hover = hit;
+        if (hover != null) hover.hovered = true;
+    }
+
+    private void Press(Touch touch)
+    {
+        var slot = 0;
+        while (slot < MaxFingers && fingers[slot].Active) slot++;
+        if (slot == MaxFingers) return;
+        var target = Hit(touch.Position);
+        fingers[slot] = new Finger { Active = true, Seen = true, Id = touch.FingerId, Target = target, Position = touch.Position };
+        if (target == null) return;
+        target.pressCount++;
+        SetFocus(target);
+        FocusVisible = false;
+        target.OnPointerDown.Invoke();
+        target.Drag(touch.Position);
+    }
+
+    private void Release(int slot, bool click)
+    {
+        var finger = fingers[slot];
+        fingers[slot] = default;
+        var target = finger.Target;
+        if (target == null) return;
+        target.pressCount = Math.Max(0, target.pressCount - 1);
+        target.OnPointerUp.Invoke();
+        if (click && target.IsUsable && Hit(finger.Position) == target) target.Click();
+    }
+
+    private int FindFinger(int id)
+    {
+        for (var f = 0; f < MaxFingers; f++)
+            if (fingers[f].Active && fingers[f].Id == id) return f;
+        return -1;
+    }
+
+    /// <summary>The usable control whose graphic is topmost under a screen point, or none (also when a plain graphic covers it).</summary>
+    private Selectable? Hit(Vector2 point)
+    {
+        for (var i = elements.Count - 1; i >= 0; i--)
+        {
+            var e = elements[i];
+            if (!e.Graphic.RaycastTarget || !e.ScreenRect.Contains(point)) continue;
+            for (var t = e.Graphic.Transform; t != null; t = t.Parent)
+            {
+                var control = t.GameObject.GetComponent<Selectable>();
+                if (control is { Enabled: true }) return control.Interactable ? control : null;
+                if (t.GameObject.GetComponent<Canvas>() != null && t.Parent == null) break;
+            }
+            return null;
+        }
+        return null;
+    }
+
+    private void UpdateNavigation()
+    {
+        var input = runtime.Input;
+        var direction = ReadDirection();
+        if (direction is { } d)
+        {
+            FocusVisible = true;
+            if (focus == null || !IsInActiveLayer(focus)) SetFocus(FirstControl());
+            else if (!focus.Move(d)) SetFocus(Neighbour(focus, d) ?? focus);
+        }
+        if (input.GetKeyDown(KeyCode.Return) || input.GetKeyDown(KeyCode.JoystickButton0))
+        {
+            FocusVisible = true;
+            if (focus != null && IsInActiveLayer(focus)) focus.Submit();
+            else SetFocus(FirstControl());
+        }
+        if (input.GetKeyDown(KeyCode.Escape) || input.GetKeyDown(KeyCode.JoystickButton0 + 1))
+        {
+            for (var i = roots.Count - 1; i >= 0; i--)
+            {
+                if (roots[i].OnCancel.ListenerCount == 0) continue;
+                roots[i].OnCancel.Invoke();
+                break;
+            }
+        }
+    }
+
+    private MoveDirection? ReadDirection()
+    {
+        var input = runtime.Input;
+        var x = Strongest(input.GetAxisRaw("Horizontal"), input.GetAxisRaw("Axis7"));
+        var y = Strongest(input.GetAxisRaw("Vertical"), input.GetAxisRaw("Axis8"));
+        MoveDirection? direction = null;
+        if (MathF.Abs(x) >= NavigationThreshold && MathF.Abs(x) >= MathF.Abs(y)) direction = x > 0f ? MoveDirection.Right : MoveDirection.Left;
+        else if (MathF.Abs(y) >= NavigationThreshold) direction = y > 0f ? MoveDirection.Up : MoveDirection.Down;
+        var now = runtime.Time.RealTime;
+        if (direction == null)
+        {
+            heldDirection = null;
+            return null;
+        }
+        if (direction != heldDirection)
+        {
+            heldDirection = direction;
+            nextRepeat = now + RepeatDelay;
+            return direction;
+        }
+        if (now + 1e-9 < nextRepeat) return null;
+        nextRepeat = now + RepeatInterval;
+        return direction;
+    }
+
+    private static float Strongest(float a, float b) => MathF.Abs(a) >= MathF.Abs(b) ? a : b;
+
+    /// <summary>The topmost canvas that has a usable control: keys and the gamepad stay inside it.</summary>
+    private Canvas? ActiveLayer()
+    {
+        Canvas? top = null;
+        foreach (var (control, root) in controls)
+            if (control.IsUsable && (top == null || roots.IndexOf(root) > roots.IndexOf(top))) top = root;
+        return top;
+    }
+
+    private bool IsInActiveLayer(Selectable control) => control.IsUsable && IsListed(control, out var root) && root == ActiveLayer();
+
+    private bool IsListed(Selectable control, out Canvas root)
+    {
+        foreach (var (c, r) in controls)
+        {
+            if (c != control) continue;
+            root = r;
+            return true;
+        }
+        root = null!;
+        return false;
+    }
+
+    /// <summary>The active layer's chosen first control, else its control nearest the top-left corner.</summary>
+    private Selectable? FirstControl()
+    {
+        var layer = ActiveLayer();
+        if (layer == null) return null;
+        if (layer.FirstSelected is { IsUsable: true } chosen && IsListed(chosen, out var r) && r == layer) return chosen;
+        Selectable? best = null;
+        foreach (var (control, root) in controls)
+        {
+            if (root != layer || !control.IsUsable) continue;
+            if (best == null || IsBefore(control.ScreenRect, best.ScreenRect)) best = control;
+        }
+        return best;
+    }
+
+    private static bool IsBefore(Rect a, Rect b) => a.Y < b.Y - 1f || (MathF.Abs(a.Y - b.Y) <= 1f && a.X < b.X);
+
+    /// <summary>The control a navigation step leads to: the neighbour set for it, or the best placed one that way.</summary>
+    private Selectable? Neighbour(Selectable from, MoveDirection direction)
+    {
+        if (from.Navigation == NavigationMode.None) return null;
+        var layer = ActiveLayer();
+        var chosen = from.ExplicitNeighbour(direction);
+        if (chosen != null) return chosen.IsUsable && IsListed(chosen, out var r) && r == layer ? chosen : null;
+        if (from.Navigation == NavigationMode.Explicit) return null;
+        var axis = direction switch
+        {
+            MoveDirection.Left => new Vector2(-1f, 0f),
+            MoveDirection.Right => new Vector2(1f, 0f),
+            MoveDirection.Up => new Vector2(0f, -1f),
+            _ => new Vector2(0f, 1f),
+        };
+        var rect = from.ScreenRect;
+        var start = rect.Center + axis * rect.Size * 0.5f;
+        Selectable? best = null;
+        var bestScore = 0f;
+        foreach (var (control, root) in controls)
+        {
+            if (control == from || root != layer || !control.IsUsable || control.Navigation == NavigationMode.None) continue;
+            var toward = control.ScreenRect.Center - start;
+            var along = Vector2.Dot(axis, toward);
+            if (along <= 0f) continue;
+            // Prefer what lies straight ahead and near: the cosine over the distance.
+            var score = along / toward.LengthSquared();
+            if (score <= bestScore) continue;
+            bestScore = score;
+            best = control;
+        }
+        return best;
+    }
+
+    private readonly record struct Element(Graphic Graphic, Rect ScreenRect, float Scale);
+
+    private struct Finger
+    {
+        public bool Active;
+        public bool Seen;
+        public int Id;
+        public Selectable? Target;
+        public Vector2 Position;
+    }
+}

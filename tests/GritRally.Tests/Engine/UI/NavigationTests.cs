@@ -1,0 +1,181 @@
+using System.Numerics;
+using GritRally.Engine.Input;
+using GritRally.Engine.UI;
+
+namespace GritRally.Tests.Engine.UI;
+
+public class NavigationTests
+{
+    /// <summary>Two rows of two buttons with a slider under them, as a settings screen lays them out.</summary>
+    private sealed class Screen
+    {
+        public readonly GuiTestWorld World = new();
+        public readonly Canvas Canvas = UiBuilder.Canvas("screen");
+        public readonly Button TopLeft, TopRight, BottomLeft, BottomRight;
+        public readonly Slider Volume;
+        public readonly List<string> Clicks = new();
+
+        public Screen()
+        {
+            TopLeft = Add("top left", -200f, 200f);
+            TopRight = Add("top right", 200f, 200f);
+            BottomLeft = Add("bottom left", -200f, 0f);
+            BottomRight = Add("bottom right", 200f, 0f);
+            Volume = UiBuilder.Slider(Canvas, "volume", new Vector2(600f, 40f), 0f, 1f, 0.5f);
+            Volume.GameObject.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0f, -200f);
+            World.Scene.Add(Canvas.GameObject);
+            World.Frame();
+        }
+
+        private Button Add(string name, float x, float y)
+        {
+            var button = UiBuilder.Button(Canvas, name, name, new Vector2(300f, 80f), () => Clicks.Add(name));
+            button.GameObject.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(x, y);
+            return button;
+        }
+
+        public void Tap(int key)
+        {
+            World.Input.Keys.Add(key);
+            World.Frame();
+            World.Input.Keys.Remove(key);
+            World.Frame();
+        }
+
+        public string? Focused => World.Gui.Ui.Focused?.GameObject.Name;
+    }
+
+    [Fact]
+    public void Arrows_walk_the_controls_by_position_and_a_slider_keeps_left_and_right()
+    {
+        var screen = new Screen();
+        var visited = new List<string?>();
+
+        foreach (var key in new[] { KeyCode.DownArrow, KeyCode.RightArrow, KeyCode.DownArrow, KeyCode.LeftArrow, KeyCode.DownArrow, KeyCode.RightArrow, KeyCode.UpArrow })
+        {
+            screen.Tap(key);
+            visited.Add(screen.Focused);
+        }
+
+        // The first key only puts the focus on the control nearest the top-left corner.
+        Assert.Equal(["top left", "top right", "bottom right", "bottom left", "volume", "volume", "bottom left"], visited);
+        Assert.Equal(0.6f, screen.Volume.Value, 4);
+        Assert.True(screen.World.Gui.Ui.FocusVisible);
+    }
+
+    [Fact]
+    public void Return_and_the_gamepad_confirm_button_press_the_focused_button()
+    {
+        var screen = new Screen();
+        screen.TopRight.Select();
+
+        screen.Tap(KeyCode.Return);
+        screen.Tap(KeyCode.JoystickButton0);
+
+        Assert.Equal(["top right", "top right"], screen.Clicks);
+    }
+
+    [Fact]
+    public void Explicit_neighbours_win_and_no_navigation_holds_the_focus()
+    {
+        var screen = new Screen();
+        screen.TopLeft.SelectOnDown = screen.BottomRight;
+        screen.TopRight.Navigation = NavigationMode.None;
+        screen.TopLeft.Select();
+
+        screen.Tap(KeyCode.DownArrow);
+        Assert.Equal("bottom right", screen.Focused);
+        screen.TopRight.Select();
+        screen.Tap(KeyCode.LeftArrow);
+        Assert.Equal("top right", screen.Focused);
+    }
+
+    [Fact]
+    public void Holding_a_direction_repeats_after_a_delay()
+    {
+        var screen = new Screen();
+        screen.Volume.Select();
+        screen.World.Input.Horizontal = 1f;
+
+        var values = new List<float>();
+        for (var frame = 0; frame < 60; frame++)
+        {
+            screen.World.Frame(0.01);
+            values.Add(screen.Volume.Value);
+        }
+
+        // One step at once, the next after 0.4 s, then one every 0.12 s: 0.6 at 0 s, 0.7 at 0.4 s, 0.8 at 0.52 s.
+        Assert.Equal(0.6f, values[0], 4);
+        Assert.Equal(0.6f, values[38], 4);
+        Assert.Equal(0.7f, values[41], 4);
+        Assert.Equal(0.8f, values[53], 4);
+    }
+
+    [Fact]
+    public void Escape_goes_to_the_topmost_canvas_with_cancel_handlers()
+    {
+        var screen = new Screen();
+        var dialog = UiBuilder.Canvas("dialog", sortingOrder: 10);
+        UiBuilder.Button(dialog, "ok", "OK", new Vector2(200f, 60f));
+        var cancelled = new List<string>();
+        screen.Canvas.OnCancel.AddListener(() => cancelled.Add("screen"));
+        screen.World.Scene.Add(dialog.GameObject);
+
+        screen.Tap(KeyCode.Escape);
+        dialog.OnCancel.AddListener(() => cancelled.Add("dialog"));
+        screen.Tap(KeyCode.JoystickButton0 + 1);
+
+        Assert.Equal(["screen", "dialog"], cancelled);
+    }
+
+    [Fact]
+    public void A_dialog_on_top_keeps_the_keys_to_itself()
+    {
+        var screen = new Screen();
+        screen.TopLeft.Select();
+        var dialog = UiBuilder.Canvas("dialog", sortingOrder: 10);
+        var yes = UiBuilder.Button(dialog, "yes", "Yes", new Vector2(200f, 60f));
+        yes.GameObject.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(-150f, 0f);
+        UiBuilder.Button(dialog, "no", "No", new Vector2(200f, 60f)).GameObject.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(150f, 0f);
+        screen.World.Scene.Add(dialog.GameObject);
+
+        screen.Tap(KeyCode.RightArrow);
+        Assert.Equal("yes", screen.Focused);
+        screen.Tap(KeyCode.RightArrow);
+        Assert.Equal("no", screen.Focused);
+        screen.Tap(KeyCode.DownArrow);
+        Assert.Equal("no", screen.Focused);
+
+        dialog.GameObject.SetActive(false);
+        screen.Tap(KeyCode.RightArrow);
+        Assert.Equal("top left", screen.Focused);
+    }
+
+    [Fact]
+    public void The_focus_frame_shows_while_keys_steer_and_hides_after_a_press()
+    {
+        var screen = new Screen();
+        screen.Tap(KeyCode.DownArrow);
+        Assert.Contains(screen.World.Frame(), c => c.Kind == "frame");
+
+        var centre = screen.BottomRight.ScreenRect.Center;
+        screen.World.Input.Touches.Add(new Touch(0, centre, TouchPhase.Began));
+        Assert.DoesNotContain(screen.World.Frame(), c => c.Kind == "frame");
+        Assert.Equal("bottom right", screen.Focused);
+    }
+
+    [Fact]
+    public void Inactive_and_disabled_controls_are_skipped()
+    {
+        var screen = new Screen();
+        screen.TopRight.GameObject.SetActive(false);
+        screen.BottomRight.Interactable = false;
+        screen.Volume.Enabled = false;
+        screen.TopLeft.Select();
+
+        screen.Tap(KeyCode.RightArrow);
+        Assert.Equal("top left", screen.Focused);
+        screen.Tap(KeyCode.DownArrow);
+        Assert.Equal("bottom left", screen.Focused);
+    }
+}
