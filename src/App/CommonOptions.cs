@@ -31,6 +31,8 @@ public static class CommonOptions
         AllowMultipleArgumentsPerToken = true,
     };
 
+    public static readonly Option<bool> ShowFps = new("--show-fps") { Description = "Show the frame rate and quality level in every scene", Recursive = true };
+
     public static void AddTo(Command command)
     {
         command.Add(Headless);
@@ -38,6 +40,7 @@ public static class CommonOptions
         command.Add(DataDir);
         command.Add(InputScript);
         command.Add(ScreenshotAt);
+        command.Add(ShowFps);
         ScreenshotAt.Validators.Add(ValidateScreenshots);
     }
 
@@ -49,6 +52,7 @@ public static class CommonOptions
             Frames = result.GetValue(Frames),
             DataDir = result.GetValue(DataDir),
             InputScript = result.GetValue(InputScript),
+            ShowFps = result.GetValue(ShowFps),
         };
         var shots = result.GetValue(ScreenshotAt) ?? [];
         for (var i = 0; i + 1 < shots.Length; i += 2)

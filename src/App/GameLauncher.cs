@@ -3,6 +3,7 @@ using GritRally.Engine.Core;
 using GritRally.Engine.Hosting;
 using GritRally.Engine.Input;
 using GritRally.Engine.Storage;
+using GritRally.Game.Diagnostics;
 
 namespace GritRally.App;
 
@@ -21,6 +22,7 @@ public static class GameLauncher
         var runtime = new Runtime(settings, seed);
         if (script != null) runtime.Input.AddDevice(script);
         GameScenes.Register(runtime.Scenes);
+        if (options.ShowFps) FPSCounter.ShowInEveryScene(runtime);
         if (options.Headless)
             runtime.Scenes.SceneLoaded += (index, frame) => Console.WriteLine($"scene {index} loaded at frame {frame}");
         prepare?.Invoke(runtime);

@@ -9,5 +9,6 @@ public sealed class LaunchOptions
     public int? Frames;
     public string? DataDir;
     public string? InputScript;
+    public bool ShowFps;
     public readonly List<Screenshot> Screenshots = new();
 }
