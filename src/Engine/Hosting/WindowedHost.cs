@@ -37,6 +37,7 @@ public sealed class WindowedHost : IDisplay
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         if (!Raylib.IsWindowReady()) throw new NoDisplayException();
+        Rendering.GpuTexture.BeginContext();
         var gui = Gui.Of(runtime);
         var guiBackend = new RaylibGuiBackend(log);
         gui.Backend = guiBackend;

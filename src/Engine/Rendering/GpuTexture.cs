@@ -5,20 +5,28 @@ namespace GritRally.Engine.Rendering;
 /// <summary>The raylib copy of a <see cref="Texture2D"/>, made and refreshed on the thread that draws.</summary>
 internal sealed class GpuTexture
 {
+    // Raised each time a window (and so a GL context) opens: copies from an earlier context are gone with it.
+    private static int currentContext;
+
     private Raylib_cs.Texture2D handle;
     private int version;
+    private readonly int context;
 
     private GpuTexture(Raylib_cs.Texture2D handle, int version)
     {
         this.handle = handle;
         this.version = version;
+        context = currentContext;
     }
 
-    /// <summary>The texture's GPU copy, uploaded now if it is missing or older than the pixels.</summary>
+    /// <summary>Called right after a window opens.</summary>
+    public static void BeginContext() => Interlocked.Increment(ref currentContext);
+
+    /// <summary>The texture's GPU copy, uploaded now if it is missing, from an earlier window, or older than the pixels.</summary>
     public static Raylib_cs.Texture2D Get(Texture2D texture)
     {
         var gpu = texture.Gpu;
-        if (gpu == null)
+        if (gpu == null || gpu.context != currentContext)
         {
             gpu = new GpuTexture(Upload(texture), texture.Version);
             texture.Gpu = gpu;
@@ -34,7 +42,7 @@ internal sealed class GpuTexture
 
     public void Release()
     {
-        if (handle.Id != 0) Raylib_cs.Raylib.UnloadTexture(handle);
+        if (handle.Id != 0 && context == currentContext) Raylib_cs.Raylib.UnloadTexture(handle);
         handle = default;
     }
 

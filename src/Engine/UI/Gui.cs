@@ -89,7 +89,7 @@ public sealed class Gui : IGuiStage
                 case GuiCommandKind.Texture: backend.DrawTexture(c.Texture!, c.Rect, c.Uv, c.Color, c.Matrix); break;
                 case GuiCommandKind.Rectangle: backend.DrawRectangle(c.Rect, c.Color, c.Matrix); break;
                 case GuiCommandKind.Frame: backend.DrawFrame(c.Rect, c.Thickness, c.Color, c.Matrix); break;
-                case GuiCommandKind.Text: backend.DrawText(c.Text!, c.Rect, c.Format, c.Color, c.Matrix); break;
+                case GuiCommandKind.Text: backend.DrawText(c.Text.Span, c.Rect, c.Format, c.Color, c.Matrix); break;
             }
         }
         queue.Clear();
@@ -127,13 +127,19 @@ public sealed class Gui : IGuiStage
     /// <summary>Fills a rectangle with the GUI colour times the given one.</summary>
     public void DrawRectangle(Rect rect, Color color) => Queue(GuiCommandKind.Rectangle, rect, Color * color);
 
-    public void Label(Rect rect, string? text) => Label(rect, text, Skin.Label);
+    public void Label(Rect rect, string? text) => Label(rect, text.AsMemory(), Skin.Label);
 
-    public void Label(Rect rect, string? text, GuiStyle style) => DrawStyled(rect, text, style, style.Normal);
+    public void Label(Rect rect, string? text, GuiStyle style) => Label(rect, text.AsMemory(), style);
+
+    /// <summary>
+    /// A label from characters the caller keeps, e.g. a number formatted into a reused buffer so nothing is made per
+    /// frame. The characters are read when the pass ends, so leave them unchanged until then.
+    /// </summary>
+    public void Label(Rect rect, ReadOnlyMemory<char> text, GuiStyle style) => DrawStyled(rect, text, style, style.Normal);
 
     public void Box(Rect rect, string? text) => Box(rect, text, Skin.Box);
 
-    public void Box(Rect rect, string? text, GuiStyle style) => DrawStyled(rect, text, style, style.Normal);
+    public void Box(Rect rect, string? text, GuiStyle style) => DrawStyled(rect, text.AsMemory(), style, style.Normal);
 
     public bool Button(Rect rect, string? text) => Button(rect, text, Skin.Button);
 
@@ -144,7 +150,7 @@ public sealed class Gui : IGuiStage
         var over = rect.Contains(pointer);
         var pressedHere = pressed && rect.Contains(ToGui(pressPosition));
         var state = pressedHere && over ? style.Active : over ? style.Hover : style.Normal;
-        DrawStyled(rect, text, style, state.Background == null ? style.Normal : state);
+        DrawStyled(rect, text.AsMemory(), style, state.Background == null ? style.Normal : state);
         return Released && over && pressedHere;
     }
 
@@ -152,10 +158,10 @@ public sealed class Gui : IGuiStage
 
     private Vector2 PointerPosition { get; set; }
 
-    private void DrawStyled(Rect rect, string? text, GuiStyle style, GuiStyleState state)
+    private void DrawStyled(Rect rect, ReadOnlyMemory<char> text, GuiStyle style, GuiStyleState state)
     {
         if (state.Background != null) DrawTexture(rect, state.Background);
-        if (string.IsNullOrEmpty(text)) return;
+        if (text.IsEmpty) return;
         ref var c = ref Queue(GuiCommandKind.Text, style.Padding.Inset(rect), Color * state.TextColor);
         c.Text = text;
         c.Format = new TextFormat(style.Font ?? Skin.Font, style.FontSize, style.Alignment, style.WordWrap);

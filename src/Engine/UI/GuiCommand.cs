@@ -16,7 +16,7 @@ internal struct GuiCommand
     public Color Color;
     public Matrix3x2 Matrix;
     public Texture2D? Texture;
-    public string? Text;
+    public ReadOnlyMemory<char> Text;
     public TextFormat Format;
     public float Thickness;
 }

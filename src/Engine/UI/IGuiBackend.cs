@@ -18,5 +18,5 @@ public interface IGuiBackend
     void DrawFrame(Rect rect, float thickness, Color color, in Matrix3x2 matrix);
 
     /// <summary>Draws text placed in a rectangle; lines break at '\n' (and at spaces when word wrap is on).</summary>
-    void DrawText(string text, Rect rect, in TextFormat format, Color color, in Matrix3x2 matrix);
+    void DrawText(ReadOnlySpan<char> text, Rect rect, in TextFormat format, Color color, in Matrix3x2 matrix);
 }

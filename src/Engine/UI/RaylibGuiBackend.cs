@@ -44,7 +44,7 @@ public sealed class RaylibGuiBackend : IGuiBackend, IDisposable
         DrawRectangle(new Rect(rect.XMax - t, rect.Y + t, t, rect.Height - 2f * t), color, matrix);
     }
 
-    public void DrawText(string text, Rect rect, in TextFormat format, Color color, in Matrix3x2 matrix)
+    public void DrawText(ReadOnlySpan<char> text, Rect rect, in TextFormat format, Color color, in Matrix3x2 matrix)
     {
         if (text.Length == 0 || format.Size <= 0f || color.A <= 0f) return;
         var font = FontFor(format.Font, format.Size);
@@ -80,7 +80,7 @@ public sealed class RaylibGuiBackend : IGuiBackend, IDisposable
         fonts.Clear();
     }
 
-    private void DrawLines(Raylib_cs.Font font, string text, Rect rect, in TextFormat format, Color color, Vector2 offset)
+    private void DrawLines(Raylib_cs.Font font, ReadOnlySpan<char> text, Rect rect, in TextFormat format, Color color, Vector2 offset)
     {
         var lineHeight = format.Size * TextFormat.LineHeight;
         var lineCount = CountLines(font, text, rect.Width, format);
@@ -96,21 +96,21 @@ public sealed class RaylibGuiBackend : IGuiBackend, IDisposable
         while (start <= text.Length)
         {
             var end = LineEnd(font, text, start, rect.Width, format, out var next);
-            var width = Measure(font, text.AsSpan(start, end - start), format.Size);
+            var width = Measure(font, text[start..end], format.Size);
             var x = HorizontalColumn(format.Alignment) switch
             {
                 0 => rect.X,
                 1 => rect.X + (rect.Width - width) * 0.5f,
                 _ => rect.XMax - width,
             };
-            if (end > start) Draw(font, text.AsSpan(start, end - start), new Vector2(MathF.Round(x + offset.X), MathF.Round(y + offset.Y)), format.Size, tint);
+            if (end > start) Draw(font, text[start..end], new Vector2(MathF.Round(x + offset.X), MathF.Round(y + offset.Y)), format.Size, tint);
             y += lineHeight;
             if (next > text.Length) break;
             start = next;
         }
     }
 
-    private int CountLines(Raylib_cs.Font font, string text, float width, in TextFormat format)
+    private int CountLines(Raylib_cs.Font font, ReadOnlySpan<char> text, float width, in TextFormat format)
     {
         var lines = 0;
         var start = 0;
@@ -124,17 +124,18 @@ public sealed class RaylibGuiBackend : IGuiBackend, IDisposable
     }
 
     /// <summary>End of the line that starts at <paramref name="start"/>; <paramref name="next"/> is past the text after the last line.</summary>
-    private int LineEnd(Raylib_cs.Font font, string text, int start, float width, in TextFormat format, out int next)
+    private int LineEnd(Raylib_cs.Font font, ReadOnlySpan<char> text, int start, float width, in TextFormat format, out int next)
     {
-        var newline = text.IndexOf('\n', start);
+        var newline = text[start..].IndexOf('\n');
+        if (newline >= 0) newline += start;
         var hardEnd = newline < 0 ? text.Length : newline;
-        if (format.WordWrap && Measure(font, text.AsSpan(start, hardEnd - start), format.Size) > width)
+        if (format.WordWrap && Measure(font, text[start..hardEnd], format.Size) > width)
         {
             var lastBreak = -1;
             for (var i = start; i < hardEnd; i++)
             {
                 if (text[i] != ' ') continue;
-                if (Measure(font, text.AsSpan(start, i - start), format.Size) > width) break;
+                if (Measure(font, text[start..i], format.Size) > width) break;
                 lastBreak = i;
             }
             if (lastBreak > start)

@@ -1,15 +1,14 @@
-using System.Globalization;
 using GritRally.Engine.Rendering;
 
 namespace GritRally.Engine.UI;
 
 /// <summary>
-/// A text drawn in the element's rectangle. Sizes are in canvas units. Set <see cref="Value"/> only when the text
-/// changes; <see cref="SetNumber"/> makes a new string only when the number differs from the one shown.
+/// A text drawn in the element's rectangle; sizes are in canvas units. <see cref="SetNumber"/> and
+/// <see cref="SetCharacters"/> copy into a buffer the text keeps, so texts that change every frame or physics step
+/// (speeds, times) make no garbage; a string is made only if <see cref="Value"/> is read afterwards.
 /// </summary>
 public sealed class Text : Graphic
 {
-    public string Value = "";
     public Font? Font;
     public float FontSize = 32f;
     public TextAnchor Alignment = TextAnchor.UpperLeft;
@@ -19,25 +18,50 @@ public sealed class Text : Graphic
     public float OutlineWidth;
     public Color OutlineColor = Color.Black;
 
-    [NonSerialized] private string? numberText;
-    [NonSerialized] private long number;
+    private string? value = "";
+    private char[] buffer = new char[24];
+    private int length;
 
     public Text() => RaycastTarget = false;
 
-    /// <summary>Shows a whole number, formatting it only when it changed.</summary>
-    public void SetNumber(long value)
+    /// <summary>The text shown.</summary>
+    public string Value
     {
-        if (numberText != null && value == number && ReferenceEquals(Value, numberText)) return;
-        number = value;
-        numberText = value.ToString(CultureInfo.InvariantCulture);
-        Value = numberText;
+        get => value ??= new string(buffer, 0, length);
+        set
+        {
+            this.value = value ?? "";
+            length = 0;
+        }
+    }
+
+    /// <summary>The characters shown, without making a string.</summary>
+    public ReadOnlySpan<char> Characters => value != null ? value.AsSpan() : buffer.AsSpan(0, length);
+
+    /// <summary>Shows a whole number.</summary>
+    public void SetNumber(long number)
+    {
+        Span<char> digits = stackalloc char[20];
+        number.TryFormat(digits, out var written, provider: System.Globalization.CultureInfo.InvariantCulture);
+        SetCharacters(digits[..written]);
+    }
+
+    /// <summary>Shows a copy of the given characters; nothing changes when they are already shown.</summary>
+    public void SetCharacters(ReadOnlySpan<char> characters)
+    {
+        if (characters.SequenceEqual(Characters)) return;
+        if (buffer.Length < characters.Length) buffer = new char[Math.Max(characters.Length, buffer.Length * 2)];
+        characters.CopyTo(buffer);
+        length = characters.Length;
+        value = null;
     }
 
     internal override void Draw(IGuiBackend backend, Rect screenRect, float scale)
     {
         var color = DrawColor;
-        if (string.IsNullOrEmpty(Value) || color.A <= 0f) return;
+        var text = Characters;
+        if (text.IsEmpty || color.A <= 0f) return;
         var format = new TextFormat(Font ?? UI.Font.Regular, FontSize * scale, Alignment, WordWrap, OutlineWidth * scale, OutlineColor);
-        backend.DrawText(Value, screenRect, format, color, System.Numerics.Matrix3x2.Identity);
+        backend.DrawText(text, screenRect, format, color, System.Numerics.Matrix3x2.Identity);
     }
 }

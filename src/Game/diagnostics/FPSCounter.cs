@@ -19,7 +19,10 @@ public class FPSCounter : Behaviour
     public double lastSample;
     public int gotIntervals;
 
-    [NonSerialized] private string? label;
+    private const string QualityPrefix = " | QSetting: ";
+
+    [NonSerialized] private char[]? label;
+    [NonSerialized] private int labelLength;
     [NonSerialized] private float labelFps;
     [NonSerialized] private int labelQuality;
     [NonSerialized] private GuiStyle? style;
@@ -42,8 +45,9 @@ public class FPSCounter : Behaviour
     {
         var sample = Time.RealTime;
         var dt = sample - lastSample;
-        // A frame that took no measurable time (e.g. the one this counter started in) has no rate to add.
-        if (dt <= 0.0) return;
+        // A frame that took no measurable time (e.g. the one this counter started in), or a broken clock reading,
+        // has no rate to add.
+        if (!(dt > 0.0) || !double.IsFinite(dt)) return;
         frames++;
         lastSample = sample;
         timeleft -= (float)dt;
@@ -66,15 +70,21 @@ public class FPSCounter : Behaviour
 
     public virtual bool HasFPS() => gotIntervals > 2;
 
-    /// <summary>The label's text, rebuilt only when the rate or the quality level changed.</summary>
-    internal string Label()
+    /// <summary>The label's characters, written into a kept buffer only when the rate or the quality level changed.</summary>
+    internal ReadOnlyMemory<char> Label()
     {
         var quality = QualitySettings.Of(Game).Level;
-        if (label != null && labelFps.Equals(fps) && labelQuality == quality) return label;
+        if (label != null && labelFps.Equals(fps) && labelQuality == quality) return label.AsMemory(0, labelLength);
+        label ??= new char[64];
         labelFps = fps;
         labelQuality = quality;
-        label = fps.ToString("f2", CultureInfo.InvariantCulture) + " | QSetting: " + quality.ToString(CultureInfo.InvariantCulture);
-        return label;
+        var text = label.AsSpan();
+        if (!fps.TryFormat(text, out var n, "f2", CultureInfo.InvariantCulture)) n = 0;
+        QualityPrefix.CopyTo(text[n..]);
+        n += QualityPrefix.Length;
+        quality.TryFormat(text[n..], out var q, provider: CultureInfo.InvariantCulture);
+        labelLength = n + q;
+        return label.AsMemory(0, labelLength);
     }
 
     private static GuiStyle CreateStyle()

@@ -12,6 +12,7 @@ using Image = Raylib_cs.Image;
 namespace GritRally.Tests.Engine.UI;
 
 /// <summary>Draws through raylib in a real window and reads the screen back.</summary>
+[Collection(WindowCollection.Name)]
 public class RaylibGuiBackendTests
 {
     private sealed class Scenery : Behaviour

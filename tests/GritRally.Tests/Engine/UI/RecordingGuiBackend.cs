@@ -14,7 +14,7 @@ internal sealed class RecordingGuiBackend : IGuiBackend
     public void DrawTexture(Texture2D texture, Rect rect, Rect uv, Color color, in Matrix3x2 matrix) => Calls.Add(new("texture", rect, color, matrix, texture, Uv: uv));
     public void DrawRectangle(Rect rect, Color color, in Matrix3x2 matrix) => Calls.Add(new("rectangle", rect, color, matrix));
     public void DrawFrame(Rect rect, float thickness, Color color, in Matrix3x2 matrix) => Calls.Add(new("frame", rect, color, matrix));
-    public void DrawText(string text, Rect rect, in TextFormat format, Color color, in Matrix3x2 matrix) => Calls.Add(new("text", rect, color, matrix, Text: text, Format: format));
+    public void DrawText(ReadOnlySpan<char> text, Rect rect, in TextFormat format, Color color, in Matrix3x2 matrix) => Calls.Add(new("text", rect, color, matrix, Text: text.ToString(), Format: format));
 
     public IEnumerable<Call> OfKind(string kind) => Calls.Where(c => c.Kind == kind);
 }

@@ -51,9 +51,6 @@ public class FPSCounterTests
         QualitySettings.Of(world.Runtime).Level = 0;
         var after = Assert.Single(world.Frame(1.0 / 48.0), c => c.Kind == "text");
         Assert.Equal("48.00 | QSetting: 0", after.Text);
-
-        var again = Assert.Single(world.Frame(1.0 / 48.0), c => c.Kind == "text");
-        Assert.Same(after.Text, again.Text);
     }
 
     [Fact]
