@@ -21,7 +21,10 @@ public sealed class Gui : IGuiStage
     private GuiCommand[] commands = new GuiCommand[64];
     private int count;
     private Vector2 pressPosition;
+    private Vector2 pointerPosition;
     private bool pressed;
+    private bool pressedByTouch;
+    private bool released;
 
     public Gui(Runtime runtime, IGuiBackend backend)
     {
@@ -62,9 +65,6 @@ public sealed class Gui : IGuiStage
 
     public int ScreenWidth => runtime.ScreenWidth;
     public int ScreenHeight => runtime.ScreenHeight;
-
-    /// <summary>Commands queued in this pass and not yet drawn.</summary>
-    internal int QueuedCount => count;
 
     public void BeginGui()
     {
@@ -146,17 +146,13 @@ public sealed class Gui : IGuiStage
     /// <summary>Draws a button; true on the pass the pointer is released over it after being pressed over it.</summary>
     public bool Button(Rect rect, string? text, GuiStyle style)
     {
-        var pointer = ToGui(PointerPosition);
+        var pointer = ToGui(pointerPosition);
         var over = rect.Contains(pointer);
         var pressedHere = pressed && rect.Contains(ToGui(pressPosition));
         var state = pressedHere && over ? style.Active : over ? style.Hover : style.Normal;
         DrawStyled(rect, text.AsMemory(), style, state.Background == null ? style.Normal : state);
-        return Released && over && pressedHere;
+        return released && over && pressedHere;
     }
-
-    private bool Released { get; set; }
-
-    private Vector2 PointerPosition { get; set; }
 
     private void DrawStyled(Rect rect, ReadOnlyMemory<char> text, GuiStyle style, GuiStyleState state)
     {
@@ -179,32 +175,37 @@ public sealed class Gui : IGuiStage
     private Vector2 ToGui(Vector2 screen) =>
         Matrix3x2.Invert(Matrix, out var inverse) ? Vector2.Transform(screen, inverse) : new Vector2(float.NaN);
 
+    /// <summary>
+    /// Follows the first finger, or else the mouse. Touch screens may report fingers without phases, so a finger that
+    /// appears is a press and one that vanishes a release where it was last seen.
+    /// </summary>
     private void UpdatePointer()
     {
         // A press stays known through the pass that releases it, so the button under it can fire.
-        if (Released) pressed = false;
+        if (released) pressed = released = false;
         var input = runtime.Input;
-        bool down, released;
-        Vector2 position;
         if (input.TouchCount > 0)
         {
             var touch = input.GetTouch(0);
-            position = touch.Position;
-            down = touch.Phase == Input.TouchPhase.Began;
-            released = touch.Phase == Input.TouchPhase.Ended;
+            pointerPosition = touch.Position;
+            if (!pressed && touch.Phase != Input.TouchPhase.Ended) Press(touch.Position, byTouch: true);
+            else if (pressed && touch.Phase == Input.TouchPhase.Ended) released = true;
+            return;
         }
-        else
+        if (pressed && pressedByTouch)
         {
-            position = input.MousePosition;
-            down = input.GetMouseButtonDown(0);
-            released = input.GetMouseButtonUp(0);
+            released = true;
+            return;
         }
-        if (down)
-        {
-            pressed = true;
-            pressPosition = position;
-        }
-        PointerPosition = position;
-        Released = released && pressed;
+        pointerPosition = input.MousePosition;
+        if (!pressed && input.GetMouseButtonDown(0)) Press(pointerPosition, byTouch: false);
+        else if (pressed && !input.GetMouseButton(0)) released = true;
+    }
+
+    private void Press(Vector2 position, bool byTouch)
+    {
+        pressed = true;
+        pressedByTouch = byTouch;
+        pressPosition = position;
     }
 }

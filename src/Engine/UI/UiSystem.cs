@@ -231,7 +231,6 @@ public sealed class UiSystem
             {
                 var control = t.GameObject.GetComponent<Selectable>();
                 if (control is { Enabled: true }) return control.Interactable ? control : null;
-                if (t.GameObject.GetComponent<Canvas>() != null && t.Parent == null) break;
             }
             return null;
         }

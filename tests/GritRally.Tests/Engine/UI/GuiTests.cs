@@ -142,6 +142,31 @@ public class GuiTests
     }
 
     [Fact]
+    public void A_button_fires_for_a_finger_reported_without_phases_and_for_the_mouse()
+    {
+        var world = new GuiTestWorld();
+        var clicks = 0;
+        world.Add<Drawer>().Draw = g =>
+        {
+            if (g.Button(new Rect(0, 0, 100, 100), "go")) clicks++;
+        };
+
+        world.Input.Touches.Add(new Touch(3, new Vector2(50f, 50f), TouchPhase.Moved));
+        world.Frame();
+        world.Frame();
+        world.Input.Touches.Clear();
+        world.Frame();
+        world.Input.Mouse = new Vector2(20f, 20f);
+        world.Input.Keys.Add(KeyCode.Mouse0);
+        world.Frame();
+        world.Input.Keys.Clear();
+        world.Frame();
+        world.Frame();
+
+        Assert.Equal(2, clicks);
+    }
+
+    [Fact]
     public void Without_a_host_the_gui_installs_itself_and_draws_nothing()
     {
         var runtime = new Runtime(GritRally.Engine.Storage.SettingsStore.InMemory());
