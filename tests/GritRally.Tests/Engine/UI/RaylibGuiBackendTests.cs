@@ -83,6 +83,9 @@ public class RaylibGuiBackendTests
             slider.GameObject.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0f, -160f);
             var credits = UiBuilder.Text(canvas, "corner", "v1.2.3", 24f, new Vector2(200f, 40f), TextAnchor.LowerRight);
             credits.GameObject.GetComponent<RectTransform>()!.Place(new Vector2(1f, 0f), new Vector2(-10f, 10f), new Vector2(200f, 40f));
+            var wrapped = UiBuilder.Text(canvas, "credits", "Made by code from data: tracks, cars, textures and sounds", 24f, new Vector2(200f, 200f), TextAnchor.UpperLeft);
+            wrapped.GameObject.GetComponent<RectTransform>()!.Place(new Vector2(0f, 1f), new Vector2(20f, -20f), new Vector2(200f, 200f));
+            wrapped.WordWrap = true;
             scene.Add(canvas.GameObject);
             play.Select();
             var steer = new GameObject("keys").AddComponent<ShowFocus>();
@@ -93,6 +96,8 @@ public class RaylibGuiBackendTests
             var frame = Raylib.GetImageColor(image, (int)r.Center.X, (int)r.Y - 2);
             Assert.True(frame.R > 200 && frame.G > 150 && frame.B < 100, $"focus frame colour {frame.R},{frame.G},{frame.B}");
             Assert.True(BrightPixels(image, new Rect(1080, 670, 190, 40)) > 30, "the corner text sits in the lower right");
+            Assert.True(BrightPixels(image, new Rect(20, 110, 200, 100)) > 100, "wrapped text runs onto further lines");
+            Assert.Equal(0, BrightPixels(image, new Rect(225, 20, 60, 200)));
         });
     }
 
