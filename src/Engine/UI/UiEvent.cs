@@ -1,6 +1,10 @@
 namespace GritRally.Engine.UI;
 
-/// <summary>A list of handlers a control calls, e.g. a button's click; handlers run in the order they were added.</summary>
+/// <summary>
+/// A list of handlers a control calls, e.g. a button's click; handlers run in the order they were added. A copy of
+/// a template gets its own list holding the template's handlers.
+/// </summary>
+[Serializable]
 public sealed class UiEvent
 {
     private readonly List<Action> listeners = new();
@@ -20,6 +24,7 @@ public sealed class UiEvent
 }
 
 /// <summary>A list of handlers that receive the control's new value.</summary>
+[Serializable]
 public sealed class UiEvent<T>
 {
     private readonly List<Action<T>> listeners = new();

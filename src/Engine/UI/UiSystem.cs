@@ -43,6 +43,9 @@ public sealed class UiSystem
 
     public Selectable? Focused => focus;
 
+    /// <summary>Off while a screen reads keys and gamepad buttons itself (e.g. to capture a binding): no focus moves, presses or cancels.</summary>
+    public bool NavigationEnabled { get; set; } = true;
+
     /// <summary>True while keys or a gamepad steer the focus (the last pointer press hides the frame).</summary>
     public bool FocusVisible { get; private set; }
 
@@ -239,6 +242,11 @@ public sealed class UiSystem
 
     private void UpdateNavigation()
     {
+        if (!NavigationEnabled)
+        {
+            heldDirection = null;
+            return;
+        }
         var input = runtime.Input;
         var direction = ReadDirection();
         if (direction is { } d)

@@ -76,6 +76,20 @@ public class NavigationTests
     }
 
     [Fact]
+    public void With_navigation_off_keys_neither_move_nor_press()
+    {
+        var screen = new Screen();
+        screen.TopLeft.Select();
+        screen.World.Gui.Ui.NavigationEnabled = false;
+
+        screen.Tap(KeyCode.RightArrow);
+        screen.Tap(KeyCode.JoystickButton0);
+
+        Assert.Equal("top left", screen.Focused);
+        Assert.Empty(screen.Clicks);
+    }
+
+    [Fact]
     public void Explicit_neighbours_win_and_no_navigation_holds_the_focus()
     {
         var screen = new Screen();

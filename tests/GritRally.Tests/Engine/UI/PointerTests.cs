@@ -149,6 +149,20 @@ public class PointerTests
         Assert.Equal(slider.ScreenRect.X, slider.HandleRect!.ScreenRect.Center.X, 2);
     }
 
+    [Fact]
+    public void A_copy_of_a_template_button_has_its_own_handlers()
+    {
+        var template = UiBuilder.Button(canvas, "dot", "", new Vector2(20f, 20f), () => events.Add("template handler"));
+        world.Scene.Add(canvas.GameObject);
+
+        var copy = world.Scene.Instantiate(template.GameObject).GetComponent<Button>()!;
+        copy.OnClick.AddListener(() => events.Add("copy handler"));
+        copy.OnClick.Invoke();
+        template.OnClick.Invoke();
+
+        Assert.Equal(["template handler", "copy handler", "template handler"], events);
+    }
+
     [Theory]
     [InlineData(0.26f, false, 0.26f)]
     [InlineData(2.6f, true, 3f)]
