@@ -248,6 +248,8 @@ public sealed class UiSystem
             return;
         }
         var input = runtime.Input;
+        // A keys or gamepad player whose screen just changed lands on the new screen's first control at once.
+        if (FocusVisible && (focus == null || !IsInActiveLayer(focus))) SetFocus(FirstControl());
         var direction = ReadDirection();
         if (direction is { } d)
         {
@@ -304,11 +306,14 @@ public sealed class UiSystem
     {
         Canvas? top = null;
         foreach (var (control, root) in controls)
-            if (control.IsUsable && (top == null || roots.IndexOf(root) > roots.IndexOf(top))) top = root;
+            if (CanTakeKeys(control) && (top == null || roots.IndexOf(root) > roots.IndexOf(top))) top = root;
         return top;
     }
 
     private bool IsInActiveLayer(Selectable control) => control.IsUsable && IsListed(control, out var root) && root == ActiveLayer();
+
+    /// <summary>Controls without navigation (e.g. touch driving buttons) are never reached by keys.</summary>
+    private static bool CanTakeKeys(Selectable control) => control.IsUsable && control.Navigation != NavigationMode.None;
 
     private bool IsListed(Selectable control, out Canvas root)
     {
@@ -327,11 +332,11 @@ public sealed class UiSystem
     {
         var layer = ActiveLayer();
         if (layer == null) return null;
-        if (layer.FirstSelected is { IsUsable: true } chosen && IsListed(chosen, out var r) && r == layer) return chosen;
+        if (layer.FirstSelected is { } chosen && CanTakeKeys(chosen) && IsListed(chosen, out var r) && r == layer) return chosen;
         Selectable? best = null;
         foreach (var (control, root) in controls)
         {
-            if (root != layer || !control.IsUsable) continue;
+            if (root != layer || !CanTakeKeys(control)) continue;
             if (best == null || IsBefore(control.ScreenRect, best.ScreenRect)) best = control;
         }
         return best;
@@ -345,7 +350,7 @@ public sealed class UiSystem
         if (from.Navigation == NavigationMode.None) return null;
         var layer = ActiveLayer();
         var chosen = from.ExplicitNeighbour(direction);
-        if (chosen != null) return chosen.IsUsable && IsListed(chosen, out var r) && r == layer ? chosen : null;
+        if (chosen != null) return CanTakeKeys(chosen) && IsListed(chosen, out var r) && r == layer ? chosen : null;
         if (from.Navigation == NavigationMode.Explicit) return null;
         var axis = direction switch
         {
@@ -360,7 +365,7 @@ public sealed class UiSystem
         var bestScore = 0f;
         foreach (var (control, root) in controls)
         {
-            if (control == from || root != layer || !control.IsUsable || control.Navigation == NavigationMode.None) continue;
+            if (control == from || root != layer || !CanTakeKeys(control)) continue;
             var toward = control.ScreenRect.Center - start;
             var along = Vector2.Dot(axis, toward);
             if (along <= 0f) continue;

@@ -160,8 +160,47 @@ public class NavigationTests
         screen.Tap(KeyCode.DownArrow);
         Assert.Equal("no", screen.Focused);
 
+        // Closing the dialog hands the keys back to the screen, starting from its first control.
         dialog.GameObject.SetActive(false);
+        screen.World.Frame();
+        Assert.Equal("top left", screen.Focused);
         screen.Tap(KeyCode.RightArrow);
+        Assert.Equal("top right", screen.Focused);
+    }
+
+    [Fact]
+    public void When_a_key_player_opens_another_screen_its_first_control_takes_the_focus()
+    {
+        var screen = new Screen();
+        var next = UiBuilder.Canvas("next screen");
+        var back = UiBuilder.Button(next, "back", "Back", new Vector2(200f, 60f));
+        next.FirstSelected = back;
+        next.GameObject.SetActive(false);
+        screen.World.Scene.Add(next.GameObject);
+        screen.TopLeft.OnClick.AddListener(() =>
+        {
+            screen.Canvas.GameObject.SetActive(false);
+            next.GameObject.SetActive(true);
+        });
+        screen.TopLeft.Select();
+        screen.World.Gui.Ui.ShowFocus();
+
+        screen.Tap(KeyCode.Return);
+
+        Assert.Equal("back", screen.Focused);
+    }
+
+    [Fact]
+    public void Touch_controls_without_navigation_do_not_take_the_keys_from_a_screen_beneath()
+    {
+        var screen = new Screen();
+        var hud = UiBuilder.Canvas("hud", sortingOrder: 10);
+        var throttle = UiBuilder.Button(hud, "throttle", "", new Vector2(200f, 200f));
+        throttle.Navigation = NavigationMode.None;
+        screen.World.Scene.Add(hud.GameObject);
+
+        screen.Tap(KeyCode.DownArrow);
+
         Assert.Equal("top left", screen.Focused);
     }
 
