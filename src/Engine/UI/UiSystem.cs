@@ -112,19 +112,16 @@ public sealed class UiSystem
         var gameObject = transform.GameObject;
         if (!gameObject.ActiveSelf) return;
         var rect = parent;
-        var rectTransform = gameObject.GetComponent<RectTransform>();
-        if (rectTransform != null && canvasHere == null)
-        {
-            rect = rectTransform.Layout(parent);
-            rectTransform.CanvasRect = rect;
-            rectTransform.ScreenRect = root.ToScreen(rect);
-        }
-        else if (rectTransform != null)
-        {
-            rectTransform.CanvasRect = rect;
-            rectTransform.ScreenRect = root.ToScreen(rect);
-        }
         var screen = root.ToScreen(rect);
+        var rectTransform = gameObject.GetComponent<RectTransform>();
+        if (rectTransform != null)
+        {
+            // A canvas inside another one fills its parent's area.
+            if (canvasHere == null) rect = rectTransform.Layout(parent);
+            screen = root.ToScreen(rect);
+            rectTransform.CanvasRect = rect;
+            rectTransform.ScreenRect = screen;
+        }
         var components = gameObject.Components;
         for (var i = 0; i < components.Count; i++)
         {
