@@ -61,8 +61,8 @@ public sealed class Time
         accumulator += scaled;
     }
 
-    /// <summary>True while another physics step is due this frame.</summary>
-    internal bool NextStepDue() => accumulator >= fixedDeltaTime - 1e-9;
+    /// <summary>True while another physics step is due this frame; the tolerance absorbs float rounding of the step length.</summary>
+    internal bool NextStepDue() => accumulator >= fixedDeltaTime - 1e-6;
 
     internal void BeginStep()
     {

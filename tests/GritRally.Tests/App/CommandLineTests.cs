@@ -1,0 +1,37 @@
+using GritRally.App;
+
+namespace GritRally.Tests.App;
+
+public class CommandLineTests
+{
+    [Theory]
+    [InlineData("--frames abc", "--frames takes a whole number")]
+    [InlineData("--frames 0", "--frames takes a whole number from 1")]
+    [InlineData("--data-dir /proc/none --headless", "--data-dir: /proc/none cannot be created")]
+    [InlineData("--screenshot-at 10", "--screenshot-at")]
+    [InlineData("--screenshot-at x shot.png", "--screenshot-at takes a frame number")]
+    [InlineData("--screenshot-at 10 shot.jpg", "must end in .png")]
+    [InlineData("--headless --screenshot-at 10 shot.png", "--screenshot-at needs a window")]
+    [InlineData("--bogus", "--bogus")]
+    public void Bad_values_print_one_line_and_exit_2(string args, string expected)
+    {
+        var error = new StringWriter();
+        var code = GameCommandLine.Run(args.Split(' '), error);
+        Assert.Equal(2, code);
+        var lines = error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(lines);
+        Assert.Contains(expected, lines[0]);
+    }
+
+    [Fact]
+    public void A_malformed_input_script_names_its_line()
+    {
+        var script = Path.GetTempFileName();
+        File.WriteAllLines(script, ["10 down up", "oops"]);
+        var data = Directory.CreateTempSubdirectory().FullName;
+        var error = new StringWriter();
+        var code = GameCommandLine.Run(["--headless", "--frames", "5", "--data-dir", data, "--input-script", script], error);
+        Assert.Equal(2, code);
+        Assert.Contains("line 2", error.ToString());
+    }
+}

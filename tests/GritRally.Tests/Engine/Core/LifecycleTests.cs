@@ -1,0 +1,172 @@
+using GritRally.Engine.Core;
+
+namespace GritRally.Tests.Engine.Core;
+
+public class LifecycleTests
+{
+    private sealed class Recorder : Behaviour
+    {
+        public List<string> Log = new();
+        public string Label = "";
+        public Action<Recorder>? OnUpdate;
+
+        public override void Awake() => Log.Add($"{Label}.Awake");
+        public override void Start() => Log.Add($"{Label}.Start");
+        public override void FixedUpdate() => Log.Add($"{Label}.FixedUpdate");
+        public override void Update()
+        {
+            Log.Add($"{Label}.Update");
+            OnUpdate?.Invoke(this);
+        }
+        public override void LateUpdate() => Log.Add($"{Label}.LateUpdate");
+        public override void OnGUI() => Log.Add($"{Label}.OnGUI");
+        public override void OnDestroy() => Log.Add($"{Label}.OnDestroy");
+    }
+
+    [Fact]
+    public void A_frame_calls_behaviours_in_the_documented_order()
+    {
+        var log = new List<string>();
+        var runtime = TestRuntime.WithScene(scene =>
+        {
+            foreach (var label in new[] { "a", "b" })
+            {
+                var go = new GameObject(label);
+                var r = go.AddComponent<Recorder>();
+                r.Label = label;
+                r.Log = log;
+                scene.Add(go);
+            }
+        });
+        Assert.Equal(["a.Awake", "b.Awake"], log);
+        log.Clear();
+
+        runtime.RunFrame(1.0 / 30.0);
+
+        Assert.Equal(
+            ["a.Start", "b.Start", "a.FixedUpdate", "b.FixedUpdate", "a.Update", "b.Update", "a.LateUpdate", "b.LateUpdate", "a.OnGUI", "b.OnGUI"],
+            log);
+    }
+
+    [Fact]
+    public void Awake_runs_after_the_whole_scene_is_built_so_behaviours_can_find_each_other()
+    {
+        GameObject? foundByFirst = null;
+        var runtime = TestRuntime.WithScene(scene =>
+        {
+            var first = new GameObject("first");
+            first.AddComponent(new FindOnAwake("second", found => foundByFirst = found));
+            scene.Add(first);
+            scene.Add(new GameObject("second"));
+        });
+        Assert.NotNull(foundByFirst);
+        Assert.Equal("second", foundByFirst!.Name);
+        GC.KeepAlive(runtime);
+    }
+
+    private sealed class FindOnAwake(string name, Action<GameObject?> report) : Behaviour
+    {
+        public override void Awake() => report(Scene!.Find(name));
+    }
+
+    [Fact]
+    public void Scene_load_happens_at_the_end_of_the_frame_and_keeps_surviving_objects()
+    {
+        var log = new List<string>();
+        var runtime = new GritRally.Engine.Core.Runtime(GritRally.Engine.Storage.SettingsStore.InMemory());
+        Recorder? keeper = null;
+        runtime.Scenes.Register(0, scene =>
+        {
+            var stay = new GameObject("stay");
+            keeper = stay.AddComponent<Recorder>();
+            keeper.Label = "stay";
+            keeper.Log = log;
+            scene.Add(stay);
+            var go = new GameObject("loader");
+            var loader = go.AddComponent<Recorder>();
+            loader.Label = "loader";
+            loader.Log = log;
+            loader.OnUpdate = r => r.Scene!.Runtime.Scenes.LoadScene(1);
+            scene.Add(go);
+        });
+        runtime.Scenes.Register(1, scene => scene.Add(new GameObject("in scene 1")));
+        runtime.Begin(0);
+        runtime.Scenes.DontDestroyOnLoad(keeper!.GameObject);
+        log.Clear();
+
+        runtime.RunFrame(TestRuntime.Frame);
+
+        // The loader still gets its LateUpdate and OnGUI in the frame that asked for the load.
+        Assert.Contains("loader.OnGUI", log);
+        Assert.Equal("loader.OnDestroy", log[^1]);
+        Assert.Equal(1, runtime.Scenes.ActiveSceneIndex);
+        Assert.NotNull(runtime.Scenes.ActiveScene!.Find("in scene 1"));
+        Assert.Null(runtime.Scenes.ActiveScene.Find("loader"));
+        Assert.Same(runtime.Scenes.Persistent, keeper.Scene);
+        log.Clear();
+        runtime.RunFrame(TestRuntime.Frame);
+        Assert.Contains("stay.Update", log);
+    }
+
+    [Fact]
+    public void Destroy_takes_effect_at_the_end_of_the_frame()
+    {
+        var log = new List<string>();
+        Recorder? victim = null;
+        var runtime = TestRuntime.WithScene(scene =>
+        {
+            var go = new GameObject("victim");
+            victim = go.AddComponent<Recorder>();
+            victim.Label = "v";
+            victim.Log = log;
+            victim.OnUpdate = r => r.Scene!.Destroy(r.GameObject);
+            scene.Add(go);
+        });
+        runtime.RunFrame(TestRuntime.Frame);
+        Assert.Equal("v.OnDestroy", log[^1]);
+        Assert.Null(runtime.Scenes.ActiveScene!.Find("victim"));
+        log.Clear();
+        runtime.RunFrame(TestRuntime.Frame);
+        Assert.Empty(log);
+    }
+
+    [Fact]
+    public void Time_scale_zero_stops_physics_steps_and_game_time_but_not_frames_or_gui()
+    {
+        var log = new List<string>();
+        var runtime = TestRuntime.WithScene(scene =>
+        {
+            var go = new GameObject("r");
+            var r = go.AddComponent<Recorder>();
+            r.Label = "r";
+            r.Log = log;
+            scene.Add(go);
+        });
+        runtime.RunFrames(6);
+        var steps = runtime.Time.FixedStepCount;
+        var physicsTime = runtime.Time.FixedTime;
+        var gameTime = runtime.Time.GameTime;
+        Assert.Equal(3, steps);
+
+        runtime.Time.TimeScale = 0f;
+        log.Clear();
+        runtime.RunFrames(30);
+
+        Assert.Equal(steps, runtime.Time.FixedStepCount);
+        Assert.Equal(physicsTime, runtime.Time.FixedTime);
+        Assert.Equal(gameTime, runtime.Time.GameTime);
+        Assert.DoesNotContain("r.FixedUpdate", log);
+        Assert.Equal(30, log.Count(l => l == "r.Update"));
+        Assert.Equal(30, log.Count(l => l == "r.OnGUI"));
+        Assert.Equal(36, runtime.Time.FrameCount);
+    }
+
+    [Fact]
+    public void A_slow_frame_runs_several_physics_steps_and_physics_time_counts_them()
+    {
+        var runtime = TestRuntime.WithScene(_ => { });
+        runtime.RunFrame(0.1);
+        Assert.Equal(3, runtime.Time.FixedStepCount);
+        Assert.Equal(0.1f, runtime.Time.FixedTime, 5);
+    }
+}
