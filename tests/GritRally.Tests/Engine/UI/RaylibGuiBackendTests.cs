@@ -101,6 +101,27 @@ public class RaylibGuiBackendTests
         });
     }
 
+    [SkippableFact]
+    public void A_fade_covers_the_canvases_and_the_other_gui()
+    {
+        Skip.If(!WindowedHost.DisplayAvailable(), "needs a display (run under xvfb-run)");
+        WithScreenshot(scene =>
+        {
+            var canvas = UiBuilder.Canvas("white");
+            UiBuilder.Image(canvas, "white", Vector2.Zero, Color.White).GameObject.GetComponent<RectTransform>()!.Stretch(Vector2.Zero, Vector2.One);
+            scene.Add(canvas.GameObject);
+            var fade = new GameObject("fade").AddComponent<GritRally.Game.Scenery.FadeInOut>();
+            fade.fadeOutTexture = Texture2D.Solid(new Color32(0, 0, 0), name: "black");
+            scene.Add(fade.GameObject);
+            scene.Add(new GameObject("scenery").AddComponent<Scenery>().GameObject);
+        }, "gritrally-fade-test.png", image =>
+        {
+            // Three frames into the fade the black texture is still 98.5 % opaque over everything.
+            foreach (var (x, y) in new[] { (640, 360), (1000, 200), (60, 50) })
+                Assert.True(Raylib.GetImageColor(image, x, y).R < 12, $"pixel {x},{y} shows through the fade");
+        });
+    }
+
     /// <summary>Shows the focus frame as if the player had pressed a key.</summary>
     private sealed class ShowFocus : Behaviour
     {
