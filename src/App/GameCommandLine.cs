@@ -10,6 +10,8 @@ public static class GameCommandLine
         var root = new RootCommand("Grit Rally LITE: a small rally racing game.");
         CommonOptions.AddTo(root);
         root.SetAction(result => GameLauncher.Launch(CommonOptions.Read(result)));
+        root.Add(Commands.DemoCommand.Create());
+        root.Add(new Command("bench", "Run a benchmark and print its figures") { Commands.BenchRenderCommand.Create() });
         return root;
     }
 

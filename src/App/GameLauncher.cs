@@ -39,6 +39,12 @@ public static class GameLauncher
     private static void RunWindowed(Runtime runtime, LaunchOptions options, string folder)
     {
         var window = new WindowOptions { Frames = options.Frames, ScreenshotFolder = folder };
+        if (options.Unthrottled)
+        {
+            window.VSync = false;
+            window.TargetFps = 0;
+            window.Antialiasing = false;
+        }
         window.Screenshots.AddRange(options.Screenshots);
         try
         {

@@ -11,4 +11,7 @@ public sealed class LaunchOptions
     public string? InputScript;
     public bool ShowFps;
     public readonly List<Screenshot> Screenshots = new();
+
+    /// <summary>No vsync, no frame cap and no multisampling: for measuring how fast frames can be drawn.</summary>
+    public bool Unthrottled;
 }

@@ -7,6 +7,9 @@ public sealed class WindowOptions
     public int Height = 720;
     public bool VSync = true;
     public int TargetFps = 60;
+
+    /// <summary>4x multisampling; software OpenGL pays for it with about half its frame rate.</summary>
+    public bool Antialiasing = true;
     public int? Frames;
     public readonly List<Screenshot> Screenshots = new();
 

@@ -1,4 +1,5 @@
 using GritRally.Engine.Core;
+using GritRally.Engine.Rendering;
 using GritRally.Engine.UI;
 using Raylib_cs;
 
@@ -32,7 +33,8 @@ public sealed class WindowedHost : IDisplay
     private int RunWindow(Runtime runtime, Action<string> log)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.Antialiasing) flags |= ConfigFlags.Msaa4xHint;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
@@ -41,6 +43,9 @@ public sealed class WindowedHost : IDisplay
         var gui = Gui.Of(runtime);
         var guiBackend = new RaylibGuiBackend(log);
         gui.Backend = guiBackend;
+        var renderer = RenderSystem.Of(runtime);
+        var renderBackend = new RaylibRenderBackend();
+        renderer.Backend = renderBackend;
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null);
@@ -55,6 +60,8 @@ public sealed class WindowedHost : IDisplay
         {
             gui.Backend = new NullGuiBackend();
             guiBackend.Dispose();
+            renderer.Backend = new NullRenderBackend();
+            renderBackend.Dispose();
             screenSaver?.Dispose();
             Raylib.CloseWindow();
         }
@@ -76,10 +83,10 @@ public sealed class WindowedHost : IDisplay
             runtime.ScreenWidth = Raylib.GetScreenWidth();
             runtime.ScreenHeight = Raylib.GetScreenHeight();
             var seconds = Raylib.GetFrameTime();
-            if (seconds <= 0f) seconds = 1f / options.TargetFps;
+            if (seconds <= 0f) seconds = 1f / (options.TargetFps > 0 ? options.TargetFps : 60);
 
             Raylib.BeginDrawing();
-            Raylib.ClearBackground(Color.Black);
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
             runtime.RunFrame(seconds);
             frames++;
             foreach (var shot in options.Screenshots)

@@ -2,29 +2,15 @@ namespace GritRally.Engine.Rendering;
 
 /// <summary>
 /// A picture made by code: its pixels live in memory, row 0 at the top. The GPU copy is made on first use by a
-/// windowed back end and refreshed after <see cref="Apply"/>; headless runs never create one.
+/// windowed back end and refreshed after <see cref="Apply"/>; headless runs never create one. On a mesh, uv v = 0
+/// samples row 0, so a picture meant to stand upright takes v = 0 at its top edge.
 /// </summary>
-public sealed class Texture2D : IDisposable
+public sealed class Texture2D : Texture, IDisposable
 {
-    public const int MaxSize = 8192;
-
     private readonly Color32[] pixels;
 
-    public Texture2D(int width, int height, string name = "texture")
-    {
-        if (width is < 1 or > MaxSize) throw new ArgumentOutOfRangeException(nameof(width), width, $"a texture is 1 to {MaxSize} pixels wide");
-        if (height is < 1 or > MaxSize) throw new ArgumentOutOfRangeException(nameof(height), height, $"a texture is 1 to {MaxSize} pixels high");
-        Width = width;
-        Height = height;
-        Name = name;
+    public Texture2D(int width, int height, string name = "texture") : base(width, height, name) =>
         pixels = new Color32[width * height];
-    }
-
-    public string Name { get; set; }
-    public int Width { get; }
-    public int Height { get; }
-    public FilterMode Filter { get; set; } = FilterMode.Bilinear;
-    public TextureWrap Wrap { get; set; } = TextureWrap.Clamp;
 
     /// <summary>Raised by <see cref="Apply"/>; a GPU copy older than this is uploaded again.</summary>
     public int Version { get; private set; }

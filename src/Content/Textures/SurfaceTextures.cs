@@ -1,0 +1,119 @@
+using GritRally.Engine.Rendering;
+
+namespace GritRally.Content.Textures;
+
+/// <summary>The ground, sky and sign textures of the tracks, all made by code from seeded noise.</summary>
+public static class SurfaceTextures
+{
+    public static Texture2D Asphalt(int size = 256)
+    {
+        var texture = ProceduralTextures.Tiling("asphalt", size);
+        var noise = new Noise(11);
+        Paint(texture, (x, y) =>
+        {
+            var coarse = noise.Fractal(x * 8f, y * 8f, 8, 3);
+            var grain = noise.Lattice((int)(x * size), (int)(y * size), size);
+            var v = 0.2f + coarse * 0.1f + (grain > 0.93f ? 0.18f : grain * 0.06f);
+            return new Color(v, v, v * 1.03f);
+        });
+        return texture;
+    }
+
+    public static Texture2D Gravel(int size = 256)
+    {
+        var texture = ProceduralTextures.Tiling("gravel", size);
+        var noise = new Noise(23);
+        Paint(texture, (x, y) =>
+        {
+            var stones = noise.Fractal(x * 32f, y * 32f, 32, 2);
+            var patches = noise.Fractal(x * 4f, y * 4f, 4, 3);
+            var v = 0.35f + stones * 0.35f + patches * 0.1f;
+            var pebble = stones > 0.62f ? 0.12f : 0f;
+            return new Color(v * 0.95f + pebble, v * 0.88f + pebble, v * 0.78f + pebble);
+        });
+        return texture;
+    }
+
+    public static Texture2D Snow(int size = 256)
+    {
+        var texture = ProceduralTextures.Tiling("snow", size);
+        var noise = new Noise(37);
+        Paint(texture, (x, y) =>
+        {
+            var n = noise.Fractal(x * 6f, y * 6f, 6, 4);
+            var sparkle = noise.Lattice((int)(x * size), (int)(y * size), size) > 0.985f ? 0.08f : 0f;
+            var v = 0.86f + n * 0.12f + sparkle;
+            return new Color(v * 0.96f, v * 0.98f, v);
+        });
+        return texture;
+    }
+
+    public static Texture2D Grass(int size = 256)
+    {
+        var texture = ProceduralTextures.Tiling("grass", size);
+        var noise = new Noise(41);
+        Paint(texture, (x, y) =>
+        {
+            var clumps = noise.Fractal(x * 8f, y * 8f, 8, 3);
+            // Blades: fine noise stretched along one axis.
+            var blades = noise.Fractal(x * 64f, y * 16f, 16, 2);
+            var dry = noise.Fractal(x * 2f, y * 2f, 2, 2);
+            var g = 0.32f + clumps * 0.2f + blades * 0.16f;
+            return new Color(g * (0.55f + dry * 0.35f), g, g * 0.35f);
+        });
+        return texture;
+    }
+
+    /// <summary>Clouds for the sky shader: cover in the red channel.</summary>
+    public static Texture2D Clouds(int size = 256)
+    {
+        var texture = ProceduralTextures.Tiling("clouds", size);
+        var noise = new Noise(53);
+        Paint(texture, (x, y) =>
+        {
+            var n = noise.Fractal(x * 4f, y * 4f, 4, 5);
+            var cover = Math.Clamp((n - 0.48f) * 3.5f, 0f, 1f);
+            return new Color(cover, cover, cover);
+        });
+        return texture;
+    }
+
+    /// <summary>Two layers of ripples for water; the shader reads their red and green.</summary>
+    public static Texture2D Ripples(uint seed, int size = 128)
+    {
+        var texture = ProceduralTextures.Tiling("ripples", size);
+        var noise = new Noise(seed);
+        Paint(texture, (x, y) =>
+        {
+            var a = noise.Fractal(x * 8f, y * 8f, 8, 3);
+            var b = noise.Fractal(x * 8f + 3.7f, y * 8f + 1.3f, 8, 3);
+            return new Color(a, b, 0.5f + (a - b) * 0.5f);
+        });
+        return texture;
+    }
+
+    /// <summary>A bend warning board: white chevrons pointing right on red, with a white border. Row 0 is its top.</summary>
+    public static Texture2D ChevronSign(int width = 128, int height = 64)
+    {
+        var texture = new Texture2D(width, height, "chevron sign") { Filter = FilterMode.Trilinear, Wrap = TextureWrap.Clamp };
+        var red = new Color(0.78f, 0.08f, 0.06f);
+        Paint(texture, (x, y) =>
+        {
+            var border = x < 0.04f || x > 0.96f || y < 0.08f || y > 0.92f;
+            // Chevrons ">": stripes whose phase turns at the board's middle height.
+            var phase = x * 3f + MathF.Abs(y - 0.5f) * 1.5f;
+            var stripe = phase - MathF.Floor(phase) < 0.45f;
+            return border || stripe ? Color.White : red;
+        });
+        return texture;
+    }
+
+    private static void Paint(Texture2D texture, Func<float, float, Color> shade)
+    {
+        var pixels = texture.Pixels;
+        for (var y = 0; y < texture.Height; y++)
+            for (var x = 0; x < texture.Width; x++)
+                pixels[y * texture.Width + x] = shade((x + 0.5f) / texture.Width, (y + 0.5f) / texture.Height).ToColor32();
+        texture.Apply();
+    }
+}

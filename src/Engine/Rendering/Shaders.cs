@@ -1,0 +1,268 @@
+using System.Numerics;
+
+namespace GritRally.Engine.Rendering;
+
+/// <summary>
+/// Our shaders. Lit surfaces take the sun (a directional light), a sky/ground ambient and distance fog. Textures
+/// are sampled at uv × scale + offset of their material slot. Frame uniforms are described on <see cref="Shader"/>.
+/// </summary>
+public static class Shaders
+{
+    /// <summary>Vertex stage for meshes: hands world position, normal, both uv sets and the vertex colour on.</summary>
+    public const string MeshVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec2 vertexTexCoord2;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 fragWorldPos;
+        out vec2 fragUV;
+        out vec2 fragUV2;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        void main()
+        {
+            fragWorldPos = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            fragUV = vertexTexCoord;
+            fragUV2 = vertexTexCoord2;
+            fragNormal = (matNormal * vec4(vertexNormal, 0.0)).xyz;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>Vertex stage for immediate quads (full-screen passes, sky, particles): positions are already in world or screen space.</summary>
+    public const string ImmediateVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec3 fragWorldPos;
+        out vec2 fragUV;
+        out vec4 fragColor;
+        void main()
+        {
+            fragWorldPos = vertexPosition;
+            fragUV = vertexTexCoord;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FrameUniforms = """
+        uniform vec3 u_viewPos;
+        uniform vec3 u_sunDir;
+        uniform vec3 u_sunColor;
+        uniform vec3 u_ambientSky;
+        uniform vec3 u_ambientGround;
+        uniform vec3 u_fogColor;
+        uniform vec3 u_fog;
+        uniform float u_time;
+        uniform vec4 _Color;
+        out vec4 finalColor;
+        vec3 ambient(vec3 n) { return mix(u_ambientGround, u_ambientSky, n.y * 0.5 + 0.5); }
+        float fogAmount(vec3 p) { return clamp((distance(p, u_viewPos) - u_fog.x) / (u_fog.y - u_fog.x), 0.0, 1.0) * u_fog.z; }
+        vec3 fogged(vec3 c, vec3 p) { return mix(c, u_fogColor, fogAmount(p)); }
+        vec2 st(vec2 uv, vec4 s) { return uv * s.xy + s.zw; }
+        """;
+
+    private const string MeshInputs = """
+        #version 330
+        in vec3 fragWorldPos;
+        in vec2 fragUV;
+        in vec2 fragUV2;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        """;
+
+    private const string ImmediateInputs = """
+        #version 330
+        in vec3 fragWorldPos;
+        in vec2 fragUV;
+        in vec4 fragColor;
+        """;
+
+    private const string LitBody = """
+        uniform sampler2D _MainTex;
+        uniform vec4 _MainTex_ST;
+        void main()
+        {
+            vec4 albedo = texture(_MainTex, st(fragUV, _MainTex_ST)) * _Color * fragColor;
+            vec3 n = normalize(fragNormal);
+            // GL calls our front faces (clockwise on screen) back-facing.
+            if (gl_FrontFacing) n = -n;
+            vec3 light = u_sunColor * max(dot(n, u_sunDir), 0.0) + ambient(n);
+            finalColor = vec4(fogged(albedo.rgb * light, fragWorldPos), albedo.a);
+        }
+        """;
+
+    /// <summary>Sun, sky ambient and fog over _MainTex × _Color × vertex colour.</summary>
+    public static readonly Shader Lit = new("Lit", MeshVertex, MeshInputs + FrameUniforms + LitBody, [Material.MainTex]);
+
+    /// <summary>
+    /// Terrain and scenery with baked light: _lightmap scales the sun's light fully and the sky's partly (its dark
+    /// parts are baked shadow). It is read through the second uv set, or, when the vector _pos2uv is set, at world
+    /// (x, z) × _pos2uv.xy + _pos2uv.zw. _Detail (mid grey = neutral) adds a finer texture on top of _MainTex.
+    /// </summary>
+    public static readonly Shader Lightmapped = new("Lightmapped", MeshVertex, MeshInputs + FrameUniforms + """
+        uniform sampler2D _MainTex;
+        uniform vec4 _MainTex_ST;
+        uniform sampler2D _Detail;
+        uniform vec4 _Detail_ST;
+        uniform sampler2D _lightmap;
+        uniform vec4 _lightmap_ST;
+        uniform vec4 _pos2uv;
+        void main()
+        {
+            vec4 albedo = texture(_MainTex, st(fragUV, _MainTex_ST)) * _Color * fragColor;
+            albedo.rgb *= texture(_Detail, st(fragUV, _Detail_ST)).rgb * 2.0;
+            bool projected = _pos2uv.x != 0.0 || _pos2uv.y != 0.0;
+            vec2 lightUV = projected ? fragWorldPos.xz * _pos2uv.xy + _pos2uv.zw : st(fragUV2, _lightmap_ST);
+            vec3 baked = texture(_lightmap, lightUV).rgb;
+            vec3 n = normalize(fragNormal);
+            vec3 light = u_sunColor * max(dot(n, u_sunDir), 0.0) * baked + ambient(n) * mix(vec3(0.55), vec3(1.0), baked);
+            finalColor = vec4(fogged(albedo.rgb * light, fragWorldPos), albedo.a);
+        }
+        """, [Material.MainTex, "_Detail", "_lightmap"], new Dictionary<string, Vector4> { ["_pos2uv"] = Vector4.Zero });
+
+    /// <summary>_MainTex × _Color × vertex colour with fog and no lighting.</summary>
+    public static readonly Shader Unlit = new("Unlit", MeshVertex, MeshInputs + FrameUniforms + """
+        uniform sampler2D _MainTex;
+        uniform vec4 _MainTex_ST;
+        void main()
+        {
+            vec4 c = texture(_MainTex, st(fragUV, _MainTex_ST)) * _Color * fragColor;
+            finalColor = vec4(fogged(c.rgb, fragWorldPos), c.a);
+        }
+        """, [Material.MainTex]);
+
+    /// <summary>Like <see cref="Lit"/>, blended over what is behind by its alpha; drawn far to near after opaque things.</summary>
+    public static readonly Shader Transparent = new("Transparent", MeshVertex, MeshInputs + FrameUniforms + LitBody, [Material.MainTex])
+    {
+        Blend = BlendMode.Alpha,
+        DepthWrite = false,
+        RenderQueue = RenderQueues.Transparent,
+    };
+
+    /// <summary>
+    /// Translucent water: two texture layers (_MainTex and _Detail, each moved by its offset and, per second, by
+    /// _Scroll.xy and _Scroll.zw) ripple the surface normal for the sun's glint; _Color.a is the opacity looking
+    /// straight down, rising towards the horizon.
+    /// </summary>
+    public static readonly Shader Water = new("Water", MeshVertex, MeshInputs + FrameUniforms + """
+        uniform sampler2D _MainTex;
+        uniform vec4 _MainTex_ST;
+        uniform sampler2D _Detail;
+        uniform vec4 _Detail_ST;
+        uniform vec4 _Scroll;
+        void main()
+        {
+            vec4 a = texture(_MainTex, st(fragUV, _MainTex_ST) + _Scroll.xy * u_time);
+            vec4 b = texture(_Detail, st(fragUV, _Detail_ST) + _Scroll.zw * u_time);
+            vec3 n = normalize(vec3((a.r - b.g) * 0.6, 1.0, (a.g - b.r) * 0.6));
+            vec3 toEye = normalize(u_viewPos - fragWorldPos);
+            float facing = max(dot(toEye, n), 0.0);
+            float fresnel = pow(1.0 - facing, 3.0);
+            vec3 body = _Color.rgb * (0.6 + 0.6 * (a.rgb + b.rgb) * 0.5) * (u_sunColor * max(u_sunDir.y, 0.0) * 0.6 + ambient(n));
+            vec3 reflected = mix(u_ambientSky * 1.3, u_fogColor, 0.3);
+            float glint = pow(max(dot(reflect(-toEye, n), u_sunDir), 0.0), 80.0);
+            vec3 c = mix(body, reflected, fresnel * 0.6) + u_sunColor * glint;
+            float alpha = clamp(mix(_Color.a, 1.0, fresnel) + glint, 0.0, 1.0);
+            finalColor = vec4(fogged(c, fragWorldPos), alpha);
+        }
+        """, [Material.MainTex, "_Detail"], new Dictionary<string, Vector4> { ["_Scroll"] = Vector4.Zero })
+    {
+        Blend = BlendMode.Alpha,
+        DepthWrite = false,
+        RenderQueue = RenderQueues.Transparent,
+    };
+
+    /// <summary>A dark blob laid on the ground: black with the alpha of _MainTex × _Color, fading out in fog.</summary>
+    public static readonly Shader Shadow = new("Shadow", MeshVertex, MeshInputs + FrameUniforms + """
+        uniform sampler2D _MainTex;
+        uniform vec4 _MainTex_ST;
+        void main()
+        {
+            float a = texture(_MainTex, st(fragUV, _MainTex_ST)).a * _Color.a;
+            finalColor = vec4(_Color.rgb, a * (1.0 - fogAmount(fragWorldPos)));
+        }
+        """, [Material.MainTex])
+    {
+        Blend = BlendMode.Alpha,
+        DepthWrite = false,
+        RenderQueue = RenderQueues.Decal,
+    };
+
+    private const string ParticleBody = """
+        uniform sampler2D _MainTex;
+        void main()
+        {
+            vec4 c = texture(_MainTex, fragUV) * _Color * fragColor;
+            finalColor = vec4(mix(c.rgb, u_fogColor, fogAmount(fragWorldPos)), c.a * (1.0 - fogAmount(fragWorldPos)));
+        }
+        """;
+
+    /// <summary>Particles (dust, smoke): _MainTex × _Color × the particle's colour, alpha blended.</summary>
+    public static readonly Shader Particle = new("Particle", ImmediateVertex, ImmediateInputs + FrameUniforms + ParticleBody, [Material.MainTex])
+    {
+        Blend = BlendMode.Alpha,
+        DepthWrite = false,
+        Cull = FaceCull.Off,
+        RenderQueue = RenderQueues.Transparent,
+    };
+
+    /// <summary>Glowing particles (sparks, flames): added to what is behind.</summary>
+    public static readonly Shader ParticleAdditive = new("ParticleAdditive", ImmediateVertex, ImmediateInputs + FrameUniforms + ParticleBody, [Material.MainTex])
+    {
+        Blend = BlendMode.Additive,
+        DepthWrite = false,
+        Cull = FaceCull.Off,
+        RenderQueue = RenderQueues.Transparent,
+    };
+
+    /// <summary>
+    /// The sky behind everything, drawn where nothing else is: _Zenith to _Horizon above, _Horizon to _Ground below, melting into the fog at the
+    /// horizon, the sun's disc and glow, and clouds from _MainTex's red channel (× _CloudAmount) drifting slowly.
+    /// </summary>
+    public static readonly Shader Sky = new("Sky", ImmediateVertex, ImmediateInputs + FrameUniforms + """
+        uniform mat4 u_invViewProj;
+        uniform sampler2D _MainTex;
+        uniform vec4 _MainTex_ST;
+        uniform vec4 _Zenith;
+        uniform vec4 _Horizon;
+        uniform vec4 _Ground;
+        uniform float _CloudAmount;
+        void main()
+        {
+            vec4 far = u_invViewProj * vec4(fragUV * 2.0 - 1.0, 1.0, 1.0);
+            vec3 dir = normalize(far.xyz / far.w - u_viewPos);
+            float h = dir.y;
+            vec3 c = h > 0.0 ? mix(_Horizon.rgb, _Zenith.rgb, pow(h, 0.6)) : mix(_Horizon.rgb, _Ground.rgb, pow(-h, 0.4));
+            if (h > 0.0)
+            {
+                vec2 uv = st(dir.xz / (h + 0.15) * 0.2, _MainTex_ST) + u_time * vec2(0.004, 0.002);
+                float cloud = texture(_MainTex, uv).r * _CloudAmount * smoothstep(0.0, 0.25, h);
+                c = mix(c, vec3(1.0) * (0.75 + 0.25 * u_sunColor), cloud);
+            }
+            float s = max(dot(dir, u_sunDir), 0.0);
+            c += u_sunColor * (pow(s, 900.0) * 3.0 + pow(s, 12.0) * 0.2);
+            c = mix(c, u_fogColor, u_fog.z * (1.0 - smoothstep(0.0, 0.2, abs(h))));
+            finalColor = vec4(c, 1.0);
+        }
+        """, [Material.MainTex], new Dictionary<string, Vector4>
+        {
+            ["_Zenith"] = new(0.22f, 0.42f, 0.78f, 1f),
+            ["_Horizon"] = new(0.72f, 0.8f, 0.88f, 1f),
+            ["_Ground"] = new(0.35f, 0.35f, 0.33f, 1f),
+        }, new Dictionary<string, float> { ["_CloudAmount"] = 0f })
+    {
+        DepthWrite = false,
+        Cull = FaceCull.Off,
+        RenderQueue = 1000,
+    };
+}

@@ -1,0 +1,129 @@
+using System.Numerics;
+using GritRally.Engine.Core;
+using GritRally.Engine.Hosting;
+using GritRally.Engine.Mathematics;
+using GritRally.Engine.Rendering;
+using GritRally.Engine.Storage;
+using Raylib_cs;
+using Camera = GritRally.Engine.Rendering.Camera;
+using Color = GritRally.Engine.Rendering.Color;
+using Material = GritRally.Engine.Rendering.Material;
+using Shader = GritRally.Engine.Rendering.Shader;
+
+namespace GritRally.Tests.Engine.Rendering;
+
+/// <summary>
+/// Draws small scenes into a render target through raylib in a hidden window and checks the pixels. raylib has one
+/// window per process, so every picture check lives in this one class; without a display they skip.
+/// </summary>
+public sealed class GpuPictureTests : IDisposable
+{
+    private const int Size = 64;
+    private readonly Runtime? runtime;
+    private readonly RaylibRenderBackend? backend;
+
+    public GpuPictureTests()
+    {
+        if (!WindowedHost.DisplayAvailable()) return;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(Size, Size, "picture tests");
+        runtime = new Runtime(SettingsStore.InMemory());
+        backend = new RaylibRenderBackend();
+        RenderSystem.Install(runtime, backend);
+    }
+
+    public void Dispose()
+    {
+        if (backend == null) return;
+        backend.Dispose();
+        Raylib.CloseWindow();
+    }
+
+    [SkippableFact]
+    public void A_box_on_the_worlds_right_is_drawn_on_the_right_and_one_above_at_the_top()
+    {
+        Skip.If(runtime == null, "no display");
+        var scene = Scene();
+        var target = new RenderTexture(Size, Size, "picture");
+        AddCamera(scene, Vector3.Zero, Quaternion.Identity, target);
+        AddBox(scene, new Vector3(2.5f, 0f, 10f), Color.Red);
+        AddBox(scene, new Vector3(0f, 2.5f, 10f), Color.Green);
+
+        var pixels = Draw(target);
+
+        var (rx, ry) = Centroid(pixels, p => p.R > 150 && p.G < 80);
+        var (gx, gy) = Centroid(pixels, p => p.G > 150 && p.R < 80);
+        Assert.True(rx > Size * 0.6f && MathF.Abs(ry - Size / 2f) < 4f, $"red box at ({rx}, {ry})");
+        // Rows come bottom first: a high y is the top of the picture.
+        Assert.True(gy > Size * 0.6f && MathF.Abs(gx - Size / 2f) < 4f, $"green box at ({gx}, {gy})");
+    }
+
+    [SkippableFact]
+    public void A_camera_turned_right_sees_the_box_that_was_on_its_right()
+    {
+        Skip.If(runtime == null, "no display");
+        var scene = Scene();
+        var target = new RenderTexture(Size, Size, "picture");
+        AddCamera(scene, Vector3.Zero, Angles.FromEuler(0f, 90f, 0f), target);
+        AddBox(scene, new Vector3(10f, 0f, 0f), Color.Red);
+        AddBox(scene, new Vector3(10f, 0f, 3f), Color.Green);
+
+        var pixels = Draw(target);
+
+        var (rx, _) = Centroid(pixels, p => p.R > 150 && p.G < 80);
+        var (gx, _) = Centroid(pixels, p => p.G > 150 && p.R < 80);
+        Assert.True(MathF.Abs(rx - Size / 2f) < 4f, $"red box at x {rx}");
+        Assert.True(gx < Size * 0.4f, $"green box (world +z, now on the left) at x {gx}");
+    }
+
+    private Scene Scene()
+    {
+        runtime!.Scenes.Register(0, _ => { });
+        runtime.Begin(0);
+        return runtime.Scenes.ActiveScene!;
+    }
+
+    private Color32[] Draw(RenderTexture target)
+    {
+        Raylib.BeginDrawing();
+        runtime!.RunFrame(1.0 / 60.0);
+        var pixels = new Color32[Size * Size];
+        RenderSystem.Of(runtime).ReadPixels(target, pixels);
+        Raylib.EndDrawing();
+        return pixels;
+    }
+
+    private static void AddCamera(Scene scene, Vector3 position, Quaternion rotation, RenderTexture target)
+    {
+        var go = new GameObject("camera");
+        go.Transform.Position = position;
+        go.Transform.Rotation = rotation;
+        go.AddComponent(new Camera { TargetTexture = target, ClearFlags = CameraClear.SolidColor, BackgroundColor = Color.Black, FieldOfView = 60f, NearClipPlane = 0.1f });
+        scene.Add(go);
+    }
+
+    private static void AddBox(Scene scene, Vector3 position, Color color)
+    {
+        var go = new GameObject("box");
+        go.Transform.Position = position;
+        go.AddComponent(new MeshFilter { Mesh = Primitives.Box(Vector3.One * 2f) });
+        go.AddComponent(new MeshRenderer { SharedMaterial = new Material(Shaders.Unlit) { Color = color } });
+        scene.Add(go);
+    }
+
+    private static (float X, float Y) Centroid(Color32[] pixels, Func<Color32, bool> match)
+    {
+        float sx = 0, sy = 0;
+        var n = 0;
+        for (var i = 0; i < pixels.Length; i++)
+        {
+            if (!match(pixels[i])) continue;
+            sx += i % Size;
+            sy += i / Size;
+            n++;
+        }
+        Assert.True(n > 0, "nothing of that colour was drawn");
+        return (sx / n, sy / n);
+    }
+}
