@@ -16,6 +16,7 @@ namespace GritRally.Tests.Engine.Rendering;
 /// Draws small scenes into a render target through raylib in a hidden window and checks the pixels. raylib has one
 /// window per process, so every picture check lives in this one class; without a display they skip.
 /// </summary>
+[Collection(WindowCollection.Name)]
 public sealed class GpuPictureTests : IDisposable
 {
     private const int Size = 64;
