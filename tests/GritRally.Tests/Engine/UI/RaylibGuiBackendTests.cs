@@ -112,11 +112,13 @@ public class RaylibGuiBackendTests
             scene.Add(canvas.GameObject);
             var fade = new GameObject("fade").AddComponent<GritRally.Game.Scenery.FadeInOut>();
             fade.fadeOutTexture = Texture2D.Solid(new Color32(0, 0, 0), name: "black");
+            // Slow enough that however long the first frames take, the fade stays nearly opaque.
+            fade.fadeSpeed = 0.001f;
             scene.Add(fade.GameObject);
             scene.Add(new GameObject("scenery").AddComponent<Scenery>().GameObject);
         }, "gritrally-fade-test.png", image =>
         {
-            // Three frames into the fade the black texture is still 98.5 % opaque over everything.
+            // The black texture lies over everything.
             foreach (var (x, y) in new[] { (640, 360), (1000, 200), (60, 50) })
                 Assert.True(Raylib.GetImageColor(image, x, y).R < 12, $"pixel {x},{y} shows through the fade");
         });
