@@ -1,3 +1,4 @@
+using GritRally.Content.Art;
 using GritRally.Engine.Core;
 using GritRally.Game.Startup;
 
@@ -15,6 +16,9 @@ public static class SplashScene
         splash.bundleID = deployment.BundleID;
         splash.appName = deployment.AppName;
         splash.propertyID = deployment.PropertyID;
+        var card = splashObject.AddComponent<TitleCard>();
+        card.logo = LogoArt.Create();
+        card.subtitle = deployment.AppName[deployment.Store].EndsWith(" LITE", StringComparison.Ordinal) ? "LITE" : "";
         scene.Add(splashObject);
     }
 }
