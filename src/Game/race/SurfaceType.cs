@@ -1,0 +1,34 @@
+namespace GritRally.Game.Race;
+
+/// <summary>One kind of ground of a track, indexed by surface code (0 other, 1 tarmac, 2 dirt, 3 grass).</summary>
+[Serializable]
+public sealed class SurfaceType
+{
+    public const int Other = 0;
+    public const int Tarmac = 1;
+    public const int Dirt = 2;
+    public const int Grass = 3;
+
+    public string? Name;
+    public float SpeedStart = 3f;
+    public float SpeedEnd = 15f;
+    public float SpeedValue = 0.4f;
+    public float SlipStart = 1f;
+    public float SlipEnd = 2f;
+    public float SlipValue = 0.3f;
+    /// <summary>Factor on the car's tyre friction for forward grip on this ground.</summary>
+    public float MultiplyF = 1.2f;
+    /// <summary>Factor on the car's tyre friction for sideways grip on this ground.</summary>
+    public float MultiplyS = 0.8f;
+    /// <summary>Rolling drag: each wheel on this ground pushes back with this factor times the car's velocity.</summary>
+    public float Brake;
+
+    /// <summary>The surface code of ground whose physics material has this name.</summary>
+    public static int CodeOf(string? materialName) => materialName switch
+    {
+        "Tarmac" => Tarmac,
+        "Dirt" => Dirt,
+        "Grass" => Grass,
+        _ => Other,
+    };
+}
