@@ -14,5 +14,8 @@ public abstract class Component
 
     internal void Attach(GameObject gameObject) => owner = gameObject;
 
+    /// <summary>The object this component is attached to, or null; for messages about components not yet attached.</summary>
+    internal GameObject? Owner => owner;
+
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
 }

@@ -1,0 +1,61 @@
+using System.Numerics;
+using GritRally.Engine.Core;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+
+namespace GritRally.Engine.Physics;
+
+/// <summary>
+/// A solid shape on an object. Under a <see cref="Rigidbody"/> (on the same object or a parent) it moves with that
+/// body; otherwise it is static scenery. Its layer is its object's layer.
+/// </summary>
+public abstract class Collider : Behaviour
+{
+    /// <summary>The physics material's name ("Tarmac", "Dirt", "Grass", ...), reported by ray casts and wheel hits.</summary>
+    public string? MaterialName;
+
+    [NonSerialized] internal PhysicsWorld? World;
+    [NonSerialized] internal Rigidbody? Attached;
+    [NonSerialized] internal RigidBody? StaticBody;
+    [NonSerialized] internal int Id;
+    [NonSerialized] internal Vector3 StaticPosition;
+    [NonSerialized] internal Quaternion StaticRotation;
+
+    /// <summary>The body this collider moves with, or null for static scenery.</summary>
+    public Rigidbody? AttachedRigidbody => Attached;
+
+    public int Layer => GameObject.Layer;
+
+    public override void Awake()
+    {
+        World = PhysicsWorld.Of(Game);
+        World.Add(this);
+    }
+
+    public override void OnDestroy()
+    {
+        World?.Remove(this);
+        World = null;
+    }
+
+    /// <summary>Builds the collider's shapes for the given absolute scale, placed in the object's own (scaled) frame.</summary>
+    internal abstract void CreateShapes(Vector3 scale, List<ColliderShape> shapes);
+
+    /// <summary>The Rigidbody this collider belongs to: the nearest one on its object or above.</summary>
+    internal Rigidbody? FindOwner()
+    {
+        for (var t = Transform; t != null; t = t.Parent)
+        {
+            var body = t.GameObject.GetComponent<Rigidbody>();
+            if (body != null) return body;
+        }
+        return null;
+    }
+
+}
+
+/// <summary>One shape of a collider and where it sits in the collider's object.</summary>
+internal readonly record struct ColliderShape(RigidBodyShape Shape, Vector3 Offset, Quaternion Rotation)
+{
+    public ColliderShape(RigidBodyShape shape) : this(shape, Vector3.Zero, Quaternion.Identity) { }
+}

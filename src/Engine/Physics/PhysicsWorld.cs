@@ -1,0 +1,472 @@
+using System.Numerics;
+using GritRally.Engine.Core;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace GritRally.Engine.Physics;
+
+/// <summary>
+/// The running game's physics: a Jitter2 world stepped once per game step on the calling thread, split into
+/// sub-steps of at most 1/60 s. Each step: bodies moved by scripts are put where their Transform says, the step's
+/// forces and the wheels act in every sub-step, poses go back to the Transforms, and OnCollisionEnter reports follow.
+/// The same scene and inputs give the same poses, bit for bit.
+/// </summary>
+public sealed class PhysicsWorld : IPhysicsStep, IDisposable
+{
+    public const int AllLayers = -1;
+
+    private readonly World world = new();
+    private readonly List<Rigidbody> bodies = new();
+    private readonly List<Collider> statics = new();
+    private readonly List<WheelCollider> wheels = new();
+    private readonly List<Rigidbody> newBodies = new();
+    private readonly List<Collider> newColliders = new();
+    private readonly List<WheelCollider> newWheels = new();
+    private readonly Dictionary<ulong, Collider> movingShapes = new();
+    private readonly List<ColliderShape> shapeBuffer = new();
+    private readonly CollisionReporter reporter;
+    private readonly DynamicTree.RayCastFilterPre rayFilter;
+    private readonly DynamicTree.RayCastFilterPost collectHit;
+    private readonly List<RaycastHit> collected = new();
+    private int substepCount = 2;
+    private int nextColliderId;
+    private int queryMask;
+    private RigidBody? queryIgnored;
+    private Vector3 queryOrigin;
+    private Vector3 queryDirection;
+
+    public PhysicsWorld()
+    {
+        reporter = new CollisionReporter(this);
+        rayFilter = AcceptForRay;
+        collectHit = CollectHit;
+        world.AllowDeactivation = false;
+        world.SubstepCount = substepCount;
+        world.SolverIterations = (8, 4);
+        world.BroadPhaseFilter = new LayerFilter(this);
+        world.PreSubStep += OnPreSubStep;
+    }
+
+    /// <summary>The runtime's physics world, made and hooked into its physics step on first use.</summary>
+    public static PhysicsWorld Of(Runtime runtime)
+    {
+        var physics = runtime.GetService<PhysicsWorld>();
+        if (physics != null) return physics;
+        physics = new PhysicsWorld();
+        runtime.SetService(physics);
+        runtime.Physics = physics;
+        return physics;
+    }
+
+    public LayerCollisionMatrix Layers { get; } = new();
+
+    /// <summary>Where refused or clamped values are reported, one line each.</summary>
+    public Action<string> Log { get; set; } = static line => Console.Error.WriteLine(line);
+
+    public Vector3 Gravity
+    {
+        get => world.Gravity.ToNumerics();
+        set => world.Gravity = value.IsFinite() ? value.ToJitter() : world.Gravity;
+    }
+
+    /// <summary>Sub-steps per game step (more are used if a step would be longer than 1/60 s).</summary>
+    public int SubstepCount
+    {
+        get => substepCount;
+        set => substepCount = Math.Clamp(value, 1, 16);
+    }
+
+    /// <summary>Solver and velocity-relaxation iterations per sub-step.</summary>
+    public (int Solver, int Relaxation) SolverIterations
+    {
+        get => world.SolverIterations;
+        set => world.SolverIterations = (Math.Max(1, value.Solver), Math.Max(0, value.Relaxation));
+    }
+
+    public IReadOnlyList<Rigidbody> Bodies => bodies;
+
+    public void Step(float deltaTime)
+    {
+        if (!float.IsFinite(deltaTime) || deltaTime <= 0f) return;
+        AddNewcomers();
+        var substeps = Math.Max(substepCount, (int)MathF.Ceiling(deltaTime * 60f - 1e-3f));
+        if (world.SubstepCount != substeps) world.SubstepCount = substeps;
+
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            var body = bodies[i];
+            if (body.ShapesDirty) Rebuild(body);
+            FollowTransform(body);
+            body.ApplyPendingChanges();
+        }
+        for (var i = 0; i < statics.Count; i++) FollowTransform(statics[i]);
+        for (var i = 0; i < wheels.Count; i++) wheels[i].BeginStep();
+
+        world.Step(deltaTime, multiThread: false);
+
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            WriteBack(bodies[i]);
+            bodies[i].ClearForces();
+        }
+        reporter.Deliver();
+    }
+
+    /// <summary>The first collider a ray meets within <paramref name="maxDistance"/> on the layers of the mask.</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers)
+    {
+        hit = default;
+        AddNewcomers();
+        if (!StartQuery(origin, direction, maxDistance, layerMask, null)) return false;
+        if (!world.DynamicTree.RayCast(origin.ToJitter(), queryDirection.ToJitter(), maxDistance, rayFilter, null,
+                out var proxy, out var normal, out var lambda)) return false;
+        hit = MakeHit((RigidBodyShape)proxy!, normal, lambda);
+        return true;
+    }
+
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers) =>
+        Raycast(origin, direction, out _, maxDistance, layerMask);
+
+    /// <summary>Every collider the ray meets, nearest first, into <paramref name="results"/> (cleared first).</summary>
+    public int RaycastAll(Vector3 origin, Vector3 direction, List<RaycastHit> results, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers)
+    {
+        results.Clear();
+        AddNewcomers();
+        if (!StartQuery(origin, direction, maxDistance, layerMask, null)) return 0;
+        collected.Clear();
+        world.DynamicTree.RayCast(origin.ToJitter(), queryDirection.ToJitter(), maxDistance, rayFilter, collectHit, out _, out _, out _);
+        collected.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+        results.AddRange(collected);
+        return results.Count;
+    }
+
+    public void Dispose() => world.Dispose();
+
+    internal void Add(Rigidbody body) => newBodies.Add(body);
+
+    internal void Add(Collider collider) => newColliders.Add(collider);
+
+    internal void Add(WheelCollider wheel) => newWheels.Add(wheel);
+
+    internal void Remove(Rigidbody body)
+    {
+        if (newBodies.Remove(body) || body.Body == null) return;
+        foreach (var collider in body.Colliders!)
+        {
+            reporter.Forget(collider);
+            collider.Attached = null;
+            newColliders.Add(collider);
+        }
+        foreach (var shape in body.Body.Shapes) movingShapes.Remove(shape.ShapeId);
+        world.Remove(body.Body);
+        body.Body = null;
+        bodies.Remove(body);
+        foreach (var wheel in wheels)
+            if (wheel.Body == body) newWheels.Add(wheel);
+        wheels.RemoveAll(w => w.Body == body);
+    }
+
+    internal void Remove(Collider collider)
+    {
+        if (newColliders.Remove(collider)) return;
+        reporter.Forget(collider);
+        if (collider.Attached != null)
+        {
+            collider.Attached.Colliders!.Remove(collider);
+            collider.Attached.ShapesDirty = true;
+            collider.Attached = null;
+        }
+        if (collider.StaticBody != null)
+        {
+            world.Remove(collider.StaticBody);
+            collider.StaticBody = null;
+            statics.Remove(collider);
+        }
+    }
+
+    internal void Remove(WheelCollider wheel)
+    {
+        newWheels.Remove(wheel);
+        wheels.Remove(wheel);
+        wheel.Body = null;
+    }
+
+    /// <summary>The collider a shape of a body belongs to; <paramref name="shapeId"/> is tried before <paramref name="otherShapeId"/>.</summary>
+    internal Collider? ColliderOf(RigidBody body, ulong shapeId, ulong otherShapeId)
+    {
+        if (body.Tag is Collider scenery) return scenery;
+        if (movingShapes.TryGetValue(shapeId, out var collider) && collider.Attached?.Body == body) return collider;
+        return movingShapes.TryGetValue(otherShapeId, out collider) && collider.Attached?.Body == body ? collider : null;
+    }
+
+    internal Collider? ColliderOf(RigidBodyShape shape)
+    {
+        var body = shape.RigidBody;
+        if (body?.Tag is Collider scenery) return scenery;
+        return movingShapes.GetValueOrDefault(shape.ShapeId);
+    }
+
+    /// <summary>The ground under a wheel: colliders of other bodies on layers that touch the wheel's layer.</summary>
+    internal bool CastWheelRay(Vector3 origin, Vector3 direction, float length, RigidBody ownBody, int layer, out RaycastHit hit)
+    {
+        hit = default;
+        queryMask = Layers.MaskFor(layer);
+        queryIgnored = ownBody;
+        queryOrigin = origin;
+        queryDirection = direction;
+        if (!world.DynamicTree.RayCast(origin.ToJitter(), direction.ToJitter(), length, rayFilter, null,
+                out var proxy, out var normal, out var lambda)) return false;
+        hit = MakeHit((RigidBodyShape)proxy!, normal, lambda);
+        return true;
+    }
+
+    private bool StartQuery(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, RigidBody? ignored)
+    {
+        var length = direction.Length();
+        if (!origin.IsFinite() || !float.IsFinite(length) || length < 1e-9f || float.IsNaN(maxDistance) || maxDistance <= 0f) return false;
+        queryMask = layerMask;
+        queryIgnored = ignored;
+        queryOrigin = origin;
+        queryDirection = direction / length;
+        return true;
+    }
+
+    private bool AcceptForRay(IDynamicTreeProxy proxy)
+    {
+        if (proxy is not RigidBodyShape shape || shape.RigidBody == queryIgnored) return false;
+        var collider = ColliderOf(shape);
+        return collider != null && (queryMask & (1 << collider.Layer)) != 0;
+    }
+
+    private bool CollectHit(DynamicTree.RayCastResult result)
+    {
+        collected.Add(MakeHit((RigidBodyShape)result.Entity!, result.Normal, result.Lambda));
+        return false;
+    }
+
+    private RaycastHit MakeHit(RigidBodyShape shape, in JVector normal, float lambda)
+    {
+        var n = normal.ToNumerics();
+        return new RaycastHit
+        {
+            Point = queryOrigin + queryDirection * lambda,
+            Normal = n.LengthSquared() > 0f ? Vector3.Normalize(n) : -queryDirection,
+            Distance = lambda,
+            Collider = ColliderOf(shape)!,
+        };
+    }
+
+    private void OnPreSubStep(TimeStep timeStep)
+    {
+        var h = timeStep.SubstepDt;
+        for (var i = 0; i < bodies.Count; i++) bodies[i].ApplySubStep(h);
+        for (var i = 0; i < wheels.Count; i++)
+            if (!wheels[i].Body!.IsKinematic) wheels[i].SubStep(h);
+    }
+
+    /// <summary>Builds Jitter2 bodies for everything that woke since the last step or query.</summary>
+    private void AddNewcomers()
+    {
+        if (newBodies.Count == 0 && newColliders.Count == 0 && newWheels.Count == 0) return;
+        foreach (var body in newBodies) Create(body);
+        newBodies.Clear();
+        foreach (var collider in newColliders) Place(collider);
+        newColliders.Clear();
+        foreach (var body in bodies)
+            if (body.ShapesDirty) Rebuild(body);
+        foreach (var wheel in newWheels)
+        {
+            var owner = wheel.FindOwner();
+            if (owner?.Body == null)
+            {
+                PhysicsLog.Warn(wheel, "no Rigidbody on its object or above; the wheel does nothing");
+                continue;
+            }
+            wheel.Body = owner;
+            wheels.Add(wheel);
+        }
+        newWheels.Clear();
+    }
+
+    private void Create(Rigidbody component)
+    {
+        var body = world.CreateRigidBody();
+        body.Tag = component;
+        body.Damping = (0f, 0f);
+        body.AffectedByGravity = component.UseGravity;
+        if (component.IsKinematic) body.MotionType = MotionType.Kinematic;
+        var (linear, angular) = component.InitialVelocities;
+        body.Velocity = linear.ToJitter();
+        body.AngularVelocity = angular.ToJitter();
+        reporter.Watch(body);
+        component.Body = body;
+        component.Colliders = new List<Collider>();
+        component.ShapesDirty = true;
+        bodies.Add(component);
+    }
+
+    private void Place(Collider collider)
+    {
+        collider.Id = ++nextColliderId;
+        var owner = collider.FindOwner();
+        if (owner?.Body != null)
+        {
+            if (collider is MeshCollider)
+            {
+                PhysicsLog.Warn(collider, "a triangle mesh cannot move with a Rigidbody; it is left out");
+                return;
+            }
+            collider.Attached = owner;
+            owner.Colliders!.Add(collider);
+            owner.ShapesDirty = true;
+            return;
+        }
+        var body = world.CreateRigidBody();
+        body.Tag = collider;
+        body.MotionType = MotionType.Static;
+        body.Position = collider.Transform.Position.ToJitter();
+        body.Orientation = collider.Transform.Rotation.ToJitter();
+        shapeBuffer.Clear();
+        collider.CreateShapes(Vector3.Abs(collider.Transform.LossyScale), shapeBuffer);
+        var shapes = new List<RigidBodyShape>(shapeBuffer.Count);
+        foreach (var part in shapeBuffer) shapes.Add(Placed(part.Shape, part.Offset, part.Rotation));
+        body.AddShapes(shapes, MassInertiaUpdateMode.Preserve);
+        // Scenery does not move by itself: the broad phase need not look at its shapes every step.
+        foreach (var shape in shapes) world.DynamicTree.DeactivateProxy(shape);
+        reporter.Watch(body);
+        collider.StaticBody = body;
+        collider.StaticPosition = collider.Transform.Position;
+        collider.StaticRotation = collider.Transform.Rotation;
+        statics.Add(collider);
+    }
+
+    /// <summary>Gives a body the shapes of its colliders around its centre of mass, then its mass and inertia.</summary>
+    private void Rebuild(Rigidbody component)
+    {
+        var body = component.Body!;
+        var transform = component.Transform;
+        var position = transform.Position;
+        var rotation = transform.Rotation;
+        var inverse = Quaternion.Conjugate(rotation);
+        foreach (var shape in body.Shapes) movingShapes.Remove(shape.ShapeId);
+        body.ClearShapes(MassInertiaUpdateMode.Preserve);
+
+        var parts = new List<(ColliderShape Part, Collider Owner)>();
+        foreach (var collider in component.Colliders!)
+        {
+            shapeBuffer.Clear();
+            collider.CreateShapes(Vector3.Abs(collider.Transform.LossyScale), shapeBuffer);
+            var offset = Vector3.Transform(collider.Transform.Position - position, inverse);
+            var turn = inverse * collider.Transform.Rotation;
+            foreach (var part in shapeBuffer)
+                parts.Add((new ColliderShape(part.Shape, offset + Vector3.Transform(part.Offset, turn), turn * part.Rotation), collider));
+        }
+
+        var centre = component.CenterOfMassSet ? component.CenterOfMass * transform.LossyScale : VolumeCentre(parts);
+        foreach (var (part, owner) in parts)
+        {
+            var shape = Placed(part.Shape, part.Offset - centre, part.Rotation);
+            body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            movingShapes[shape.ShapeId] = owner;
+        }
+        component.CenterOfMassOffset = centre;
+        SetMass(component, body);
+        body.Position = (position + Vector3.Transform(centre, rotation)).ToJitter();
+        body.Orientation = rotation.ToJitter();
+        component.ShapesDirty = false;
+    }
+
+    private static void SetMass(Rigidbody component, RigidBody body)
+    {
+        if (body.Shapes.Count > 0)
+        {
+            try
+            {
+                body.SetMassInertia(component.Mass);
+                return;
+            }
+            catch (InvalidOperationException)
+            {
+                PhysicsLog.Warn(component, "its colliders give no usable inertia; using that of a 1 m sphere");
+            }
+        }
+        var inertia = 0.4f * component.Mass * 0.25f;
+        body.SetMassInertia(JSymmetricMatrix.CreateScale(inertia, inertia, inertia), component.Mass);
+    }
+
+    private static Vector3 VolumeCentre(List<(ColliderShape Part, Collider Owner)> parts)
+    {
+        var sum = Vector3.Zero;
+        var total = 0f;
+        foreach (var (part, _) in parts)
+        {
+            part.Shape.CalculateMassInertia(out _, out var centre, out var volume);
+            sum += (part.Offset + Vector3.Transform(centre.ToNumerics(), part.Rotation)) * volume;
+            total += volume;
+        }
+        return total > 0f ? sum / total : Vector3.Zero;
+    }
+
+    private static RigidBodyShape Placed(RigidBodyShape shape, Vector3 offset, Quaternion rotation)
+    {
+        if (offset == Vector3.Zero && rotation == Quaternion.Identity) return shape;
+        return new TransformedShape(shape, offset.ToJitter(), JMatrix.CreateFromQuaternion(rotation.ToJitter()));
+    }
+
+    /// <summary>A body whose Transform a script moved is put there, keeping its velocity.</summary>
+    private void FollowTransform(Rigidbody component)
+    {
+        var transform = component.Transform;
+        if (!transform.HasChanged) return;
+        var position = transform.Position;
+        var rotation = transform.Rotation;
+        if (!position.IsFinite() || !rotation.IsFinite())
+        {
+            PhysicsLog.Warn(component, $"pose {position} {rotation} refused; the body stays where it was");
+            return;
+        }
+        var body = component.Body!;
+        body.Position = (position + Vector3.Transform(component.CenterOfMassOffset, rotation)).ToJitter();
+        body.Orientation = rotation.ToJitter();
+    }
+
+    private void FollowTransform(Collider scenery)
+    {
+        var transform = scenery.Transform;
+        var position = transform.Position;
+        var rotation = transform.Rotation;
+        if (position == scenery.StaticPosition && rotation == scenery.StaticRotation) return;
+        if (!position.IsFinite() || !rotation.IsFinite()) return;
+        var body = scenery.StaticBody!;
+        body.Position = position.ToJitter();
+        body.Orientation = rotation.ToJitter();
+        foreach (var shape in body.Shapes) world.DynamicTree.Update(shape);
+        scenery.StaticPosition = position;
+        scenery.StaticRotation = rotation;
+    }
+
+    private static void WriteBack(Rigidbody component)
+    {
+        ref var data = ref component.Body!.Data;
+        var rotation = data.Orientation.ToNumerics();
+        var transform = component.Transform;
+        transform.Position = data.Position.ToNumerics() - Vector3.Transform(component.CenterOfMassOffset, rotation);
+        transform.Rotation = rotation;
+        transform.HasChanged = false;
+    }
+
+    /// <summary>Keeps shapes on layers that the matrix keeps apart from ever touching.</summary>
+    private sealed class LayerFilter(PhysicsWorld physics) : IBroadPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        {
+            if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return true;
+            var colliderA = physics.ColliderOf(a);
+            var colliderB = physics.ColliderOf(b);
+            return colliderA == null || colliderB == null || physics.Layers.Collide(colliderA.Layer, colliderB.Layer);
+        }
+    }
+}
