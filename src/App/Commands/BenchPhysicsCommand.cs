@@ -57,22 +57,29 @@ public static class BenchPhysicsCommand
 
     private static readonly JsonSerializerOptions JsonOptions = new() { PropertyNamingPolicy = JsonNamingPolicy.CamelCase };
 
-    /// <summary>Builds the scene, warms up for one simulated second, then measures <paramref name="seconds"/>.</summary>
+    /// <summary>
+    /// Runs a throwaway copy of the scene for a second of wall time so the measured run sees compiled code from its
+    /// first step, then builds the scene afresh, runs one simulated second, and measures <paramref name="seconds"/>.
+    /// </summary>
     public static Result Run(int cars, double seconds)
     {
-        using var settings = SettingsStore.InMemory();
-        var runtime = new Runtime(settings);
-        runtime.Scenes.Register(0, scene => Build(scene, cars));
-        runtime.Scenes.LoadScene(0);
-        runtime.RunFrame(0);
+        using (Start(cars, out var warmUpRuntime))
+        {
+            var warmUpClock = Stopwatch.StartNew();
+            while (warmUpClock.Elapsed.TotalSeconds < 1.0) warmUpRuntime.RunFrame(warmUpRuntime.Time.FixedDeltaTime);
+            PhysicsWorld.Of(warmUpRuntime).Dispose();
+        }
+
+        using var settings = Start(cars, out var runtime);
         var physics = PhysicsWorld.Of(runtime);
         var step = runtime.Time.FixedDeltaTime;
-        var warmUp = (int)MathF.Round(1f / step);
-        for (var i = 0; i < warmUp; i++) runtime.RunFrame(step);
+        var settle = (int)MathF.Round(1f / step);
+        for (var i = 0; i < settle; i++) runtime.RunFrame(step);
 
         var steps = (long)Math.Round(seconds / step);
+        var clock = new Stopwatch();
         var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-        var clock = Stopwatch.StartNew();
+        clock.Start();
         for (var i = 0L; i < steps; i++) runtime.RunFrame(step);
         clock.Stop();
         var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
@@ -81,6 +88,16 @@ public static class BenchPhysicsCommand
         var wall = clock.Elapsed.TotalSeconds;
         return new Result(cars, steps, Math.Round(simSeconds, 3), Math.Round(wall, 4), Math.Round(simSeconds / wall, 1),
             steps > 0 ? allocated / (double)steps : 0, PoseHash(physics));
+    }
+
+    private static SettingsStore Start(int cars, out Runtime runtime)
+    {
+        var settings = SettingsStore.InMemory();
+        runtime = new Runtime(settings);
+        runtime.Scenes.Register(0, scene => Build(scene, cars));
+        runtime.Scenes.LoadScene(0);
+        runtime.RunFrame(0);
+        return settings;
     }
 
     private static void Build(Scene scene, int cars)

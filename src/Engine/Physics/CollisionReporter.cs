@@ -13,8 +13,8 @@ namespace GritRally.Engine.Physics;
 internal sealed class CollisionReporter
 {
     private readonly PhysicsWorld world;
-    private readonly Dictionary<long, int> touching = new();
-    private readonly List<Report> reports = new();
+    private readonly Dictionary<long, int> touching = new(256);
+    private readonly List<Report> reports = new(64);
     private readonly List<long> forgotten = new();
     private readonly Collision collision = new();
 

@@ -30,7 +30,7 @@ public sealed class PhysicsWorld : IPhysicsStep, IDisposable
     private readonly CollisionReporter reporter;
     private readonly DynamicTree.RayCastFilterPre rayFilter;
     private readonly DynamicTree.RayCastFilterPost collectHit;
-    private readonly List<RaycastHit> collected = new();
+    private readonly List<RaycastHit> collected = new(16);
     private int substepCount = 2;
     private int nextColliderId;
     private int queryMask;
