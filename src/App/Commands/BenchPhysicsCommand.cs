@@ -58,15 +58,14 @@ public static class BenchPhysicsCommand
     private static readonly JsonSerializerOptions JsonOptions = new() { PropertyNamingPolicy = JsonNamingPolicy.CamelCase };
 
     /// <summary>
-    /// Runs a throwaway copy of the scene for a second of wall time so the measured run sees compiled code from its
-    /// first step, then builds the scene afresh, runs one simulated second, and measures <paramref name="seconds"/>.
+    /// Runs a throwaway copy of the scene for a second of wall time so the runtime compiles the hot code first, then
+    /// builds the scene afresh, lets it settle for a simulated second, and measures <paramref name="seconds"/>.
     /// </summary>
     public static Result Run(int cars, double seconds)
     {
         using (Start(cars, out var warmUpRuntime))
         {
-            var warmUpClock = Stopwatch.StartNew();
-            while (warmUpClock.Elapsed.TotalSeconds < 1.0) warmUpRuntime.RunFrame(warmUpRuntime.Time.FixedDeltaTime);
+            WarmUp(warmUpRuntime);
             PhysicsWorld.Of(warmUpRuntime).Dispose();
         }
 
@@ -88,6 +87,12 @@ public static class BenchPhysicsCommand
         var wall = clock.Elapsed.TotalSeconds;
         return new Result(cars, steps, Math.Round(simSeconds, 3), Math.Round(wall, 4), Math.Round(simSeconds / wall, 1),
             steps > 0 ? allocated / (double)steps : 0, PoseHash(physics));
+    }
+
+    private static void WarmUp(Runtime runtime)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed.TotalSeconds < 1.0) runtime.RunFrame(runtime.Time.FixedDeltaTime);
     }
 
     private static SettingsStore Start(int cars, out Runtime runtime)
