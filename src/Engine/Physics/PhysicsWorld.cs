@@ -18,6 +18,9 @@ public sealed class PhysicsWorld : IPhysicsStep, IDisposable
 {
     public const int AllLayers = -1;
 
+    /// <summary>Passes over the tyres per sub-step, so that the wheels of one body agree on their grip.</summary>
+    private const int TyrePasses = 4;
+
     private readonly World world = new();
     private readonly List<Rigidbody> bodies = new();
     private readonly List<Collider> statics = new();
@@ -46,6 +49,7 @@ public sealed class PhysicsWorld : IPhysicsStep, IDisposable
         world.AllowDeactivation = false;
         world.SubstepCount = substepCount;
         world.SolverIterations = (8, 4);
+        world.SolveMode = SolveMode.Deterministic;
         world.BroadPhaseFilter = new LayerFilter(this);
         world.PreSubStep += OnPreSubStep;
     }
@@ -261,10 +265,23 @@ public sealed class PhysicsWorld : IPhysicsStep, IDisposable
 
     private void OnPreSubStep(TimeStep timeStep)
     {
+        // Springs are worked out from the bodies as the last sub-step left them; then gravity, the step's forces and
+        // the springs act, and the tyres grip last so that they hold against all of it (a braked car on a slope
+        // stays put instead of creeping by a sub-step's worth of gravity).
         var h = timeStep.SubstepDt;
-        for (var i = 0; i < bodies.Count; i++) bodies[i].ApplySubStep(h);
         for (var i = 0; i < wheels.Count; i++)
-            if (!wheels[i].Body!.IsKinematic) wheels[i].SubStep(h);
+            if (!wheels[i].Body!.IsKinematic) wheels[i].Probe(h);
+        var gravity = Gravity;
+        for (var i = 0; i < bodies.Count; i++) bodies[i].ApplySubStep(h, gravity);
+        for (var i = 0; i < wheels.Count; i++)
+            if (!wheels[i].Body!.IsKinematic) wheels[i].Push(h);
+        for (var i = 0; i < wheels.Count; i++)
+            if (!wheels[i].Body!.IsKinematic) wheels[i].BeginGrip(h);
+        for (var pass = 0; pass < TyrePasses; pass++)
+        for (var i = 0; i < wheels.Count; i++)
+            if (!wheels[i].Body!.IsKinematic) wheels[i].GripPass(h);
+        for (var i = 0; i < wheels.Count; i++)
+            if (!wheels[i].Body!.IsKinematic) wheels[i].EndGrip(h);
     }
 
     /// <summary>Builds Jitter2 bodies for everything that woke since the last step or query.</summary>
@@ -296,7 +313,8 @@ public sealed class PhysicsWorld : IPhysicsStep, IDisposable
         var body = world.CreateRigidBody();
         body.Tag = component;
         body.Damping = (0f, 0f);
-        body.AffectedByGravity = component.UseGravity;
+        // Gravity is added with the step's other forces, before the wheels act (see OnPreSubStep).
+        body.AffectedByGravity = false;
         if (component.IsKinematic) body.MotionType = MotionType.Kinematic;
         var (linear, angular) = component.InitialVelocities;
         body.Velocity = linear.ToJitter();

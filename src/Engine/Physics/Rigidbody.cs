@@ -54,15 +54,7 @@ public sealed class Rigidbody : Behaviour
 
     public float AngularDrag { get => angularDrag; set => angularDrag = PhysicsLog.NonNegative(this, "angular drag", value); }
 
-    public bool UseGravity
-    {
-        get => useGravity;
-        set
-        {
-            useGravity = value;
-            if (Body != null) Body.AffectedByGravity = value;
-        }
-    }
+    public bool UseGravity { get => useGravity; set => useGravity = value; }
 
     /// <summary>A kinematic body follows its Transform, pushes others and ignores forces.</summary>
     public bool IsKinematic
@@ -213,12 +205,12 @@ public sealed class Rigidbody : Behaviour
         pendingVelocityChange = pendingAngularVelocityChange = pendingAngularImpulse = Vector3.Zero;
     }
 
-    /// <summary>One sub-step of the step's continuous forces and of drag.</summary>
-    internal void ApplySubStep(float h)
+    /// <summary>One sub-step of gravity, the step's continuous forces and drag.</summary>
+    internal void ApplySubStep(float h, Vector3 gravity)
     {
         if (isKinematic) return;
         ref var data = ref Body!.Data;
-        var v = data.Velocity.ToNumerics() + (force / mass + acceleration) * h;
+        var v = data.Velocity.ToNumerics() + (force / mass + acceleration + (useGravity ? gravity : Vector3.Zero)) * h;
         var w = data.AngularVelocity.ToNumerics() + (data.InverseInertiaWorld.Times(torque) + angularAcceleration) * h;
         data.Velocity = (v / (1f + drag * h)).ToJitter();
         data.AngularVelocity = (w / (1f + angularDrag * h)).ToJitter();

@@ -7,9 +7,9 @@ namespace GritRally.Engine.Physics;
 /// <summary>
 /// A suspension wheel on the <see cref="Rigidbody"/> of its object or a parent. The wheel hangs from
 /// <see cref="Center"/> (the wheel's centre with the suspension fully compressed) and travels down its object's up
-/// axis by up to <see cref="SuspensionDistance"/>. In every sub-step of the world a ray finds the ground, the spring
-/// and damper push the body up along that axis at the contact, and the tyre's grip (from slip, the friction curves
-/// and the load) pushes along the ground. Motor and brake torques spin the wheel against the ground.
+/// axis by up to <see cref="SuspensionDistance"/>. In every sub-step of the world a ray down that axis finds the
+/// ground, the spring and damper push the body away from the ground at the contact, and the tyre's grip (from slip,
+/// the friction curves and the load) pushes along the ground. Motor and brake torques spin the wheel against the ground.
 /// </summary>
 public sealed class WheelCollider : Behaviour
 {
@@ -35,6 +35,12 @@ public sealed class WheelCollider : Behaviour
     [NonSerialized] private WheelHit hit;
     [NonSerialized] private Vector3 mountInBody;
     [NonSerialized] private Quaternion rotationInBody;
+    [NonSerialized] private bool gripping;
+    [NonSerialized] private float momentum;
+    [NonSerialized] private float forwardTotal;
+    [NonSerialized] private float sidewaysTotal;
+    [NonSerialized] private float maxForward;
+    [NonSerialized] private float maxSideways;
 
     public float Radius { get => radius; set => radius = PhysicsLog.Positive(this, "wheel radius", value, 0.01f); }
 
@@ -123,8 +129,11 @@ public sealed class WheelCollider : Behaviour
         rotationInBody = inverse * Transform.Rotation;
     }
 
-    /// <summary>One sub-step: find the ground, push the body with suspension and tyre, spin the wheel.</summary>
-    internal void SubStep(float h)
+    /// <summary>
+    /// First part of a sub-step: find the ground and work out the suspension force. Every wheel does this from the
+    /// same state of its body before any wheel pushes it, so no wheel's damper answers another wheel's push.
+    /// </summary>
+    internal void Probe(float h)
     {
         var body = Body!.Body!;
         ref var data = ref body.Data;
@@ -133,9 +142,6 @@ public sealed class WheelCollider : Behaviour
         var wheelRotation = orientation * rotationInBody;
         var up = Vector3.Transform(Vector3.UnitY, wheelRotation);
         var mount = centreOfMass + Vector3.Transform(mountInBody, orientation);
-        var inertia = 0.5f * mass * radius * radius;
-        var brakeImpulse = brakeTorque * h;
-        var momentum = inertia * spin + motorTorque * h;
 
         // The ray starts one radius above the mount so a wheel pushed past full compression still finds the ground.
         var reach = suspensionDistance + 2f * radius;
@@ -143,8 +149,6 @@ public sealed class WheelCollider : Behaviour
         {
             grounded = false;
             compression = 0f;
-            spin = Brake(momentum, brakeImpulse) / inertia;
-            AdvanceSpin(h);
             return;
         }
 
@@ -155,11 +159,13 @@ public sealed class WheelCollider : Behaviour
         var inverseMass = data.InverseMassVector.X;
         var inverseInertia = data.InverseInertiaWorld;
 
-        // Suspension: spring from its relaxed point, a damper no stronger than critical for the mass it carries
-        // (so it settles without ringing and stays stable at any rate), and a hard stop past full compression.
-        var normalMass = EffectiveMass(inverseMass, inverseInertia, arm, up);
+        // Spring from its relaxed point, a damper no stronger than critical for the mass it carries (so it settles
+        // without ringing and stays stable at any rate), and a hard stop past full compression. The ground takes
+        // the load along its normal (the suspension arms carry the rest), so a slightly tilted body standing on
+        // level ground is not pushed along it.
+        var normalMass = EffectiveMass(inverseMass, inverseInertia, arm, normal);
         var pointVelocity = data.Velocity.ToNumerics() + Vector3.Cross(data.AngularVelocity.ToNumerics(), arm);
-        var compressionSpeed = -Vector3.Dot(pointVelocity, up);
+        var compressionSpeed = -Vector3.Dot(pointVelocity, normal);
         var spring = suspensionSpring.Spring;
         var springForce = spring * (compression - suspensionSpring.TargetPosition * suspensionDistance);
         var damper = MathF.Min(suspensionSpring.Damper, 2f * MathF.Sqrt(spring * normalMass));
@@ -167,80 +173,109 @@ public sealed class WheelCollider : Behaviour
         if (rawCompression > suspensionDistance)
             force += normalMass / h * (MathF.Max(0f, compressionSpeed) + 0.2f * (rawCompression - suspensionDistance) / h);
         force = MathF.Max(0f, force);
-        ApplyImpulse(ref data, inverseMass, inverseInertia, up * (force * h), arm);
-
-        // Tyre: the impulse that would stop the contact patch sliding, limited by the grip the curves give at
-        // this slip and load (one friction ellipse for both directions).
-        var steered = Vector3.Transform(Vector3.UnitZ, wheelRotation * Steering());
-        var along = steered - normal * Vector3.Dot(steered, normal);
-        if (along.LengthSquared() < 1e-6f)
-        {
-            // Rolling straight into the ground (a car on its side): no tyre direction to grip along.
-            spin = Brake(momentum, brakeImpulse) / inertia;
-            AdvanceSpin(h);
-            grounded = true;
-            hit = new WheelHit { Point = ground.Point, Normal = normal, Force = force, Collider = ground.Collider };
-            return;
-        }
-        var forward = Vector3.Normalize(along);
-        var sideways = Vector3.Cross(normal, forward);
-        pointVelocity = data.Velocity.ToNumerics() + Vector3.Cross(data.AngularVelocity.ToNumerics(), arm);
-        var forwardSpeed = Vector3.Dot(pointVelocity, forward);
-        var sidewaysSpeed = Vector3.Dot(pointVelocity, sideways);
-        var forwardMass = EffectiveMass(inverseMass, inverseInertia, arm, forward);
-        var sidewaysMass = EffectiveMass(inverseMass, inverseInertia, arm, sideways);
-        var forwardSlip = spin * radius - forwardSpeed;
-
-        var braked = Brake(momentum, brakeImpulse);
-        var forwardImpulse = (braked / inertia * radius - forwardSpeed) / (1f / forwardMass + radius * radius / inertia);
-        var locked = false;
-        if (brakeImpulse > 0f)
-        {
-            // A brake strong enough to hold the wheel against the ground's push locks it.
-            var lockedImpulse = -forwardMass * forwardSpeed;
-            if (MathF.Abs(momentum - lockedImpulse * radius) <= brakeImpulse)
-            {
-                locked = true;
-                forwardImpulse = lockedImpulse;
-            }
-        }
-        var sidewaysImpulse = -sidewaysMass * sidewaysSpeed;
-        LimitToGrip(ref forwardImpulse, ref sidewaysImpulse,
-            forwardFriction.Grip(forwardSlip) * force * h, sidewaysFriction.Grip(sidewaysSpeed) * force * h);
-        ApplyImpulse(ref data, inverseMass, inverseInertia, forward * forwardImpulse + sideways * sidewaysImpulse, arm);
-
-        if (locked)
-        {
-            var remaining = momentum - forwardImpulse * radius;
-            spin = (remaining - Math.Clamp(remaining, -brakeImpulse, brakeImpulse)) / inertia;
-        }
-        else
-        {
-            spin = (braked - forwardImpulse * radius) / inertia;
-        }
-        AdvanceSpin(h);
 
         grounded = true;
-        hit = new WheelHit
-        {
-            Point = ground.Point,
-            Normal = normal,
-            ForwardDir = forward,
-            SidewaysDir = sideways,
-            Force = force,
-            ForwardSlip = forwardSlip,
-            SidewaysSlip = sidewaysSpeed,
-            Collider = ground.Collider,
-        };
+        hit = new WheelHit { Point = ground.Point, Normal = normal, Force = force, Collider = ground.Collider };
     }
+
+    /// <summary>
+    /// Second part: push the body with the suspension force. All springs act before any tyre grips, so the tyres
+    /// see the body after every spring and none mistakes another wheel's push for sliding.
+    /// </summary>
+    internal void Push(float h)
+    {
+        if (!grounded) return;
+        ref var data = ref Body!.Body!.Data;
+        var arm = hit.Point - data.Position.ToNumerics();
+        ApplyImpulse(ref data, data.InverseMassVector.X, data.InverseInertiaWorld, hit.Normal * (hit.Force * h), arm);
+    }
+
+    /// <summary>
+    /// Last part of a sub-step, begun here: the tyre directions on the ground, and its grip from the slip it
+    /// would have if it did not hold.
+    /// </summary>
+    internal void BeginGrip(float h)
+    {
+        gripping = false;
+        var inertia = 0.5f * mass * radius * radius;
+        momentum = inertia * spin + motorTorque * h;
+        forwardTotal = sidewaysTotal = 0f;
+        if (!grounded) return;
+        ref var data = ref Body!.Body!.Data;
+        var wheelRotation = data.Orientation.ToNumerics() * rotationInBody;
+        var steered = Vector3.Transform(Vector3.UnitZ, wheelRotation * Steering());
+        var along = steered - hit.Normal * Vector3.Dot(steered, hit.Normal);
+        // Rolling straight into the ground (a car on its side) leaves nothing to grip along.
+        if (along.LengthSquared() < 1e-6f) return;
+        gripping = true;
+        hit.ForwardDir = Vector3.Normalize(along);
+        hit.SidewaysDir = Vector3.Cross(hit.Normal, hit.ForwardDir);
+        var pointVelocity = PointVelocity(ref data, hit.Point - data.Position.ToNumerics());
+        var load = hit.Force * h;
+        maxForward = forwardFriction.Grip(spin * radius - Vector3.Dot(pointVelocity, hit.ForwardDir)) * load;
+        maxSideways = sidewaysFriction.Grip(Vector3.Dot(pointVelocity, hit.SidewaysDir)) * load;
+    }
+
+    /// <summary>
+    /// One pass of the tyre: the impulse that would stop the contact patch sliding, added to what earlier passes
+    /// gave and kept within the grip the curves allow at this slip and load (one friction ellipse for both
+    /// directions). The wheel is held still if its brake can; otherwise the brake slips at its full torque. The
+    /// passes over all wheels repeat so that the wheels of one body settle on impulses that agree.
+    /// </summary>
+    internal void GripPass(float h)
+    {
+        if (!gripping) return;
+        ref var data = ref Body!.Body!.Data;
+        var arm = hit.Point - data.Position.ToNumerics();
+        var inverseMass = data.InverseMassVector.X;
+        var inverseInertia = data.InverseInertiaWorld;
+        var pointVelocity = PointVelocity(ref data, arm);
+        var forwardSpeed = Vector3.Dot(pointVelocity, hit.ForwardDir);
+        var sidewaysSpeed = Vector3.Dot(pointVelocity, hit.SidewaysDir);
+        var forwardMass = EffectiveMass(inverseMass, inverseInertia, arm, hit.ForwardDir);
+        var sidewaysMass = EffectiveMass(inverseMass, inverseInertia, arm, hit.SidewaysDir);
+        var inertia = 0.5f * mass * radius * radius;
+        var brakeImpulse = brakeTorque * h;
+
+        var forwardStep = -forwardMass * forwardSpeed;
+        var holding = momentum - (forwardTotal + forwardStep) * radius;
+        if (MathF.Abs(holding) > brakeImpulse)
+        {
+            var brake = MathF.Sign(holding) * brakeImpulse;
+            var spinNow = (momentum - forwardTotal * radius - brake) / inertia;
+            forwardStep = (spinNow * radius - forwardSpeed) / (1f / forwardMass + radius * radius / inertia);
+        }
+        var forward = forwardTotal + forwardStep;
+        var sideways = sidewaysTotal - sidewaysMass * sidewaysSpeed;
+        LimitToGrip(ref forward, ref sideways, maxForward, maxSideways);
+        var impulse = hit.ForwardDir * (forward - forwardTotal) + hit.SidewaysDir * (sideways - sidewaysTotal);
+        ApplyImpulse(ref data, inverseMass, inverseInertia, impulse, arm);
+        forwardTotal = forward;
+        sidewaysTotal = sideways;
+    }
+
+    /// <summary>Ends the sub-step: the wheel spins from its torques against what the tyre passed to the ground.</summary>
+    internal void EndGrip(float h)
+    {
+        var inertia = 0.5f * mass * radius * radius;
+        var brakeImpulse = brakeTorque * h;
+        var remaining = momentum - forwardTotal * radius;
+        spin = (remaining - Math.Clamp(remaining, -brakeImpulse, brakeImpulse)) / inertia;
+        AdvanceSpin(h);
+        if (!gripping) return;
+        // What is left sliding after the tyre did what it could.
+        ref var data = ref Body!.Body!.Data;
+        var pointVelocity = PointVelocity(ref data, hit.Point - data.Position.ToNumerics());
+        hit.ForwardSlip = spin * radius - Vector3.Dot(pointVelocity, hit.ForwardDir);
+        hit.SidewaysSlip = Vector3.Dot(pointVelocity, hit.SidewaysDir);
+    }
+
+    private static Vector3 PointVelocity(ref Jitter2.Dynamics.RigidBodyData data, Vector3 arm) =>
+        data.Velocity.ToNumerics() + Vector3.Cross(data.AngularVelocity.ToNumerics(), arm);
 
     private Quaternion Steering() => Quaternion.CreateFromAxisAngle(Vector3.UnitY, steerAngle * Mathf.Deg2Rad);
 
     private void AdvanceSpin(float h) => spinAngle = (spinAngle + spin * h) % (2f * MathF.PI);
-
-    /// <summary>The wheel's angular momentum after the brake, which slows it but never turns it backwards.</summary>
-    private static float Brake(float momentum, float brakeImpulse) =>
-        momentum - MathF.Sign(momentum) * MathF.Min(MathF.Abs(momentum), brakeImpulse);
 
     private static void LimitToGrip(ref float forward, ref float sideways, float maxForward, float maxSideways)
     {

@@ -31,7 +31,7 @@ public static class BenchVehicle
         root.Transform.LocalRotation = Angles.FromEuler(0f, yawDegrees, 0f);
         var body = root.AddComponent<Rigidbody>();
         body.Mass = Mass;
-        body.CenterOfMass = new Vector3(0f, 0.1f, 0f);
+        body.CenterOfMass = new Vector3(0f, -0.15f, 0f);
         var box = root.AddComponent<BoxCollider>();
         box.Center = new Vector3(0f, 0.5f, 0f);
         box.Size = new Vector3(1.7f, 0.6f, 3.8f);
