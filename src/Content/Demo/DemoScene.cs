@@ -78,7 +78,7 @@ public static class DemoScene
                 chunk.AddComponent(new LodGroup
                 {
                     Meshes = [terrain.BuildChunk(x, z, 1), terrain.BuildChunk(x, z, 2), terrain.BuildChunk(x, z, 5)],
-                    Distances = [140f, 300f],
+                    Distances = [90f, 220f],
                 });
                 chunk.AddComponent(new MeshRenderer { SharedMaterials = materials });
             }

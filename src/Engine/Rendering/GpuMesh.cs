@@ -19,7 +19,6 @@ internal sealed unsafe class GpuMesh
 
     public int Version { get; }
     public Raylib_cs.Mesh[][] SubMeshes { get; }
-    public long LastUsed;
 
     public static GpuMesh Upload(Mesh mesh)
     {

@@ -59,7 +59,7 @@ internal sealed class GpuTexture
                 Format = Raylib_cs.PixelFormat.UncompressedR8G8B8A8,
             };
             var handle = Raylib_cs.Raylib.LoadTextureFromImage(image);
-            if (texture.Filter == FilterMode.Trilinear) Raylib_cs.Raylib.GenTextureMipmaps(ref handle);
+            if (texture.Filter is FilterMode.Trilinear or FilterMode.Mipmapped) Raylib_cs.Raylib.GenTextureMipmaps(ref handle);
             Apply(handle, texture);
             return handle;
         }
@@ -71,6 +71,8 @@ internal sealed class GpuTexture
         {
             FilterMode.Point => Raylib_cs.TextureFilter.Point,
             FilterMode.Trilinear => Raylib_cs.TextureFilter.Trilinear,
+            // raylib's bilinear filter on a texture with mipmaps samples the nearest mip level.
+            FilterMode.Mipmapped => Raylib_cs.TextureFilter.Bilinear,
             _ => Raylib_cs.TextureFilter.Bilinear,
         });
         Raylib_cs.Raylib.SetTextureWrap(handle, texture.Wrap == TextureWrap.Repeat ? Raylib_cs.TextureWrap.Repeat : Raylib_cs.TextureWrap.Clamp);

@@ -32,6 +32,10 @@ public interface IRenderBackend
     void Preload(Mesh mesh);
     void Preload(Material material);
 
+    /// <summary>Frees GPU copies that will not be drawn again.</summary>
+    void Release(Mesh mesh);
+    void Release(RenderTexture texture);
+
     void BeginCamera(in CameraPass pass, in SceneLighting lighting);
     void DrawSky(Material? sky, in CameraPass pass);
     void DrawMesh(Mesh mesh, int subMesh, Material material, in Matrix4x4 model);

@@ -12,6 +12,8 @@ public sealed class NullRenderBackend : IRenderBackend
     public void EndFrame() { }
     public void Preload(Mesh mesh) { }
     public void Preload(Material material) { }
+    public void Release(Mesh mesh) { }
+    public void Release(RenderTexture texture) { }
     public void BeginCamera(in CameraPass pass, in SceneLighting lighting) { }
     public void DrawSky(Material? sky, in CameraPass pass) { }
     public void DrawMesh(Mesh mesh, int subMesh, Material material, in Matrix4x4 model) { }

@@ -40,5 +40,5 @@ public static class ProceduralTextures
 
     /// <summary>An empty square texture set up to repeat with mipmaps, the usual kind for surfaces.</summary>
     public static Texture2D Tiling(string name, int size) =>
-        new(size, size, name) { Filter = FilterMode.Trilinear, Wrap = TextureWrap.Repeat };
+        new(size, size, name) { Filter = FilterMode.Mipmapped, Wrap = TextureWrap.Repeat };
 }

@@ -8,8 +8,8 @@ namespace GritRally.Engine.Rendering;
 
 /// <summary>
 /// Draws through raylib's OpenGL 3.3 layer. GPU copies of meshes, textures, targets and shaders are made on first
-/// use (so the window must be open by the first frame, not before); meshes and targets are freed once unused for a
-/// while, textures when disposed. Matrices go to raylib transposed: it keeps column vectors where System.Numerics
+/// use (so the window must be open by the first frame, not before); meshes are freed when no renderer uses them,
+/// render targets once unused for a while, textures when disposed. Matrices go to raylib transposed: it keeps column vectors where System.Numerics
 /// keeps rows.
 /// </summary>
 public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
@@ -21,7 +21,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     private readonly Dictionary<RenderTexture, GpuTarget> targets = new();
     private readonly Dictionary<Shader, GpuProgram> programs = new();
     private readonly Dictionary<string, Texture> globals = new(StringComparer.Ordinal);
-    private readonly List<object> stale = new();
+    private readonly List<RenderTexture> stale = new();
     private readonly Matrix4x4[] matrixStack = new Matrix4x4[16];
     private readonly Material defaultSky = new(Shaders.Sky, "Default sky");
     private Raylib_cs.Texture2D white, grey, flatNormal;
@@ -60,6 +60,18 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     {
         Program(material.Shader);
         foreach (var name in material.Shader.TextureNames) NativeTexture(material.GetTexture(name), name);
+    }
+
+    public void Release(Mesh mesh)
+    {
+        if (!meshes.Remove(mesh, out var gpu)) return;
+        gpu.Unload();
+    }
+
+    public void Release(RenderTexture texture)
+    {
+        if (!targets.Remove(texture, out var gpu)) return;
+        Raylib.UnloadRenderTexture(gpu.Target);
     }
 
     public void BeginCamera(in CameraPass pass, in SceneLighting light)
@@ -397,7 +409,6 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             gpu = GpuMesh.Upload(mesh);
             meshes[mesh] = gpu;
         }
-        gpu.LastUsed = frame;
         return gpu;
     }
 
@@ -430,22 +441,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     {
         var oldest = frame - UnusedFramesBeforeRelease;
         stale.Clear();
-        foreach (var pair in meshes) if (pair.Value.LastUsed < oldest) stale.Add(pair.Key);
         foreach (var pair in targets) if (pair.Value.LastUsed < oldest) stale.Add(pair.Key);
-        foreach (var key in stale)
-        {
-            switch (key)
-            {
-                case Mesh m:
-                    meshes[m].Unload();
-                    meshes.Remove(m);
-                    break;
-                case RenderTexture r:
-                    Raylib.UnloadRenderTexture(targets[r].Target);
-                    targets.Remove(r);
-                    break;
-            }
-        }
+        foreach (var target in stale) Release(target);
         stale.Clear();
     }
 

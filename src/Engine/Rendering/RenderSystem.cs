@@ -21,6 +21,8 @@ public sealed class RenderSystem : IRenderStage
     private readonly List<InterpolatedPose> poses = new();
     private readonly List<IImageEffect> effects = new();
     private readonly List<MeshRenderer> toPreload = new();
+    private readonly List<Mesh> releaseCandidates = new();
+    private readonly HashSet<Mesh> liveMeshes = new();
     private readonly List<RenderTexture> freeTargets = new();
     private readonly List<RenderTexture> usedTargets = new();
     private readonly RenderEnvironment defaults = new();
@@ -64,7 +66,14 @@ public sealed class RenderSystem : IRenderStage
         AddOnce(toPreload, renderer);
     }
 
-    internal void Remove(MeshRenderer renderer) => renderers.Remove(renderer);
+    internal void Remove(MeshRenderer renderer)
+    {
+        renderers.Remove(renderer);
+        toPreload.Remove(renderer);
+        if (renderer.GetComponent<LodGroup>() is { } lod) releaseCandidates.AddRange(lod.Meshes);
+        else if (renderer.Mesh is { } mesh) releaseCandidates.Add(mesh);
+    }
+
     internal void Add(ParticleEmitter emitter) => AddOnce(emitters, emitter);
     internal void Remove(ParticleEmitter emitter) => emitters.Remove(emitter);
     internal void Add(Light light) => AddOnce(lights, light);
@@ -84,6 +93,7 @@ public sealed class RenderSystem : IRenderStage
         if (!Backend.Draws) return;
 
         Backend.BeginFrame();
+        ReleaseDeadMeshes();
         Preload();
         var lighting = Lighting(time.GameTime);
         SortByDepth(cameras);
@@ -111,6 +121,21 @@ public sealed class RenderSystem : IRenderStage
             foreach (var material in renderer.SharedMaterials) Backend.Preload(material);
         }
         toPreload.Clear();
+    }
+
+    /// <summary>Frees the GPU copies of meshes that no renderer uses any more, e.g. after a scene change.</summary>
+    private void ReleaseDeadMeshes()
+    {
+        if (releaseCandidates.Count == 0) return;
+        liveMeshes.Clear();
+        foreach (var renderer in renderers)
+        {
+            if (renderer.GetComponent<LodGroup>() is { } lod) liveMeshes.UnionWith(lod.Meshes);
+            else if (renderer.Mesh is { } mesh) liveMeshes.Add(mesh);
+        }
+        foreach (var mesh in releaseCandidates)
+            if (!liveMeshes.Contains(mesh)) Backend.Release(mesh);
+        releaseCandidates.Clear();
     }
 
     /// <summary>The visible renderers a camera would draw this frame, for tools and tests.</summary>
@@ -315,7 +340,11 @@ public sealed class RenderSystem : IRenderStage
         freeTargets.AddRange(usedTargets);
         usedTargets.Clear();
         // A resized window leaves old sizes behind; keep only a few.
-        while (freeTargets.Count > 4) freeTargets.RemoveAt(0);
+        while (freeTargets.Count > 4)
+        {
+            Backend.Release(freeTargets[0]);
+            freeTargets.RemoveAt(0);
+        }
     }
 
     private static void Push(ref DrawItem[] items, ref int count, in DrawItem item)
