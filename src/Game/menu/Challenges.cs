@@ -1,0 +1,8 @@
+namespace GritRally.Game.Menu;
+
+/// <summary>One cup: its challenges in the order they must be passed.</summary>
+[Serializable]
+public sealed class Challenges
+{
+    public Challenge[] levels = [];
+}
