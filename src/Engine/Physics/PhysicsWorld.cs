@@ -368,6 +368,12 @@ public sealed class PhysicsWorld : IPhysicsStep, IDisposable
         var transform = component.Transform;
         var position = transform.Position;
         var rotation = transform.Rotation;
+        if (!position.IsFinite() || !rotation.IsFinite())
+        {
+            // FollowTransform reports the bad pose; the body keeps its own.
+            rotation = body.Orientation.ToNumerics();
+            position = body.Position.ToNumerics() - Vector3.Transform(component.CenterOfMassOffset, rotation);
+        }
         var inverse = Quaternion.Conjugate(rotation);
         foreach (var shape in body.Shapes) movingShapes.Remove(shape.ShapeId);
         body.ClearShapes(MassInertiaUpdateMode.Preserve);
@@ -379,6 +385,11 @@ public sealed class PhysicsWorld : IPhysicsStep, IDisposable
             collider.CreateShapes(Vector3.Abs(collider.Transform.LossyScale), shapeBuffer);
             var offset = Vector3.Transform(collider.Transform.Position - position, inverse);
             var turn = inverse * collider.Transform.Rotation;
+            if (!offset.IsFinite() || !turn.IsFinite())
+            {
+                offset = Vector3.Zero;
+                turn = Quaternion.Identity;
+            }
             foreach (var part in shapeBuffer)
                 parts.Add((new ColliderShape(part.Shape, offset + Vector3.Transform(part.Offset, turn), turn * part.Rotation), collider));
         }
