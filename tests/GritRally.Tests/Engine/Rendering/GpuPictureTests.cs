@@ -78,6 +78,68 @@ public sealed class GpuPictureTests : IDisposable
         Assert.True(gx < Size * 0.4f, $"green box (world +z, now on the left) at x {gx}");
     }
 
+    [SkippableFact]
+    public void An_invert_pass_on_the_camera_turns_every_colour_over()
+    {
+        Skip.If(runtime == null, "no display");
+        var scene = Scene();
+        var target = new RenderTexture(Size, Size, "picture");
+        var camera = AddCamera(scene, Vector3.Zero, Quaternion.Identity, target);
+        camera.GameObject.AddComponent<GritRally.Game.Scenery.Invert>();
+        AddBox(scene, new Vector3(2.5f, 0f, 10f), Color.Red);
+
+        runtime!.RunFrame(1.0 / 60.0);
+        var pixels = Draw(target);
+
+        // The black background comes out white, the red box cyan, still on the right.
+        var corner = pixels[0];
+        Assert.True(corner.R > 240 && corner.G > 240 && corner.B > 240, $"background {corner}");
+        var (cx, _) = Centroid(pixels, p => p.R < 40 && p.G > 200 && p.B > 200);
+        Assert.True(cx > Size * 0.6f, $"inverted box at x {cx}");
+    }
+
+    [SkippableFact]
+    public void Cameras_draw_lowest_depth_first_each_into_its_own_part_of_the_target()
+    {
+        Skip.If(runtime == null, "no display");
+        var scene = Scene();
+        var target = new RenderTexture(Size, Size, "picture");
+        var top = AddCamera(scene, Vector3.Zero, Quaternion.Identity, target);
+        top.Depth = 1;
+        top.BackgroundColor = Color.Green;
+        top.Viewport = new ViewportRect(0.5f, 0f, 0.5f, 1f);
+        var under = AddCamera(scene, Vector3.Zero, Quaternion.Identity, target);
+        under.BackgroundColor = Color.Red;
+
+        var pixels = Draw(target);
+
+        Assert.Equal(new Color32(255, 0, 0), pixels[Size / 2 * Size + 5]);
+        Assert.Equal(new Color32(0, 255, 0), pixels[Size / 2 * Size + Size - 5]);
+    }
+
+    [SkippableFact]
+    public void A_mesh_of_more_vertices_than_sixteen_bit_indices_reach_is_drawn_whole()
+    {
+        Skip.If(runtime == null, "no display");
+        var scene = Scene();
+        var target = new RenderTexture(Size, Size, "picture");
+        AddCamera(scene, Vector3.Zero, Quaternion.Identity, target);
+        // 300 x 300 cells: 90,601 vertices in one sub-mesh, filling the view.
+        var wall = Primitives.Plane(40f, 300, 1f, "wall");
+        Assert.True(wall.Vertices.Length > 65536);
+        var go = new GameObject("wall");
+        go.Transform.Position = new Vector3(0, 0, 10);
+        // Stand the plane up facing the camera.
+        go.Transform.Rotation = GritRally.Engine.Mathematics.Angles.FromEuler(-90f, 0f, 0f);
+        go.AddComponent(new MeshFilter { Mesh = wall });
+        go.AddComponent(new MeshRenderer { SharedMaterial = new Material(Shaders.Unlit) { Color = Color.Red } });
+        scene.Add(go);
+
+        var pixels = Draw(target);
+
+        Assert.All(pixels, p => Assert.Equal(new Color32(255, 0, 0), p));
+    }
+
     private Scene Scene()
     {
         runtime!.Scenes.Register(0, _ => { });
@@ -95,13 +157,14 @@ public sealed class GpuPictureTests : IDisposable
         return pixels;
     }
 
-    private static void AddCamera(Scene scene, Vector3 position, Quaternion rotation, RenderTexture target)
+    private static Camera AddCamera(Scene scene, Vector3 position, Quaternion rotation, RenderTexture target)
     {
         var go = new GameObject("camera");
         go.Transform.Position = position;
         go.Transform.Rotation = rotation;
-        go.AddComponent(new Camera { TargetTexture = target, ClearFlags = CameraClear.SolidColor, BackgroundColor = Color.Black, FieldOfView = 60f, NearClipPlane = 0.1f });
+        var camera = go.AddComponent(new Camera { TargetTexture = target, ClearFlags = CameraClear.SolidColor, BackgroundColor = Color.Black, FieldOfView = 60f, NearClipPlane = 0.1f });
         scene.Add(go);
+        return camera;
     }
 
     private static void AddBox(Scene scene, Vector3 position, Color color)

@@ -1,0 +1,115 @@
+using System.Numerics;
+using GritRally.Engine.Core;
+using GritRally.Engine.Rendering;
+using GritRally.Engine.Storage;
+
+namespace GritRally.Tests.Engine.Rendering;
+
+public class RenderSystemTests
+{
+    private readonly Runtime runtime = new(SettingsStore.InMemory());
+    private readonly Scene scene;
+
+    public RenderSystemTests()
+    {
+        runtime.Scenes.Register(0, _ => { });
+        runtime.Begin(0);
+        scene = runtime.Scenes.ActiveScene!;
+    }
+
+    private Camera AddCamera(int cullingMask = -1)
+    {
+        var go = new GameObject("camera");
+        var camera = go.AddComponent(new Camera { CullingMask = cullingMask, FarClipPlane = 200f });
+        scene.Add(go);
+        return camera;
+    }
+
+    private MeshRenderer AddBox(string name, Vector3 position, int layer = 0)
+    {
+        var go = new GameObject(name) { Layer = layer };
+        go.Transform.Position = position;
+        go.AddComponent(new MeshFilter { Mesh = Primitives.Box(Vector3.One) });
+        var renderer = go.AddComponent(new MeshRenderer { SharedMaterial = new Material(Shaders.Lit) });
+        scene.Add(go);
+        return renderer;
+    }
+
+    private List<string> Visible(Camera camera)
+    {
+        var seen = new List<MeshRenderer>();
+        RenderSystem.Of(runtime).CollectVisible(camera, seen);
+        return seen.ConvertAll(r => r.GameObject.Name);
+    }
+
+    [Fact]
+    public void Only_renderers_in_the_view_volume_on_a_seen_layer_and_switched_on_are_drawn()
+    {
+        var camera = AddCamera(cullingMask: (1 << 0) | (1 << 8));
+        AddBox("ahead", new Vector3(0, 0, 10));
+        AddBox("ground layer", new Vector3(1, 0, 20), layer: 8);
+        AddBox("hidden layer", new Vector3(-1, 0, 10), layer: 5);
+        AddBox("behind", new Vector3(0, 0, -10));
+        AddBox("beyond the far plane", new Vector3(0, 0, 250));
+        AddBox("far off to the side", new Vector3(100, 0, 10));
+        AddBox("switched off", new Vector3(0, 1, 12)).Enabled = false;
+
+        Assert.Equal(["ahead", "ground layer"], Visible(camera));
+    }
+
+    [Fact]
+    public void Turning_the_camera_brings_other_renderers_into_view()
+    {
+        var camera = AddCamera();
+        AddBox("north", new Vector3(0, 0, 10));
+        AddBox("east", new Vector3(10, 0, 0));
+        camera.Transform.LocalEulerAngles = new Vector3(0, 90, 0);
+        Assert.Equal(["east"], Visible(camera));
+    }
+
+    [Fact]
+    public void A_headless_render_system_draws_nothing_but_still_runs_particles_and_poses()
+    {
+        AddCamera();
+        var go = new GameObject("emitter");
+        var emitter = go.AddComponent(new ParticleEmitter { Rate = 60f, Material = new Material(Shaders.Particle) });
+        scene.Add(go);
+        runtime.RunFrame(0.25);
+        var system = RenderSystem.Of(runtime);
+        Assert.IsType<NullRenderBackend>(system.Backend);
+        Assert.Equal(default, system.Stats);
+        Assert.InRange(emitter.ParticleCount, 14, 15);
+    }
+
+    [Fact]
+    public void A_renderers_own_material_is_a_copy_that_leaves_the_shared_one_alone()
+    {
+        var shared = new Material(Shaders.Lit) { Color = Color.Red };
+        var a = AddBox("a", Vector3.Zero);
+        var b = AddBox("b", Vector3.One);
+        a.SharedMaterial = shared;
+        b.SharedMaterial = shared;
+
+        a.Material!.SetTextureOffset(Material.MainTex, new Vector2(0, 0.5f));
+        a.Material.Color = Color.Blue;
+
+        Assert.Same(shared, b.SharedMaterial);
+        Assert.Equal(Vector2.Zero, shared.MainTextureOffset);
+        Assert.Equal(Color.Red, shared.Color);
+        Assert.Equal(new Vector2(0, 0.5f), a.Material.MainTextureOffset);
+        Assert.Equal(Vector2.One, a.Material.MainTextureScale);
+    }
+
+    [Theory]
+    [InlineData(0f, 0)]
+    [InlineData(89f, 0)]
+    [InlineData(90f, 1)]
+    [InlineData(219f, 1)]
+    [InlineData(500f, 2)]
+    public void A_level_of_detail_group_picks_coarser_meshes_further_away(float distance, int expected)
+    {
+        var meshes = new[] { new Mesh("fine"), new Mesh("middle"), new Mesh("coarse") };
+        var group = new LodGroup { Meshes = meshes, Distances = [90f, 220f] };
+        Assert.Same(meshes[expected], group.Pick(distance));
+    }
+}
