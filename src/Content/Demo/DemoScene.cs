@@ -3,13 +3,15 @@ using GritRally.Content.Textures;
 using GritRally.Engine.Core;
 using GritRally.Engine.Mathematics;
 using GritRally.Engine.Rendering;
+using GritRally.Game.Scenery;
 
 namespace GritRally.Content.Demo;
 
 /// <summary>
 /// The rendering demo, also what the frame-rate benchmark draws: 1.2 km of lightmapped, fogged hills in 64 chunks
 /// (320,000 triangles at full detail, coarser further away), an asphalt road ring with bend signs, a lake under translucent scrolling water, a cloudy
-/// sky, smoke, dust and sparks, and a body that moves only in physics steps and is drawn interpolated.
+/// sky, smoke, dust and sparks, a body that moves only in physics steps and is drawn interpolated with a blob
+/// shadow under it, and a panel of controls.
 /// </summary>
 public static class DemoScene
 {
@@ -27,23 +29,24 @@ public static class DemoScene
     public static void Build(Scene scene)
     {
         var terrain = new DemoTerrain(TerrainSize, TerrainCells, ChunksPerSide);
-        AddEnvironment(scene);
+        var environment = AddEnvironment(scene);
         AddTerrain(scene, terrain);
         AddRoad(scene, terrain);
         AddWater(scene);
         AddSigns(scene, terrain);
         var shuttle = AddShuttle(scene, terrain);
-        AddParticles(scene, terrain, shuttle);
-        AddCamera(scene, terrain);
+        var sparks = AddParticles(scene, terrain, shuttle);
+        var camera = AddCamera(scene, terrain);
+        DemoControls.Add(scene, environment, camera, camera.GameObject.GetComponent<Invert>()!, sparks);
     }
 
-    private static void AddEnvironment(Scene scene)
+    private static RenderEnvironment AddEnvironment(Scene scene)
     {
         var sky = new Material(Shaders.Sky, "sky") { MainTexture = SurfaceTextures.Clouds() };
         sky.SetFloat("_CloudAmount", 0.85f);
         sky.SetTextureScale(Material.MainTex, new Vector2(1.5f, 1.5f));
         var environment = new GameObject("Environment");
-        environment.AddComponent(new RenderEnvironment
+        var settings = environment.AddComponent(new RenderEnvironment
         {
             AmbientSky = new Color(0.42f, 0.5f, 0.62f),
             AmbientGround = new Color(0.3f, 0.27f, 0.22f),
@@ -58,6 +61,7 @@ public static class DemoScene
         sun.Transform.Rotation = Angles.LookRotation(-TowardSun, Vector3.UnitY);
         sun.AddComponent(new Light { Color = new Color(1f, 0.95f, 0.85f), Intensity = 1.05f });
         scene.Add(sun);
+        return settings;
     }
 
     private static void AddTerrain(Scene scene, DemoTerrain terrain)
@@ -193,15 +197,25 @@ public static class DemoScene
         cabin.Transform.LocalPosition = new Vector3(0f, 0.7f, -0.3f);
         cabin.AddComponent(new MeshFilter { Mesh = Primitives.Box(new Vector3(1.5f, 0.6f, 2f), "shuttle cabin") });
         cabin.AddComponent(new MeshRenderer { SharedMaterial = glass });
+        var shadow = new GameObject("Shadow");
+        shadow.Transform.SetParent(shuttle.Transform, worldPositionStays: false);
+        shadow.Transform.LocalPosition = new Vector3(0f, -0.85f, 0f);
+        // The quad faces -z: turned so that side looks up at the sky.
+        shadow.Transform.LocalRotation = Angles.LookRotation(-Vector3.UnitY, Vector3.UnitZ);
+        shadow.AddComponent(new MeshFilter { Mesh = Primitives.Quad(3.2f, 5.4f, "shadow") });
+        shadow.AddComponent(new MeshRenderer
+        {
+            SharedMaterial = new Material(Shaders.Shadow, "shadow") { MainTexture = ProceduralTextures.Blob("shadow blob", 64, 1f, 0.8f), Color = new Color(0f, 0f, 0f, 0.65f) },
+        });
         scene.Add(shuttle);
         return shuttle;
     }
 
-    private static void AddParticles(Scene scene, DemoTerrain terrain, GameObject shuttle)
+    private static ParticleEmitter AddParticles(Scene scene, DemoTerrain terrain, GameObject shuttle)
     {
         var puff = ProceduralTextures.Blob("puff", 64, 0.9f, 1.5f);
         var smoke = new GameObject("Smoke");
-        var smokeSpot = new Vector3(MathF.Sin(0.75f), 0f, MathF.Cos(0.75f)) * (DemoTerrain.RoadRadius + 40f);
+        var smokeSpot = new Vector3(MathF.Sin(1.05f), 0f, MathF.Cos(1.05f)) * (DemoTerrain.RoadRadius + 35f);
         smokeSpot.Y = terrain.HeightAt(smokeSpot.X, smokeSpot.Z) + 1f;
         smoke.Transform.Position = smokeSpot;
         smoke.Transform.Rotation = Angles.LookRotation(Vector3.UnitY, Vector3.UnitZ);
@@ -234,7 +248,7 @@ public static class DemoScene
         sparks.Transform.SetParent(shuttle.Transform, worldPositionStays: false);
         sparks.Transform.LocalPosition = new Vector3(0f, 1.2f, 0f);
         sparks.Transform.LocalRotation = Angles.LookRotation(Vector3.UnitY, Vector3.UnitZ);
-        sparks.AddComponent(new ParticleEmitter
+        return sparks.AddComponent(new ParticleEmitter
         {
             MaxParticles = 120, Rate = 0f, Duration = 1.5f, Bursts = [new ParticleBurst(0f, 40)], ConeAngle = 40f,
             StartSpeedMin = 4f, StartSpeedMax = 9f, StartLifetimeMin = 0.4f, StartLifetimeMax = 0.9f,
@@ -245,11 +259,13 @@ public static class DemoScene
         });
     }
 
-    private static void AddCamera(Scene scene, DemoTerrain terrain)
+    private static Camera AddCamera(Scene scene, DemoTerrain terrain)
     {
-        var camera = new GameObject("Main_Camera");
-        camera.AddComponent(new Camera { FieldOfView = 60f, NearClipPlane = 0.5f, FarClipPlane = 560f });
-        camera.AddComponent(new DemoFlyover { Ground = terrain });
-        scene.Add(camera);
+        var go = new GameObject("Main_Camera");
+        var camera = go.AddComponent(new Camera { FieldOfView = 60f, NearClipPlane = 0.5f, FarClipPlane = 560f });
+        go.AddComponent(new DemoFlyover { Ground = terrain });
+        go.AddComponent(new Invert { Enabled = false });
+        scene.Add(go);
+        return camera;
     }
 }
