@@ -1,0 +1,138 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Globalization;
+using GritRally.Game.Menu;
+
+namespace GritRally.App.Commands;
+
+/// <summary>
+/// The options of `gritrally race`, checked as they are parsed, and the race definition they make: a single race
+/// as the menu would set it up (the player last on the grid, the opponents in the cars that follow the player's),
+/// or a time attack with --type attack.
+/// </summary>
+public static class RaceOptions
+{
+    public const float DefaultSpeed = 1f;
+    public const float DefaultAiSpeed = 0.75f;
+    public const int DefaultCars = 2;
+    public const float MaxTarget = 3600f;
+
+    // Messages and help spell numbers the same way whatever the user's culture.
+    private static readonly string LevelRange =
+        string.Create(CultureInfo.InvariantCulture, $"{RaceSettings.MinSpeedLevel} to {RaceSettings.MaxSpeedLevel}");
+    private static readonly string TargetRange = string.Create(CultureInfo.InvariantCulture, $"seconds above 0 and up to {MaxTarget}");
+
+    public static readonly Option<int?> Track = new("--track")
+    {
+        Description = $"Track 0-{RaceSettings.TrackCount - 1}",
+        HelpName = "N",
+        CustomParser = result => CommonOptions.ParseWholeNumber(result, "--track", 0, RaceSettings.TrackCount - 1),
+    };
+
+    public static readonly Option<int?> Laps = new("--laps")
+    {
+        Description = $"Laps to drive, 1-{RaceSettings.MaxLaps} (default 1)",
+        HelpName = "N",
+        CustomParser = result => CommonOptions.ParseWholeNumber(result, "--laps", 1, RaceSettings.MaxLaps),
+    };
+
+    public static readonly Option<int?> Cars = new("--cars")
+    {
+        Description = $"Cars on the grid including yours, 1-{Challenge.MaxCars} (default {DefaultCars})",
+        HelpName = "N",
+        CustomParser = result => CommonOptions.ParseWholeNumber(result, "--cars", 1, Challenge.MaxCars),
+    };
+
+    public static readonly Option<int?> Car = new("--car")
+    {
+        Description = $"Your car 0-{RaceSettings.CarTemplateCount - 1}; the opponents drive the cars after it",
+        HelpName = "N",
+        CustomParser = result => CommonOptions.ParseWholeNumber(result, "--car", 0, RaceSettings.CarTemplateCount - 1),
+    };
+
+    public static readonly Option<string?> Type = new("--type")
+    {
+        Description = "race against the opponents (default) or attack: a time attack against --target",
+        HelpName = "race|attack",
+        CustomParser = ParseType,
+    };
+
+    public static readonly Option<float?> Target = new("--target")
+    {
+        Description = $"Target time of a time attack: {TargetRange} (default 90)",
+        HelpName = "S",
+        CustomParser = result => ParseNumber(result, "--target", TargetRange, s => s > 0f && s <= MaxTarget),
+    };
+
+    public static readonly Option<float?> Speed = new("--speed")
+    {
+        Description = $"Your speed level, {LevelRange} (default 1)",
+        HelpName = "L",
+        CustomParser = result => ParseLevel(result, "--speed"),
+    };
+
+    public static readonly Option<float?> AiSpeed = new("--ai-speed")
+    {
+        Description = $"The opponents' speed level, {LevelRange} (default 0.75)",
+        HelpName = "L",
+        CustomParser = result => ParseLevel(result, "--ai-speed"),
+    };
+
+    public static void AddTo(Command command)
+    {
+        command.Add(Track);
+        command.Add(Laps);
+        command.Add(Cars);
+        command.Add(Car);
+        command.Add(Type);
+        command.Add(Target);
+        command.Add(Speed);
+        command.Add(AiSpeed);
+    }
+
+    /// <summary>The race definition the parsed options describe, ready for <see cref="RaceSettings.StartSingleRace"/>.</summary>
+    public static Challenge Read(ParseResult result)
+    {
+        var cars = result.GetValue(Cars) ?? DefaultCars;
+        var playerCar = result.GetValue(Car) ?? 0;
+        var level = new Challenge
+        {
+            game_type = result.GetValue(Type) == "attack" ? 0 : 1,
+            track_id = result.GetValue(Track) ?? 0,
+            GameLaps = result.GetValue(Laps) ?? 1,
+            CarCount = cars,
+        };
+        if (result.GetValue(Target) is { } target) level.attack_time = target;
+        var speed = result.GetValue(Speed) ?? DefaultSpeed;
+        var aiSpeed = result.GetValue(AiSpeed) ?? DefaultAiSpeed;
+        for (var i = 0; i < cars; i++)
+        {
+            level.car_id[i] = (playerCar + i) % RaceSettings.CarTemplateCount;
+            level.car_speed[i] = i == 0 ? speed : aiSpeed;
+            // The player starts last, the others two ring indices apart ahead, the foremost just behind the line.
+            level.car_grid[i] = 2 * i + 1 - 2 * cars;
+        }
+        return level;
+    }
+
+    private static string? ParseType(ArgumentResult result)
+    {
+        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        if (text is "race" or "attack") return text;
+        result.AddError($"--type takes race or attack, not '{text}'");
+        return null;
+    }
+
+    private static float? ParseLevel(ArgumentResult result, string option) =>
+        ParseNumber(result, option, "a speed level from " + LevelRange,
+            level => level >= RaceSettings.MinSpeedLevel && level <= RaceSettings.MaxSpeedLevel);
+
+    private static float? ParseNumber(ArgumentResult result, string option, string range, Func<float, bool> inRange)
+    {
+        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) && float.IsFinite(value) && inRange(value))
+            return value;
+        result.AddError($"{option} takes {range}, not '{text}'");
+        return null;
+    }
+}
