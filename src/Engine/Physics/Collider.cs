@@ -42,15 +42,7 @@ public abstract class Collider : Behaviour
     internal abstract void CreateShapes(Vector3 scale, List<ColliderShape> shapes);
 
     /// <summary>The Rigidbody this collider belongs to: the nearest one on its object or above.</summary>
-    internal Rigidbody? FindOwner()
-    {
-        for (var t = Transform; t != null; t = t.Parent)
-        {
-            var body = t.GameObject.GetComponent<Rigidbody>();
-            if (body != null) return body;
-        }
-        return null;
-    }
+    internal Rigidbody? FindOwner() => Rigidbody.NearestAbove(Transform);
 
 }
 

@@ -376,6 +376,8 @@ public sealed class PhysicsWorld : IPhysicsStep, IDisposable
         }
         var inverse = Quaternion.Conjugate(rotation);
         foreach (var shape in body.Shapes) movingShapes.Remove(shape.ShapeId);
+        // Removing shapes ends their contacts without a word from Jitter2; a contact that goes on is new again.
+        foreach (var collider in component.Colliders!) reporter.Forget(collider);
         body.ClearShapes(MassInertiaUpdateMode.Preserve);
 
         var parts = new List<(ColliderShape Part, Collider Owner)>();

@@ -179,6 +179,17 @@ public sealed class Rigidbody : Behaviour
         World = null;
     }
 
+    /// <summary>The Rigidbody on an object or its nearest parent that has one.</summary>
+    internal static Rigidbody? NearestAbove(Transform transform)
+    {
+        for (var t = transform; t != null; t = t.Parent)
+        {
+            var body = t.GameObject.GetComponent<Rigidbody>();
+            if (body != null) return body;
+        }
+        return null;
+    }
+
     private bool Accept(Vector3 value, string what)
     {
         if (value.IsFinite()) return true;

@@ -110,15 +110,7 @@ public sealed class WheelCollider : Behaviour
         World = null;
     }
 
-    internal Rigidbody? FindOwner()
-    {
-        for (var t = Transform; t != null; t = t.Parent)
-        {
-            var body = t.GameObject.GetComponent<Rigidbody>();
-            if (body != null) return body;
-        }
-        return null;
-    }
+    internal Rigidbody? FindOwner() => Rigidbody.NearestAbove(Transform);
 
     /// <summary>Places the wheel in its body's frame for this step; scripts may have moved it or changed its centre.</summary>
     internal void BeginStep()

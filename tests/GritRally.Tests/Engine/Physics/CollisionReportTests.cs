@@ -41,6 +41,23 @@ public class CollisionReportTests
     }
 
     [Fact]
+    public void A_body_rebuilt_by_a_mass_change_still_reports_its_next_landing()
+    {
+        using var f = new PhysicsFixture();
+        f.Ground();
+        var box = PhysicsFixture.Box("Box", new Vector3(0f, 1f, 0f), Vector3.One, 10f);
+        var recorder = box.AddComponent<Recorder>();
+        f.Add(box);
+        f.Seconds(1f);
+        box.GetComponent<Rigidbody>()!.Mass = 20f;
+        f.Seconds(1f);
+        var before = recorder.Reports.Count;
+        box.Transform.Position = new Vector3(0f, 3f, 0f);
+        f.Seconds(2f);
+        Assert.Equal(before + 1, recorder.Reports.Count);
+    }
+
+    [Fact]
     public void Sliding_across_many_triangles_of_one_mesh_is_one_contact()
     {
         using var f = new PhysicsFixture();
