@@ -30,6 +30,10 @@ public static class ControlCodes
     /// <summary>The code of calibrated axis i pushed positive.</summary>
     public static int Positive(int axis) => -(2 * axis + 2);
 
+    /// <summary>Whether a code names a key, button or axis direction that a capture can produce.</summary>
+    public static bool NamesControl(int code) =>
+        code is >= 1 and <= GamepadMapping.HighestCapturedKey || CalibratedAxisOf(code) >= 0 || code is Axis12Positive or Axis13Positive;
+
     /// <summary>The calibrated axis (0..6) a code names, or -1 when it names none.</summary>
     public static int CalibratedAxisOf(int code) => code is >= -14 and <= -1 ? (-code - 1) / 2 : -1;
 }

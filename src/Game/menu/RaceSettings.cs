@@ -1,4 +1,3 @@
-using System.Globalization;
 using GritRally.Engine.Storage;
 
 namespace GritRally.Game.Menu;
@@ -82,22 +81,21 @@ public static class RaceSettings
     /// </summary>
     public static string? MakeSafe(Challenge level)
     {
-        var problems = new List<string>();
-        level.game_type = Fix(problems, StoreKeys.GameType, level.game_type, level.game_type is 0 or 1 ? level.game_type : 1);
-        level.track_id = Fix(problems, StoreKeys.TrackID, level.track_id, Math.Clamp(level.track_id, 0, TrackCount - 1));
-        level.GameLaps = Fix(problems, StoreKeys.GameLaps, level.GameLaps, Math.Clamp(level.GameLaps, 1, MaxLaps));
-        level.CarCount = Fix(problems, StoreKeys.CarCount, level.CarCount, Math.Clamp(level.CarCount, 1, Challenge.MaxCars));
+        var replaced = new Replacements();
+        level.game_type = replaced.Check(StoreKeys.GameType, level.game_type, level.game_type is 0 or 1 ? level.game_type : 1);
+        level.track_id = replaced.Check(StoreKeys.TrackID, level.track_id, Math.Clamp(level.track_id, 0, TrackCount - 1));
+        level.GameLaps = replaced.Check(StoreKeys.GameLaps, level.GameLaps, Math.Clamp(level.GameLaps, 1, MaxLaps));
+        level.CarCount = replaced.Check(StoreKeys.CarCount, level.CarCount, Math.Clamp(level.CarCount, 1, Challenge.MaxCars));
         for (var i = 0; i < level.CarCount; i++)
         {
-            level.car_id[i] = Fix(problems, StoreKeys.CarID(i), level.car_id[i], Math.Clamp(level.car_id[i], 0, CarTemplateCount - 1));
+            level.car_id[i] = replaced.Check(StoreKeys.CarID(i), level.car_id[i], Math.Clamp(level.car_id[i], 0, CarTemplateCount - 1));
             var factor = level.car_speed[i];
             var safe = float.IsNaN(factor) ? SpeedFactor(1f) : Math.Clamp(factor, SpeedFactor(MinSpeedLevel), SpeedFactor(MaxSpeedLevel));
-            level.car_speed[i] = Fix(problems, StoreKeys.CarSpeed(i), factor, safe);
+            level.car_speed[i] = replaced.Check(StoreKeys.CarSpeed(i), factor, safe);
         }
         var target = level.attack_time;
-        level.attack_time = Fix(problems, StoreKeys.AttackTime, target, float.IsFinite(target) && target > 0f ? target : 90f);
-        return problems.Count == 0 ? null
-            : "warning: the stored race settings were out of range and were replaced: " + string.Join(", ", problems);
+        level.attack_time = replaced.Check(StoreKeys.AttackTime, target, float.IsFinite(target) && target > 0f ? target : 90f);
+        return replaced.Warning("race settings");
     }
 
     /// <summary>The store writes that start a single race: the definition, a new race (not a replay), no challenge.</summary>
@@ -125,11 +123,5 @@ public static class RaceSettings
         store.SetInt(StoreKeys.ChallengeLevel, index);
         store.SetInt(cup == 0 ? StoreKeys.ChallengePassed : StoreKeys.ChallengePassedII, passed);
         store.SetInt(StoreKeys.ChallengeCup, cup);
-    }
-
-    private static T Fix<T>(List<string> problems, string key, T value, T safe) where T : IEquatable<T>
-    {
-        if (!value.Equals(safe)) problems.Add(string.Create(CultureInfo.InvariantCulture, $"\"{key}\" {value} -> {safe}"));
-        return safe;
     }
 }

@@ -134,4 +134,11 @@ public class GamepadMappingTests
         Assert.Equal(-1, ControlCodes.CalibratedAxisOf(-15));
         Assert.Equal(-1, ControlCodes.CalibratedAxisOf(0));
     }
+
+    [Theory]
+    [InlineData(1, true)] [InlineData(349, true)] [InlineData(-1, true)] [InlineData(-14, true)]
+    [InlineData(-24, true)] [InlineData(-26, true)]
+    [InlineData(0, false)] [InlineData(350, false)] [InlineData(-15, false)] [InlineData(-25, false)] [InlineData(-27, false)]
+    public void Only_keys_and_axis_directions_a_capture_can_give_name_a_control(int code, bool names) =>
+        Assert.Equal(names, ControlCodes.NamesControl(code));
 }
