@@ -31,6 +31,13 @@ public static class CommonOptions
         AllowMultipleArgumentsPerToken = true,
     };
 
+    public static readonly Option<string?> AudioOut = new("--audio-out")
+    {
+        Description = "Write the game's sound to a 16-bit WAV file instead of the sound device, following the game's clock",
+        HelpName = "FILE.wav",
+        Recursive = true,
+    };
+
     public static readonly Option<bool> ShowFps = new("--show-fps") { Description = "Show the frame rate and quality level in every scene", Recursive = true };
 
     public static void AddTo(Command command)
@@ -41,7 +48,9 @@ public static class CommonOptions
         command.Add(InputScript);
         command.Add(ScreenshotAt);
         command.Add(ShowFps);
+        command.Add(AudioOut);
         ScreenshotAt.Validators.Add(ValidateScreenshots);
+        AudioOut.Validators.Add(ValidateAudioOut);
     }
 
     public static LaunchOptions Read(ParseResult result)
@@ -53,6 +62,7 @@ public static class CommonOptions
             DataDir = result.GetValue(DataDir),
             InputScript = result.GetValue(InputScript),
             ShowFps = result.GetValue(ShowFps),
+            AudioOut = result.GetValue(AudioOut),
         };
         var shots = result.GetValue(ScreenshotAt) ?? [];
         for (var i = 0; i + 1 < shots.Length; i += 2)
@@ -66,6 +76,13 @@ public static class CommonOptions
         if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value) && value >= min && value <= max) return value;
         result.AddError($"{option} takes a whole number from {min} to {max}, not '{text}'");
         return null;
+    }
+
+    private static void ValidateAudioOut(OptionResult result)
+    {
+        var path = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        if (!path.EndsWith(".wav", StringComparison.OrdinalIgnoreCase))
+            result.AddError($"--audio-out writes WAV files: '{path}' must end in .wav");
     }
 
     private static void ValidateScreenshots(OptionResult result)

@@ -1,4 +1,5 @@
 using GritRally.Content.Scenes;
+using GritRally.Engine.Audio;
 using GritRally.Engine.Core;
 using GritRally.Engine.Hosting;
 using GritRally.Engine.Input;
@@ -20,6 +21,8 @@ public static class GameLauncher
         using var settings = SettingsStore.Open(folder, Console.Error.WriteLine);
         var seed = options.Headless ? 1UL : (ulong)Environment.TickCount64;
         var runtime = new Runtime(settings, seed);
+        using var sound = OpenSound(options);
+        if (sound != null) AudioMixer.Install(runtime, sound);
         if (script != null) runtime.Input.AddDevice(script);
         GameScenes.Register(runtime.Scenes);
         if (options.ShowFps) FPSCounter.ShowInEveryScene(runtime);
@@ -54,6 +57,26 @@ public static class GameLauncher
         {
             throw new UsageException(e.Message);
         }
+    }
+
+    /// <summary>The WAV file asked for, else the sound device of a windowed run; none for a silent run.</summary>
+    private static IAudioOutput? OpenSound(LaunchOptions options)
+    {
+        if (options.AudioOut is { } path)
+        {
+            try
+            {
+                return new WavFileWriter(path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                throw new UsageException($"--audio-out: cannot write {path} ({e.Message.TrimEnd('.')})");
+            }
+        }
+        if (options.Headless) return null;
+        var device = RaylibAudioOutput.TryOpen();
+        if (device == null) Console.Error.WriteLine("no sound device: running silent");
+        return device;
     }
 
     private static string OpenDataFolder(string? explicitFolder)

@@ -10,6 +10,9 @@ public sealed class LaunchOptions
     public string? DataDir;
     public string? InputScript;
     public bool ShowFps;
+
+    /// <summary>WAV file that takes the game's sound in place of the sound device.</summary>
+    public string? AudioOut;
     public readonly List<Screenshot> Screenshots = new();
 
     /// <summary>No vsync, no frame cap and no multisampling: for measuring how fast frames can be drawn.</summary>

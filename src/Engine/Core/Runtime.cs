@@ -15,6 +15,12 @@ public interface IRenderStage
     void Render(Runtime runtime);
 }
 
+/// <summary>Called once per frame after LateUpdate to make the frame's sound.</summary>
+public interface IAudioStage
+{
+    void Mix(Runtime runtime);
+}
+
 /// <summary>What the game may ask of the screen it runs on; headless runs ignore it.</summary>
 public interface IDisplay
 {
@@ -37,7 +43,7 @@ public interface IGuiStage
 /// <summary>
 /// One running game: clocks, input, scenes, the seeded random source, the settings store and the systems plugged
 /// into the frame. Each frame: pending Starts; as many physics steps as the scaled clock asks for (FixedUpdate on
-/// every behaviour, then <see cref="Physics"/>); Update; LateUpdate; <see cref="Renderer"/>; the GUI pass (OnGUI);
+/// every behaviour, then <see cref="Physics"/>); Update; LateUpdate; <see cref="Audio"/>; <see cref="Renderer"/>; the GUI pass (OnGUI);
 /// destruction of objects destroyed during the frame; a pending scene load.
 /// </summary>
 public sealed class Runtime
@@ -60,6 +66,7 @@ public sealed class Runtime
 
     public IPhysicsStep? Physics { get; set; }
     public IRenderStage? Renderer { get; set; }
+    public IAudioStage? Audio { get; set; }
     public IGuiStage? Gui { get; set; }
     public IDisplay? Display { get; set; }
 
@@ -102,6 +109,7 @@ public sealed class Runtime
         Time.EndSteps();
         Call(Phase.Update);
         Call(Phase.LateUpdate);
+        Audio?.Mix(this);
         Renderer?.Render(this);
         Gui?.BeginGui();
         Call(Phase.OnGUI);

@@ -1,0 +1,75 @@
+using System.Buffers.Binary;
+
+namespace GritRally.Engine.Audio;
+
+/// <summary>
+/// Writes the mixer's output to a 16-bit stereo PCM WAV file as it comes. The sizes in the header are filled in when
+/// the writer is disposed; a file stops growing at the format's 4 GiB limit (about 6.7 hours of sound).
+/// </summary>
+public sealed class WavFileWriter : IAudioOutput
+{
+    public const int HeaderBytes = 44;
+    private const int Channels = 2;
+    private const int BytesPerFrame = Channels * 2;
+    private const long MaxDataBytes = (uint.MaxValue - HeaderBytes) / BytesPerFrame * BytesPerFrame;
+
+    private readonly FileStream file;
+    private readonly byte[] bytes = new byte[AudioMixer.BlockFrames * BytesPerFrame];
+    private long dataBytes;
+    private bool disposed;
+
+    /// <summary>Creates (or replaces) the file; throws IOException or UnauthorizedAccessException when it cannot.</summary>
+    public WavFileWriter(string path)
+    {
+        file = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read);
+        WriteHeader();
+    }
+
+    public string Path => file.Name;
+
+    /// <summary>Frames written so far.</summary>
+    public long Frames => dataBytes / BytesPerFrame;
+
+    public void Write(ReadOnlySpan<float> stereo)
+    {
+        while (stereo.Length > 0 && dataBytes < MaxDataBytes)
+        {
+            var samples = Math.Min(Math.Min(stereo.Length, bytes.Length / 2), (int)((MaxDataBytes - dataBytes) / 2));
+            for (var i = 0; i < samples; i++)
+                BinaryPrimitives.WriteInt16LittleEndian(bytes.AsSpan(i * 2), ToPcm16(stereo[i]));
+            file.Write(bytes, 0, samples * 2);
+            dataBytes += samples * 2;
+            stereo = stereo[samples..];
+        }
+    }
+
+    public static short ToPcm16(float sample) => (short)MathF.Round(Math.Clamp(sample, -1f, 1f) * short.MaxValue);
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        file.Position = 0;
+        WriteHeader();
+        file.Dispose();
+    }
+
+    private void WriteHeader()
+    {
+        Span<byte> header = stackalloc byte[HeaderBytes];
+        "RIFF"u8.CopyTo(header);
+        BinaryPrimitives.WriteUInt32LittleEndian(header[4..], (uint)(36 + dataBytes));
+        "WAVE"u8.CopyTo(header[8..]);
+        "fmt "u8.CopyTo(header[12..]);
+        BinaryPrimitives.WriteUInt32LittleEndian(header[16..], 16);
+        BinaryPrimitives.WriteUInt16LittleEndian(header[20..], 1);
+        BinaryPrimitives.WriteUInt16LittleEndian(header[22..], Channels);
+        BinaryPrimitives.WriteUInt32LittleEndian(header[24..], AudioMixer.SampleRate);
+        BinaryPrimitives.WriteUInt32LittleEndian(header[28..], AudioMixer.SampleRate * BytesPerFrame);
+        BinaryPrimitives.WriteUInt16LittleEndian(header[32..], BytesPerFrame);
+        BinaryPrimitives.WriteUInt16LittleEndian(header[34..], 16);
+        "data"u8.CopyTo(header[36..]);
+        BinaryPrimitives.WriteUInt32LittleEndian(header[40..], (uint)dataBytes);
+        file.Write(header);
+    }
+}
