@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using GritRally.Engine.Storage;
 using GritRally.Game.Menu;
 
 namespace GritRally.App.Commands;
@@ -113,6 +114,18 @@ public static class RaceOptions
             level.car_grid[i] = 2 * i + 1 - 2 * cars;
         }
         return level;
+    }
+
+    /// <summary>
+    /// The store writes the menu makes before it loads a single race: its options (the first-run values for any the
+    /// store lacks, so a race started before the menu ever ran gets them too), then the race definition.
+    /// </summary>
+    public static void WriteRace(ParseResult result, SettingsStore store)
+    {
+        var options = PlayerOptions.MenuFirstRun();
+        options.LoadOptions(store);
+        options.SaveOptions(store);
+        RaceSettings.StartSingleRace(store, Read(result));
     }
 
     private static string? ParseType(ArgumentResult result)

@@ -71,4 +71,14 @@ public class RaceOptionsTests
         Assert.Equal((0, 123.5f, 1, -1), (level.game_type, level.attack_time, level.CarCount, level.car_grid[0]));
         Assert.Equal(90f, RaceOptions.Read(Parse("--type attack")).attack_time);
     }
+
+    [Fact]
+    public void Writing_the_race_fills_in_the_first_run_options_and_keeps_stored_ones()
+    {
+        var store = SettingsStore.InMemory();
+        store.SetInt("Control Mode", 2);
+        RaceOptions.WriteRace(Parse("--track 1"), store);
+        Assert.Equal((2, 0, -1, 13), (store.GetInt("Control Mode"), store.GetInt("ControlAuto"), store.GetInt("Control_steerL"), store.GetInt("Control_pause")));
+        Assert.Equal((1, 0, -1), (store.GetInt("Track ID"), store.GetInt("Replay"), store.GetInt("ChallengeLevel")));
+    }
 }

@@ -141,4 +141,19 @@ public class GamepadMappingTests
     [InlineData(0, false)] [InlineData(350, false)] [InlineData(-15, false)] [InlineData(-25, false)] [InlineData(-27, false)]
     public void Only_keys_and_axis_directions_a_capture_can_give_name_a_control(int code, bool names) =>
         Assert.Equal(names, ControlCodes.NamesControl(code));
+
+    [Fact]
+    public void The_race_test_allocates_nothing()
+    {
+        var pad = new FakeGamepad().Axis(3, 0.7f);
+        pad.Keys.Add(330);
+        pad.Frame();
+        var rest = new float[7];
+        int[] codes = [330, -1, -6, -24, -26, 0, -15];
+        foreach (var code in codes) GamepadMapping.GetGamepadControl(pad.Input, rest, code);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 1000; i++)
+            foreach (var code in codes) GamepadMapping.GetGamepadControl(pad.Input, rest, code);
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+    }
 }
