@@ -22,7 +22,7 @@ public static class DemoScene
     public const int TerrainCells = 400;
     public const int ChunksPerSide = 8;
 
-    private static readonly Vector3 TowardSun = Vector3.Normalize(new Vector3(0.55f, 0.5f, 0.35f));
+    private static readonly Vector3 TowardSun = Vector3.Normalize(new Vector3(0.7f, 0.38f, 0.45f));
 
     public static void Register(SceneManager scenes) => scenes.Register(Index, Build);
 

@@ -81,10 +81,11 @@ public sealed class DemoTerrain
                 list.AddRange([a, c, d, a, d, b]);
             }
 
-        AddSkirt(lists[GrassSubMesh], i => (i, 0));
-        AddSkirt(lists[GrassSubMesh], i => (i, n));
-        AddSkirt(lists[GrassSubMesh], i => (0, i));
-        AddSkirt(lists[GrassSubMesh], i => (n, i));
+        // Each skirt faces out of the chunk, towards a viewer looking across the edge from the neighbour's side.
+        AddSkirt(lists[GrassSubMesh], i => (i, 0), flip: false);
+        AddSkirt(lists[GrassSubMesh], i => (i, n), flip: true);
+        AddSkirt(lists[GrassSubMesh], i => (0, i), flip: true);
+        AddSkirt(lists[GrassSubMesh], i => (n, i), flip: false);
 
         var mesh = new Mesh($"terrain {chunkX},{chunkZ} / {step}")
         {
@@ -103,7 +104,7 @@ public sealed class DemoTerrain
             colors.Add(new Color(shade, shade, shade).ToColor32());
         }
 
-        void AddSkirt(List<int> list, Func<int, (int X, int Z)> edge)
+        void AddSkirt(List<int> list, Func<int, (int X, int Z)> edge, bool flip)
         {
             for (var i = 0; i < n; i++)
             {
@@ -114,14 +115,14 @@ public sealed class DemoTerrain
                 AddVertex(chunkX * cellsPerChunk + x1 * step, chunkZ * cellsPerChunk + z1 * step, 0f);
                 AddVertex(chunkX * cellsPerChunk + x0 * step, chunkZ * cellsPerChunk + z0 * step, SkirtDepth);
                 AddVertex(chunkX * cellsPerChunk + x1 * step, chunkZ * cellsPerChunk + z1 * step, SkirtDepth);
-                // Both sides, since a crack can be looked into from either neighbour.
-                list.AddRange([top0, top0 + 1, top0 + 3, top0, top0 + 3, top0 + 2]);
-                list.AddRange([top0, top0 + 3, top0 + 1, top0, top0 + 2, top0 + 3]);
+                if (flip) list.AddRange([top0, top0 + 3, top0 + 1, top0, top0 + 2, top0 + 3]);
+                else list.AddRange([top0, top0 + 1, top0 + 3, top0, top0 + 3, top0 + 2]);
             }
         }
     }
 
-    private const float SkirtDepth = 4f;
+    /// <summary>How far the skirts hang below the chunk edges; it must exceed the gap between levels of detail.</summary>
+    public const float SkirtDepth = 4f;
 
     private Vector3 NormalAt(int gx, int gz)
     {
