@@ -1,0 +1,36 @@
+namespace GritRally.Content.Tracks;
+
+/// <summary>The ground kinds a stretch of road can have; their physics material names give the cars' surface codes.</summary>
+public enum Ground
+{
+    Tarmac,
+    Dirt,
+    Grass,
+}
+
+/// <summary>What lines a stretch of road: it decides the walls, the buildings and the verge.</summary>
+public enum Roadside
+{
+    /// <summary>House fronts close to the road, a paved pavement in front of them.</summary>
+    Street,
+    /// <summary>An open paved square: a low balustrade, columns and a wide pavement.</summary>
+    Plaza,
+    /// <summary>Excavated ruins: rubble walls, broken columns, dirt verges.</summary>
+    Ruins,
+    /// <summary>A park: low garden walls, grass verges and trees.</summary>
+    Park,
+}
+
+public static class GroundNames
+{
+    /// <summary>The physics material name of a ground kind.</summary>
+    public static string PhysicsName(Ground ground) => ground switch
+    {
+        Ground.Tarmac => "Tarmac",
+        Ground.Dirt => "Dirt",
+        _ => "Grass",
+    };
+
+    /// <summary>The physics material of pavements and plaza stones: none of the three named grounds.</summary>
+    public const string Stone = "Stone";
+}

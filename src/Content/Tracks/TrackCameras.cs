@@ -1,0 +1,102 @@
+using System.Numerics;
+using GritRally.Engine.Core;
+using GritRally.Engine.Mathematics;
+using GritRally.Game.Race;
+
+namespace GritRally.Content.Tracks;
+
+/// <summary>
+/// A trackside camera spot as track data: where along the lap (metres from the start line, driving forwards), which
+/// side (−1 left, 1 right) and how far from the road's centre, how high, and its style; <see cref="Crane"/> is given
+/// in the road's frame (x right, y up, z along the driving direction).
+/// </summary>
+public readonly record struct CameraSpot(float Distance, int Side, float Offset, float Height, int Flag, float Fov, float Radius, Vector3 Crane);
+
+/// <summary>
+/// Places a track's camera and grid objects under its half-turned holder and makes their records, for either
+/// driving direction.
+/// </summary>
+public sealed class TrackCameras(RoadCorridor corridor, Transform holder, int waypoints, bool reversed)
+{
+    /// <summary>A trackside camera takes over this far before the car reaches it.</summary>
+    public const float LeadIn = 60f;
+
+    private float Length => corridor.Samples.Length * corridor.Spacing;
+
+    /// <summary>Start camera 0 looks back over the grid from above the road ahead; start camera 1 stands beside the grid.</summary>
+    public TrackCamera[] StartCameras()
+    {
+        var ahead = Frame(28f);
+        var grid = Frame(-22f);
+        var overview = Place("Start Camera 0", ahead.Position + new Vector3(0f, 7.5f, 0f), grid.Position - ahead.Position - new Vector3(0f, 7.5f, 0f));
+        var beside = Frame(-40f);
+        var side = Place("Start Camera 1", beside.Position - beside.Right * 3.5f + new Vector3(0f, 1.8f, 0f), beside.Forward);
+        return
+        [
+            // Drifts sideways and a little up while turning back toward the grid.
+            new TrackCamera { trans = overview, fov = 50f, radius = -0.12f, crane = ahead.Right * 0.04f + new Vector3(0f, 0.01f, 0f) },
+            new TrackCamera { trans = side, fov = 40f, radius = 0f },
+        ];
+    }
+
+    /// <summary>The trackside cameras in the order of the lap, each chosen from its lead-in waypoint on.</summary>
+    public TrackCamera[] TracksideCameras(IReadOnlyList<CameraSpot> spots)
+    {
+        var cameras = new List<TrackCamera>();
+        for (var k = 0; k < spots.Count; k++)
+        {
+            var spot = spots[k];
+            var along = reversed ? Length - spot.Distance : spot.Distance;
+            var frame = Frame(along);
+            var side = reversed ? -spot.Side : spot.Side;
+            var position = frame.Position + frame.Right * (side * spot.Offset) + new Vector3(0f, spot.Height, 0f);
+            var look = Frame(along + 12f).Position + new Vector3(0f, 1f, 0f) - position;
+            var placement = Place($"Trackside Camera {k}", position, look);
+            var crane = frame.Right * spot.Crane.X + Vector3.UnitY * spot.Crane.Y + frame.Forward * spot.Crane.Z;
+            var begin = (int)MathF.Round((along - LeadIn) / Length * waypoints);
+            cameras.Add(new TrackCamera
+            {
+                trans = placement, fov = spot.Fov, radius = spot.Radius, flag = spot.Flag, crane = crane,
+                AI_index = ((begin % waypoints) + waypoints) % waypoints,
+            });
+        }
+        cameras.Sort((a, b) => a.AI_index.CompareTo(b.AI_index));
+        // Index 0 in the first entry would switch the whole list to choice by distance.
+        if (cameras[0].AI_index == 0) cameras[0].AI_index = 1;
+        return cameras.ToArray();
+    }
+
+    /// <summary>Grid placements on waypoints of line 0 (negative: behind the line), facing along it.</summary>
+    public Transform[] Grids(Vector3[] line0, int[] offsets)
+    {
+        var grids = new Transform[offsets.Length];
+        for (var i = 0; i < offsets.Length; i++)
+        {
+            var index = RacingLine.CircleIndex(offsets[i], line0.Length);
+            var next = line0[RacingLine.CircleIndex(index + 1, line0.Length)];
+            grids[i] = Place($"Grid {i}", line0[index] + new Vector3(0f, 0.75f, 0f), next - line0[index]);
+        }
+        return grids;
+    }
+
+    /// <summary>The road at a driving distance from the start line: position, driving direction and its right.</summary>
+    private (Vector3 Position, Vector3 Forward, Vector3 Right) Frame(float along)
+    {
+        var n = corridor.Samples.Length;
+        var index = (int)MathF.Round((reversed ? -along : along) / corridor.Spacing);
+        var s = corridor.Samples[((index % n) + n) % n];
+        return reversed ? (s.Position, -s.Forward, -s.Right) : (s.Position, s.Forward, s.Right);
+    }
+
+    /// <summary>An empty object at a world position looking along a world direction, under the half-turned holder.</summary>
+    private Transform Place(string name, Vector3 position, Vector3 look)
+    {
+        var placement = new GameObject(name);
+        placement.Transform.SetParent(holder, worldPositionStays: false);
+        placement.Transform.LocalPosition = Turned(position);
+        placement.Transform.LocalRotation = Angles.LookRotation(Vector3.Normalize(Turned(look)), Vector3.UnitY);
+        return placement.Transform;
+    }
+
+    private static Vector3 Turned(Vector3 v) => new(-v.X, v.Y, -v.Z);
+}

@@ -1,0 +1,173 @@
+using System.Numerics;
+using GritRally.Content.Tracks;
+using GritRally.Content.Tracks.AncientCity;
+using GritRally.Engine.Physics;
+using GritRally.Game.Race;
+
+namespace GritRally.Tests.Content.Tracks;
+
+/// <summary>One build of the ancient city shared by the checks below (it takes a moment to make).</summary>
+public sealed class AncientCityFixture
+{
+    public AncientCityTrack Track { get; } = new();
+}
+
+public class AncientCityTrackTests(AncientCityFixture fixture) : IClassFixture<AncientCityFixture>
+{
+    private readonly AncientCityTrack track = fixture.Track;
+
+    [Fact]
+    public void The_lap_is_a_closed_road_of_1300_to_1600_metres()
+    {
+        var samples = track.Corridor.Samples;
+        var closing = Vector3.Distance(samples[^1].Position, samples[0].Position);
+
+        Assert.InRange(track.Line.Length, 1300f, 1600f);
+        Assert.InRange(closing, track.Corridor.Spacing * 0.8f, track.Corridor.Spacing * 1.2f);
+    }
+
+    [Fact]
+    public void No_wall_anywhere_reaches_onto_the_road()
+    {
+        // Every wall segment of both sides, compared with every road cross-section: a wall that folds over in a
+        // tight bend, or a stretch of the lap that runs through another, would stand on the road.
+        var corridor = track.Corridor;
+        var samples = corridor.Samples;
+        var n = samples.Length;
+        var worst = float.MaxValue;
+        for (var i = 0; i < n; i++)
+            foreach (var side in new[] { -1, 1 })
+            {
+                var a = Flat(corridor.WallFoot(i, side));
+                var b = Flat(corridor.WallFoot((i + 1) % n, side));
+                for (var j = 0; j < n; j++)
+                {
+                    var centre = Flat(samples[j].Position);
+                    var clearance = SegmentDistance(centre, a, b) - samples[j].HalfWidth;
+                    worst = MathF.Min(worst, clearance);
+                }
+            }
+
+        Assert.True(worst > 1f, $"a wall comes within {worst:0.00} m of the road's edge");
+    }
+
+    [Fact]
+    public void A_car_pushed_sideways_off_the_road_meets_a_wall_before_it_leaves_the_corridor()
+    {
+        // From every tenth cross-section, run outward on both sides: the first solid thing met is a wall collider,
+        // standing between the road's edge and the next stretch of the lap.
+        var corridor = track.Corridor;
+        var walls = WallSegments();
+        for (var i = 0; i < corridor.Samples.Length; i += 10)
+        {
+            var s = corridor.Samples[i];
+            foreach (var side in new[] { -1f, 1f })
+            {
+                var start = Flat(s.Position);
+                var direction = Flat(s.Right) * side;
+                var hit = FirstHit(start, direction, walls);
+                Assert.True(hit > s.HalfWidth && hit < s.HalfWidth + 8f, $"at {s.Distance:0} m on side {side} the wall is {hit:0.0} m out");
+            }
+        }
+    }
+
+    [Fact]
+    public void The_road_is_tarmac_dirt_and_grass_and_its_colliders_carry_those_names()
+    {
+        var template = track.CreateTemplate(reversed: false);
+        var colliders = new List<MeshCollider>();
+        template.GetComponentsInChildren(colliders);
+        var names = colliders.Select(c => c.MaterialName).ToHashSet();
+
+        Assert.Superset(new HashSet<string?> { "Tarmac", "Dirt", "Grass" }, names);
+        var kinds = track.Corridor.Samples.GroupBy(s => s.Ground).ToDictionary(g => g.Key, g => g.Count() * track.Corridor.Spacing);
+        Assert.All(new[] { Ground.Tarmac, Ground.Dirt, Ground.Grass }, g => Assert.True(kinds[g] > 100f, $"{g}: {kinds.GetValueOrDefault(g):0} m"));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Each_direction_has_its_racing_line_cameras_map_lightmap_and_surfaces(bool reversed)
+    {
+        var control = track.CreateTemplate(reversed).GetComponent<TrackControl>()!;
+        var line = new RacingLine(control.AI_mesh!);
+
+        Assert.InRange(line.Count, 60, 1000);
+        Assert.True(control.StartCams.Length >= 2);
+        Assert.True(control.TrackCams.Length >= 8);
+        Assert.NotEqual(0, control.TrackCams[0].AI_index);
+        for (var k = 1; k < control.TrackCams.Length; k++) Assert.True(control.TrackCams[k].AI_index > control.TrackCams[k - 1].AI_index);
+        Assert.All(control.StartCams.Concat(control.TrackCams), c => Assert.NotNull(c.trans));
+        Assert.True(control.Surf.Length >= 4);
+        Assert.NotNull(control.Smallmap);
+        Assert.NotNull(control.Lightmap);
+        Assert.NotEqual(Vector4.Zero, control.Pos2UV);
+        Assert.NotNull(control.SkyBox);
+    }
+
+    [Fact]
+    public void Line_1_stays_on_the_road_and_the_reverse_line_runs_the_lap_backwards_from_the_same_start()
+    {
+        var forward = new RacingLine(track.CreateTemplate(false).GetComponent<TrackControl>()!.AI_mesh!);
+        var reverse = new RacingLine(track.CreateTemplate(true).GetComponent<TrackControl>()!.AI_mesh!);
+        var n = forward.Count;
+
+        for (var i = 0; i < n; i++)
+        {
+            var offset = MathF.Abs(forward.AIDistance(i, 0, forward.AICenter(i, 1), 0));
+            Assert.True(offset <= track.Corridor.Samples[i * AncientCityTrack.WaypointStep].HalfWidth - 1f, $"line 1 at {i} is {offset:0.0} m off centre");
+            Assert.Equal(forward.AICenter((n - i) % n, 0), reverse.AICenter(i, 0));
+        }
+        Assert.True(Vector3.Dot(forward.AIFront(0, 0), reverse.AIFront(0, 0)) < -0.95f);
+    }
+
+    [Fact]
+    public void The_grid_before_the_start_line_is_straight_both_ways()
+    {
+        foreach (var reversed in new[] { false, true })
+        {
+            var line = new RacingLine(track.CreateTemplate(reversed).GetComponent<TrackControl>()!.AI_mesh!);
+            for (var g = -10; g <= 0; g++)
+            {
+                var i = RacingLine.CircleIndex(g, line.Count);
+                Assert.True(Vector3.Dot(line.AIFront(i, 0), line.AIFront(0, 0)) > 0.97f, $"waypoint {g} turns away from the start");
+            }
+        }
+    }
+
+    private List<(Vector2 A, Vector2 B)> WallSegments()
+    {
+        var corridor = track.Corridor;
+        var n = corridor.Samples.Length;
+        var walls = new List<(Vector2, Vector2)>();
+        for (var i = 0; i < n; i++)
+            foreach (var side in new[] { -1, 1 })
+                walls.Add((Flat(corridor.WallFoot(i, side)), Flat(corridor.WallFoot((i + 1) % n, side))));
+        return walls;
+    }
+
+    private static float FirstHit(Vector2 start, Vector2 direction, List<(Vector2 A, Vector2 B)> walls)
+    {
+        var best = float.MaxValue;
+        foreach (var (a, b) in walls)
+        {
+            var e = b - a;
+            var denominator = direction.X * e.Y - direction.Y * e.X;
+            if (MathF.Abs(denominator) < 1e-6f) continue;
+            var w = a - start;
+            var t = (w.X * e.Y - w.Y * e.X) / denominator;
+            var u = (w.X * direction.Y - w.Y * direction.X) / denominator;
+            if (t > 0f && u >= 0f && u <= 1f) best = MathF.Min(best, t);
+        }
+        return best;
+    }
+
+    private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
+
+    private static float SegmentDistance(Vector2 p, Vector2 a, Vector2 b)
+    {
+        var ab = b - a;
+        var t = Math.Clamp(Vector2.Dot(p - a, ab) / MathF.Max(ab.LengthSquared(), 1e-9f), 0f, 1f);
+        return Vector2.Distance(p, a + ab * t);
+    }
+}
