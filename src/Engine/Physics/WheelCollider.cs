@@ -1,6 +1,7 @@
 using System.Numerics;
 using GritRally.Engine.Core;
 using GritRally.Engine.Mathematics;
+using Jitter2.Dynamics;
 
 namespace GritRally.Engine.Physics;
 
@@ -36,6 +37,7 @@ public sealed class WheelCollider : Behaviour
     [NonSerialized] private Vector3 mountInBody;
     [NonSerialized] private Quaternion rotationInBody;
     [NonSerialized] private bool gripping;
+    [NonSerialized] private RigidBody? groundBody;
     [NonSerialized] private float momentum;
     [NonSerialized] private float forwardTotal;
     [NonSerialized] private float sidewaysTotal;
@@ -130,10 +132,9 @@ public sealed class WheelCollider : Behaviour
         var body = Body!.Body!;
         ref var data = ref body.Data;
         var orientation = data.Orientation.ToNumerics();
-        var centreOfMass = data.Position.ToNumerics();
         var wheelRotation = orientation * rotationInBody;
         var up = Vector3.Transform(Vector3.UnitY, wheelRotation);
-        var mount = centreOfMass + Vector3.Transform(mountInBody, orientation);
+        var mount = data.Position.ToNumerics() + Vector3.Transform(mountInBody, orientation);
 
         // The ray starts one radius above the mount so a wheel pushed past full compression still finds the ground.
         var reach = suspensionDistance + 2f * radius;
@@ -141,45 +142,45 @@ public sealed class WheelCollider : Behaviour
         {
             grounded = false;
             compression = 0f;
+            groundBody = null;
             return;
         }
 
-        var normal = ground.Normal.LengthSquared() > 0.5f ? ground.Normal : up;
+        grounded = true;
+        groundBody = ground.Collider.Attached?.Body;
+        hit = new WheelHit
+        {
+            Point = ground.Point,
+            Normal = ground.Normal.LengthSquared() > 0.5f ? ground.Normal : up,
+            Collider = ground.Collider,
+        };
         var rawCompression = suspensionDistance + 2f * radius - ground.Distance;
         compression = Math.Clamp(rawCompression, 0f, suspensionDistance);
-        var arm = ground.Point - centreOfMass;
-        var inverseMass = data.InverseMassVector.X;
-        var inverseInertia = data.InverseInertiaWorld;
 
         // Spring from its relaxed point, a damper no stronger than critical for the mass it carries (so it settles
         // without ringing and stays stable at any rate), and a hard stop past full compression. The ground takes
         // the load along its normal (the suspension arms carry the rest), so a slightly tilted body standing on
         // level ground is not pushed along it.
-        var normalMass = EffectiveMass(inverseMass, inverseInertia, arm, normal);
-        var pointVelocity = data.Velocity.ToNumerics() + Vector3.Cross(data.AngularVelocity.ToNumerics(), arm);
-        var compressionSpeed = -Vector3.Dot(pointVelocity, normal);
+        var normalMass = ContactMass(ref data, hit.Normal);
+        var compressionSpeed = -Vector3.Dot(SlidingVelocity(ref data), hit.Normal);
         var spring = suspensionSpring.Spring;
         var springForce = spring * (compression - suspensionSpring.TargetPosition * suspensionDistance);
         var damper = MathF.Min(suspensionSpring.Damper, 2f * MathF.Sqrt(spring * normalMass));
         var force = springForce + damper * compressionSpeed / (1f + damper * h / normalMass);
         if (rawCompression > suspensionDistance)
             force += normalMass / h * (MathF.Max(0f, compressionSpeed) + 0.2f * (rawCompression - suspensionDistance) / h);
-        force = MathF.Max(0f, force);
-
-        grounded = true;
-        hit = new WheelHit { Point = ground.Point, Normal = normal, Force = force, Collider = ground.Collider };
+        hit.Force = MathF.Max(0f, force);
     }
 
     /// <summary>
-    /// Second part: push the body with the suspension force. All springs act before any tyre grips, so the tyres
-    /// see the body after every spring and none mistakes another wheel's push for sliding.
+    /// Second part: push the body (and a moving body under the wheel the other way) with the suspension force.
+    /// All springs act before any tyre grips, so the tyres see the body after every spring and none mistakes
+    /// another wheel's push for sliding.
     /// </summary>
     internal void Push(float h)
     {
         if (!grounded) return;
-        ref var data = ref Body!.Body!.Data;
-        var arm = hit.Point - data.Position.ToNumerics();
-        ApplyImpulse(ref data, data.InverseMassVector.X, data.InverseInertiaWorld, hit.Normal * (hit.Force * h), arm);
+        Exchange(ref Body!.Body!.Data, hit.Normal * (hit.Force * h));
     }
 
     /// <summary>
@@ -202,10 +203,10 @@ public sealed class WheelCollider : Behaviour
         gripping = true;
         hit.ForwardDir = Vector3.Normalize(along);
         hit.SidewaysDir = Vector3.Cross(hit.Normal, hit.ForwardDir);
-        var pointVelocity = PointVelocity(ref data, hit.Point - data.Position.ToNumerics());
+        var sliding = SlidingVelocity(ref data);
         var load = hit.Force * h;
-        maxForward = forwardFriction.Grip(spin * radius - Vector3.Dot(pointVelocity, hit.ForwardDir)) * load;
-        maxSideways = sidewaysFriction.Grip(Vector3.Dot(pointVelocity, hit.SidewaysDir)) * load;
+        maxForward = forwardFriction.Grip(spin * radius - Vector3.Dot(sliding, hit.ForwardDir)) * load;
+        maxSideways = sidewaysFriction.Grip(Vector3.Dot(sliding, hit.SidewaysDir)) * load;
     }
 
     /// <summary>
@@ -218,14 +219,11 @@ public sealed class WheelCollider : Behaviour
     {
         if (!gripping) return;
         ref var data = ref Body!.Body!.Data;
-        var arm = hit.Point - data.Position.ToNumerics();
-        var inverseMass = data.InverseMassVector.X;
-        var inverseInertia = data.InverseInertiaWorld;
-        var pointVelocity = PointVelocity(ref data, arm);
-        var forwardSpeed = Vector3.Dot(pointVelocity, hit.ForwardDir);
-        var sidewaysSpeed = Vector3.Dot(pointVelocity, hit.SidewaysDir);
-        var forwardMass = EffectiveMass(inverseMass, inverseInertia, arm, hit.ForwardDir);
-        var sidewaysMass = EffectiveMass(inverseMass, inverseInertia, arm, hit.SidewaysDir);
+        var sliding = SlidingVelocity(ref data);
+        var forwardSpeed = Vector3.Dot(sliding, hit.ForwardDir);
+        var sidewaysSpeed = Vector3.Dot(sliding, hit.SidewaysDir);
+        var forwardMass = ContactMass(ref data, hit.ForwardDir);
+        var sidewaysMass = ContactMass(ref data, hit.SidewaysDir);
         var inertia = 0.5f * mass * radius * radius;
         var brakeImpulse = brakeTorque * h;
 
@@ -240,8 +238,7 @@ public sealed class WheelCollider : Behaviour
         var forward = forwardTotal + forwardStep;
         var sideways = sidewaysTotal - sidewaysMass * sidewaysSpeed;
         LimitToGrip(ref forward, ref sideways, maxForward, maxSideways);
-        var impulse = hit.ForwardDir * (forward - forwardTotal) + hit.SidewaysDir * (sideways - sidewaysTotal);
-        ApplyImpulse(ref data, inverseMass, inverseInertia, impulse, arm);
+        Exchange(ref data, hit.ForwardDir * (forward - forwardTotal) + hit.SidewaysDir * (sideways - sidewaysTotal));
         forwardTotal = forward;
         sidewaysTotal = sideways;
     }
@@ -256,14 +253,48 @@ public sealed class WheelCollider : Behaviour
         AdvanceSpin(h);
         if (!gripping) return;
         // What is left sliding after the tyre did what it could.
-        ref var data = ref Body!.Body!.Data;
-        var pointVelocity = PointVelocity(ref data, hit.Point - data.Position.ToNumerics());
-        hit.ForwardSlip = spin * radius - Vector3.Dot(pointVelocity, hit.ForwardDir);
-        hit.SidewaysSlip = Vector3.Dot(pointVelocity, hit.SidewaysDir);
+        var sliding = SlidingVelocity(ref Body!.Body!.Data);
+        hit.ForwardSlip = spin * radius - Vector3.Dot(sliding, hit.ForwardDir);
+        hit.SidewaysSlip = Vector3.Dot(sliding, hit.SidewaysDir);
     }
 
-    private static Vector3 PointVelocity(ref Jitter2.Dynamics.RigidBodyData data, Vector3 arm) =>
-        data.Velocity.ToNumerics() + Vector3.Cross(data.AngularVelocity.ToNumerics(), arm);
+    /// <summary>How fast the body's point at the contact moves over the ground there (which may be another body).</summary>
+    private Vector3 SlidingVelocity(ref RigidBodyData own)
+    {
+        var velocity = PointVelocity(ref own, hit.Point);
+        return groundBody == null ? velocity : velocity - PointVelocity(ref groundBody.Data, hit.Point);
+    }
+
+    /// <summary>The mass an impulse along a direction at the contact meets, the ground body's share included.</summary>
+    private float ContactMass(ref RigidBodyData own, Vector3 direction)
+    {
+        var k = Resistance(ref own, hit.Point, direction);
+        if (groundBody != null) k += Resistance(ref groundBody.Data, hit.Point, direction);
+        return k > 1e-12f ? 1f / k : 0f;
+    }
+
+    /// <summary>Gives the body an impulse at the contact, and a body under the wheel the opposite one.</summary>
+    private void Exchange(ref RigidBodyData own, Vector3 impulse)
+    {
+        ApplyImpulse(ref own, impulse, hit.Point);
+        if (groundBody != null) ApplyImpulse(ref groundBody.Data, -impulse, hit.Point);
+    }
+
+    private static Vector3 PointVelocity(ref RigidBodyData data, Vector3 point) =>
+        data.Velocity.ToNumerics() + Vector3.Cross(data.AngularVelocity.ToNumerics(), point - data.Position.ToNumerics());
+
+    /// <summary>How much the point's speed along the direction changes per unit impulse there (0 for static or kinematic bodies).</summary>
+    private static float Resistance(ref RigidBodyData data, Vector3 point, Vector3 direction)
+    {
+        var turn = Vector3.Cross(point - data.Position.ToNumerics(), direction);
+        return data.InverseMassVector.X + Vector3.Dot(turn, data.InverseInertiaWorld.Times(turn));
+    }
+
+    private static void ApplyImpulse(ref RigidBodyData data, Vector3 impulse, Vector3 point)
+    {
+        data.Velocity += (impulse * data.InverseMassVector.X).ToJitter();
+        data.AngularVelocity += data.InverseInertiaWorld.Times(Vector3.Cross(point - data.Position.ToNumerics(), impulse)).ToJitter();
+    }
 
     private Quaternion Steering() => Quaternion.CreateFromAxisAngle(Vector3.UnitY, steerAngle * Mathf.Deg2Rad);
 
@@ -280,20 +311,6 @@ public sealed class WheelCollider : Behaviour
         var scale = 1f / MathF.Sqrt(usage);
         forward *= scale;
         sideways *= scale;
-    }
-
-    private static float EffectiveMass(float inverseMass, in Jitter2.LinearMath.JSymmetricMatrix inverseInertia, Vector3 arm, Vector3 direction)
-    {
-        var turn = Vector3.Cross(arm, direction);
-        var k = inverseMass + Vector3.Dot(turn, inverseInertia.Times(turn));
-        return k > 1e-12f ? 1f / k : 0f;
-    }
-
-    private static void ApplyImpulse(ref Jitter2.Dynamics.RigidBodyData data, float inverseMass,
-        in Jitter2.LinearMath.JSymmetricMatrix inverseInertia, Vector3 impulse, Vector3 arm)
-    {
-        data.Velocity += (impulse * inverseMass).ToJitter();
-        data.AngularVelocity += inverseInertia.Times(Vector3.Cross(arm, impulse)).ToJitter();
     }
 
     private WheelFrictionCurve Checked(WheelFrictionCurve curve, string name)

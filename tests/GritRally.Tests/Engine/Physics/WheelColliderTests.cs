@@ -139,6 +139,26 @@ public class WheelColliderTests
     }
 
     [Fact]
+    public void A_car_standing_on_a_moving_body_rides_with_it_and_weighs_it_down()
+    {
+        using var f = new PhysicsFixture();
+        var deck = f.Add(PhysicsFixture.Box("Deck", new Vector3(0f, -0.5f, 0f), new Vector3(20f, 1f, 20f), mass: 20000f));
+        var deckBody = deck.GetComponent<Rigidbody>()!;
+        deckBody.UseGravity = false;
+        deckBody.Velocity = new Vector3(3f, 0f, 0f);
+        var car = f.Car(Vector3.Zero, Quaternion.Identity, travel: 0.1f);
+        var body = car.GetComponent<Rigidbody>()!;
+        f.Seconds(2f);
+
+        // The tyres hold the car on the deck, which gave it some of its momentum.
+        Assert.Equal(deckBody.GetPointVelocity(car.Transform.Position).X, body.Velocity.X, 1);
+        Assert.InRange(body.Velocity.X, 2.7f, 3f);
+        // The deck carries the car's weight: nothing else holds it up, so both sink together.
+        Assert.True(deckBody.Velocity.Y < -0.3f, $"deck vertical speed {deckBody.Velocity.Y}");
+        Assert.InRange(car.Transform.Position.Y - deck.Transform.Position.Y, 0.5f, 1.2f);
+    }
+
+    [Fact]
     public void Wheels_in_the_air_report_no_ground()
     {
         using var f = new PhysicsFixture();
