@@ -11,7 +11,7 @@ namespace GritRally.Engine.Physics;
 /// </summary>
 public abstract class Collider : Behaviour
 {
-    /// <summary>The physics material's name ("Tarmac", "Dirt", "Grass", ...), reported by ray casts and wheel hits.</summary>
+    /// <summary>The physics material's name (such as "Tarmac"), reported by ray casts and wheel hits.</summary>
     public string? MaterialName;
 
     [NonSerialized] internal PhysicsWorld? World;

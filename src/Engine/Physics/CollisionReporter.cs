@@ -7,7 +7,7 @@ using Jitter2.Dynamics;
 namespace GritRally.Engine.Physics;
 
 /// <summary>
-/// Turns Jitter2's per-shape contact pairs into one report per pair of colliders that starts touching (a car
+/// Turns Jitter2's per-shape contact pairs into one report per pair of colliders that starts touching (a body
 /// sliding over many triangles of one ground mesh touches that mesh once), and delivers the reports after the step.
 /// </summary>
 internal sealed class CollisionReporter

@@ -4,7 +4,7 @@ using Jitter2.LinearMath;
 
 namespace GritRally.Engine.Physics;
 
-/// <summary>The convex hull of a set of points in the object's frame (for car bodies and props).</summary>
+/// <summary>The convex hull of a set of points in the object's frame (for vehicle bodies and props).</summary>
 public sealed class ConvexHullCollider : Collider
 {
     public Vector3[] Points = Array.Empty<Vector3>();

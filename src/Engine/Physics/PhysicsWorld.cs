@@ -266,7 +266,7 @@ public sealed class PhysicsWorld : IPhysicsStep, IDisposable
     private void OnPreSubStep(TimeStep timeStep)
     {
         // Springs are worked out from the bodies as the last sub-step left them; then gravity, the step's forces and
-        // the springs act, and the tyres grip last so that they hold against all of it (a braked car on a slope
+        // the springs act, and the tyres grip last so that they hold against all of it (a braked vehicle on a slope
         // stays put instead of creeping by a sub-step's worth of gravity).
         var h = timeStep.SubstepDt;
         for (var i = 0; i < wheels.Count; i++)

@@ -198,7 +198,7 @@ public sealed class WheelCollider : Behaviour
         var wheelRotation = data.Orientation.ToNumerics() * rotationInBody;
         var steered = Vector3.Transform(Vector3.UnitZ, wheelRotation * Steering());
         var along = steered - hit.Normal * Vector3.Dot(steered, hit.Normal);
-        // Rolling straight into the ground (a car on its side) leaves nothing to grip along.
+        // Rolling straight into the ground (a vehicle on its side) leaves nothing to grip along.
         if (along.LengthSquared() < 1e-6f) return;
         gripping = true;
         hit.ForwardDir = Vector3.Normalize(along);

@@ -40,7 +40,7 @@ public struct WheelFrictionCurve
 
     /// <summary>
     /// The most grip the tyre offers at a slip: the peak while the tyre still holds (below the extremum slip), the
-    /// curve's value once it slides. Holding a car still on a slope needs the peak at zero slip.
+    /// curve's value once it slides. Holding a vehicle still on a slope needs the peak at zero slip.
     /// </summary>
     internal readonly float Grip(float slip) =>
         MathF.Abs(slip) <= ExtremumSlip ? ExtremumValue * Stiffness : Evaluate(slip);

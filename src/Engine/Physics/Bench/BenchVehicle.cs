@@ -5,7 +5,7 @@ using GritRally.Engine.Mathematics;
 namespace GritRally.Engine.Physics.Bench;
 
 /// <summary>
-/// A four-wheeled test vehicle: a 1000 kg box body on four suspension wheels with the rally set-up's default
+/// A four-wheeled test vehicle: a 1000 kg box body on four suspension wheels with stiff, heavily damped
 /// springs (front 18500 × 2.5, rear 9000 × 2.5 N/m, damping 50 × the spring, rest at 0.3 of 0.1 m travel) and tyre
 /// curve (slip 1 → 2.2, slip 2 → 0.55). Wheel 0 and 1 are the front left and right, 2 and 3 the rear.
 /// </summary>
