@@ -118,6 +118,15 @@ public sealed class Scene
         Leave(root);
     }
 
+    /// <summary>Keeps the root list in step after an object of this scene changed its parent.</summary>
+    internal void UpdateRoot(GameObject gameObject)
+    {
+        var isRoot = gameObject.Transform.Parent == null;
+        var listed = roots.Contains(gameObject);
+        if (isRoot && !listed) roots.Add(gameObject);
+        else if (!isRoot && listed) roots.Remove(gameObject);
+    }
+
     internal void ProcessDestroyQueue()
     {
         for (var i = 0; i < destroyQueue.Count; i++) DestroyTree(destroyQueue[i]);
@@ -156,9 +165,10 @@ public sealed class Scene
             b.destroyed = true;
             if (b.awoken) b.OnDestroy();
         }
-        if (gameObject.Transform.Parent == null) roots.Remove(gameObject);
-        else if (gameObject.Transform.Parent.GameObject.Scene == this && !gameObject.Transform.Parent.GameObject.DestroyPending)
+        var parent = gameObject.Transform.Parent;
+        if (parent != null && parent.GameObject.Scene == this && !parent.GameObject.DestroyPending)
             gameObject.Transform.SetParent(null);
+        roots.Remove(gameObject);
         gameObject.Scene = null;
         gameObject.DestroyPending = true;
     }

@@ -128,6 +128,8 @@ public sealed class Transform
             if (p == this) throw new InvalidOperationException($"{GameObject.Name} cannot be parented under its own child");
         var position = Position;
         var rotation = Rotation;
+        var oldScene = GameObject.Scene;
+        var newScene = parent == null ? oldScene : parent.GameObject.Scene;
         Parent?.children.Remove(this);
         Parent = parent;
         parent?.children.Add(this);
@@ -137,6 +139,16 @@ public sealed class Transform
             Rotation = rotation;
         }
         MarkChanged();
+        // An object follows its parent into (or out of) a scene, and only parentless objects are a scene's roots.
+        if (oldScene != newScene)
+        {
+            oldScene?.Release(GameObject);
+            newScene?.Add(GameObject);
+        }
+        else
+        {
+            oldScene?.UpdateRoot(GameObject);
+        }
     }
 
     /// <summary>Finds a descendant by a slash-separated path of names, e.g. "Body/Wheel FL".</summary>

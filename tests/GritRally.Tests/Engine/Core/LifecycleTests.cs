@@ -169,4 +169,29 @@ public class LifecycleTests
         Assert.Equal(3, runtime.Time.FixedStepCount);
         Assert.Equal(0.1f, runtime.Time.FixedTime, 5);
     }
+
+    [Fact]
+    public void An_object_parented_under_a_scene_object_joins_the_scene_and_wakes()
+    {
+        var log = new List<string>();
+        GameObject? car = null;
+        var runtime = TestRuntime.WithScene(scene => scene.Add(car = new GameObject("car")));
+        var wheel = new GameObject("wheel");
+        var recorder = wheel.AddComponent<Recorder>();
+        recorder.Label = "wheel";
+        recorder.Log = log;
+
+        wheel.Transform.SetParent(car!.Transform);
+        var scene = runtime.Scenes.ActiveScene!;
+        Assert.Same(scene, wheel.Scene);
+        Assert.Equal(["wheel.Awake"], log);
+        Assert.DoesNotContain(wheel, scene.RootObjects);
+
+        wheel.Transform.SetParent(null);
+        Assert.Contains(wheel, scene.RootObjects);
+        scene.Destroy(car);
+        runtime.RunFrame(TestRuntime.Frame);
+        Assert.Same(scene, wheel.Scene);
+        Assert.DoesNotContain(car, scene.RootObjects);
+    }
 }
