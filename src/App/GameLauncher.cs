@@ -3,6 +3,7 @@ using GritRally.Engine.Audio;
 using GritRally.Engine.Core;
 using GritRally.Engine.Hosting;
 using GritRally.Engine.Input;
+using GritRally.Engine.Services;
 using GritRally.Engine.Storage;
 using GritRally.Game.Diagnostics;
 
@@ -21,6 +22,8 @@ public static class GameLauncher
         using var settings = SettingsStore.Open(folder, Console.Error.WriteLine);
         var seed = options.Headless ? 1UL : (ulong)Environment.TickCount64;
         var runtime = new Runtime(settings, seed);
+        using var gameServices = LocalGameServices.Open(folder, Console.Error.WriteLine);
+        runtime.SetService<IGameServices>(gameServices);
         using var sound = OpenSound(options);
         if (sound != null) AudioMixer.Install(runtime, sound);
         if (script != null) runtime.Input.AddDevice(script);

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using GritRally.Engine.Services;
 
 namespace GritRally.Game.Startup;
 
@@ -14,6 +15,8 @@ public sealed class DeploymentSettings
     [JsonPropertyName("bundleID")] public string[] BundleID { get; init; } = [];
     [JsonPropertyName("appName")] public string[] AppName { get; init; } = [];
     [JsonPropertyName("propertyID")] public string[] PropertyID { get; init; } = [];
+    /// <summary>The game-services leaderboard identifier under each name of <see cref="GameServicesIds.LeaderboardNames"/>.</summary>
+    [JsonPropertyName("leaderboards")] public Dictionary<string, string> Leaderboards { get; init; } = [];
 
     private static readonly Lazy<DeploymentSettings> Embedded = new(LoadEmbedded);
 
@@ -31,6 +34,13 @@ public sealed class DeploymentSettings
     {
         if (Store < 0 || Store >= BundleID.Length || Store >= AppName.Length || Store >= PropertyID.Length)
             throw new InvalidDataException($"deployment store {Store} has no entry in every one of bundleID, appName and propertyID");
+        var used = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var name in GameServicesIds.LeaderboardNames)
+        {
+            if (!Leaderboards.TryGetValue(name, out var id) || !LeaderboardId.IsValid(id))
+                throw new InvalidDataException($"deployment leaderboard {name} needs an identifier of 1 to {LeaderboardId.MaxLength} letters, digits and underscores");
+            if (!used.Add(id)) throw new InvalidDataException($"deployment leaderboard {name} shares its identifier {id} with another track");
+        }
     }
 
     private static DeploymentSettings LoadEmbedded()
