@@ -12,6 +12,6 @@ public static class GameScenes
     public static void Register(SceneManager scenes)
     {
         scenes.Register(Splash, SplashScene.Build);
-        scenes.Register(Menu, TitleScene.Build);
+        scenes.Register(Menu, MenuScene.Build);
     }
 }

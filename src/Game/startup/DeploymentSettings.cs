@@ -18,6 +18,9 @@ public sealed class DeploymentSettings
     /// <summary>The game-services leaderboard identifier under each name of <see cref="GameServicesIds.LeaderboardNames"/>.</summary>
     [JsonPropertyName("leaderboards")] public Dictionary<string, string> Leaderboards { get; init; } = [];
 
+    /// <summary>The makers' page on a social network, opened from the menu; empty when this build has none.</summary>
+    [JsonPropertyName("socialPage")] public string SocialPage { get; init; } = "";
+
     private static readonly Lazy<DeploymentSettings> Embedded = new(LoadEmbedded);
 
     /// <summary>The settings this build was made with.</summary>
@@ -41,6 +44,8 @@ public sealed class DeploymentSettings
                 throw new InvalidDataException($"deployment leaderboard {name} needs an identifier of 1 to {LeaderboardId.MaxLength} letters, digits and underscores");
             if (!used.Add(id)) throw new InvalidDataException($"deployment leaderboard {name} shares its identifier {id} with another track");
         }
+        if (SocialPage.Length > 0 && !(Uri.TryCreate(SocialPage, UriKind.Absolute, out var page) && page.Scheme is "https" or "http"))
+            throw new InvalidDataException($"the social page \"{SocialPage}\" is not an http or https link");
     }
 
     private static DeploymentSettings LoadEmbedded()

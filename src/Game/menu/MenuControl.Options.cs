@@ -1,0 +1,210 @@
+using GritRally.Engine.Input;
+using GritRally.Engine.UI;
+using GritRally.Game.Control;
+
+namespace GritRally.Game.Menu;
+
+// The option tabs (controls, camera, sound), the tilt-sensitivity screen, the gamepad list and its capture overlay.
+public sealed partial class MenuControl
+{
+    /// <summary>The sixteen options as they go to the store; the tabs change them, leaving for the main screen saves them.</summary>
+    public PlayerOptions options = PlayerOptions.MenuFirstRun();
+
+    /// <summary>The action being captured, 1 (steer left) to 7 (pause).</summary>
+    public int Control_index;
+
+    public Toggle? toggleIGM, toggleRPM, toggleAuto, toggleHide;
+    public Slider? sliderSFX, sliderMusic, sliderSensitivity;
+
+    /// <summary>One picture and one name per control mode, and per camera mode.</summary>
+    public Sprite[] control_sprites = [], camera_sprites = [];
+    public string[] control_strings = [], camera_strings = [];
+    public Image? imageControl, imageControlCam, imageCamera;
+    public Text? textControl, textCamString;
+
+    /// <summary>The controls tab's set-up button, which only tilt and gamepad have.</summary>
+    public Button? buttonControlSetup;
+    public Text? textControlSetup;
+
+    /// <summary>The gamepad list's bound controls, one per action, and the capture overlay's question.</summary>
+    public Text[] textBindings = [];
+    public Text? textCaptureAction;
+    public Button? buttonCaptureCancel;
+
+    public static readonly string[] ActionNames = ["Steer left", "Steer right", "Throttle", "Handbrake", "Change camera", "Back on track", "Pause"];
+
+    [NonSerialized] private readonly ControlCapture capture = new();
+    [NonSerialized] private bool captureStarted;
+
+    private int ControlModes => Math.Max(1, control_sprites.Length);
+    private int CameraModes => Math.Max(1, camera_sprites.Length);
+
+    public void ButtonOptionControl()
+    {
+        Show(canvasMain, false);
+        Show(canvasCamera, false);
+        Show(canvasSound, false);
+        Show(canvasSensitivity, false);
+        Show(canvasGamepad, false);
+        ShowControlMode();
+        SetSprite(imageControlCam, Picture(camera_sprites, options.CameraMode));
+        toggleHide?.SetIsOnWithoutNotify(options.ControlHide != 0);
+        Show(canvasControl, true);
+        menu_id = ControlsId;
+    }
+
+    public void ButtonControlLeftRight(int inc)
+    {
+        options.ControlMode = CircleIndex(options.ControlMode + inc, ControlModes);
+        ShowControlMode();
+    }
+
+    public void ToggleControl()
+    {
+        if (toggleAuto != null)
+        {
+            if (!toggleAuto.IsOn) options.ControlAuto = 0;
+            else if (options.ControlMode != 1) options.ControlAuto = 1;
+        }
+        if (toggleHide != null) options.ControlHide = toggleHide.IsOn ? 1 : 0;
+    }
+
+    public void ButtonControlSetup()
+    {
+        switch (options.ControlMode)
+        {
+            case 4:
+                Show(canvasControl, false);
+                RefreshBindings();
+                Show(canvasGamepad, true);
+                menu_id = GamepadId;
+                break;
+            case 0:
+                Show(canvasControl, false);
+                sliderSensitivity?.SetValueWithoutNotify(options.Control_tiltSen);
+                Show(canvasSensitivity, true);
+                menu_id = SensitivityId;
+                break;
+        }
+    }
+
+    public void SliderSen()
+    {
+        if (sliderSensitivity != null) options.Control_tiltSen = sliderSensitivity.Value;
+    }
+
+    public void ButtonGamepadSetup(int ci)
+    {
+        Show(canvasGamepadSetup, true);
+        Control_index = ci;
+        SetText(textCaptureAction, ci is >= 1 and <= 7 ? ActionNames[ci - 1] : "");
+        captureStarted = false;
+        // The capture reads every key and button itself, Return and the gamepad's confirm button included.
+        Gui.Of(Game).Ui.NavigationEnabled = false;
+        menu_id = CaptureId;
+    }
+
+    public void ButtonGamepadCancel()
+    {
+        capture.Cancel();
+        Show(canvasGamepadSetup, false);
+        Gui.Of(Game).Ui.NavigationEnabled = true;
+        menu_id = GamepadId;
+    }
+
+    /// <summary>
+    /// One frame of the capture. It begins (calibrating the axes) only once nothing is held, so the key or button
+    /// that opened it is let go first and never becomes the binding; Escape and a click on the cancel button cancel.
+    /// </summary>
+    private void CaptureStep()
+    {
+        if (Input.GetKeyDown(KeyCode.Escape) || (Input.GetMouseButtonUp(0) && IsOver(buttonCaptureCancel, Input.MousePosition)))
+        {
+            ButtonGamepadCancel();
+            return;
+        }
+        if (!captureStarted)
+        {
+            if (Input.AnyKey) return;
+            capture.Begin(Input, Control_index);
+            captureStarted = true;
+        }
+        if (!capture.Update(Input, out var code)) return;
+        options.SetBinding(Control_index, code);
+        RefreshBindings();
+        ButtonGamepadCancel();
+    }
+
+    public void ButtonOptionCamera()
+    {
+        Show(canvasMain, false);
+        Show(canvasControl, false);
+        Show(canvasSound, false);
+        ShowCameraMode();
+        Show(canvasCamera, true);
+        menu_id = CameraId;
+    }
+
+    public void ButtonCameraLeftRight(int inc)
+    {
+        options.CameraMode = CircleIndex(options.CameraMode + inc, CameraModes);
+        ShowCameraMode();
+    }
+
+    public void ButtonOptionSound()
+    {
+        Show(canvasMain, false);
+        Show(canvasControl, false);
+        Show(canvasCamera, false);
+        toggleIGM?.SetIsOnWithoutNotify(options.IGM != 0);
+        toggleRPM?.SetIsOnWithoutNotify(options.RPM != 0);
+        sliderMusic?.SetValueWithoutNotify(options.volume_music);
+        sliderSFX?.SetValueWithoutNotify(options.volume_sfx);
+        Show(canvasSound, true);
+        menu_id = SoundId;
+    }
+
+    public void VolumeMusic()
+    {
+        if (sliderMusic != null) options.volume_music = sliderMusic.Value;
+    }
+
+    public void VolumeSFX()
+    {
+        if (sliderSFX != null) options.volume_sfx = sliderSFX.Value;
+    }
+
+    public void ToggleSound()
+    {
+        if (toggleIGM != null) options.IGM = toggleIGM.IsOn ? 1 : 0;
+        if (toggleRPM != null) options.RPM = toggleRPM.IsOn ? 1 : 0;
+    }
+
+    private void ShowControlMode()
+    {
+        SetSprite(imageControl, Picture(control_sprites, options.ControlMode));
+        SetText(textControl, Name(control_strings, options.ControlMode));
+        if (toggleAuto != null)
+        {
+            toggleAuto.SetIsOnWithoutNotify(options.ControlAuto == 1 || options.ControlMode == 1);
+            toggleAuto.Interactable = options.ControlMode != 1;
+        }
+        var setup = options.ControlMode is 0 or 4;
+        if (buttonControlSetup != null) buttonControlSetup.Interactable = setup;
+        SetText(textControlSetup, options.ControlMode == 0 ? "Tilt sensitivity" : options.ControlMode == 4 ? "Keys and buttons" : "No set-up");
+    }
+
+    private void ShowCameraMode()
+    {
+        SetSprite(imageCamera, Picture(camera_sprites, options.CameraMode));
+        SetText(textCamString, Name(camera_strings, options.CameraMode));
+    }
+
+    private void RefreshBindings()
+    {
+        for (var i = 0; i < textBindings.Length && i < ControlBindings.ActionCount; i++)
+            textBindings[i].Value = ControlNames.Describe(options.Binding(i + 1));
+    }
+
+    private static bool IsOver(Selectable? control, System.Numerics.Vector2 point) => control != null && control.IsActiveAndEnabled && control.ScreenRect.Contains(point);
+}

@@ -1,0 +1,263 @@
+using System.Numerics;
+using GritRally.Engine.Core;
+using GritRally.Engine.Input;
+using GritRally.Engine.Rendering;
+using GritRally.Engine.Services;
+using GritRally.Engine.UI;
+
+namespace GritRally.Game.Menu;
+
+/// <summary>
+/// The menu scene's controller: shows and hides every screen and dialog, keeps the player's choices, runs the
+/// credits and the cup screen's passed sequence, opens the store and social pages, and starts races by writing the
+/// race settings and loading the race scene. The screens call its Button... handlers; its other parts live in the
+/// files beside this one (single race, cups, options, unlocks, stored keys).
+/// </summary>
+public sealed partial class MenuControl : Behaviour
+{
+    public const int RaceScene = 2;
+
+    /// <summary>Screen ids kept in <see cref="menu_id"/>.</summary>
+    public const int MainId = 0, CupScreenId = 2, CreditsId = 5, CarId = 11, TrackId = 12, SetupId = 13, CupChoiceId = 20,
+        PassedId = 28, UnlockedCarId = 29, UnlockedTrackId = 30, ControlsId = 31, CameraId = 32, SoundId = 33,
+        SensitivityId = 310, GamepadId = 314, CaptureId = 3140, RateId = 41;
+
+    public const string StoreLinkPrefix = "market://details?id=";
+
+    /// <summary>Seconds a short message stays on screen.</summary>
+    public const float MessageSeconds = 4f;
+
+    /// <summary>Start of the credits' next showing, and the height past which they end.</summary>
+    public static readonly Vector3 CreditsStart = new(200f, -900f, 0f);
+    public const float CreditsEnd = 1200f;
+
+    public ChallengeList? challengelist;
+    public Challenge single_level = new();
+    public Camera? menuCamera;
+
+    public GameObject? canvasMain, canvasChallenge, canvasChallengeIII, canvasCar, canvasTrack, canvasSingleSetup, canvasControl,
+        canvasGamepad, canvasGamepadSetup, canvasSensitivity, canvasCamera, canvasSound, canvasCredits, canvasRate, canvasLocked,
+        canvasUnlocked;
+
+    /// <summary>Asks before the game closes (Escape on the main screen).</summary>
+    public GameObject? canvasQuit;
+
+    public Text? textCredit;
+
+    /// <summary>One short line over every screen, e.g. when a link cannot be opened.</summary>
+    public GameObject? canvasMessage;
+    public Text? textMessage;
+
+    /// <summary>The store identifies the game by this (a deployment setting).</summary>
+    public string appIdentifier = "";
+
+    /// <summary>The makers' social page (a deployment setting); empty when the build has none.</summary>
+    public string socialPage = "";
+
+    public int menu_id;
+    public int slideDir;
+    public float targetX1, targetX2;
+    public int awake_id, IsPassed;
+
+    [NonSerialized] private LinkService? links;
+    [NonSerialized] private float messageLeft;
+    [NonSerialized] private bool firstFrameDone;
+    [NonSerialized] private int heldBrowse;
+
+    /// <summary>The service that opens links; the system's xdg-open unless a test or host sets another.</summary>
+    public LinkService Links
+    {
+        get => links ??= Game.GetService<LinkService>() ?? new LinkService(new SystemProcessStarter(), ["http", "https", "market"]);
+        set => links = value;
+    }
+
+    public override void Awake()
+    {
+        options = PlayerOptions.MenuFirstRun();
+        GameLaps = 1;
+        CarCount = 2;
+        SpeedP = 2;
+        SpeedAI = 1;
+        LoadOptions();
+        SaveOptions();
+        ReadProgress();
+        Time.TimeScale = 1f;
+        Gui.Of(Game).Ui.NavigationEnabled = true;
+    }
+
+    public override void Update()
+    {
+        if (!firstFrameDone)
+        {
+            firstFrameDone = true;
+            if (awake_id == 2) GoChallenge(IsPassed == 0 ? ChallengeCup : ChallengeCup + 2);
+        }
+        if (messageLeft > 0f)
+        {
+            messageLeft -= Time.UnscaledDeltaTime;
+            if (messageLeft <= 0f) Show(canvasMessage, false);
+        }
+        if (Links.PollFailure()) ShowMessage("No program on this computer opens that link.");
+        switch (menu_id)
+        {
+            case CupScreenId: SlideStep(imageCupTrack); break;
+            case TrackId: SlideStep(imageTrack); break;
+            case CreditsId: CreditsStep(); break;
+            case PassedId: PassedStep(); break;
+            case CaptureId: CaptureStep(); break;
+        }
+        BrowseWithKeys();
+    }
+
+    /// <summary>Wraps an index once into 0 .. count - 1; every left/right browser of the menu uses it.</summary>
+    public static int CircleIndex(int index, int count) => index > count - 1 ? index - count : index < 0 ? index + count : index;
+
+    // Credits
+
+    public void ButtonCredits()
+    {
+        Show(canvasMain, false);
+        Show(canvasCredits, true);
+        menu_id = CreditsId;
+    }
+
+    public void ButtonCreditsBack()
+    {
+        if (textCredit != null) textCredit.Transform.LocalPosition = CreditsStart;
+        Show(canvasCredits, false);
+        Show(canvasMain, true);
+        menu_id = MainId;
+    }
+
+    private void CreditsStep()
+    {
+        if (textCredit == null) return;
+        var p = textCredit.Transform.LocalPosition;
+        textCredit.Transform.LocalPosition = p with { Y = p.Y + Time.DeltaTime * 60f };
+        if (textCredit.Transform.LocalPosition.Y > CreditsEnd) ButtonCreditsBack();
+    }
+
+    // Main screen and dialogs
+
+    public void ButtonBackToMain()
+    {
+        Show(canvasChallenge, false);
+        Show(canvasControl, false);
+        Show(canvasCamera, false);
+        Show(canvasSound, false);
+        Show(canvasMain, true);
+        if (menu_id is ControlsId or CameraId or SoundId) SaveOptions();
+        menu_id = MainId;
+    }
+
+    public void ButtonFacebook() => OpenLink(socialPage);
+
+    public void ButtonRate(int rate)
+    {
+        if (rate == 1) OpenLink(StoreLinkPrefix + appIdentifier);
+        Show(canvasRate, false);
+        menu_id = PassedId;
+    }
+
+    public void ButtonLockedOK() => Show(canvasLocked, false);
+
+    /// <summary>Escape on the main screen: ask before leaving.</summary>
+    public void ButtonQuitAsk() => Show(canvasQuit, true);
+
+    /// <summary>The quit dialog's answer: 1 leaves the game, anything else stays.</summary>
+    public void ButtonQuit(int answer)
+    {
+        Show(canvasQuit, false);
+        if (answer == 1) Game.Quit();
+    }
+
+    private void OpenLink(string url)
+    {
+        switch (Links.Open(url))
+        {
+            case LinkResult.Refused: ShowMessage("That link cannot be opened."); break;
+            case LinkResult.NoHandler: ShowMessage("No program on this computer opens links."); break;
+        }
+    }
+
+    /// <summary>Shows one short line over the screens for a few seconds.</summary>
+    public void ShowMessage(string message)
+    {
+        if (textMessage != null) textMessage.Value = message;
+        Show(canvasMessage, true);
+        messageLeft = MessageSeconds;
+    }
+
+    /// <summary>Loads the race scene, or says so when this build has none.</summary>
+    private void LoadRace()
+    {
+        if (Scenes.IsRegistered(RaceScene)) Scenes.LoadScene(RaceScene);
+        else ShowMessage("Racing is not part of this build yet.");
+    }
+
+    // Shared helpers
+
+    private static void Show(GameObject? screen, bool shown) => screen?.SetActive(shown);
+
+    private static void Show(Component? element, bool shown) => element?.GameObject.SetActive(shown);
+
+    private static bool IsShown(GameObject? screen) => screen != null && screen.ActiveSelf;
+
+    /// <summary>
+    /// Starts a slide of a picture pair: entry 0 (the new item) comes in from inc x 1280 while entry 1 (a copy of the
+    /// old one) leaves from the centre, over 45 frames.
+    /// </summary>
+    private void StartSlide(Image[] pair, int inc)
+    {
+        if (pair.Length < 2) return;
+        SetLocalX(pair[0], inc * 1280f);
+        SetLocalX(pair[1], 0f);
+        slideDir = 45;
+        targetX1 = 0f;
+        targetX2 = -inc * 1280f;
+    }
+
+    private void SlideStep(Image[] pair)
+    {
+        if (slideDir < 1 || pair.Length < 2) return;
+        MoveLocalX(pair[0], (targetX1 - pair[0].Transform.LocalPosition.X) * 0.2f);
+        MoveLocalX(pair[1], (targetX2 - pair[1].Transform.LocalPosition.X) * 0.2f);
+        slideDir--;
+        if (slideDir != 0) return;
+        SetLocalX(pair[0], targetX1);
+        SetLocalX(pair[1], targetX2);
+    }
+
+    private static void SetLocalX(Component c, float x) => c.Transform.LocalPosition = new Vector3(x, 0f, 0f);
+
+    private static void MoveLocalX(Component c, float dx)
+    {
+        var p = c.Transform.LocalPosition;
+        c.Transform.LocalPosition = p with { X = p.X + dx };
+    }
+
+    /// <summary>
+    /// The browsing screens (car, track, cup) turn their pages with left and right (keys, d-pad or stick) wherever
+    /// the focus is, as a keyboard or gamepad player expects.
+    /// </summary>
+    private void BrowseWithKeys()
+    {
+        if (IsShown(canvasLocked) || IsShown(canvasQuit)) return;
+        var direction = 0;
+        if (Input.GetKeyDown(KeyCode.LeftArrow)) direction = -1;
+        else if (Input.GetKeyDown(KeyCode.RightArrow)) direction = 1;
+        var stick = Input.GetAxisRaw("Horizontal");
+        var stickDirection = stick <= -0.5f ? -1 : stick >= 0.5f ? 1 : 0;
+        if (stickDirection != heldBrowse && stickDirection != 0 && direction == 0 && !KeysHeld()) direction = stickDirection;
+        heldBrowse = stickDirection;
+        if (direction == 0) return;
+        switch (menu_id)
+        {
+            case CarId: ButtonCarLeftRight(direction); break;
+            case TrackId: ButtonTrackLeftRight(direction); break;
+            case CupScreenId when ArePassedButtonsActive(): ButtonCupLeftRight(direction); break;
+        }
+    }
+
+    private bool KeysHeld() => Input.GetKey(KeyCode.LeftArrow) || Input.GetKey(KeyCode.RightArrow) || Input.GetKey(KeyCode.A) || Input.GetKey(KeyCode.Letter('d'));
+}
