@@ -56,7 +56,7 @@ public static class MenuScene
 
         var screens = new List<Canvas>
         {
-            Backdrop(deployment),
+            Backdrop(),
             Main(menu, deployment),
             CupChoice(menu),
             CupScreen(menu),
@@ -99,7 +99,7 @@ public static class MenuScene
         menu.camera_strings = CameraNames;
         menu.frame_sprites = MenuArt.UnlockFrames();
         menu.carDot = DotTemplate(menu.dot_sprites[0], -232f);
-        menu.trackDot = DotTemplate(menu.dot_sprites[0], -240f);
+        menu.trackDot = DotTemplate(menu.dot_sprites[0], -250f);
     }
 
     private static Image DotTemplate(Sprite look, float y)
@@ -116,15 +116,12 @@ public static class MenuScene
 
     // Screens
 
-    private static Canvas Backdrop(DeploymentSettings deployment)
+    private static Canvas Backdrop()
     {
         var canvas = UiBuilder.Canvas("Backdrop", -10);
         var sky = UiBuilder.Image(canvas, "Sky", Vector2.Zero, Color.White, MenuArt.Backdrop());
         sky.RaycastTarget = false;
         RectTransform.Of(sky.GameObject).Stretch(Vector2.Zero, Vector2.One);
-        var version = UiBuilder.Text(canvas, "Version", deployment.AppName[deployment.Store] + " " + deployment.AppVersion, 18f, new Vector2(400f, 30f), TextAnchor.LowerRight);
-        version.Color = Muted.WithAlpha(0.6f);
-        RectTransform.Of(version.GameObject).Place(new Vector2(1f, 0f), new Vector2(-16f, 10f), new Vector2(400f, 30f));
         return canvas;
     }
 
@@ -146,6 +143,8 @@ public static class MenuScene
         Button(canvas, "Credits", size, menu.ButtonCredits, 330f, -80f);
         Button(canvas, "Quit", size, menu.ButtonQuitAsk, 330f, -170f);
         if (deployment.SocialPage.Length > 0) Button(canvas, "Community page", new Vector2(440f, 52f), menu.ButtonFacebook, 330f, -260f);
+        var version = Label(canvas, deployment.AppName[deployment.Store] + " " + deployment.AppVersion, 18f, new Vector2(400f, 30f), Muted.WithAlpha(0.6f), TextAnchor.LowerRight);
+        RectTransform.Of(version.GameObject).Place(new Vector2(1f, 0f), new Vector2(-16f, 10f), new Vector2(400f, 30f));
         canvas.FirstSelected = single;
         canvas.OnCancel.AddListener(menu.ButtonQuitAsk);
         return canvas;

@@ -35,6 +35,7 @@ public sealed partial class MenuControl
 
     [NonSerialized] private readonly ControlCapture capture = new();
     [NonSerialized] private bool captureStarted;
+    [NonSerialized] private bool navigationReturns;
 
     private int ControlModes => Math.Max(1, control_sprites.Length);
     private int CameraModes => Math.Max(1, camera_sprites.Length);
@@ -99,6 +100,7 @@ public sealed partial class MenuControl
         Control_index = ci;
         SetText(textCaptureAction, ci is >= 1 and <= 7 ? ActionNames[ci - 1] : "");
         captureStarted = false;
+        navigationReturns = false;
         // The capture reads every key and button itself, Return and the gamepad's confirm button included.
         Gui.Of(Game).Ui.NavigationEnabled = false;
         menu_id = CaptureId;
@@ -108,7 +110,8 @@ public sealed partial class MenuControl
     {
         capture.Cancel();
         Show(canvasGamepadSetup, false);
-        Gui.Of(Game).Ui.NavigationEnabled = true;
+        // Keys come back to the screens next frame, so the Escape that cancelled does not also leave the list.
+        navigationReturns = true;
         menu_id = GamepadId;
     }
 
@@ -116,6 +119,13 @@ public sealed partial class MenuControl
     /// One frame of the capture. It begins (calibrating the axes) only once nothing is held, so the key or button
     /// that opened it is let go first and never becomes the binding; Escape and a click on the cancel button cancel.
     /// </summary>
+    private void ReturnNavigation()
+    {
+        if (!navigationReturns) return;
+        navigationReturns = false;
+        Gui.Of(Game).Ui.NavigationEnabled = true;
+    }
+
     private void CaptureStep()
     {
         if (Input.GetKeyDown(KeyCode.Escape) || (Input.GetMouseButtonUp(0) && IsOver(buttonCaptureCancel, Input.MousePosition)))

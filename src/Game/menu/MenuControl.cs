@@ -87,6 +87,7 @@ public sealed partial class MenuControl : Behaviour
 
     public override void Update()
     {
+        ReturnNavigation();
         if (!firstFrameDone)
         {
             firstFrameDone = true;

@@ -1,0 +1,122 @@
+using GritRally.Engine.Input;
+using GritRally.Game.Menu;
+
+namespace GritRally.Tests.Game.Menu;
+
+public class MenuNavigationTests
+{
+    /// <summary>Handler, then the screen id and the one screen shown after it.</summary>
+    public static TheoryData<string[], int[], string[]> Walks => new()
+    {
+        {
+            ["ButtonSingle", "ButtonSingleTrack", "ButtonSingleSetup", "ButtonSingleTrack", "ButtonTrackCar", "ButtonSingleBack"],
+            [11, 12, 13, 12, 11, 0],
+            ["Car choice", "Track choice", "Race set-up", "Track choice", "Car choice", "Main"]
+        },
+        {
+            ["ButtonChallenge", "GoChallenge0", "ButtonChallenge", "GoChallenge1", "ButtonChallenge", "ButtonBackToMain"],
+            [20, 2, 20, 2, 20, 0],
+            ["Cup choice", "Cup", "Cup choice", "Cup", "Cup choice", "Main"]
+        },
+        {
+            ["ButtonOptionControl", "ButtonOptionCamera", "ButtonOptionSound", "ButtonOptionControl", "ButtonControlSetup", "ButtonGamepadSetup", "ButtonGamepadCancel", "ButtonOptionControl", "ButtonBackToMain"],
+            [31, 32, 33, 31, 314, 3140, 314, 31, 0],
+            ["Controls", "Camera", "Sound", "Controls", "Gamepad", "Gamepad,Capture", "Gamepad", "Controls", "Main"]
+        },
+        {
+            ["ButtonCredits", "ButtonCreditsBack"],
+            [5, 0],
+            ["Credits", "Main"]
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(Walks))]
+    public void Each_handler_opens_its_screen_and_closes_the_one_it_leaves(string[] handlers, int[] ids, string[] shown)
+    {
+        var world = new MenuWorld();
+        var menu = world.Menu;
+        world.Frames(1);
+
+        for (var i = 0; i < handlers.Length; i++)
+        {
+            Call(menu, handlers[i]);
+            world.Frames(1);
+            Assert.Equal(ids[i], menu.menu_id);
+            Assert.Equal(shown[i], string.Join(",", world.Shown()));
+        }
+    }
+
+    private static void Call(MenuControl menu, string handler)
+    {
+        switch (handler)
+        {
+            case "GoChallenge0": menu.GoChallenge(0); break;
+            case "GoChallenge1": menu.GoChallenge(1); break;
+            case "ButtonGamepadSetup": menu.ButtonGamepadSetup(1); break;
+            default: typeof(MenuControl).GetMethod(handler)!.Invoke(menu, null); break;
+        }
+    }
+
+    [Fact]
+    public void Tilt_mode_opens_the_sensitivity_screen_and_touch_modes_have_no_set_up()
+    {
+        var world = new MenuWorld();
+        var menu = world.Menu;
+        menu.ButtonOptionControl();
+        menu.options.ControlMode = 0;
+        menu.ButtonControlSetup();
+        Assert.Equal(MenuControl.SensitivityId, menu.menu_id);
+
+        for (var mode = 1; mode <= 3; mode++)
+        {
+            menu.ButtonOptionControl();
+            menu.options.ControlMode = mode;
+            menu.ButtonControlSetup();
+            Assert.Equal(MenuControl.ControlsId, menu.menu_id);
+        }
+    }
+
+    [Fact]
+    public void Keys_alone_reach_the_race_set_up_and_escape_walks_back_to_the_main_screen()
+    {
+        var world = new MenuWorld();
+        world.Frames(2);
+
+        world.Tap(KeyCode.DownArrow);   // shows the focus on the first button, "Single race"
+        world.Tap(KeyCode.Return);
+        Assert.Equal(MenuControl.CarId, world.Menu.menu_id);
+        world.Tap(KeyCode.RightArrow);
+        Assert.Equal(1, world.Menu.car_id);
+        world.Tap(KeyCode.Return);       // "Next" has the focus
+        Assert.Equal(MenuControl.TrackId, world.Menu.menu_id);
+        world.Tap(KeyCode.Return);
+        Assert.Equal(MenuControl.SetupId, world.Menu.menu_id);
+
+        world.Tap(KeyCode.Escape);
+        world.Tap(KeyCode.Escape);
+        world.Tap(KeyCode.Escape);
+        Assert.Equal(MenuControl.MainId, world.Menu.menu_id);
+        Assert.Equal(["Main"], world.Shown());
+
+        world.Tap(KeyCode.Escape);
+        Assert.Equal(["Main", "Quit"], world.Shown());
+        world.Tap(KeyCode.Escape);
+        Assert.Equal(["Main"], world.Shown());
+        Assert.False(world.Runtime.QuitRequested);
+    }
+
+    [Fact]
+    public void The_credits_end_by_their_own_scroll_after_35_seconds()
+    {
+        var world = new MenuWorld();
+        world.Menu.ButtonCredits();
+
+        world.Frames(34 * 10, 0.1);
+        Assert.Equal(MenuControl.CreditsId, world.Menu.menu_id);
+        world.Frames(2 * 10, 0.1);
+
+        Assert.Equal(MenuControl.MainId, world.Menu.menu_id);
+        Assert.Equal(MenuControl.CreditsStart, world.Menu.textCredit!.Transform.LocalPosition);
+    }
+}

@@ -1,0 +1,60 @@
+using GritRally.Content.Scenes;
+using GritRally.Engine.Core;
+using GritRally.Engine.Services;
+using GritRally.Engine.Storage;
+using GritRally.Engine.UI;
+using GritRally.Game.Menu;
+using GritRally.Tests.Engine.Services;
+using GritRally.Tests.Engine.UI;
+
+namespace GritRally.Tests.Game.Menu;
+
+/// <summary>The real menu scene over a store the test fills first, with hand-set input and a fake link opener.</summary>
+internal sealed class MenuWorld
+{
+    public readonly SettingsStore Store = SettingsStore.InMemory();
+    public readonly Runtime Runtime;
+    public readonly FakeInput Input = new();
+    public readonly FakeProcessStarter Opener = new();
+    public readonly List<int> Loads = new();
+
+    public MenuWorld(Action<SettingsStore>? fill = null, bool withRaceScene = false)
+    {
+        fill?.Invoke(Store);
+        Runtime = new Runtime(Store);
+        Runtime.Input.AddDevice(Input);
+        Runtime.SetService(new LinkService(Opener, ["http", "https", "market"]));
+        Runtime.Scenes.Register(GameScenes.Menu, MenuScene.Build);
+        if (withRaceScene) Runtime.Scenes.Register(MenuControl.RaceScene, _ => { });
+        Runtime.Scenes.SceneLoaded += (index, _) => Loads.Add(index);
+        Runtime.Begin(GameScenes.Menu);
+    }
+
+    public MenuControl Menu => Runtime.Scenes.ActiveScene!.FindObjectOfType<MenuControl>()!;
+
+    public UiSystem Ui => Gui.Of(Runtime).Ui;
+
+    public void Frames(int count, double seconds = 1.0 / 60.0) => Runtime.RunFrames(count, seconds);
+
+    /// <summary>Presses and releases a key over two frames.</summary>
+    public void Tap(int key)
+    {
+        Input.Keys.Add(key);
+        Frames(1);
+        Input.Keys.Remove(key);
+        Frames(1);
+    }
+
+    /// <summary>Names of the screens and dialogs shown now.</summary>
+    public List<string> Shown()
+    {
+        var m = Menu;
+        var screens = new[]
+        {
+            m.canvasMain, m.canvasChallenge, m.canvasChallengeIII, m.canvasCar, m.canvasTrack, m.canvasSingleSetup, m.canvasControl,
+            m.canvasGamepad, m.canvasGamepadSetup, m.canvasSensitivity, m.canvasCamera, m.canvasSound, m.canvasCredits, m.canvasRate,
+            m.canvasLocked, m.canvasUnlocked, m.canvasQuit,
+        };
+        return screens.Where(s => s is { ActiveSelf: true }).Select(s => s!.Name).ToList();
+    }
+}
