@@ -126,9 +126,9 @@ public static class CityTextures
         });
     }
 
-    /// <summary>Red and white kerb blocks, two per tile along u.</summary>
-    public static Texture2D Kerb(int width = 64, int height = 16) =>
-        Paint("kerb", width, height, (x, _) => x < 0.5f ? new Color(0.78f, 0.1f, 0.08f) : new Color(0.92f, 0.92f, 0.9f));
+    /// <summary>Red and white kerb blocks, one of each per tile along v (the road's direction).</summary>
+    public static Texture2D Kerb(int width = 16, int height = 64) =>
+        Paint("kerb", width, height, (_, y) => y < 0.5f ? new Color(0.78f, 0.1f, 0.08f) : new Color(0.92f, 0.92f, 0.9f));
 
     /// <summary>A black and white chequer, 8 × 2 squares: the start line and the gantry's banner.</summary>
     public static Texture2D Chequer(int width = 128, int height = 32) =>

@@ -27,6 +27,9 @@ public sealed class RoadCorridor(RoadSample[] samples, Func<Roadside, float> ver
     /// <summary>The foot of the wall at sample i on the given side (−1 left, 1 right).</summary>
     public Vector3 WallFoot(int i, int side) => samples[i].Across(side * WallOffset(i));
 
+    /// <summary>A height the ground must keep under at sample i: below the lower of the two walls' feet.</summary>
+    public float Floor(int i) => MathF.Min(WallFoot(i, -1).Y, WallFoot(i, 1).Y) - 0.35f;
+
     /// <summary>Turn per metre at sample i, positive in right-hand bends.</summary>
     public float Curvature(int i)
     {

@@ -4,7 +4,7 @@ using GritRally.Engine.Rendering;
 namespace GritRally.Content.Tracks;
 
 /// <summary>
-/// The ground round a road, as heights on a square grid: just under the road near it, easing into the road's
+/// The ground round a road, as heights on a square grid: just under the road's lowest edge near it, easing into the road's
 /// average height further off, and rising into hills far from it so the world has a horizon.
 /// </summary>
 public sealed class TrackTerrain
@@ -12,7 +12,8 @@ public sealed class TrackTerrain
     private readonly float[] heights;
     private readonly float[] roadDistance;
 
-    public TrackTerrain(RoadSample[] samples, Vector2 min, float size, int cells, float hillsFrom)
+    /// <param name="floors">per road sample, the height the ground must stay under there (below both verges' outer edges)</param>
+    public TrackTerrain(RoadSample[] samples, float[] floors, Vector2 min, float size, int cells, float hillsFrom)
     {
         Min = min;
         Size = size;
@@ -29,14 +30,14 @@ public sealed class TrackTerrain
                 {
                     var s = samples[i];
                     var d2 = Vector2.DistanceSquared(p, new Vector2(s.Position.X, s.Position.Z));
-                    if (d2 < nearest) { nearest = d2; nearestHeight = s.Position.Y; }
+                    if (d2 < nearest) { nearest = d2; nearestHeight = floors[i]; }
                     var w = 1f / ((d2 + 100f) * (d2 + 100f));
                     weighted += s.Position.Y * w;
                     weights += w;
                 }
                 var d = MathF.Sqrt(nearest);
                 var blend = Math.Clamp((d - 20f) / 40f, 0f, 1f);
-                var h = nearestHeight - 0.25f + (weighted / weights - nearestHeight) * blend;
+                var h = nearestHeight + (weighted / weights - 0.6f - nearestHeight) * blend;
                 var hills = Math.Clamp((d - hillsFrom) / 220f, 0f, 1f);
                 h += hills * hills * (25f + 45f * noise.Fractal(p.X / 180f, p.Y / 180f, 0, 3));
                 heights[z * (cells + 1) + x] = h;

@@ -27,7 +27,7 @@ public sealed class AncientCityTrack
 
     private static readonly Vector2 GroundMin = new(-640f, -835f);
     private const float GroundSize = 1400f;
-    private const int GroundCells = 200;
+    private const int GroundCells = 120;
     private const int GroundChunks = 8;
 
     private readonly Material[] materials;
@@ -47,7 +47,9 @@ public sealed class AncientCityTrack
         var waypoints = (int)MathF.Round(Line.Length / SampleSpacing / WaypointStep);
         Corridor = new RoadCorridor(Line.Sample(waypoints * WaypointStep), AncientCityLayout.Verge);
         var samples = Corridor.Samples;
-        Terrain = new TrackTerrain(samples, GroundMin, GroundSize, GroundCells, 190f);
+        var floors = new float[samples.Length];
+        for (var i = 0; i < floors.Length; i++) floors[i] = Corridor.Floor(i);
+        Terrain = new TrackTerrain(samples, floors, GroundMin, GroundSize, GroundCells, 190f);
         var lightmap = new TrackLightmap(GroundMin, GroundSize, 1024);
         var scenery = new CityScenery(Corridor, lightmap, Terrain);
 
