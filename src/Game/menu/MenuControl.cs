@@ -33,7 +33,7 @@ public sealed partial class MenuControl : Behaviour
 
     public ChallengeList? challengelist;
     public Challenge single_level = new();
-    public Camera? menuCamera;
+    public Engine.Rendering.Camera? menuCamera;
 
     public GameObject? canvasMain, canvasChallenge, canvasChallengeIII, canvasCar, canvasTrack, canvasSingleSetup, canvasControl,
         canvasGamepad, canvasGamepadSetup, canvasSensitivity, canvasCamera, canvasSound, canvasCredits, canvasRate, canvasLocked,
