@@ -1,3 +1,4 @@
+using GritRally.Content.Audio;
 using GritRally.Content.Scenes;
 using GritRally.Engine.Audio;
 using GritRally.Engine.Core;
@@ -26,6 +27,7 @@ public static class GameLauncher
         runtime.SetService<IGameServices>(gameServices);
         using var sound = OpenSound(options);
         if (sound != null) AudioMixer.Install(runtime, sound);
+        SoundBank.Install(runtime, Path.Combine(folder, "sound-cache"));
         if (script != null) runtime.Input.AddDevice(script);
         GameScenes.Register(runtime.Scenes);
         if (options.ShowFps) FPSCounter.ShowInEveryScene(runtime);

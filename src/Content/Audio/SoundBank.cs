@@ -1,0 +1,92 @@
+using GritRally.Engine.Audio;
+using GritRally.Engine.Core;
+using GritRally.Game.Race;
+
+namespace GritRally.Content.Audio;
+
+/// <summary>
+/// Every sound of the game, synthesised by our own code on first use and kept for the rest of the run. One bank
+/// serves a runtime (<see cref="Of"/>); the same bank always makes the same samples. The music loops take over a
+/// tenth of a second each to make, so a bank given a cache folder keeps them there between runs.
+/// </summary>
+public sealed class SoundBank
+{
+    private readonly Dictionary<string, AudioClip> clips = new();
+    private readonly SoundCache? cache;
+
+    public SoundBank(string? cacheFolder = null) => cache = cacheFolder != null ? new SoundCache(cacheFolder) : null;
+
+    /// <summary>Makes a bank that caches its music in <paramref name="cacheFolder"/> the runtime's bank.</summary>
+    public static SoundBank Install(Runtime runtime, string? cacheFolder)
+    {
+        var bank = new SoundBank(cacheFolder);
+        runtime.SetService(bank);
+        return bank;
+    }
+
+    /// <summary>The runtime's bank; one without a cache is installed when none was set up.</summary>
+    public static SoundBank Of(Runtime runtime) => runtime.GetService<SoundBank>() ?? Install(runtime, null);
+
+    /// <summary>The engine off load at low revs: the player's low loop.</summary>
+    public AudioClip EngineLow(EngineKind kind) => Get($"engine low {kind}", () => EngineSound.Low(kind));
+
+    /// <summary>The engine pulling at higher revs: every car's high loop.</summary>
+    public AudioClip EngineHigh(EngineKind kind) => Get($"engine high {kind}", () => EngineSound.High(kind));
+
+    /// <summary>The sliding-tyre loop of a ground kind (surface code); snow has its own.</summary>
+    public AudioClip Skid(int surface) => surface switch
+    {
+        SurfaceType.Tarmac => Get("skid tarmac", SurfaceSounds.TarmacSqueal),
+        SurfaceType.Dirt => Get("skid dirt", SurfaceSounds.GravelSlide),
+        SurfaceType.Grass => Get("skid grass", SurfaceSounds.GrassRustle),
+        _ => Get("skid other", SurfaceSounds.Scrub),
+    };
+
+    /// <summary>The rolling-tyre loop of a ground kind (surface code).</summary>
+    public AudioClip Ground(int surface) => surface switch
+    {
+        SurfaceType.Tarmac => Get("ground tarmac", SurfaceSounds.TarmacHum),
+        SurfaceType.Dirt => Get("ground dirt", SurfaceSounds.GravelRoll),
+        SurfaceType.Grass => Get("ground grass", SurfaceSounds.GrassRoll),
+        _ => Get("ground other", SurfaceSounds.Rumble),
+    };
+
+    public AudioClip SnowSkid => Get("skid snow", SurfaceSounds.SnowCrunch);
+    public AudioClip SnowGround => Get("ground snow", SurfaceSounds.SnowRoll);
+
+    public AudioClip CrashLight => Get("crash light", () => EffectSounds.Crash(0xC4A5_0001, 0.2f));
+    public AudioClip CrashHeavy => Get("crash heavy", () => EffectSounds.Crash(0xC4A5_0002, 1f));
+
+    /// <summary>The race's start sound: two countdown beeps half a second apart and the go a second after the first.</summary>
+    public AudioClip StartSignal => Get("start signal", EffectSounds.StartSignal);
+    public AudioClip CountdownBeep => Get("countdown beep", () => EffectSounds.Beep(784, 0.15));
+    public AudioClip GoBeep => Get("go beep", () => EffectSounds.Beep(1568, 0.5));
+
+    public AudioClip Click => Get("click", EffectSounds.Click);
+    public AudioClip Fanfare => Get("fanfare", EffectSounds.Fanfare);
+    public AudioClip Refused => Get("refused", EffectSounds.Refused);
+    public AudioClip Stamp => Get("stamp", EffectSounds.Stamp);
+
+    /// <summary>The menu's effect clips in their fixed order: click, fanfare, refused, stamp.</summary>
+    public AudioClip[] MenuClips() => [Click, Fanfare, Refused, Stamp];
+
+    public AudioClip Wind => Get("wind", AmbientSounds.Wind);
+    public AudioClip Sea => Get("sea", AmbientSounds.Sea);
+    public AudioClip Birds => Get("birds", AmbientSounds.Birds);
+    public AudioClip Crowd => Get("crowd", AmbientSounds.Crowd);
+
+    /// <summary>A music loop of at least a minute.</summary>
+    public AudioClip Music(MusicTrack track) => Get($"music {track}", () => Cached($"music-{track}", () => Audio.Music.Render(track)));
+
+    private float[] Cached(string name, Func<float[]> make) => cache?.GetOrMake(name, make) ?? SoundCache.RoundTo16Bits(make());
+
+    private AudioClip Get(string name, Func<float[]> make)
+    {
+        if (!clips.TryGetValue(name, out var clip))
+        {
+            clip = new AudioClip(name, make());
+            clips[name] = clip;
+        }
+        return clip;
+    }
+}

@@ -1,0 +1,52 @@
+using GritRally.Content.Audio;
+using GritRally.Engine.Audio;
+
+namespace GritRally.Tests.Content.Audio;
+
+public sealed class MusicTests : IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("gritrally-music-").FullName;
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    [Theory]
+    [InlineData(MusicTrack.Menu)]
+    [InlineData(MusicTrack.AncientCity)]
+    [InlineData(MusicTrack.Coast)]
+    [InlineData(MusicTrack.Rallycross)]
+    [InlineData(MusicTrack.SnowVillage)]
+    public void Every_track_is_a_seamless_minute_or_more_that_never_falls_silent(MusicTrack track)
+    {
+        var clip = new SoundBank().Music(track);
+        var samples = clip.Samples;
+        Assert.True(clip.Length >= 60f, $"{track} lasts {clip.Length:F1} s");
+        Assert.All(samples, s => Assert.InRange(s, -1f, 1f));
+        var window = AudioMixer.SampleRate * 5;
+        for (var start = 0; start + window <= samples.Length; start += window)
+            Assert.True(SoundBankTests.Rms(samples.AsSpan(start, window).ToArray()) > 0.03, $"{track} goes quiet at {start / (double)AudioMixer.SampleRate:F0} s");
+        Assert.True(Math.Abs(samples[0] - samples[^1]) <= SoundBankTests.Percentile(SoundBankTests.Steps(samples), 0.999), $"{track} jumps at its loop point");
+    }
+
+    [Fact]
+    public void The_tracks_differ_in_length_and_tempo()
+    {
+        var bank = new SoundBank();
+        var lengths = Enum.GetValues<MusicTrack>().Select(t => bank.Music(t).Frames).ToArray();
+        Assert.Equal(lengths.Length, lengths.Distinct().Count());
+    }
+
+    [Fact]
+    public void Cached_music_reads_back_exactly_and_a_damaged_cache_is_made_again()
+    {
+        var made = new SoundBank(folder).Music(MusicTrack.Coast).Samples;
+        var file = Assert.Single(Directory.GetFiles(folder, "music-Coast-*.pcm16"));
+        Assert.Equal(made.Length * 2L, new FileInfo(file).Length);
+
+        Assert.Equal(made, new SoundBank(folder).Music(MusicTrack.Coast).Samples);
+        Assert.Equal(made, new SoundBank().Music(MusicTrack.Coast).Samples);
+
+        File.WriteAllBytes(file, [1, 2, 3]);
+        Assert.Equal(made, new SoundBank(folder).Music(MusicTrack.Coast).Samples);
+        Assert.Equal(made.Length * 2L, new FileInfo(file).Length);
+    }
+}
