@@ -1,0 +1,194 @@
+using System.Numerics;
+using GritRally.Engine.Core;
+using GritRally.Engine.Mathematics;
+using GritRally.Engine.Physics;
+using GritRally.Engine.Rendering;
+using GritRally.Game.Control;
+using GritRally.Game.Vehicle;
+
+namespace GritRally.Content.Cars;
+
+/// <summary>
+/// Makes a car template from a <see cref="CarDesign"/>: the rigid body and its box colliders, the controller and the
+/// car simulation (controller first, so the car answers its input in the same step), the liveried body, four wheel
+/// pivots each holding a wheel and its tyre, the brake lamps, the centre-of-mass marker and the dust and smoke emitters.
+/// </summary>
+public static class CarBuilder
+{
+    /// <summary>The cars' physics and drawing layer; track ground lies on 8 and 9.</summary>
+    public const int CarLayer = 10;
+
+    public static readonly string[] WheelNames = ["Wheel FL", "Wheel FR", "Wheel RL", "Wheel RR"];
+
+    public static GameObject Build(CarDesign design)
+    {
+        var root = new GameObject(design.Name) { Layer = CarLayer };
+        var body = root.AddComponent<Rigidbody>();
+        body.Mass = design.Mass;
+        AddColliders(root, design);
+        var controller = root.AddComponent<Controller>();
+        var car = root.AddComponent<Car>();
+        controller.Car = car;
+        root.AddComponent<InterpolatedPose>();
+
+        car.Drivetype = design.Drivetype;
+        car.TopSpeed = design.TopSpeed;
+        car.Acceleration = design.Acceleration;
+        car.BrakeTorque = design.BrakeTorque;
+        car.TireFriction = design.TireFriction;
+        car.wheelRadius = design.WheelRadius;
+        car.suspensionRange = design.SuspensionRange;
+        car.suspensionLower = design.SuspensionLower;
+        car.suspensionSpringFront = design.SuspensionSpringFront;
+        car.suspensionSpringRear = design.SuspensionSpringRear;
+        car.maxsteer = design.MaxSteer;
+        car.HoodCam = design.HoodCam;
+        car.ThirdCam = design.ThirdCam;
+
+        var paint = new Material(Shaders.Lightmapped, design.Name + " paint") { MainTexture = CarLivery.Paint(design) };
+        car.carbody = Child(root, "Body", Vector3.Zero, CarBodyMesh.Build(design), paint);
+
+        var parts = new Material(Shaders.Lit, design.Name + " parts");
+        var kit = Kit(design);
+        if (!kit.IsEmpty) Child(root, "Kit", Vector3.Zero, kit.Build(design.Name + " kit"), parts);
+
+        var lamp = new Material(Shaders.Unlit, design.Name + " brake lamps") { Color = new Color(1f, 0.12f, 0.08f) };
+        car.brakelight = Child(root, "Brakelight", Vector3.Zero, BrakeLamps(design).Build(design.Name + " brake lamps"), lamp);
+        car.brakelight.GetComponent<MeshRenderer>()!.Enabled = false;
+
+        var marker = new GameObject("CenterOfMass") { Layer = CarLayer };
+        marker.Transform.SetParent(root.Transform, worldPositionStays: false);
+        marker.Transform.LocalPosition = design.CenterOfMass;
+        car.centerOfMass = marker.Transform;
+
+        var tyre = TyreMesh.Build(design);
+        var rubber = new Material(Shaders.Lit, design.Name + " tyres");
+        var wheels = new Transform[4];
+        for (var i = 0; i < 4; i++)
+        {
+            var x = (i % 2 == 0 ? -0.5f : 0.5f) * design.Track;
+            var z = (i < 2 ? 0.5f : -0.5f) * design.WheelBase;
+            wheels[i] = AddWheel(root, WheelNames[i], new Vector3(x, design.WheelRadius, z), tyre, rubber);
+        }
+        car.frontWheels = [wheels[0], wheels[1]];
+        car.rearWheels = [wheels[2], wheels[3]];
+
+        AddEmitters(root, design);
+        return root;
+    }
+
+    private static void AddColliders(GameObject root, CarDesign design)
+    {
+        var middle = design.SectionAt((design.FrontZ + design.RearZ) / 2f);
+        var lower = root.AddComponent<BoxCollider>();
+        var bottom = middle.Bottom + 0.05f;
+        lower.Center = new Vector3(0f, (bottom + middle.Belt) / 2f, (design.FrontZ + design.RearZ) / 2f);
+        lower.Size = new Vector3(middle.HalfWidth * 2f - 0.04f, middle.Belt - bottom, design.Length - 0.06f);
+        var cabin = root.AddComponent<BoxCollider>();
+        var roof = design.SectionAt((design.WindscreenTopZ + design.RearWindowTopZ) / 2f);
+        cabin.Center = new Vector3(0f, (roof.Belt + roof.Roof) / 2f, (design.WindscreenTopZ + design.RearWindowTopZ) / 2f);
+        cabin.Size = new Vector3(roof.RoofHalfWidth * 2f, roof.Roof - roof.Belt, design.WindscreenTopZ - design.RearWindowTopZ + 0.4f);
+    }
+
+    /// <summary>A wheel pivot where the wheel rests, the wheel mesh object below it and the spinning tyre below that.</summary>
+    private static Transform AddWheel(GameObject root, string name, Vector3 rest, Mesh tyre, Material rubber)
+    {
+        var pivot = new GameObject(name + " Pivot") { Layer = CarLayer };
+        pivot.Transform.SetParent(root.Transform, worldPositionStays: false);
+        pivot.Transform.LocalPosition = rest;
+        var wheel = new GameObject(name) { Layer = CarLayer };
+        wheel.Transform.SetParent(pivot.Transform, worldPositionStays: false);
+        var spinning = new GameObject(name + " Tyre") { Layer = CarLayer };
+        spinning.Transform.SetParent(wheel.Transform, worldPositionStays: false);
+        spinning.AddComponent(new MeshFilter { Mesh = tyre });
+        spinning.AddComponent(new MeshRenderer { SharedMaterial = rubber });
+        return wheel.Transform;
+    }
+
+    private static GameObject Child(GameObject root, string name, Vector3 position, Mesh mesh, Material material)
+    {
+        var child = new GameObject(name) { Layer = CarLayer };
+        child.Transform.SetParent(root.Transform, worldPositionStays: false);
+        child.Transform.LocalPosition = position;
+        child.AddComponent(new MeshFilter { Mesh = mesh });
+        child.AddComponent(new MeshRenderer { SharedMaterial = material });
+        return child;
+    }
+
+    /// <summary>Mud flaps behind every wheel and, with the rally kit, a roof spoiler and four driving lamps on the nose.</summary>
+    private static BoxKit Kit(CarDesign design)
+    {
+        var kit = new BoxKit();
+        var flap = new Color(0.08f, 0.08f, 0.09f);
+        for (var i = 0; i < 4; i++)
+        {
+            var x = (i % 2 == 0 ? -0.5f : 0.5f) * design.Track;
+            var z = (i < 2 ? 0.5f : -0.5f) * design.WheelBase - design.WheelRadius - 0.1f;
+            kit.Add(new Vector3(x, 0.22f, z), new Vector3(design.TyreWidth + 0.06f, 0.3f, 0.02f), flap);
+            kit.Add(new Vector3(x, 0.33f, z - 0.012f), new Vector3(design.TyreWidth + 0.06f, 0.05f, 0.01f), design.Accent);
+        }
+        if (!design.RallyKit) return kit;
+
+        var roofEnd = design.SectionAt(design.RearWindowTopZ);
+        var wing = design.RearWindowTopZ - 0.08f;
+        kit.Add(new Vector3(0f, roofEnd.Roof + 0.02f, wing), new Vector3(roofEnd.RoofHalfWidth * 2f + 0.04f, 0.04f, 0.32f), design.Stripe);
+        foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
+            kit.Add(new Vector3(side * (roofEnd.RoofHalfWidth - 0.02f), roofEnd.Roof + 0.06f, wing), new Vector3(0.04f, 0.1f, 0.3f), design.Stripe);
+
+        var nose = design.Sections[0];
+        var lampZ = design.FrontZ + 0.03f;
+        var lampY = nose.Bottom + 0.2f;
+        foreach (var x in (ReadOnlySpan<float>)[-0.48f, -0.18f, 0.18f, 0.48f])
+        {
+            kit.Add(new Vector3(x, lampY, lampZ), new Vector3(0.2f, 0.2f, 0.06f), new Color(0.1f, 0.1f, 0.1f));
+            kit.Add(new Vector3(x, lampY, lampZ + 0.032f), new Vector3(0.15f, 0.15f, 0.01f), new Color(1f, 0.97f, 0.75f));
+        }
+        kit.Add(new Vector3(0f, lampY, lampZ - 0.01f), new Vector3(1.1f, 0.04f, 0.04f), new Color(0.1f, 0.1f, 0.1f));
+        return kit;
+    }
+
+    /// <summary>Two lamps on the tail, just behind the painted tail lights, lit while the car brakes.</summary>
+    private static BoxKit BrakeLamps(CarDesign design)
+    {
+        var tail = design.Sections[^1];
+        var lamps = new BoxKit();
+        var x = tail.HalfWidth - 0.13f;
+        var size = new Vector3(0.18f, 0.16f, 0.02f);
+        lamps.Add(new Vector3(-x, tail.Belt - 0.1f, design.RearZ - 0.012f), size, Color.White);
+        lamps.Add(new Vector3(x, tail.Belt - 0.1f, design.RearZ - 0.012f), size, Color.White);
+        return lamps;
+    }
+
+    /// <summary>Dust thrown up behind the rear wheels on loose ground, and tyre smoke on tarmac; both start switched off.</summary>
+    private static void AddEmitters(GameObject root, CarDesign design)
+    {
+        var puff = ProceduralTextures.Blob("puff", 64, 0.9f, 1.5f);
+        var back = Angles.LookRotation(new Vector3(0f, 0.35f, -1f), Vector3.UnitY);
+        var dust = new GameObject("dust") { Layer = CarLayer };
+        dust.Transform.SetParent(root.Transform, worldPositionStays: false);
+        dust.Transform.LocalPosition = new Vector3(0f, 0.15f, -0.5f * design.WheelBase - 0.3f);
+        dust.Transform.LocalRotation = back;
+        dust.AddComponent(new ParticleEmitter
+        {
+            MaxParticles = 160, Rate = 45f, ConeAngle = 35f, ShapeRadius = 0.6f, PlayOnAwake = false, EnableEmission = false,
+            StartSpeedMin = 1.5f, StartSpeedMax = 4f, StartLifetimeMin = 1.2f, StartLifetimeMax = 2.4f,
+            StartSizeMin = 0.7f, StartSizeMax = 1.4f, EndSizeScale = 3.5f,
+            StartColorMin = new Color(0.6f, 0.5f, 0.38f, 0.65f), StartColorMax = new Color(0.74f, 0.64f, 0.5f, 0.5f),
+            Gravity = new Vector3(0f, 0.4f, 0f), Drag = 1.2f, Seed = 17,
+            Material = new Material(Shaders.Particle, "dust") { MainTexture = puff },
+        });
+        var smoke = new GameObject("smoke") { Layer = CarLayer };
+        smoke.Transform.SetParent(root.Transform, worldPositionStays: false);
+        smoke.Transform.LocalPosition = new Vector3(0f, 0.1f, -0.5f * design.WheelBase);
+        smoke.Transform.LocalRotation = back;
+        smoke.AddComponent(new ParticleEmitter
+        {
+            MaxParticles = 120, Rate = 35f, ConeAngle = 40f, ShapeRadius = 0.7f, PlayOnAwake = false, EnableEmission = false,
+            StartSpeedMin = 0.5f, StartSpeedMax = 2f, StartLifetimeMin = 1.5f, StartLifetimeMax = 3f,
+            StartSizeMin = 0.5f, StartSizeMax = 1f, EndSizeScale = 4f,
+            StartColorMin = new Color(0.82f, 0.82f, 0.84f, 0.55f), StartColorMax = new Color(0.95f, 0.95f, 0.96f, 0.45f),
+            Gravity = new Vector3(0f, 0.6f, 0f), Drag = 0.9f, Seed = 23,
+            Material = new Material(Shaders.Particle, "smoke") { MainTexture = puff },
+        });
+    }
+}
