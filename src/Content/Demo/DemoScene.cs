@@ -21,6 +21,7 @@ public static class DemoScene
     public const float TerrainSize = 1200f;
     public const int TerrainCells = 400;
     public const int ChunksPerSide = 8;
+    private const float LakeSize = 420f;
 
     private static readonly Vector3 TowardSun = Vector3.Normalize(new Vector3(0.7f, 0.38f, 0.45f));
 
@@ -34,8 +35,10 @@ public static class DemoScene
         AddRoad(scene, terrain);
         AddWater(scene);
         AddSigns(scene, terrain);
-        var shuttle = AddShuttle(scene, terrain);
+        var shuttle = BuildShuttle(terrain);
         var sparks = AddParticles(scene, terrain, shuttle);
+        // After the particles: children have to be in place before their root joins the scene.
+        scene.Add(shuttle);
         var camera = AddCamera(scene, terrain);
         DemoControls.Add(scene, environment, camera, camera.GameObject.GetComponent<Invert>()!, sparks);
     }
@@ -147,7 +150,8 @@ public static class DemoScene
         water.SetVector("_Scroll", new Vector4(0.01f, 0.02f, -0.015f, 0.008f));
         var plane = new GameObject("Water") { Layer = 4 };
         plane.Transform.Position = new Vector3(0f, 0f, 0f);
-        plane.AddComponent(new MeshFilter { Mesh = Primitives.Plane(TerrainSize, 8, 60f, "water") });
+        // Only the basin in the middle dips below the water line.
+        plane.AddComponent(new MeshFilter { Mesh = Primitives.Plane(LakeSize, 4, LakeSize / 20f, "water") });
         plane.AddComponent(new MeshRenderer { SharedMaterial = water });
         scene.Add(plane);
     }
@@ -183,7 +187,7 @@ public static class DemoScene
         }
     }
 
-    private static GameObject AddShuttle(Scene scene, DemoTerrain terrain)
+    private static GameObject BuildShuttle(DemoTerrain terrain)
     {
         var paint = new Material(Shaders.Lit, "shuttle paint") { Color = new Color(0.85f, 0.15f, 0.1f) };
         var glass = new Material(Shaders.Transparent, "shuttle glass") { Color = new Color(0.3f, 0.4f, 0.5f, 0.6f) };
@@ -199,7 +203,8 @@ public static class DemoScene
         cabin.AddComponent(new MeshRenderer { SharedMaterial = glass });
         var shadow = new GameObject("Shadow");
         shadow.Transform.SetParent(shuttle.Transform, worldPositionStays: false);
-        shadow.Transform.LocalPosition = new Vector3(0f, -0.85f, 0f);
+        // Just above the road, which lies a little above the ground.
+        shadow.Transform.LocalPosition = new Vector3(0f, -0.6f, 0f);
         // The quad faces -z: turned so that side looks up at the sky.
         shadow.Transform.LocalRotation = Angles.LookRotation(-Vector3.UnitY, Vector3.UnitZ);
         shadow.AddComponent(new MeshFilter { Mesh = Primitives.Quad(3.2f, 5.4f, "shadow") });
@@ -207,7 +212,6 @@ public static class DemoScene
         {
             SharedMaterial = new Material(Shaders.Shadow, "shadow") { MainTexture = ProceduralTextures.Blob("shadow blob", 64, 1f, 0.8f), Color = new Color(0f, 0f, 0f, 0.65f) },
         });
-        scene.Add(shuttle);
         return shuttle;
     }
 

@@ -203,7 +203,8 @@ public static class Shaders
         void main()
         {
             vec4 c = texture(_MainTex, fragUV) * _Color * fragColor;
-            finalColor = vec4(mix(c.rgb, u_fogColor, fogAmount(fragWorldPos)), c.a * (1.0 - fogAmount(fragWorldPos)));
+            float fog = fogAmount(fragWorldPos);
+            finalColor = vec4(mix(c.rgb, u_fogColor, fog), c.a * (1.0 - fog));
         }
         """;
 
