@@ -29,6 +29,8 @@ public sealed class GpuPictureTests : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
         Raylib.InitWindow(Size, Size, "picture tests");
+        // The display can vanish under us (a shared X server going away): skip rather than draw without a window.
+        if (!Raylib.IsWindowReady()) return;
         runtime = new Runtime(SettingsStore.InMemory());
         backend = new RaylibRenderBackend();
         RenderSystem.Install(runtime, backend);
