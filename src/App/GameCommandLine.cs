@@ -11,6 +11,7 @@ public static class GameCommandLine
         CommonOptions.AddTo(root);
         root.SetAction(result => GameLauncher.Launch(CommonOptions.Read(result)));
         root.Add(Commands.DemoCommand.Create());
+        root.Add(Commands.RaceCommand.Create());
         root.Add(new Command("bench", "Run a benchmark and print its figures") { Commands.BenchRenderCommand.Create() });
         Commands.BenchPhysicsCommand.AddTo(root);
         return root;

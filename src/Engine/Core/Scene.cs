@@ -107,7 +107,8 @@ public sealed class Scene
         awaitingAwake.Clear();
         foreach (var c in gameObject.Components)
             if (c is Behaviour b && !b.awoken) awaitingAwake.Add(b);
-        foreach (var b in awaitingAwake) Wake(b);
+        // A snapshot: an Awake that adds or instantiates objects wakes their trees through this same list.
+        foreach (var b in awaitingAwake.ToArray()) Wake(b);
         foreach (var child in gameObject.Transform.Children.ToArray()) AwakeTree(child.GameObject);
     }
 

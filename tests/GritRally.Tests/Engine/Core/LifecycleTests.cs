@@ -194,4 +194,33 @@ public class LifecycleTests
         Assert.Same(scene, wheel.Scene);
         Assert.DoesNotContain(car, scene.RootObjects);
     }
+    private sealed class SpawnOnAwake(GameObject template) : Behaviour
+    {
+        public GameObject? Spawned;
+
+        public override void Awake() => Spawned = Scene!.Instantiate(template);
+    }
+
+    [Fact]
+    public void A_behaviour_that_instantiates_in_its_awake_wakes_the_copy_and_its_own_neighbours()
+    {
+        var template = new GameObject("template");
+        var inner = template.AddComponent(new Recorder { Label = "copy" });
+        SpawnOnAwake? spawner = null;
+        Recorder? neighbour = null;
+        var runtime = TestRuntime.WithScene(scene =>
+        {
+            var go = new GameObject("spawner");
+            spawner = go.AddComponent(new SpawnOnAwake(template));
+            neighbour = go.AddComponent(new Recorder { Label = "neighbour" });
+            scene.Add(go);
+        });
+
+        var copy = spawner!.Spawned!.GetComponent<Recorder>()!;
+
+        Assert.Contains("copy.Awake", copy.Log);
+        Assert.Contains("neighbour.Awake", neighbour!.Log);
+        Assert.Empty(inner.Log);
+        runtime.RunFrames(1);
+    }
 }

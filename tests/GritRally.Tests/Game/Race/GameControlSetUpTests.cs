@@ -1,0 +1,155 @@
+using System.Numerics;
+using GritRally.Engine.Core;
+using GritRally.Engine.Rendering;
+using GritRally.Engine.Storage;
+using GritRally.Game.Menu;
+using GritRally.Game.Race;
+
+namespace GritRally.Tests.Game.Race;
+
+public class GameControlSetUpTests
+{
+    private const int Waypoints = 60;
+    private const float Radius = 100f;
+
+    private readonly List<string> warnings = new();
+
+    /// <summary>A ring of waypoints driven clockwise seen from above, waypoint i at angle i × 6° from north.</summary>
+    private static Vector3 RingPoint(int i)
+    {
+        var angle = i * MathF.Tau / Waypoints;
+        return new Vector3(Radius * MathF.Sin(angle), 1f, Radius * MathF.Cos(angle));
+    }
+
+    private static TrackControl RingTrack(string name)
+    {
+        var vertices = new Vector3[Waypoints * 2];
+        for (var i = 0; i < Waypoints; i++)
+        {
+            vertices[i] = RacingLine.ToVertex(RingPoint(i));
+            vertices[Waypoints + i] = RacingLine.ToVertex(RingPoint(i) * 0.95f);
+        }
+        var root = new GameObject(name);
+        var marker = new GameObject("Marker");
+        marker.Transform.SetParent(root.Transform, worldPositionStays: false);
+        marker.Transform.LocalPosition = new Vector3(10f, 0f, 5f);
+        return root.AddComponent(new TrackControl { AI_mesh = new Mesh { Vertices = vertices }, Surf = [new(), new(), new(), new()] });
+    }
+
+    private (Runtime Runtime, GameControl Control) Race(Action<SettingsStore> settings, TrackControl?[]? tracks = null)
+    {
+        var runtime = new Runtime(SettingsStore.InMemory());
+        settings(runtime.Settings);
+        GameControl? control = null;
+        runtime.Scenes.Register(2, scene =>
+        {
+            var go = new GameObject("GameControl");
+            control = go.AddComponent(new GameControl { Tracks = tracks ?? [RingTrack("ring"), null, RingTrack("ring reverse"), null, null, null, null, null], Warn = warnings.Add });
+            scene.Add(go);
+        });
+        runtime.Begin(2);
+        return (runtime, control!);
+    }
+
+    private static void SingleRace(SettingsStore store, int track, int[] grid)
+    {
+        var level = new Challenge { game_type = 1, track_id = track, GameLaps = 3, CarCount = grid.Length };
+        for (var i = 0; i < grid.Length; i++)
+        {
+            level.car_grid[i] = grid[i];
+            level.car_speed[i] = 1f;
+        }
+        RaceSettings.StartSingleRace(store, level);
+    }
+
+    [Fact]
+    public void The_track_instance_stands_at_the_origin_turned_half_round_the_vertical()
+    {
+        var (_, control) = Race(store => SingleRace(store, 0, [0]));
+        var track = control.mytrack!;
+        var marker = track.Transform.Find("Marker")!;
+
+        Assert.Equal(Vector3.Zero, track.Transform.Position);
+        AssertNear(new Vector3(0f, 0f, -1f), track.Transform.Forward);
+        AssertNear(new Vector3(-10f, 0f, -5f), marker.Position);
+        Assert.NotSame(track, control.Tracks[0]);
+    }
+
+    [Fact]
+    public void The_racing_line_and_the_surfaces_come_from_the_chosen_track()
+    {
+        var tracks = new TrackControl?[] { RingTrack("ring"), null, RingTrack("ring reverse"), null, null, null, null, null };
+        var (_, control) = Race(store => SingleRace(store, 2, [0]), tracks);
+
+        Assert.Equal(2, control.track_id);
+        Assert.Equal("ring reverse", control.mytrack!.GameObject.Name);
+        Assert.Equal(Waypoints, control.AI_count);
+        Assert.Same(control.mytrack.Surf, control.Surf);
+        Assert.Empty(warnings);
+    }
+
+    [Theory]
+    [InlineData(-9)]
+    [InlineData(-6)]
+    [InlineData(-3)]
+    [InlineData(0)]
+    public void A_grid_index_places_a_car_above_its_waypoint_of_line_0_facing_the_next(int grid)
+    {
+        var (_, control) = Race(store => SingleRace(store, 0, [-9, -6, -3, 0]));
+        var waypoint = GameControl.CircleIndex(grid, control.AI_count);
+
+        var (position, rotation) = control.GridPlacement(waypoint);
+
+        // Clockwise round the ring, the heading at waypoint i is its angle plus a quarter turn plus half a step.
+        var heading = (waypoint + 0.5f) * MathF.Tau / Waypoints + MathF.PI / 2f;
+        Assert.Equal((grid + Waypoints) % Waypoints, waypoint);
+        AssertNear(RingPoint(waypoint) + new Vector3(0f, 0.75f, 0f), position);
+        AssertNear(new Vector3(MathF.Sin(heading), 0f, MathF.Cos(heading)), Vector3.Transform(Vector3.UnitZ, rotation));
+    }
+
+    [Fact]
+    public void A_track_not_built_yet_gives_one_warning_and_the_first_track_there_is()
+    {
+        var (_, control) = Race(store => SingleRace(store, 5, [0]));
+
+        Assert.Equal(0, control.track_id);
+        Assert.Equal("ring", control.mytrack!.GameObject.Name);
+        Assert.Equal("track 5 (snow village) is not built yet; driving track 0 (ancient city) instead", Assert.Single(warnings));
+    }
+
+    [Fact]
+    public void Race_settings_are_plain_reads_and_options_keep_their_defaults_when_absent()
+    {
+        var (_, control) = Race(store =>
+        {
+            store.SetInt(StoreKeys.CarCount, 1);
+            store.SetFloat(StoreKeys.CarSpeed(0), 0.95f);
+            store.SetFloat(StoreKeys.VolumeSfx, 0.4f);
+        });
+
+        Assert.Equal((0, 0, 0), (control.game_type, control.track_id, control.car_grid[0]));
+        Assert.Equal(0.95f, control.car_speed[0]);
+        Assert.Equal(0.4f, control.volume_sfx);
+        Assert.Equal(0.9f, control.volume_music);
+        Assert.Equal((1, 276, 330), (control.ControlMode, control.Control_steerL, control.Control_acc));
+        Assert.Equal(0, control.ChallengeLevel);
+    }
+
+    [Fact]
+    public void The_race_starts_opaque_at_normal_speed_in_its_opening_state()
+    {
+        var (runtime, control) = Race(store => SingleRace(store, 0, [0]));
+        runtime.RunFrames(1);
+
+        Assert.Equal(GameControl.StateOpening, control.GameState);
+        Assert.Equal(36000, control.replay.Length);
+        Assert.Equal(1, control.fadeDir);
+        Assert.Equal(1f, runtime.Time.TimeScale);
+        Assert.Equal(8, control.LeaderboardID.Length);
+    }
+
+    private static void AssertNear(Vector3 expected, Vector3 actual)
+    {
+        Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
+    }
+}
