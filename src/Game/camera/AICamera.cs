@@ -21,6 +21,9 @@ public sealed class AICamera : Behaviour
 
     public override void Start()
     {
+        // Every showing starts at waypoint 0, so an index left from elsewhere never reaches past the ring.
+        AI_index = 0;
+        sub_index = 0;
         if (AI_mesh == null) return;
         line = new RacingLine(AI_mesh);
         AI_count = line.Count;

@@ -4,6 +4,7 @@ using GritRally.Engine.Mathematics;
 using GritRally.Engine.Rendering;
 using GritRally.Game.Control;
 using GritRally.Game.Menu;
+using GritRally.Game.Startup;
 
 namespace GritRally.Game.Race;
 
@@ -90,7 +91,7 @@ public class GameControl : Behaviour
 
     public override void Awake()
     {
-        LeaderboardID = (string[])Leaderboards.ByTrack.Clone();
+        LeaderboardID = GameServicesIds.LeaderboardsByTrack(DeploymentSettings.Current);
         replay = new CarControl[ReplayMax];
         for (var i = 0; i < replay.Length; i++) replay[i] = new CarControl();
         isReplay = Game.Settings.GetInt(StoreKeys.Replay);
