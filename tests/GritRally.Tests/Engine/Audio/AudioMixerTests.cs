@@ -204,4 +204,39 @@ public class AudioMixerTests
         Assert.True(TestClips.MaxStep(left) <= 0.7071f / AudioVoice.RampFrames * 1.01f);
         Assert.Equal(0f, left[^1], 6);
     }
+
+    [Fact]
+    public void Mixing_allocates_nothing()
+    {
+        var output = new SummingOutput();
+        var stereo = new AudioClip("stereo", new float[2 * 5000], channels: 2);
+        var rig = new AudioRig((scene, r) =>
+        {
+            for (var i = 0; i < 8; i++)
+            {
+                var n = i;
+                r.AddSource(scene, n % 3 == 0 ? stereo : TestClips.Sine(200 + 50 * n, 0.3), s =>
+                {
+                    s.Pitch = 0.5f + 0.2f * n;
+                    s.SpatialBlend = n % 2;
+                    s.RolloffMode = n % 4 == 1 ? AudioRolloffMode.Linear : AudioRolloffMode.Logarithmic;
+                    s.Loop = n != 7;
+                    s.PlayOnStart = true;
+                }, position: new Vector3(n, 0, 3));
+            }
+        }, output: output);
+        rig.Frames(5);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var frame = 0; frame < 120; frame++)
+        {
+            rig.Runtime.Time.BeginFrame(1.0 / 60.0);
+            if (frame % 10 == 0) rig.Sources[frame / 10 % 8].Play();
+            if (frame % 15 == 0) rig.Sources[2].Pause();
+            if (frame % 15 == 7) rig.Sources[2].UnPause();
+            rig.Mixer.Mix(rig.Runtime);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(output.Sum > 0);
+    }
 }

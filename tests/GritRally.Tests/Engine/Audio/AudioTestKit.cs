@@ -28,6 +28,19 @@ internal sealed class CapturedOutput : IAudioOutput
     public void Dispose() { }
 }
 
+/// <summary>Takes the mixer's output without keeping it, to measure the mixer alone.</summary>
+internal sealed class SummingOutput : IAudioOutput
+{
+    public double Sum;
+
+    public void Write(ReadOnlySpan<float> stereo)
+    {
+        foreach (var s in stereo) Sum += System.Math.Abs(s);
+    }
+
+    public void Dispose() { }
+}
+
 /// <summary>A runtime with a mixer into a <see cref="CapturedOutput"/> and a scene with a listener at the origin.</summary>
 internal sealed class AudioRig
 {
