@@ -69,6 +69,7 @@ public static class MenuScene
             Capture(menu),
             CameraTab(menu),
             Sound(menu),
+            Leaderboard(menu, deployment),
             Credits(menu, deployment),
             Locked(menu),
             Unlocked(menu),
@@ -136,13 +137,14 @@ public static class MenuScene
         edition.Color = MenuArt.Orange;
         At(edition, -300f, -205f);
 
-        var size = new Vector2(440f, 74f);
+        var size = new Vector2(440f, 72f);
         var single = Primary(Button(canvas, "Single race", size, menu.ButtonSingle, 330f, 190f));
         Button(canvas, "Challenges", size, menu.ButtonChallenge, 330f, 100f);
         Button(canvas, "Options", size, menu.ButtonOptionControl, 330f, 10f);
-        Button(canvas, "Credits", size, menu.ButtonCredits, 330f, -80f);
-        Button(canvas, "Quit", size, menu.ButtonQuitAsk, 330f, -170f);
-        if (deployment.SocialPage.Length > 0) Button(canvas, "Community page", new Vector2(440f, 52f), menu.ButtonFacebook, 330f, -260f);
+        Button(canvas, "Lap records", size, menu.ButtonLeaderboard, 330f, -80f);
+        Button(canvas, "Credits", size, menu.ButtonCredits, 330f, -170f);
+        Button(canvas, "Quit", size, menu.ButtonQuitAsk, 330f, -260f);
+        if (deployment.SocialPage.Length > 0) Button(canvas, "Community page", new Vector2(300f, 44f), menu.ButtonFacebook, -300f, -290f);
         var version = Label(canvas, deployment.AppName[deployment.Store] + " " + deployment.AppVersion, 18f, new Vector2(400f, 30f), Muted.WithAlpha(0.6f), TextAnchor.LowerRight);
         RectTransform.Of(version.GameObject).Place(new Vector2(1f, 0f), new Vector2(-16f, 10f), new Vector2(400f, 30f));
         canvas.FirstSelected = single;
@@ -422,6 +424,37 @@ public static class MenuScene
         menu.toggleRPM = At(UiBuilder.Toggle(canvas, "Replay music", "Music during replays", new Vector2(520f, 46f), true), -100f, -110f);
         menu.toggleRPM.OnValueChanged.AddListener(_ => menu.ToggleSound());
         canvas.FirstSelected = menu.sliderMusic;
+        return canvas;
+    }
+
+    private static Canvas Leaderboard(MenuControl menu, DeploymentSettings deployment)
+    {
+        var canvas = Screen("Lap records", menu, c => menu.canvasLeaderboard = c);
+        menu.leaderboardIds = GameServicesIds.LeaderboardsByTrack(deployment);
+        Title(canvas, "Lap records");
+        menu.imageLeaderboardTrack = At(UiBuilder.Image(canvas, "Track", new Vector2(384f, 216f), Color.White), -380f, 40f);
+        menu.textLeaderboardTrack = At(Label(canvas, "", 34f, new Vector2(480f, 50f), bold: true), -380f, -100f);
+        At(Label(canvas, "Left and right choose a track", 22f, new Vector2(480f, 32f), Muted), -380f, -145f);
+        var panel = UiBuilder.Image(canvas, "Table", new Vector2(620f, 500f), UiBuilder.PanelColor);
+        panel.RaycastTarget = false;
+        At(panel, 250f, 10f);
+        At(Label(canvas, "Best laps", 26f, new Vector2(560f, 40f), Muted, TextAnchor.MiddleLeft), 250f, 225f);
+        var times = new Text[MenuControl.RecordsShown];
+        var dates = new Text[MenuControl.RecordsShown];
+        for (var i = 0; i < times.Length; i++)
+        {
+            var y = 180f - i * 42f;
+            At(Label(canvas, (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture) + ".", 28f, new Vector2(60f, 40f), Muted, TextAnchor.MiddleRight), -10f, y);
+            times[i] = At(Label(canvas, "", 28f, new Vector2(180f, 40f), MenuArt.Orange, TextAnchor.MiddleLeft, bold: true), 120f, y);
+            dates[i] = At(Label(canvas, "", 24f, new Vector2(300f, 40f), Muted, TextAnchor.MiddleLeft), 370f, y);
+        }
+        menu.textRecordTimes = times;
+        menu.textRecordDates = dates;
+        menu.textLeaderboardNote = At(Label(canvas, "", 24f, new Vector2(600f, 36f), Muted), 250f, -228f);
+        Arrow(canvas, false, () => menu.ButtonLeaderboardLeftRight(-1), 40f).Transform.LocalPosition = new Vector3(-610f, 40f, 0f);
+        Arrow(canvas, true, () => menu.ButtonLeaderboardLeftRight(1), 40f).Transform.LocalPosition = new Vector3(-150f, 40f, 0f);
+        var back = Back(canvas, menu.ButtonLeaderboardBack);
+        canvas.FirstSelected = back;
         return canvas;
     }
 

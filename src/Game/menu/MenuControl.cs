@@ -257,6 +257,7 @@ public sealed partial class MenuControl : Behaviour
             case CarId: ButtonCarLeftRight(direction); break;
             case TrackId: ButtonTrackLeftRight(direction); break;
             case CupScreenId when ArePassedButtonsActive(): ButtonCupLeftRight(direction); break;
+            case LeaderboardScreenId: ButtonLeaderboardLeftRight(direction); break;
         }
     }
 
