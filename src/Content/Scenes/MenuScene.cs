@@ -1,5 +1,7 @@
 using System.Numerics;
 using GritRally.Content.Art;
+using GritRally.Content.Audio;
+using GritRally.Engine.Audio;
 using GritRally.Engine.Core;
 using GritRally.Engine.Rendering;
 using GritRally.Engine.UI;
@@ -46,6 +48,12 @@ public static class MenuScene
         menu.appIdentifier = deployment.BundleID[deployment.Store];
         menu.socialPage = deployment.SocialPage;
         FillPictures(menu);
+        var sounds = SoundBank.Of(scene.Runtime);
+        menu.sound_clips = sounds.MenuClips();
+        menu.menu_sound = menuObject.AddComponent<AudioSource>();
+        menu.menu_music = menuObject.AddComponent<AudioSource>();
+        menu.menu_music.Clip = sounds.Music(MusicTrack.Menu);
+        menu.menu_music.Loop = true;
 
         var camera = new GameObject("Menu Camera").AddComponent<Camera>();
         camera.FieldOfView = 35f;

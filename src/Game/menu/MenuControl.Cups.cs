@@ -43,6 +43,7 @@ public sealed partial class MenuControl
         for (var cup = 0; cup < textCupProgress.Length; cup++)
             SetText(textCupProgress[cup], $"{Passed(cup)} of {CupLength(cup)} passed");
         Show(canvasChallenge, true);
+        PlaySound(0);
         menu_id = CupChoiceId;
     }
 
@@ -81,6 +82,7 @@ public sealed partial class MenuControl
         Show(canvasMain, false);
         Show(canvasChallenge, false);
         Show(canvasChallengeIII, true);
+        PlaySound(0);
         if (justPassed)
         {
             menu_id = PassedId;
@@ -105,15 +107,18 @@ public sealed partial class MenuControl
         if (lockHide.Length > 0) Show(lockHide[0], !locked);
         if (locked && imageCupTrack.Length > 0) imageCupTrack[0].Sprite = trackLocked;
         StartSlide(imageCupTrack, inc);
+        PlaySound(0);
     }
 
     public void ButtonChallengeStart()
     {
         if (Passed(ChallengeCup) < ChallengeLevel)
         {
+            PlaySound(2);
             ShowMessage("Pass the challenges before this one first.");
             return;
         }
+        PlaySound(0);
         GoStartChallenge();
     }
 
@@ -133,6 +138,7 @@ public sealed partial class MenuControl
         {
             case 61:
                 foreach (var stamp in imageCupPassed) Show(stamp, true);
+                PlaySound(3);
                 break;
             case 60:
                 if (passedStamp != null) passedStamp.Transform.LocalScale = new System.Numerics.Vector3(1.2f, 1.2f, 1f);
@@ -142,10 +148,15 @@ public sealed partial class MenuControl
                 break;
             case 32:
                 unlocks.Announcements(ChallengeCup, ChallengePassed, announcements);
-                foreach (var (type, item) in announcements) CarTrackUnlocked(type, item);
+                foreach (var (type, item) in announcements)
+                {
+                    PlaySound(1);
+                    CarTrackUnlocked(type, item);
+                }
                 if (ChallengeCup == 0 && Passed(0) == 6)
                 {
                     Show(canvasRate, true);
+                    PlaySound(1);
                     menu_id = RateId;
                 }
                 break;

@@ -27,6 +27,7 @@ public sealed partial class MenuControl
         Show(canvasLeaderboard, true);
         leaderboard_track = track_id;
         ShowRecords();
+        PlaySound(0);
         menu_id = LeaderboardScreenId;
     }
 
@@ -35,12 +36,14 @@ public sealed partial class MenuControl
         if (TracksOffered == 0) return;
         leaderboard_track = CircleIndex(leaderboard_track + inc, TracksOffered);
         ShowRecords();
+        PlaySound(0);
     }
 
     public void ButtonLeaderboardBack()
     {
         Show(canvasLeaderboard, false);
         Show(canvasMain, true);
+        PlaySound(0);
         menu_id = MainId;
     }
 

@@ -51,6 +51,7 @@ public sealed partial class MenuControl
         SetSprite(imageControlCam, Picture(camera_sprites, options.CameraMode));
         toggleHide?.SetIsOnWithoutNotify(options.ControlHide != 0);
         Show(canvasControl, true);
+        PlaySound(0);
         menu_id = ControlsId;
     }
 
@@ -58,6 +59,7 @@ public sealed partial class MenuControl
     {
         options.ControlMode = CircleIndex(options.ControlMode + inc, ControlModes);
         ShowControlMode();
+        PlaySound(0);
     }
 
     public void ToggleControl()
@@ -68,6 +70,7 @@ public sealed partial class MenuControl
             else if (options.ControlMode != 1) options.ControlAuto = 1;
         }
         if (toggleHide != null) options.ControlHide = toggleHide.IsOn ? 1 : 0;
+        PlaySound(0);
     }
 
     public void ButtonControlSetup()
@@ -78,12 +81,14 @@ public sealed partial class MenuControl
                 Show(canvasControl, false);
                 RefreshBindings();
                 Show(canvasGamepad, true);
+                PlaySound(0);
                 menu_id = GamepadId;
                 break;
             case 0:
                 Show(canvasControl, false);
                 sliderSensitivity?.SetValueWithoutNotify(options.Control_tiltSen);
                 Show(canvasSensitivity, true);
+                PlaySound(0);
                 menu_id = SensitivityId;
                 break;
         }
@@ -99,6 +104,7 @@ public sealed partial class MenuControl
         Show(canvasGamepadSetup, true);
         Control_index = ci;
         SetText(textCaptureAction, ci is >= 1 and <= 7 ? ActionNames[ci - 1] : "");
+        PlaySound(0);
         captureStarted = false;
         navigationReturns = false;
         // The capture reads every key and button itself, Return and the gamepad's confirm button included.
@@ -112,6 +118,7 @@ public sealed partial class MenuControl
         Show(canvasGamepadSetup, false);
         // Keys come back to the screens next frame, so the Escape that cancelled does not also leave the list.
         navigationReturns = true;
+        PlaySound(0);
         menu_id = GamepadId;
     }
 
@@ -152,6 +159,7 @@ public sealed partial class MenuControl
         Show(canvasSound, false);
         ShowCameraMode();
         Show(canvasCamera, true);
+        PlaySound(0);
         menu_id = CameraId;
     }
 
@@ -159,6 +167,7 @@ public sealed partial class MenuControl
     {
         options.CameraMode = CircleIndex(options.CameraMode + inc, CameraModes);
         ShowCameraMode();
+        PlaySound(0);
     }
 
     public void ButtonOptionSound()
@@ -171,23 +180,29 @@ public sealed partial class MenuControl
         sliderMusic?.SetValueWithoutNotify(options.volume_music);
         sliderSFX?.SetValueWithoutNotify(options.volume_sfx);
         Show(canvasSound, true);
+        PlaySound(0);
         menu_id = SoundId;
     }
 
     public void VolumeMusic()
     {
-        if (sliderMusic != null) options.volume_music = sliderMusic.Value;
+        if (sliderMusic == null) return;
+        options.volume_music = sliderMusic.Value;
+        if (menu_music != null) menu_music.Volume = options.volume_music;
     }
 
     public void VolumeSFX()
     {
-        if (sliderSFX != null) options.volume_sfx = sliderSFX.Value;
+        if (sliderSFX == null) return;
+        options.volume_sfx = sliderSFX.Value;
+        if (menu_sound != null) menu_sound.Volume = options.volume_sfx;
     }
 
     public void ToggleSound()
     {
         if (toggleIGM != null) options.IGM = toggleIGM.IsOn ? 1 : 0;
         if (toggleRPM != null) options.RPM = toggleRPM.IsOn ? 1 : 0;
+        PlaySound(0);
     }
 
     private void ShowControlMode()

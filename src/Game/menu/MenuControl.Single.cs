@@ -49,6 +49,7 @@ public sealed partial class MenuControl
         SetMenuCamera(32f, 6f, 0f);
         carDots = BuildDots(carDot, canvasCar, CarsOffered, car_id, 60f);
         ShowCar();
+        PlaySound(0);
         menu_id = CarId;
     }
 
@@ -59,6 +60,7 @@ public sealed partial class MenuControl
         car_id = CircleIndex(car_id + inc, CarsOffered);
         SetDot(carDots, car_id, 1);
         ShowCar();
+        PlaySound(0);
     }
 
     public void ButtonSingleTrack()
@@ -84,6 +86,7 @@ public sealed partial class MenuControl
         trackDots = BuildDots(trackDot, canvasTrack, TracksOffered, track_id, 60f);
         foreach (var element in lockHideTrack) Show(element, unlocked);
         slideDir = 0;
+        PlaySound(0);
         menu_id = TrackId;
     }
 
@@ -101,6 +104,7 @@ public sealed partial class MenuControl
         if (textTrackName.Length >= 1) SetText(textTrackName[0], Name(track_names, track_id));
         if (lockHideTrack.Length >= 1) Show(lockHideTrack[0], unlocked);
         StartSlide(imageTrack, inc);
+        PlaySound(0);
     }
 
     public void ButtonTrackCar()
@@ -111,6 +115,7 @@ public sealed partial class MenuControl
         SetMenuCamera(32f, 6f, 0f);
         carDots = BuildDots(carDot, canvasCar, CarsOffered, car_id, 60f);
         ShowCar();
+        PlaySound(0);
         menu_id = CarId;
     }
 
@@ -128,6 +133,7 @@ public sealed partial class MenuControl
         SetupOpps?.SetNumber(CarCount - 1);
         SetSprite(SetupSpeedP, Picture(speed_sprites, SpeedP));
         SetSprite(SetupSpeedAI, Picture(speed_sprites, SpeedAI));
+        PlaySound(0);
         menu_id = SetupId;
     }
 
@@ -144,11 +150,16 @@ public sealed partial class MenuControl
             case 4: SpeedAI = Math.Min(SpeedAI + 1, 2); SetSprite(SetupSpeedAI, Picture(speed_sprites, SpeedAI)); break;
             case -4: SpeedAI = Math.Max(SpeedAI - 1, 0); SetSprite(SetupSpeedAI, Picture(speed_sprites, SpeedAI)); break;
         }
+        PlaySound(0);
     }
 
     public void ButtonSingleStart()
     {
-        if (isTrackUnlocked(track_id)) GoStartSingle();
+        if (isTrackUnlocked(track_id))
+        {
+            PlaySound(0);
+            GoStartSingle();
+        }
         else ShowLocked(unlocks.tracks_unlock, track_id);
     }
 
@@ -175,6 +186,7 @@ public sealed partial class MenuControl
         Show(canvasCar, false);
         Show(canvasMain, true);
         SetMenuCamera(35f, 3f, 350f);
+        PlaySound(0);
         menu_id = MainId;
     }
 
@@ -191,6 +203,7 @@ public sealed partial class MenuControl
     {
         SetText(textLocked, "Locked. " + UnlockCondition(Threshold(thresholds, item)) + ".");
         Show(canvasLocked, true);
+        PlaySound(2);
     }
 
     private void SetMenuCamera(float fieldOfView, float pitch, float yaw)

@@ -42,6 +42,7 @@ public sealed partial class MenuControl
     public void ButtonUnlockedOK()
     {
         Show(canvasUnlocked, false);
+        PlaySound(0);
         menu_id = PassedId;
     }
 

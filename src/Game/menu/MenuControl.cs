@@ -1,4 +1,5 @@
 using System.Numerics;
+using GritRally.Engine.Audio;
 using GritRally.Engine.Core;
 using GritRally.Engine.Input;
 using GritRally.Engine.Rendering;
@@ -54,6 +55,10 @@ public sealed partial class MenuControl : Behaviour
     /// <summary>The makers' social page (a deployment setting); empty when the build has none.</summary>
     public string socialPage = "";
 
+    public AudioSource? menu_music, menu_sound;
+    /// <summary>Effect clips: 0 click, 1 fanfare, 2 refused, 3 stamp.</summary>
+    public AudioClip[] sound_clips = [];
+
     public int menu_id;
     public int slideDir;
     public float targetX1, targetX2;
@@ -81,6 +86,8 @@ public sealed partial class MenuControl : Behaviour
         LoadOptions();
         SaveOptions();
         ReadProgress();
+        if (menu_sound != null) menu_sound.Volume = options.volume_sfx;
+        if (menu_music != null) menu_music.Volume = options.volume_music;
         Time.TimeScale = 1f;
         Gui.Of(Game).Ui.NavigationEnabled = true;
     }
@@ -91,6 +98,7 @@ public sealed partial class MenuControl : Behaviour
         if (!firstFrameDone)
         {
             firstFrameDone = true;
+            menu_music?.Play();
             if (awake_id == 2) GoChallenge(IsPassed == 0 ? ChallengeCup : ChallengeCup + 2);
         }
         if (messageLeft > 0f)
@@ -115,10 +123,19 @@ public sealed partial class MenuControl : Behaviour
 
     // Credits
 
+    /// <summary>Plays effect clip c from its start, cutting the one before: 0 click, 1 fanfare, 2 refused, 3 stamp.</summary>
+    public void PlaySound(int c)
+    {
+        if (menu_sound == null || c < 0 || c >= sound_clips.Length) return;
+        menu_sound.Clip = sound_clips[c];
+        menu_sound.Play();
+    }
+
     public void ButtonCredits()
     {
         Show(canvasMain, false);
         Show(canvasCredits, true);
+        PlaySound(0);
         menu_id = CreditsId;
     }
 
@@ -127,6 +144,7 @@ public sealed partial class MenuControl : Behaviour
         if (textCredit != null) textCredit.Transform.LocalPosition = CreditsStart;
         Show(canvasCredits, false);
         Show(canvasMain, true);
+        PlaySound(0);
         menu_id = MainId;
     }
 
@@ -148,27 +166,42 @@ public sealed partial class MenuControl : Behaviour
         Show(canvasSound, false);
         Show(canvasMain, true);
         if (menu_id is ControlsId or CameraId or SoundId) SaveOptions();
+        PlaySound(0);
         menu_id = MainId;
     }
 
-    public void ButtonFacebook() => OpenLink(socialPage);
+    public void ButtonFacebook()
+    {
+        OpenLink(socialPage);
+        PlaySound(0);
+    }
 
     public void ButtonRate(int rate)
     {
         if (rate == 1) OpenLink(StoreLinkPrefix + appIdentifier);
         Show(canvasRate, false);
+        PlaySound(0);
         menu_id = PassedId;
     }
 
-    public void ButtonLockedOK() => Show(canvasLocked, false);
+    public void ButtonLockedOK()
+    {
+        Show(canvasLocked, false);
+        PlaySound(0);
+    }
 
     /// <summary>Escape on the main screen: ask before leaving.</summary>
-    public void ButtonQuitAsk() => Show(canvasQuit, true);
+    public void ButtonQuitAsk()
+    {
+        Show(canvasQuit, true);
+        PlaySound(0);
+    }
 
     /// <summary>The quit dialog's answer: 1 leaves the game, anything else stays.</summary>
     public void ButtonQuit(int answer)
     {
         Show(canvasQuit, false);
+        PlaySound(0);
         if (answer == 1) Game.Quit();
     }
 

@@ -156,6 +156,7 @@ public class MenuCupTests
 
         Assert.Equal(unlocked ? MenuControl.TrackId : MenuControl.CarId, menu.menu_id);
         Assert.Equal(!unlocked, menu.canvasLocked!.ActiveSelf);
+        Assert.Same(menu.sound_clips[unlocked ? 0 : 2], menu.menu_sound!.Clip);
         if (unlocked) return;
         menu.ButtonLockedOK();
         Assert.False(menu.canvasLocked.ActiveSelf);

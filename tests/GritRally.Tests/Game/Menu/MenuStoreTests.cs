@@ -53,6 +53,7 @@ public class MenuStoreTests
         var menu = world.Menu;
         menu.ButtonOptionSound();
         menu.sliderMusic!.Value = 0.3f;
+        Assert.Equal(0.3f, menu.menu_music!.Volume);
         menu.ButtonOptionControl();
         menu.ButtonControlLeftRight(1);
         menu.ButtonOptionCamera();
