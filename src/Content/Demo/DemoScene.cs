@@ -94,7 +94,6 @@ public static class DemoScene
 
     private static Material GroundMaterial(string name, Texture2D main, Texture2D lightmap, DemoTerrain terrain)
     {
-        // No _Detail: a second tiled texture over most of the screen costs software OpenGL about 3 ms a frame.
         var material = new Material(Shaders.Lightmapped, name) { MainTexture = main };
         material.SetTexture("_lightmap", lightmap);
         material.SetVector("_pos2uv", terrain.LightmapProjection);

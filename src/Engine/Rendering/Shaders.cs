@@ -104,23 +104,22 @@ public static class Shaders
     /// <summary>Sun, sky ambient and fog over _MainTex × _Color × vertex colour.</summary>
     public static readonly Shader Lit = new("Lit", MeshVertex, MeshInputs + FrameUniforms + LitBody, [Material.MainTex]);
 
-    /// <summary>
-    /// Terrain and scenery with baked light: _lightmap scales the sun's light fully and the sky's partly (its dark
-    /// parts are baked shadow). It is read through the second uv set, or, when the vector _pos2uv is set, at world
-    /// (x, z) × _pos2uv.xy + _pos2uv.zw. _Detail (mid grey = neutral) adds a finer texture on top of _MainTex.
-    /// </summary>
-    public static readonly Shader Lightmapped = new("Lightmapped", MeshVertex, MeshInputs + FrameUniforms + """
+    private const string LightmappedBody = """
         uniform sampler2D _MainTex;
         uniform vec4 _MainTex_ST;
-        uniform sampler2D _Detail;
-        uniform vec4 _Detail_ST;
         uniform sampler2D _lightmap;
         uniform vec4 _lightmap_ST;
         uniform vec4 _pos2uv;
+        #ifdef DETAIL
+        uniform sampler2D _Detail;
+        uniform vec4 _Detail_ST;
+        #endif
         void main()
         {
             vec4 albedo = texture(_MainTex, st(fragUV, _MainTex_ST)) * _Color * fragColor;
+            #ifdef DETAIL
             albedo.rgb *= texture(_Detail, st(fragUV, _Detail_ST)).rgb * 2.0;
+            #endif
             bool projected = _pos2uv.x != 0.0 || _pos2uv.y != 0.0;
             vec2 lightUV = projected ? fragWorldPos.xz * _pos2uv.xy + _pos2uv.zw : st(fragUV2, _lightmap_ST);
             vec3 baked = texture(_lightmap, lightUV).rgb;
@@ -128,7 +127,23 @@ public static class Shaders
             vec3 light = u_sunColor * max(dot(n, u_sunDir), 0.0) * baked + ambient(n) * mix(vec3(0.55), vec3(1.0), baked);
             finalColor = vec4(fogged(albedo.rgb * light, fragWorldPos), albedo.a);
         }
-        """, [Material.MainTex, "_Detail", "_lightmap"], new Dictionary<string, Vector4> { ["_pos2uv"] = Vector4.Zero });
+        """;
+
+    /// <summary>
+    /// Terrain and scenery with baked light: _lightmap scales the sun's light fully and the sky's partly (its dark
+    /// parts are baked shadow). It is read through the second uv set, or, when the vector _pos2uv is set, at world
+    /// (x, z) × _pos2uv.xy + _pos2uv.zw.
+    /// </summary>
+    public static readonly Shader Lightmapped = new("Lightmapped", MeshVertex, MeshInputs + FrameUniforms + LightmappedBody,
+        [Material.MainTex, "_lightmap"], new Dictionary<string, Vector4> { ["_pos2uv"] = Vector4.Zero });
+
+    /// <summary>
+    /// <see cref="Lightmapped"/> with a finer texture, _Detail (mid grey = neutral), multiplied over _MainTex. The
+    /// extra texture read over most of the screen costs software OpenGL a few milliseconds a frame.
+    /// </summary>
+    public static readonly Shader LightmappedDetail = new("LightmappedDetail", MeshVertex,
+        MeshInputs + "#define DETAIL\n" + FrameUniforms + LightmappedBody,
+        [Material.MainTex, "_lightmap", "_Detail"], new Dictionary<string, Vector4> { ["_pos2uv"] = Vector4.Zero });
 
     /// <summary>_MainTex × _Color × vertex colour with fog and no lighting.</summary>
     public static readonly Shader Unlit = new("Unlit", MeshVertex, MeshInputs + FrameUniforms + """
