@@ -129,11 +129,12 @@ public static class CarBuilder
         }
         if (!design.RallyKit) return kit;
 
-        var roofEnd = design.SectionAt(design.RearWindowTopZ);
-        var wing = design.RearWindowTopZ - 0.08f;
-        kit.Add(new Vector3(0f, roofEnd.Roof + 0.02f, wing), new Vector3(roofEnd.RoofHalfWidth * 2f + 0.04f, 0.04f, 0.32f), design.Stripe);
+        // The wing sits on two fins at the back edge of the roof, its trailing edge over the rear window.
+        var wing = design.RearWindowTopZ + 0.02f;
+        var roofEnd = design.SectionAt(wing + 0.1f);
+        kit.Add(new Vector3(0f, roofEnd.Roof + 0.09f, wing), new Vector3(roofEnd.RoofHalfWidth * 2f + 0.04f, 0.035f, 0.34f), design.Stripe);
         foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
-            kit.Add(new Vector3(side * (roofEnd.RoofHalfWidth - 0.02f), roofEnd.Roof + 0.06f, wing), new Vector3(0.04f, 0.1f, 0.3f), design.Stripe);
+            kit.Add(new Vector3(side * (roofEnd.RoofHalfWidth - 0.06f), roofEnd.Roof + 0.04f, wing + 0.04f), new Vector3(0.035f, 0.1f, 0.26f), design.Stripe);
 
         var nose = design.Sections[0];
         var lampZ = design.FrontZ + 0.03f;
