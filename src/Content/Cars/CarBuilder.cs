@@ -1,4 +1,5 @@
 using System.Numerics;
+using GritRally.Content.Audio;
 using GritRally.Engine.Core;
 using GritRally.Engine.Mathematics;
 using GritRally.Engine.Physics;
@@ -20,7 +21,8 @@ public static class CarBuilder
 
     public static readonly string[] WheelNames = ["Wheel FL", "Wheel FR", "Wheel RL", "Wheel RR"];
 
-    public static GameObject Build(CarDesign design)
+    /// <summary>The template of a design, with its engine and crash sounds from <paramref name="sounds"/> (silent without).</summary>
+    public static GameObject Build(CarDesign design, SoundBank? sounds = null)
     {
         var root = new GameObject(design.Name) { Layer = CarLayer };
         var body = root.AddComponent<Rigidbody>();
@@ -44,6 +46,12 @@ public static class CarBuilder
         car.maxsteer = design.MaxSteer;
         car.HoodCam = design.HoodCam;
         car.ThirdCam = design.ThirdCam;
+        if (sounds != null)
+        {
+            car.L = sounds.EngineLow(design.Engine);
+            car.H = sounds.EngineHigh(design.Engine);
+            car.C = sounds.CrashHeavy;
+        }
 
         var paint = new Material(Shaders.Lightmapped, design.Name + " paint") { MainTexture = CarLivery.Paint(design) };
         car.carbody = Child(root, "Body", Vector3.Zero, CarBodyMesh.Build(design), paint);

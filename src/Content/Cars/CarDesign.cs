@@ -1,4 +1,5 @@
 using System.Numerics;
+using GritRally.Content.Audio;
 using GritRally.Engine.Rendering;
 
 namespace GritRally.Content.Cars;
@@ -35,6 +36,7 @@ public sealed record CarDesign
     public float TyreWidth { get; init; } = 0.2f;
     public Color Rim { get; init; } = Color.White;
 
+    public EngineKind Engine { get; init; } = EngineKind.SmallFour;
     public float Mass { get; init; } = 1000f;
     /// <summary>Centre of mass before the car raises it by 0.05 m.</summary>
     public Vector3 CenterOfMass { get; init; } = new(0f, 0.3f, 0f);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using GritRally.Content.Audio;
 using GritRally.Engine.Core;
 using GritRally.Engine.Rendering;
 
@@ -44,6 +45,7 @@ public static class CarDesigns
         WheelRadius = 0.32f,
         TyreWidth = 0.2f,
         Rim = new Color(0.92f, 0.92f, 0.9f),
+        Engine = EngineKind.SmallFour,
         Mass = 1000f,
         CenterOfMass = new Vector3(0f, 0.3f, 0.15f),
         Drivetype = 1,
@@ -60,6 +62,6 @@ public static class CarDesigns
     public static bool Exists(int carId) => (uint)carId < (uint)All.Length;
 
     /// <summary>A new template of a car id; check <see cref="Exists"/> first.</summary>
-    public static GameObject Template(int carId) =>
-        Exists(carId) ? CarBuilder.Build(All[carId]) : throw new ArgumentOutOfRangeException(nameof(carId), carId, $"cars 0 to {All.Length - 1} exist");
+    public static GameObject Template(int carId, SoundBank? sounds = null) =>
+        Exists(carId) ? CarBuilder.Build(All[carId], sounds) : throw new ArgumentOutOfRangeException(nameof(carId), carId, $"cars 0 to {All.Length - 1} exist");
 }

@@ -1,6 +1,8 @@
 using System.Numerics;
+using GritRally.Content.Audio;
 using GritRally.Content.Cars;
 using GritRally.Content.Textures;
+using GritRally.Engine.Audio;
 using GritRally.Engine.Core;
 using GritRally.Engine.Mathematics;
 using GritRally.Engine.Physics;
@@ -30,8 +32,9 @@ public static class CarDemoScene
         AddGround(scene, "Dirt", SurfaceTextures.Gravel(), new Vector3(0f, 0f, PadSize));
         AddCones(scene);
 
-        var race = new GameControl { Surf = Surfaces(), GameState = Controller.Racing };
-        var car = scene.Instantiate(CarDesigns.Template(carId), new Vector3(0f, 0.05f, -20f), Quaternion.Identity);
+        var sounds = SoundBank.Of(scene.Runtime);
+        var race = new GameControl { Surf = Surfaces(sounds), GameState = Controller.Racing };
+        var car = scene.Instantiate(CarDesigns.Template(carId, sounds), new Vector3(0f, 0.05f, -20f), Quaternion.Identity);
         var body = car.GetComponent<Car>()!;
         body.GCtrl = race;
         body.PlayerCar = true;
@@ -42,6 +45,7 @@ public static class CarDemoScene
 
         var cameraObject = new GameObject("Main_Camera");
         cameraObject.AddComponent(new Engine.Rendering.Camera { FieldOfView = 50f, NearClipPlane = 0.2f, FarClipPlane = 600f });
+        cameraObject.AddComponent<AudioListener>();
         var follow = cameraObject.AddComponent(new CameraControl { target = car, mycar = body });
         scene.Add(cameraObject);
 
@@ -50,13 +54,22 @@ public static class CarDemoScene
         scene.Add(driver);
     }
 
-    private static SurfaceType[] Surfaces() =>
-    [
-        new SurfaceType { Name = "other" },
-        new SurfaceType { Name = "tarmac", MultiplyF = 1.2f, MultiplyS = 1f },
-        new SurfaceType { Name = "dirt", MultiplyF = 1f, MultiplyS = 0.7f, Brake = 2f },
-        new SurfaceType { Name = "grass", MultiplyF = 0.9f, MultiplyS = 0.6f, Brake = 4f },
-    ];
+    private static SurfaceType[] Surfaces(SoundBank sounds)
+    {
+        SurfaceType[] surfaces =
+        [
+            new SurfaceType { Name = "other" },
+            new SurfaceType { Name = "tarmac", MultiplyF = 1.2f, MultiplyS = 1f },
+            new SurfaceType { Name = "dirt", MultiplyF = 1f, MultiplyS = 0.7f, Brake = 2f },
+            new SurfaceType { Name = "grass", MultiplyF = 0.9f, MultiplyS = 0.6f, Brake = 4f },
+        ];
+        for (var code = 0; code < surfaces.Length; code++)
+        {
+            surfaces[code].S = sounds.Skid(code);
+            surfaces[code].G = sounds.Ground(code);
+        }
+        return surfaces;
+    }
 
     private static void AddEnvironment(Scene scene)
     {

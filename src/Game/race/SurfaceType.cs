@@ -1,3 +1,5 @@
+using GritRally.Engine.Audio;
+
 namespace GritRally.Game.Race;
 
 /// <summary>One kind of ground of a track, indexed by surface code (0 other, 1 tarmac, 2 dirt, 3 grass).</summary>
@@ -22,6 +24,10 @@ public sealed class SurfaceType
     public float MultiplyS = 0.8f;
     /// <summary>Rolling drag: each wheel on this ground pushes back with this factor times the car's velocity.</summary>
     public float Brake;
+    /// <summary>The player's sliding-tyre loop on this ground.</summary>
+    public AudioClip? S;
+    /// <summary>The player's rolling loop on this ground.</summary>
+    public AudioClip? G;
 
     /// <summary>The surface code of ground whose physics material has this name.</summary>
     public static int CodeOf(string? materialName) => materialName switch

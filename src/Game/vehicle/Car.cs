@@ -1,4 +1,5 @@
 using System.Numerics;
+using GritRally.Engine.Audio;
 using GritRally.Engine.Core;
 using GritRally.Engine.Mathematics;
 using GritRally.Engine.Physics;
@@ -10,7 +11,8 @@ namespace GritRally.Game.Vehicle;
 /// <summary>
 /// The car simulation on the rigid body and four suspension wheels: before the first step it builds its wheel
 /// colliders and centre of mass; every physics step it reads the wheels' ground contact, then applies drag and
-/// downforce, drive, brake and reverse torques, steering, yaw damping and drift torque, and switches dust and smoke.
+/// downforce, drive, brake and reverse torques, steering, yaw damping and drift torque, sets its engine and tyre
+/// sounds and switches dust and smoke.
 /// </summary>
 public class Car : Behaviour
 {
@@ -51,7 +53,7 @@ public class Car : Behaviour
     /// <summary>The two front wheel meshes, left first.</summary>
     public Transform[] frontWheels = [];
     public Transform[] rearWheels = [];
-    [NonSerialized] private Wheel[] wheels = [];
+    private Wheel[] wheels = [];
     public GameObject? brakelight;
     public GameObject? carbody;
 
@@ -63,9 +65,27 @@ public class Car : Behaviour
     [NonSerialized] private float avgrpm;
     public float avgslipS;
     public int surf_i;
-    [NonSerialized] private float pitch = 0.3f;
-    [NonSerialized] private float resetTime = 5f;
+    private float pitch = 0.3f;
+    private float resetTime = 5f;
     [NonSerialized] private float resetTimer;
+
+    /// <summary>Low engine loop, the player's car only.</summary>
+    public AudioClip? L;
+    public float LVolume = 1f;
+    public float LPitch = 2f;
+    [NonSerialized] private AudioSource? LAudio;
+    /// <summary>High engine loop, every car.</summary>
+    public AudioClip? H;
+    public float HVolume = 1f;
+    public float HPitch = 0.7f;
+    [NonSerialized] private AudioSource? HAudio;
+    /// <summary>Crash, the player's car only.</summary>
+    public AudioClip? C;
+    [NonSerialized] private AudioSource? CAudio;
+    public float SVolume = 1f;
+    [NonSerialized] private AudioSource? SAudio;
+    public float GVolume = 1f;
+    [NonSerialized] private AudioSource? GAudio;
 
     [NonSerialized] public ParticleEmitter? pDust;
     [NonSerialized] public ParticleEmitter? pSmoke;
@@ -85,6 +105,11 @@ public class Car : Behaviour
     public float EngineRpm => avgrpm;
     public float EnginePitch => pitch;
     public WheelFrictionCurve FrictionCurve => wfc;
+    public AudioSource? HighEngine => HAudio;
+    public AudioSource? LowEngine => LAudio;
+    public AudioSource? Crash => CAudio;
+    public AudioSource? Skid => SAudio;
+    public AudioSource? Rolling => GAudio;
 
     public override void Start()
     {
@@ -99,14 +124,56 @@ public class Car : Behaviour
         if (pSmoke != null) pSmoke.EnableEmission = false;
         SetupWheelColliders();
         SetupCenterOfMass();
+        HAudio = AddSound(H, loop: true);
+        HAudio.Play();
         if (!PlayerCar)
         {
             pDust?.Stop(withChildren: true);
             pSmoke?.Stop(withChildren: true);
             return;
         }
+        var surfaces = GCtrl?.Surf;
+        var first = surfaces is { Length: > 0 } ? surfaces[0] : null;
+        CAudio = AddSound(C, loop: false);
+        LAudio = AddSound(L, loop: true);
+        SAudio = AddSound(first?.S, loop: true);
+        GAudio = AddSound(first?.G, loop: true);
+        LAudio.Play();
+        SAudio.Play();
+        GAudio.Play();
         pDust?.Play(withChildren: true);
         pSmoke?.Play(withChildren: true);
+    }
+
+    /// <summary>The car's sounds pause with the race and carry on when it goes on.</summary>
+    public override void Update()
+    {
+        if (!Enabled || HAudio == null) return;
+        var paused = GCtrl?.GameState == GameControl.StatePaused;
+        if (paused && HAudio.IsPlaying)
+        {
+            HAudio.Pause();
+            LAudio?.Pause();
+            SAudio?.Pause();
+            GAudio?.Pause();
+        }
+        else if (!paused && !HAudio.IsPlaying)
+        {
+            Resume(HAudio);
+            if (LAudio != null) Resume(LAudio);
+            if (SAudio != null) Resume(SAudio);
+            if (GAudio != null) Resume(GAudio);
+        }
+    }
+
+    /// <summary>The player's car sounds an impact by its speed into the contact; a crash still sounding is never cut off.</summary>
+    public override void OnCollisionEnter(Collision collision)
+    {
+        if (CAudio == null || collision.Contacts.Count == 0) return;
+        var impact = 0.2f * Vector3.Dot(collision.Contacts[0].Normal, collision.RelativeVelocity);
+        if (impact <= 0.1f || CAudio.IsPlaying) return;
+        CAudio.Volume = impact * Volume;
+        CAudio.Play();
     }
 
     public override void FixedUpdate()
@@ -242,7 +309,16 @@ public class Car : Behaviour
         airborne = forceSum * 0.25f == 0f;
         if (wheels.Length == 4 && wheels[0].surf == wheels[1].surf && wheels[1].surf == wheels[2].surf &&
             wheels[2].surf == wheels[3].surf && wheels[0].surf != surf_i)
+        {
             surf_i = wheels[0].surf;
+            if (PlayerCar && SAudio != null && GAudio != null)
+            {
+                SAudio.Clip = surfaces[surf_i].S;
+                GAudio.Clip = surfaces[surf_i].G;
+                SAudio.Play();
+                GAudio.Play();
+            }
+        }
 
         var velocity = body!.Velocity;
         foreach (var w in wheels)
@@ -273,6 +349,18 @@ public class Car : Behaviour
         avgslipS = MathF.Abs(slip * 2.5f);
         var target = Mathf.Clamp(avgrpm / 100f + torq / Acceleration / TopSpeed * 4f, 0.3f, 2f);
         pitch += (target - pitch) * 0.1f;
+        if (HAudio == null) return;
+        HAudio.Pitch = pitch * HPitch;
+        // The low and high loops cross-fade between pitch 0.4 and 0.8.
+        var high = Mathf.Clamp01((pitch - 0.4f) * 2.5f);
+        if (PlayerCar && LAudio != null && SAudio != null && GAudio != null)
+        {
+            LAudio.Pitch = pitch * LPitch;
+            LAudio.Volume = (1f - high) * LVolume * Volume;
+            SAudio.Volume = Mathf.Clamp01(avgslipS / 10f) * SVolume * Volume;
+            GAudio.Volume = MathF.Min(speed / 10f, 1f) * GVolume * Volume;
+        }
+        HAudio.Volume = high * HVolume * Volume;
     }
 
     public virtual void ApplyThrottle(Vector3 relativeVelocity)
@@ -346,6 +434,26 @@ public class Car : Behaviour
     {
         if (pDust != null) pDust.EnableEmission = surf_i is SurfaceType.Dirt or SurfaceType.Grass && !airborne;
         if (pSmoke != null) pSmoke.EnableEmission = surf_i == SurfaceType.Tarmac && avgslipS > 8f;
+    }
+
+    /// <summary>The effects volume of the race, 0..1.</summary>
+    private float Volume => GCtrl?.volume_sfx ?? 1f;
+
+    private AudioSource AddSound(AudioClip? clip, bool loop) => GameObject.AddComponent(new AudioSource
+    {
+        Clip = clip,
+        Loop = loop,
+        PlayOnStart = false,
+        Volume = 0f,
+        SpatialBlend = 1f,
+        RolloffMode = AudioRolloffMode.Linear,
+        MaxDistance = 60f,
+    });
+
+    private static void Resume(AudioSource source)
+    {
+        if (source.IsPaused) source.UnPause();
+        else source.Play();
     }
 
     private void LowerCentre(WheelCollider collider) =>

@@ -100,4 +100,22 @@ public class CarSetupTests
         f.SetUp();
         Assert.Same(dust, f.Car.pDust!.Material!.MainTexture);
     }
+
+    [Fact]
+    public void Flipping_puts_the_car_upright_half_a_metre_up_at_rest_with_its_heading()
+    {
+        using var f = new CarFixture(new Vector3(3f, 2f, 4f), yawDegrees: 40f);
+        f.SetUp();
+        f.Object.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 40f * MathF.PI / 180f) *
+            Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI * 0.9f);
+        f.Body.Velocity = new Vector3(1f, 2f, 3f);
+        f.Body.AngularVelocity = Vector3.One;
+        var before = f.Object.Transform.Position;
+        f.Car.FlipCar();
+        Assert.Equal(before + new Vector3(0f, 0.5f, 0f), f.Object.Transform.Position);
+        Assert.Equal(1f, Vector3.Dot(f.Object.Transform.Up, Vector3.UnitY), 4);
+        Assert.Equal(40f, f.Heading, 2);
+        Assert.Equal(Vector3.Zero, f.Body.Velocity);
+        Assert.Equal(Vector3.Zero, f.Body.AngularVelocity);
+    }
 }
