@@ -71,7 +71,7 @@ public static class GameLauncher
         {
             try
             {
-                return new WavFileWriter(path);
+                return new WavFileWriter(path, Console.Error.WriteLine);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

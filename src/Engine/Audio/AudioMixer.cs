@@ -115,7 +115,8 @@ public sealed class AudioMixer : IAudioStage
             var source = sources[i];
             if (!Audible(source)) continue;
             var voice = Prepare(source);
-            var (left, right) = Gains(source, listenerPosition, listenerTurn);
+            // A clip held still by pitch 0 would only give a constant offset: it glides to silence instead.
+            var (left, right) = voice.Step > 0 ? Gains(source, listenerPosition, listenerTurn) : (0f, 0f);
             if (!voice.Mix(buffer, frames, left, right)) source.Finished();
         }
         for (var i = 0; i < fading.Length; i++)
@@ -130,7 +131,7 @@ public sealed class AudioMixer : IAudioStage
         var voice = source.Voice;
         var clip = source.Clip!;
         voice.Loop = source.Loop;
-        voice.Step = Math.Clamp(source.Pitch, 0f, 8f) * clip.SampleRate / (double)SampleRate;
+        voice.Step = Unit(source.Pitch, 0f, 8f) * clip.SampleRate / (double)SampleRate;
         return voice;
     }
 
@@ -147,14 +148,15 @@ public sealed class AudioMixer : IAudioStage
     /// </summary>
     internal static (float Left, float Right) Gains(AudioSource source, Vector3 listenerPosition, Quaternion listenerTurn)
     {
-        var gain = Math.Clamp(source.Volume, 0f, 1f);
-        var pan = Math.Clamp(source.PanStereo, -1f, 1f);
-        var blend = Math.Clamp(source.SpatialBlend, 0f, 1f);
+        var gain = Unit(source.Volume, 0f, 1f);
+        var pan = Unit(source.PanStereo, -1f, 1f);
+        var blend = Unit(source.SpatialBlend, 0f, 1f);
         if (blend > 0f)
         {
             var offset = Vector3.Transform(source.Transform.Position - listenerPosition, listenerTurn);
             var distance = offset.Length();
             var falloff = Falloff(source.RolloffMode, distance, source.MinDistance, source.MaxDistance);
+            if (!float.IsFinite(distance)) return (0f, 0f);
             var side = distance > 1e-4f ? Math.Clamp(offset.X / distance, -1f, 1f) : 0f;
             gain *= 1f + (falloff - 1f) * blend;
             pan += (side - pan) * blend;
@@ -167,8 +169,11 @@ public sealed class AudioMixer : IAudioStage
             left = MathF.Min(gain, left * Sqrt2);
             right = MathF.Min(gain, right * Sqrt2);
         }
-        return (left, right);
+        return float.IsFinite(left) && float.IsFinite(right) ? (left, right) : (0f, 0f);
     }
+
+    /// <summary>A setting held to its range; a value that is not a number counts as 0, so it silences rather than breaks the mix.</summary>
+    private static float Unit(float value, float min, float max) => float.IsNaN(value) ? 0f : Math.Clamp(value, min, max);
 
     /// <summary>Volume factor of a positional sound at <paramref name="distance"/> from the listener.</summary>
     public static float Falloff(AudioRolloffMode mode, float distance, float minDistance, float maxDistance)

@@ -17,7 +17,7 @@ public sealed class AudioSource : Behaviour
     /// <summary>0..1.</summary>
     public float Volume = 1f;
 
-    /// <summary>Playback speed and pitch together: 2 plays an octave up in half the time. Held within 0..8.</summary>
+    /// <summary>Playback speed and pitch together: 2 plays an octave up in half the time. Held within 0..8; at 0 the source is silent.</summary>
     public float Pitch = 1f;
 
     public bool Loop;

@@ -4,7 +4,8 @@ namespace GritRally.Engine.Audio;
 
 /// <summary>
 /// Writes the mixer's output to a 16-bit stereo PCM WAV file as it comes. The sizes in the header are filled in when
-/// the writer is disposed; a file stops growing at the format's 4 GiB limit (about 6.7 hours of sound).
+/// the writer is disposed; a file stops growing at the format's 4 GiB limit (about 6.7 hours of sound). When the
+/// file cannot take more (a full disk), the writer says so once through its log and the game runs on without it.
 /// </summary>
 public sealed class WavFileWriter : IAudioOutput
 {
@@ -14,16 +15,22 @@ public sealed class WavFileWriter : IAudioOutput
     private const long MaxDataBytes = (uint.MaxValue - HeaderBytes) / BytesPerFrame * BytesPerFrame;
 
     private readonly FileStream file;
+    private readonly Action<string>? log;
     private readonly byte[] bytes = new byte[AudioMixer.BlockFrames * BytesPerFrame];
     private long dataBytes;
+    private bool failed;
     private bool disposed;
 
     /// <summary>Creates (or replaces) the file; throws IOException or UnauthorizedAccessException when it cannot.</summary>
-    public WavFileWriter(string path)
+    public WavFileWriter(string path, Action<string>? log = null)
     {
+        this.log = log;
         file = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read);
         WriteHeader();
     }
+
+    /// <summary>True once writing failed; nothing more is written.</summary>
+    public bool Failed => failed;
 
     public string Path => file.Name;
 
@@ -32,12 +39,20 @@ public sealed class WavFileWriter : IAudioOutput
 
     public void Write(ReadOnlySpan<float> stereo)
     {
-        while (stereo.Length > 0 && dataBytes < MaxDataBytes)
+        while (!failed && stereo.Length > 0 && dataBytes < MaxDataBytes)
         {
             var samples = Math.Min(Math.Min(stereo.Length, bytes.Length / 2), (int)((MaxDataBytes - dataBytes) / 2));
             for (var i = 0; i < samples; i++)
                 BinaryPrimitives.WriteInt16LittleEndian(bytes.AsSpan(i * 2), ToPcm16(stereo[i]));
-            file.Write(bytes, 0, samples * 2);
+            try
+            {
+                file.Write(bytes, 0, samples * 2);
+            }
+            catch (IOException e)
+            {
+                Fail(e);
+                return;
+            }
             dataBytes += samples * 2;
             stereo = stereo[samples..];
         }
@@ -49,9 +64,26 @@ public sealed class WavFileWriter : IAudioOutput
     {
         if (disposed) return;
         disposed = true;
-        file.Position = 0;
-        WriteHeader();
-        file.Dispose();
+        try
+        {
+            if (!failed && file.CanSeek)
+            {
+                file.Position = 0;
+                WriteHeader();
+            }
+            file.Dispose();
+        }
+        catch (IOException e)
+        {
+            Fail(e);
+        }
+    }
+
+    private void Fail(IOException e)
+    {
+        if (failed) return;
+        failed = true;
+        log?.Invoke($"could not write sound to {file.Name} ({e.Message.TrimEnd('.')}); the rest of the run goes unrecorded");
     }
 
     private void WriteHeader()

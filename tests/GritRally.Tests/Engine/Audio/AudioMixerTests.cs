@@ -239,4 +239,21 @@ public class AudioMixerTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.True(output.Sum > 0);
     }
+
+    [Fact]
+    public void Settings_that_are_not_numbers_silence_their_source_and_leave_the_rest_of_the_mix_alone()
+    {
+        var rig = new AudioRig((scene, r) =>
+        {
+            r.AddSource(scene, TestClips.Constant(0.5f), s => s.PlayOnStart = true);
+            r.AddSource(scene, TestClips.Constant(1f), s => { s.PlayOnStart = true; s.Pitch = float.NaN; });
+            r.AddSource(scene, TestClips.Constant(1f), s => { s.PlayOnStart = true; s.Volume = float.NaN; });
+            r.AddSource(scene, TestClips.Constant(1f), s => { s.PlayOnStart = true; s.SpatialBlend = 1f; s.MaxDistance = float.NaN; s.MinDistance = float.NaN; }, position: new Vector3(0, 0, 5));
+            r.AddSource(scene, TestClips.Constant(1f), s => { s.PlayOnStart = true; s.SpatialBlend = 1f; }, position: new Vector3(float.PositiveInfinity, 0, 0));
+            r.AddSource(scene, TestClips.Constant(1f), s => { s.PlayOnStart = true; s.Pitch = float.PositiveInfinity; s.Volume = 0f; });
+        });
+        rig.Frames(5);
+        Assert.All(rig.Output.Samples, s => Assert.True(float.IsFinite(s)));
+        Assert.Equal(0.5f * 0.7071f, rig.Output.Channel(0)[^1], 3);
+    }
 }

@@ -52,4 +52,18 @@ public sealed class WavFileWriterTests : IDisposable
         Assert.Equal(frames * 735u * 4, BinaryPrimitives.ReadUInt32LittleEndian(bytes.AsSpan(40)));
         Assert.Equal(WavFileWriter.HeaderBytes + frames * 735 * 4, bytes.Length);
     }
+
+    [SkippableFact]
+    public void A_full_disk_is_reported_once_and_the_run_goes_on()
+    {
+        Skip.If(!File.Exists("/dev/full"), "needs /dev/full");
+        var messages = new List<string>();
+        var writer = new WavFileWriter("/dev/full", messages.Add);
+        var block = new float[AudioMixer.BlockFrames * 2];
+        for (var i = 0; i < 10; i++) writer.Write(block);
+        writer.Dispose();
+        Assert.True(writer.Failed);
+        var message = Assert.Single(messages);
+        Assert.Contains("could not write sound to /dev/full", message);
+    }
 }
