@@ -6,7 +6,7 @@ namespace GritRally.Engine.Physics;
 /// <see cref="AsymptoteSlip"/> and stays there; <see cref="Stiffness"/> scales the whole curve. The force is the
 /// factor times the wheel's load.
 /// </summary>
-public struct WheelFrictionCurve
+public struct WheelFrictionCurve : IEquatable<WheelFrictionCurve>
 {
     public float ExtremumSlip;
     public float ExtremumValue;
@@ -57,6 +57,15 @@ public struct WheelFrictionCurve
         changed = !c.Equals(this);
         return c;
     }
+
+    // Field by field: the default struct comparison boxes, and wheels set their curves every step.
+    public readonly bool Equals(WheelFrictionCurve other) =>
+        ExtremumSlip.Equals(other.ExtremumSlip) && ExtremumValue.Equals(other.ExtremumValue) && AsymptoteSlip.Equals(other.AsymptoteSlip) &&
+        AsymptoteValue.Equals(other.AsymptoteValue) && Stiffness.Equals(other.Stiffness);
+
+    public override readonly bool Equals(object? obj) => obj is WheelFrictionCurve other && Equals(other);
+
+    public override readonly int GetHashCode() => HashCode.Combine(ExtremumSlip, ExtremumValue, AsymptoteSlip, AsymptoteValue, Stiffness);
 
     private static float NonNegative(float v) => float.IsFinite(v) && v > 0f ? v : 0f;
 }
