@@ -1,20 +1,26 @@
+using GritRally.Content.Cars;
 using GritRally.Content.Tracks.AncientCity;
+using GritRally.Engine.Audio;
 using GritRally.Engine.Core;
+using GritRally.Engine.Rendering;
+using GritRally.Game.Camera;
 using GritRally.Game.Menu;
 using GritRally.Game.Race;
+using GritRally.Game.Vehicle;
 using RenderCamera = GritRally.Engine.Rendering.Camera;
 
 namespace GritRally.Content.Scenes;
 
 /// <summary>
-/// The race scene: the race controller with the table of track templates by track id, and the race camera. The
-/// ancient city is built once per game and serves track 0 and, driven the other way, track 2; the other tracks are
-/// not built yet.
+/// The race scene: the race controller with the tables of track templates by track id and car templates by car id,
+/// and the race camera. The ancient city is built once per game and serves track 0 and, driven the other way,
+/// track 2; the other tracks are not built yet.
 /// </summary>
 public sealed class RaceScene
 {
     private AncientCityTrack? city;
     private TrackControl?[]? tracks;
+    private Car[]? cars;
 
     /// <summary>Whether the race scene can build this track id.</summary>
     public static bool HasTrack(int id) => id is 0 or 2;
@@ -29,11 +35,27 @@ public sealed class RaceScene
     {
         var camera = new GameObject("Main_Camera");
         camera.AddComponent(new RenderCamera { FieldOfView = 50f, NearClipPlane = 0.3f, FarClipPlane = 700f });
+        camera.AddComponent<AudioListener>();
+        var cameraControl = camera.AddComponent<CameraControl>();
         scene.Add(camera);
 
         var control = new GameObject("GameControl");
-        control.AddComponent(new GameControl { Tracks = Tracks(), Warn = Console.Error.WriteLine });
+        control.AddComponent(new GameControl
+        {
+            Tracks = Tracks(),
+            Cars = cars ??= CarTemplates(),
+            GameCamera = cameraControl,
+            fadeTexture = Texture2D.Solid(new Color32(0, 0, 0), name: "fade"),
+            Warn = Console.Error.WriteLine,
+        });
         scene.Add(control);
+    }
+
+    private static Car[] CarTemplates()
+    {
+        var templates = new Car[CarDesigns.All.Length];
+        for (var id = 0; id < templates.Length; id++) templates[id] = CarDesigns.Template(id).GetComponent<Car>()!;
+        return templates;
     }
 
     /// <summary>The track templates by track id; the city's are made on the first race and kept for the next.</summary>

@@ -2,16 +2,21 @@ using System.Numerics;
 using GritRally.Engine.Core;
 using GritRally.Engine.Mathematics;
 using GritRally.Engine.Rendering;
+using GritRally.Game.Camera;
 using GritRally.Game.Control;
 using GritRally.Game.Menu;
+using GritRally.Game.Vehicle;
+using GritRally.Engine.UI;
 using GritRally.Game.Startup;
 
 namespace GritRally.Game.Race;
 
 /// <summary>
 /// The race scene's controller. At creation it reads the race settings and the player's options, creates the chosen
-/// track turned by half a turn, reads its racing line and surfaces; before the first frame it puts the race into its
-/// start sequence.
+/// track turned by half a turn, reads its racing line and surfaces, places the cars on the grid with their speed
+/// factors and links them to itself, and points the race camera at the player's car in slot 0; before the first
+/// frame it puts the race into its start sequence. Each physics step it runs the start sequence into the race and
+/// turns the player's input into <see cref="playerControl"/>; each GUI pass it draws the fade.
 /// </summary>
 public class GameControl : Behaviour
 {
@@ -34,7 +39,7 @@ public class GameControl : Behaviour
     public int total_i;
     public int isReplay;
     public int ReplayMax = 36000;
-    public Texture? fadeTexture;
+    public Texture2D? fadeTexture;
     public float fadeAlpha;
     public int fadeDir;
     public int fadeWaitLevel = -1;
@@ -50,13 +55,18 @@ public class GameControl : Behaviour
     public int[] CarChoose = new int[Challenge.MaxCars];
     public float[] car_speed = new float[Challenge.MaxCars];
     public int[] car_grid = new int[Challenge.MaxCars];
+    /// <summary>Car templates by car id.</summary>
+    public Car[] Cars = [];
     public int[] CarPos = [];
     public int[] PosCar = [];
     /// <summary>Track templates by track id; a track not built yet is null.</summary>
     public TrackControl?[] Tracks = new TrackControl?[RaceSettings.TrackCount];
+    public CameraControl? GameCamera;
     public SurfaceType[] Surf = [];
+    public Car[] mycar = [];
     public TrackControl? mytrack;
     public int AI_count;
+    public Controller[] CarCtrl = [];
     public float GameStartTime;
     public int trackcam_i;
     public int random_id;
@@ -79,12 +89,18 @@ public class GameControl : Behaviour
     public float steer;
     public bool handbrake;
     public bool reset;
+    public bool isSteerL;
+    public bool isSteerR;
+    public bool isSlide;
+    public bool CamKey;
+    public bool ResetKey;
     public bool ApplicationPaused;
     public string[] LeaderboardID = [];
     /// <summary>Where the race's one-line warnings go (a damaged store, a track not built yet).</summary>
     public Action<string>? Warn;
 
     [NonSerialized] private RacingLine? line;
+    [NonSerialized] private bool throttleKeyHeld, brakeKeyHeld;
 
     /// <summary>The racing line of the track being driven, read once from its line mesh.</summary>
     public RacingLine? Line => line;
@@ -102,9 +118,21 @@ public class GameControl : Behaviour
         ChallengePassed[0] = Game.Settings.GetInt(StoreKeys.ChallengePassed);
         ChallengePassed[1] = Game.Settings.GetInt(StoreKeys.ChallengePassedII);
         ChallengeCup = Game.Settings.GetInt(StoreKeys.ChallengeCup);
+        mycar = new Car[CarCount];
+        CarCtrl = new Controller[CarCount];
         CarPos = new int[CarCount];
         PosCar = new int[CarCount];
         CreateTrack();
+        for (var i = 0; i < CarCount; i++) CreateGridCar(i);
+        random_id = CarChoose[0];
+        mycar[0].PlayerCar = true;
+        if (GameCamera != null)
+        {
+            GameCamera.target = mycar[0].GameObject;
+            GameCamera.mycar = mycar[0];
+            GameCamera.IsReplay = isReplay == 1;
+        }
+        CarCtrl[0].ControlType = isReplay == 1 ? Controller.ReplayControlType : Controller.PlayerControlType;
         Time.TimeScale = 1f;
         fadeAlpha = 2f;
         fadeDir = 1;
@@ -115,6 +143,156 @@ public class GameControl : Behaviour
         GameState = StateOpening;
         GameStartTime = Time.FixedTime;
         replay_i = 0;
+        if (GameCamera == null || mytrack == null) return;
+        GameCamera.IsStart = true;
+        GameCamera.trackcam_i = 0;
+        GameCamera.TrackCam = mytrack.StartCams.Length > 0 ? mytrack.StartCams[0] : null;
+    }
+
+    public override void FixedUpdate()
+    {
+        var t = Time.FixedTime - GameStartTime;
+        switch (GameState)
+        {
+            case StateOpening:
+                if (t > 4f) BesideThePlayer();
+                if (t > 6f)
+                {
+                    GameState = StateReady;
+                    if (GameCamera != null)
+                    {
+                        GameCamera.IsStart = false;
+                        GameCamera.trackcam_i = 0;
+                        GameCamera.TrackCam = mytrack!.TrackCams.Length > 0 ? mytrack.TrackCams[0] : null;
+                    }
+                }
+                break;
+            case StateReady:
+                if (t > 7f)
+                {
+                    GameState = StateRacing;
+                    if (GameCamera != null) GameCamera.IsStart = false;
+                    foreach (var controller in CarCtrl) controller.GameState = Controller.Racing;
+                    GameStartTime = Time.FixedTime;
+                }
+                break;
+            case StateRacing:
+                PlayerInput();
+                break;
+        }
+    }
+
+    /// <summary>The fade: one step per GUI pass, so it runs on while the race is paused.</summary>
+    public override void OnGUI()
+    {
+        var gui = Gui.Of(Game);
+        if (fadeDir == -1 && fadeAlpha < 1f)
+        {
+            fadeAlpha += 0.017f;
+            DrawFade(gui, fadeAlpha);
+            if (fadeAlpha >= 1f) { fadeAlpha = 1f; fadeDir = 0; }
+        }
+        else if (fadeDir == 1 && fadeAlpha > 0f)
+        {
+            fadeAlpha -= 0.017f;
+            DrawFade(gui, fadeAlpha);
+            if (fadeAlpha <= 0f) { fadeAlpha = 0f; fadeDir = 0; }
+        }
+        else if (fadeDir == 0 && fadeAlpha == 1f) DrawFade(gui, 1f);
+    }
+
+    /// <summary>A car of the template <paramref name="carChoose"/> standing on waypoint index of line 0, not yet linked to anything.</summary>
+    public Car InstantiateCar(int carChoose, int index)
+    {
+        var (position, rotation) = GridPlacement(index);
+        return Scene!.Instantiate(Cars[carChoose].GameObject, position, rotation).GetComponent<Car>()!;
+    }
+
+    /// <summary>Turns the player's keys, buttons, tilt or gamepad into this step's <see cref="playerControl"/>.</summary>
+    public virtual void PlayerInput()
+    {
+        switch (ControlMode)
+        {
+            case 0:
+                var a = Math.Clamp(Input.Acceleration.X * (2f * Control_tiltSen + 1f), -1f, 1f);
+                steer += (a - steer) * 0.3f;
+                break;
+            case 1:
+            case 2:
+                KeysAsButtons();
+                ButtonSteer(isSteerL || KeyboardDefaults.IsHeld(Input, KeyboardDefaults.SteerLeft), isSteerR || KeyboardDefaults.IsHeld(Input, KeyboardDefaults.SteerRight));
+                break;
+            case 3:
+                KeysAsButtons();
+                if (!isSlide) steer *= 0.9f;
+                break;
+            case 4:
+                GamepadControl();
+                break;
+        }
+        if (ControlAuto == 1 || ControlMode == 1) throttle = 1f;
+        playerControl.throttle = throttle;
+        playerControl.steer = steer * mycar[0].maxsteer;
+        playerControl.stop = false;
+        playerControl.handbrake = handbrake;
+        playerControl.reset = reset;
+        reset = false;
+    }
+
+    /// <summary>A touch button pressed (1 throttle, 2 handbrake, 3 steer left, 4 steer right, 5 the slider touched).</summary>
+    public virtual void ButtonControlDown(int bb) => SetButton(bb, true);
+
+    public virtual void ButtonControlUp(int bb) => SetButton(bb, false);
+
+    /// <summary>The steering slider moved: it runs from −1 to 1.</summary>
+    public virtual void SliderControl(float value) => steer = value;
+
+    /// <summary>Mode 4: the stored gamepad controls, with the desktop keys alongside them.</summary>
+    public virtual void GamepadControl()
+    {
+        handbrake = false;
+        throttle = 0f;
+        if (Control_steerL == -1)
+            steer += (Input.GetAxisRaw("Horizontal") - steer) * 0.2f;
+        else
+        {
+            var right = GetGamepadControl(Control_steerR) || KeyboardDefaults.IsHeld(Input, KeyboardDefaults.SteerRight);
+            var left = GetGamepadControl(Control_steerL) || KeyboardDefaults.IsHeld(Input, KeyboardDefaults.SteerLeft);
+            if (right) steer += MathF.Abs(steer) * 0.06f + 0.05f;
+            else if (left) steer -= MathF.Abs(steer) * 0.06f + 0.05f;
+            else steer *= 0.9f;
+            steer = Math.Clamp(steer, -1f, 1f);
+        }
+        steer = Math.Clamp(steer, -1f, 1f);
+        if (GetGamepadControl(Control_acc) || KeyboardDefaults.IsHeld(Input, KeyboardDefaults.Throttle)) throttle = 1f;
+        if (GetGamepadControl(Control_brake) || KeyboardDefaults.IsHeld(Input, KeyboardDefaults.Handbrake)) handbrake = true;
+        if (ControlAuto != 0) throttle = 1f;
+        if (GetGamepadControl(Control_camera) || KeyboardDefaults.IsHeld(Input, KeyboardDefaults.Camera))
+        {
+            if (!CamKey) CircleCamera();
+            CamKey = true;
+        }
+        else CamKey = false;
+        if (GetGamepadControl(Control_reset) || KeyboardDefaults.IsHeld(Input, KeyboardDefaults.Reset))
+        {
+            if (!ResetKey) ResetCar();
+            ResetKey = true;
+        }
+        else ResetKey = false;
+    }
+
+    public bool GetGamepadControl(int ctl) => GamepadMapping.GetGamepadControl(Input, axis_init, ctl);
+
+    /// <summary>The camera button: the race camera's next mode.</summary>
+    public virtual void CircleCamera() => GameCamera?.NextMode();
+
+    /// <summary>The reset button: puts the car back on the line under a short fade, unless a fade is running.</summary>
+    public virtual void ResetCar()
+    {
+        if (fadeDir != 0) return;
+        reset = true;
+        fadeAlpha = 1.2f;
+        fadeDir = 1;
     }
 
     /// <summary>Reads the race settings; values outside what the scene can build are replaced with one warning.</summary>
@@ -175,6 +353,95 @@ public class GameControl : Behaviour
     /// <summary>Where a car of slot grid index g stands: 0.75 above waypoint g of line 0, facing along the line.</summary>
     public (Vector3 Position, Quaternion Rotation) GridPlacement(int index) =>
         (AICenter(index) + 0.75f * Vector3.UnitY, Angles.LookRotation(AIFront(index), Vector3.UnitY));
+
+    private void SetButton(int bb, bool down)
+    {
+        switch (bb)
+        {
+            case 1: throttle = down ? 1f : 0f; break;
+            case 2: handbrake = down; break;
+            case 3: isSteerL = down; break;
+            case 4: isSteerR = down; break;
+            case 5: isSlide = down; break;
+        }
+    }
+
+    /// <summary>On a desktop, Up and Down or Space press and release the throttle and handbrake buttons.</summary>
+    private void KeysAsButtons()
+    {
+        var throttleKey = KeyboardDefaults.IsHeld(Input, KeyboardDefaults.Throttle);
+        var brakeKey = KeyboardDefaults.IsHeld(Input, KeyboardDefaults.Handbrake);
+        if (throttleKey != throttleKeyHeld) SetButton(1, throttleKey);
+        if (brakeKey != brakeKeyHeld) SetButton(2, brakeKey);
+        throttleKeyHeld = throttleKey;
+        brakeKeyHeld = brakeKey;
+    }
+
+    /// <summary>Left and right buttons: the step grows with the deflection; released, the steering eases back by a tenth a step. Left wins.</summary>
+    private void ButtonSteer(bool left, bool right)
+    {
+        if (left) steer -= MathF.Abs(steer) * 0.06f + 0.05f;
+        else if (right) steer += MathF.Abs(steer) * 0.06f + 0.05f;
+        else steer *= 0.9f;
+        steer = Math.Clamp(steer, -1f, 1f);
+    }
+
+    /// <summary>Start camera 1 stands ahead and to the left of the player's car, looking back at it.</summary>
+    private void BesideThePlayer()
+    {
+        if (GameCamera == null || mytrack is not { StartCams.Length: > 1 } track || track.StartCams[1].trans is not { } placement) return;
+        GameCamera.trackcam_i = 1;
+        GameCamera.TrackCam = track.StartCams[1];
+        track.StartCams[1].fov = 40f;
+        var car = mycar[0].Transform;
+        placement.Position = car.Position + 6f * car.Forward - 3.5f * car.Right + 1.8f * Vector3.UnitY;
+        placement.Rotation = car.Rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, 148f * MathF.PI / 180f);
+    }
+
+    /// <summary>The car of slot i on its grid waypoint, with its speed factor, its controller and the track's lightmap.</summary>
+    private void CreateGridCar(int i)
+    {
+        if (Cars.Length == 0) throw new InvalidOperationException("the race scene has no car at all");
+        if ((uint)CarChoose[i] >= (uint)Cars.Length)
+        {
+            Warn?.Invoke($"car {CarChoose[i]} is not built yet; slot {i} drives car 0 instead");
+            CarChoose[i] = 0;
+        }
+        // A grid beyond one lap either way would not wrap into the ring; bring it in whole laps.
+        var grid = car_grid[i] % AI_count;
+        var g = CircleIndex(grid, AI_count);
+        var car = mycar[i] = InstantiateCar(CarChoose[i], g);
+        car.TopSpeed *= car_speed[i];
+        car.Acceleration *= car_speed[i];
+        car.GCtrl = this;
+        car.PlayerCar = false;
+        var controller = CarCtrl[i] = car.GetComponent<Controller>()!;
+        controller.AI_mesh = mytrack!.AI_mesh;
+        controller.ControlType = Controller.AIControlType;
+        controller.laps = car_grid[i] < 0 ? -1 : 0;
+        controller.AI_index = g;
+        controller.GCtrl = this;
+        ApplyLightmap(car);
+    }
+
+    private void ApplyLightmap(Car car)
+    {
+        if (car.carbody?.GetComponent<MeshRenderer>() is not { } body || mytrack?.Lightmap is not { } lightmap || body.Material is not { } material) return;
+        material.SetTexture("_lightmap", lightmap);
+        material.SetVector("_pos2uv", mytrack.Pos2UV);
+    }
+
+    private void DrawFade(Gui gui, float alpha)
+    {
+        if (fadeTexture == null) return;
+        var previous = gui.Color;
+        var depth = gui.Depth;
+        gui.Depth = -1000;
+        gui.Color = previous with { A = Math.Clamp(alpha, 0f, 1f) };
+        gui.DrawTexture(new Rect(0f, 0f, gui.ScreenWidth, gui.ScreenHeight), fadeTexture);
+        gui.Color = previous;
+        gui.Depth = depth;
+    }
 
     public virtual void PauseGame()
     {

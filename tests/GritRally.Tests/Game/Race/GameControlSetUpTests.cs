@@ -1,9 +1,12 @@
 using System.Numerics;
+using GritRally.Content.Cars;
 using GritRally.Engine.Core;
 using GritRally.Engine.Rendering;
 using GritRally.Engine.Storage;
 using GritRally.Game.Menu;
+using GritRally.Game.Control;
 using GritRally.Game.Race;
+using GritRally.Game.Vehicle;
 
 namespace GritRally.Tests.Game.Race;
 
@@ -11,6 +14,8 @@ public class GameControlSetUpTests
 {
     private const int Waypoints = 60;
     private const float Radius = 100f;
+
+    private static readonly Car CarTemplate = CarDesigns.Template(0).GetComponent<Car>()!;
 
     private readonly List<string> warnings = new();
 
@@ -44,7 +49,12 @@ public class GameControlSetUpTests
         runtime.Scenes.Register(2, scene =>
         {
             var go = new GameObject("GameControl");
-            control = go.AddComponent(new GameControl { Tracks = tracks ?? [RingTrack("ring"), null, RingTrack("ring reverse"), null, null, null, null, null], Warn = warnings.Add });
+            control = go.AddComponent(new GameControl
+            {
+                Tracks = tracks ?? [RingTrack("ring"), null, RingTrack("ring reverse"), null, null, null, null, null],
+                Cars = [CarTemplate],
+                Warn = warnings.Add,
+            });
             scene.Add(go);
         });
         runtime.Begin(2);
@@ -88,23 +98,56 @@ public class GameControlSetUpTests
         Assert.Empty(warnings);
     }
 
-    [Theory]
-    [InlineData(-9)]
-    [InlineData(-6)]
-    [InlineData(-3)]
-    [InlineData(0)]
-    public void A_grid_index_places_a_car_above_its_waypoint_of_line_0_facing_the_next(int grid)
+    [Fact]
+    public void Cars_stand_on_their_grid_waypoints_of_line_0_facing_the_next_with_the_player_in_slot_0()
     {
-        var (_, control) = Race(store => SingleRace(store, 0, [-9, -6, -3, 0]));
-        var waypoint = GameControl.CircleIndex(grid, control.AI_count);
+        int[] grid = [-9, -6, -3, 0];
+        var (_, control) = Race(store => SingleRace(store, 0, grid));
 
-        var (position, rotation) = control.GridPlacement(waypoint);
+        Assert.Equal(4, control.mycar.Length);
+        for (var slot = 0; slot < grid.Length; slot++)
+        {
+            var car = control.mycar[slot];
+            var waypoint = (grid[slot] + Waypoints) % Waypoints;
+            // Clockwise round the ring, the heading at waypoint i is its angle plus a quarter turn plus half a step.
+            var heading = (waypoint + 0.5f) * MathF.Tau / Waypoints + MathF.PI / 2f;
+            AssertNear(RingPoint(waypoint) + new Vector3(0f, 0.75f, 0f), car.Transform.Position);
+            AssertNear(new Vector3(MathF.Sin(heading), 0f, MathF.Cos(heading)), car.Transform.Forward);
+            Assert.Same(control, car.GCtrl);
+            Assert.Equal(slot == 0, car.PlayerCar);
+            var controller = control.CarCtrl[slot];
+            Assert.Same(control, controller.GCtrl);
+            Assert.Same(control.mytrack!.AI_mesh, controller.AI_mesh);
+            Assert.Equal(waypoint, controller.AI_index);
+            Assert.Equal(grid[slot] < 0 ? -1 : 0, controller.laps);
+            Assert.Equal(slot == 0 ? Controller.PlayerControlType : Controller.AIControlType, controller.ControlType);
+        }
+    }
 
-        // Clockwise round the ring, the heading at waypoint i is its angle plus a quarter turn plus half a step.
-        var heading = (waypoint + 0.5f) * MathF.Tau / Waypoints + MathF.PI / 2f;
-        Assert.Equal((grid + Waypoints) % Waypoints, waypoint);
-        AssertNear(RingPoint(waypoint) + new Vector3(0f, 0.75f, 0f), position);
-        AssertNear(new Vector3(MathF.Sin(heading), 0f, MathF.Cos(heading)), Vector3.Transform(Vector3.UnitZ, rotation));
+    [Fact]
+    public void Each_car_takes_its_speed_factor_on_top_speed_and_acceleration()
+    {
+        var (_, control) = Race(store =>
+        {
+            SingleRace(store, 0, [-3, -1]);
+            store.SetFloat(StoreKeys.CarSpeed(1), 0.8f);
+        });
+
+        Assert.Equal(CarTemplate.TopSpeed * 0.95f, control.mycar[0].TopSpeed, 4);
+        Assert.Equal(CarTemplate.Acceleration * 0.8f, control.mycar[1].Acceleration, 3);
+    }
+
+    [Fact]
+    public void A_car_id_without_a_template_gives_one_warning_and_car_0()
+    {
+        var (_, control) = Race(store =>
+        {
+            SingleRace(store, 0, [-3, -1]);
+            store.SetInt(StoreKeys.CarID(1), 4);
+        });
+
+        Assert.Equal(0, control.CarChoose[1]);
+        Assert.Equal("car 4 is not built yet; slot 1 drives car 0 instead", Assert.Single(warnings));
     }
 
     [Fact]
