@@ -44,13 +44,11 @@ public class CameraControl : Behaviour
     public GameObject? ball;
 
     [NonSerialized] private Engine.Rendering.Camera? view;
-    [NonSerialized] private Rigidbody? targetBody;
 
     public override void Start()
     {
         CameraMode = Game.Settings.GetInt(StoreKeys.CameraMode);
         view = GetComponent<Engine.Rendering.Camera>();
-        targetBody = target?.GetComponent<Rigidbody>();
         if (ball != null && target != null) ball.Transform.Position = target.Transform.Position;
     }
 
@@ -132,7 +130,7 @@ public class CameraControl : Behaviour
     public virtual void InGameCamera(bool init)
     {
         var car = target!.Transform;
-        var velocity = targetBody?.Velocity ?? Vector3.Zero;
+        var velocity = target.GetComponent<Rigidbody>()?.Velocity ?? Vector3.Zero;
         var k = (velocity.Length() - 5f) / 20f;
         var zoom = k < 0f ? 1f : 1f + MathF.Min(k, 1f);
         var dt = Time.DeltaTime;
