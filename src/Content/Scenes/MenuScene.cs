@@ -338,8 +338,8 @@ public static class MenuScene
         At(Label(canvas, "Steering", 28f, new Vector2(400f, 40f), Muted), -120f, 225f);
         menu.imageControl = At(UiBuilder.Image(canvas, "Mode", new Vector2(220f, 220f), Color.White), -120f, 100f);
         menu.textControl = At(Label(canvas, "", 32f, new Vector2(560f, 46f), bold: true), -120f, -25f);
-        Button(canvas, "<", new Vector2(72f, 72f), () => menu.ButtonControlLeftRight(-1), -420f, 100f);
-        Button(canvas, ">", new Vector2(72f, 72f), () => menu.ButtonControlLeftRight(1), 180f, 100f);
+        var previous = Button(canvas, "<", new Vector2(72f, 72f), () => menu.ButtonControlLeftRight(-1), -420f, 100f);
+        var next = Button(canvas, ">", new Vector2(72f, 72f), () => menu.ButtonControlLeftRight(1), 180f, 100f);
         menu.toggleAuto = UiBuilder.Toggle(canvas, "Auto", "Automatic throttle", new Vector2(440f, 44f), false);
         At(menu.toggleAuto, -120f, -95f);
         menu.toggleAuto.OnValueChanged.AddListener(_ => menu.ToggleControl());
@@ -348,6 +348,10 @@ public static class MenuScene
         menu.toggleHide.OnValueChanged.AddListener(_ => menu.ToggleControl());
         menu.buttonControlSetup = Button(canvas, "", new Vector2(440f, 64f), menu.ButtonControlSetup, -120f, -235f);
         menu.textControlSetup = menu.buttonControlSetup.GameObject.GetComponentInChildren<Text>();
+        // Down from the mode arrows goes on through the column under the picture, not to the far corner.
+        previous.SelectOnDown = menu.toggleAuto;
+        next.SelectOnDown = menu.toggleAuto;
+        menu.toggleAuto.SelectOnUp = previous;
 
         At(Label(canvas, "Camera", 28f, new Vector2(240f, 40f), Muted), 440f, 225f);
         var cameraPicture = UiBuilder.Image(canvas, "Camera", new Vector2(180f, 180f), Color.White);
@@ -443,7 +447,7 @@ public static class MenuScene
         menu.imageLeaderboardTrack = At(UiBuilder.Image(canvas, "Track", new Vector2(384f, 216f), Color.White), -380f, 40f);
         menu.textLeaderboardTrack = At(Label(canvas, "", 34f, new Vector2(480f, 50f), bold: true), -380f, -100f);
         At(Label(canvas, "Left and right choose a track", 22f, new Vector2(480f, 32f), Muted), -380f, -145f);
-        var panel = UiBuilder.Image(canvas, "Table", new Vector2(620f, 500f), UiBuilder.PanelColor);
+        var panel = UiBuilder.Image(canvas, "Table", new Vector2(620f, 480f), UiBuilder.PanelColor);
         panel.RaycastTarget = false;
         At(panel, 250f, 10f);
         At(Label(canvas, "Best laps", 26f, new Vector2(560f, 40f), Muted, TextAnchor.MiddleLeft), 250f, 225f);

@@ -36,6 +36,7 @@ public sealed partial class MenuControl
     [NonSerialized] private readonly ControlCapture capture = new();
     [NonSerialized] private bool captureStarted;
     [NonSerialized] private bool navigationReturns;
+    [NonSerialized] private Selectable? focusBeforeCapture;
 
     private int ControlModes => Math.Max(1, control_sprites.Length);
     private int CameraModes => Math.Max(1, camera_sprites.Length);
@@ -107,8 +108,12 @@ public sealed partial class MenuControl
         PlaySound(0);
         captureStarted = false;
         navigationReturns = false;
-        // The capture reads every key and button itself, Return and the gamepad's confirm button included.
-        Gui.Of(Game).Ui.NavigationEnabled = false;
+        // The capture reads every key and button itself, Return and the gamepad's confirm button included; the
+        // list's focus waits, unframed, until it closes.
+        var ui = Gui.Of(Game).Ui;
+        ui.NavigationEnabled = false;
+        focusBeforeCapture = ui.Focused;
+        ui.SetFocus(null);
         menu_id = CaptureId;
     }
 
@@ -130,7 +135,10 @@ public sealed partial class MenuControl
     {
         if (!navigationReturns) return;
         navigationReturns = false;
-        Gui.Of(Game).Ui.NavigationEnabled = true;
+        var ui = Gui.Of(Game).Ui;
+        ui.NavigationEnabled = true;
+        if (focusBeforeCapture is { IsUsable: true }) ui.SetFocus(focusBeforeCapture);
+        focusBeforeCapture = null;
     }
 
     private void CaptureStep()
