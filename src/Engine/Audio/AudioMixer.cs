@@ -8,6 +8,7 @@ namespace GritRally.Engine.Audio;
 /// the runtime's frame clock moved on (virtual in headless runs, so a run as fast as possible makes the same sound
 /// as one in real time). The sound goes to <see cref="Output"/>; with none, nothing is mixed and only the sources'
 /// read positions move on. The time scale does not slow sound down: a paused game pauses the sources it wants quiet.
+/// Peaks above <see cref="ClipKnee"/> are rounded off under full scale.
 /// Nothing here allocates once the source list has grown to the scene's size.
 /// </summary>
 public sealed class AudioMixer : IAudioStage
@@ -16,6 +17,9 @@ public sealed class AudioMixer : IAudioStage
 
     /// <summary>Frames mixed per pass; a long frame is mixed in several.</summary>
     public const int BlockFrames = 1024;
+
+    /// <summary>Level above which the output is bent smoothly under full scale instead of being cut off hard.</summary>
+    public const float ClipKnee = 0.8f;
 
     private const int FadingVoices = 32;
     private static readonly float Sqrt2 = MathF.Sqrt(2f);
@@ -121,7 +125,24 @@ public sealed class AudioMixer : IAudioStage
         }
         for (var i = 0; i < fading.Length; i++)
             if (fading[i].Active) fading[i].Mix(buffer, frames, fading[i].GainLeft, fading[i].GainRight);
+        SoftClip(buffer);
         Output!.Write(buffer);
+    }
+
+    /// <summary>
+    /// Leaves the sum untouched up to <see cref="ClipKnee"/> and bends louder peaks smoothly toward full scale, so a
+    /// crash on top of engine and music rounds off rather than cracking at the 16-bit limit.
+    /// </summary>
+    internal static void SoftClip(Span<float> buffer)
+    {
+        const float room = 1f - ClipKnee;
+        for (var i = 0; i < buffer.Length; i++)
+        {
+            var x = buffer[i];
+            var size = MathF.Abs(x);
+            if (size <= ClipKnee) continue;
+            buffer[i] = MathF.CopySign(ClipKnee + room * MathF.Tanh((size - ClipKnee) / room), x);
+        }
     }
 
     private static bool Audible(AudioSource source) => source.IsPlaying && source.Clip != null && source.IsActiveAndEnabled;

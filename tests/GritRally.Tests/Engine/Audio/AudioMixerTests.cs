@@ -170,16 +170,16 @@ public class AudioMixerTests
     public void Positional_sound_is_panned_from_where_the_listener_faces()
     {
         var rig = new AudioRig();
-        rig.AddSource(rig.Runtime.Scenes.ActiveScene!, TestClips.Constant(1f), s => { s.SpatialBlend = 1f; s.PlayOnStart = true; }, position: new Vector3(0.5f, 0, 0));
+        rig.AddSource(rig.Runtime.Scenes.ActiveScene!, TestClips.Constant(0.5f), s => { s.SpatialBlend = 1f; s.PlayOnStart = true; }, position: new Vector3(0.5f, 0, 0));
         rig.Frames(3);
         Assert.Equal(0f, rig.Output.Channel(0)[^1], 4);
-        Assert.Equal(1f, rig.Output.Channel(1)[^1], 4);
+        Assert.Equal(0.5f, rig.Output.Channel(1)[^1], 4);
 
         // Turned to face +x, the listener has the source straight ahead.
         rig.Listener.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
         rig.Frames(3);
-        Assert.Equal(0.7071f, rig.Output.Channel(0)[^1], 3);
-        Assert.Equal(0.7071f, rig.Output.Channel(1)[^1], 3);
+        Assert.Equal(0.3536f, rig.Output.Channel(0)[^1], 3);
+        Assert.Equal(0.3536f, rig.Output.Channel(1)[^1], 3);
     }
 
     [Fact]
@@ -255,5 +255,20 @@ public class AudioMixerTests
         rig.Frames(5);
         Assert.All(rig.Output.Samples, s => Assert.True(float.IsFinite(s)));
         Assert.Equal(0.5f * 0.7071f, rig.Output.Channel(0)[^1], 3);
+    }
+
+    [Theory]
+    [InlineData(0.5f, 0.5f)]
+    [InlineData(0.8f, 0.8f)]
+    [InlineData(-0.7f, -0.7f)]
+    [InlineData(1f, 0.9523f)]
+    [InlineData(3f, 1f)]
+    [InlineData(-40f, -1f)]
+    public void Loud_peaks_bend_under_full_scale_and_quiet_sound_passes_untouched(float sum, float heard)
+    {
+        Span<float> buffer = [sum];
+        AudioMixer.SoftClip(buffer);
+        Assert.Equal(heard, buffer[0], 3);
+        Assert.True(MathF.Abs(buffer[0]) <= 1f);
     }
 }
