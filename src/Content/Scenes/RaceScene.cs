@@ -1,3 +1,4 @@
+using GritRally.Content.Audio;
 using GritRally.Content.Cars;
 using GritRally.Content.Tracks.AncientCity;
 using GritRally.Engine.Audio;
@@ -39,10 +40,14 @@ public sealed class RaceScene
         var cameraControl = camera.AddComponent<CameraControl>();
         scene.Add(camera);
 
+        var sounds = SoundBank.Of(scene.Runtime);
         var control = new GameObject("GameControl");
         control.AddComponent(new GameControl
         {
-            Tracks = Tracks(),
+            Tracks = Tracks(sounds),
+            ReadyGo = control.AddComponent(new AudioSource { Clip = sounds.StartSignal }),
+            menu_sound = control.AddComponent(new AudioSource { Clip = sounds.Click }),
+            BGM = control.AddComponent(new AudioSource { Loop = true }),
             Cars = cars ??= CarTemplates(),
             GameCamera = cameraControl,
             fadeTexture = Texture2D.Solid(new Color32(0, 0, 0), name: "fade"),
@@ -59,10 +64,10 @@ public sealed class RaceScene
     }
 
     /// <summary>The track templates by track id; the city's are made on the first race and kept for the next.</summary>
-    private TrackControl?[] Tracks()
+    private TrackControl?[] Tracks(SoundBank sounds)
     {
         if (tracks != null) return tracks;
-        city = new AncientCityTrack();
+        city = new AncientCityTrack(sounds);
         tracks = new TrackControl?[RaceSettings.TrackCount];
         tracks[0] = city.CreateTemplate(reversed: false).GetComponent<TrackControl>();
         tracks[2] = city.CreateTemplate(reversed: true).GetComponent<TrackControl>();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using GritRally.Engine.Audio;
 using GritRally.Engine.Core;
 using GritRally.Engine.Mathematics;
 using GritRally.Engine.Rendering;
@@ -62,6 +63,12 @@ public class GameControl : Behaviour
     /// <summary>Track templates by track id; a track not built yet is null.</summary>
     public TrackControl?[] Tracks = new TrackControl?[RaceSettings.TrackCount];
     public CameraControl? GameCamera;
+    /// <summary>The start signal's sound.</summary>
+    public AudioSource? ReadyGo;
+    /// <summary>The click of the race's buttons.</summary>
+    public AudioSource? menu_sound;
+    /// <summary>Plays the track's music.</summary>
+    public AudioSource? BGM;
     public SurfaceType[] Surf = [];
     public Car[] mycar = [];
     public TrackControl? mytrack;
@@ -159,6 +166,7 @@ public class GameControl : Behaviour
                 if (t > 6f)
                 {
                     GameState = StateReady;
+                    ReadyGo?.Play();
                     if (GameCamera != null)
                     {
                         GameCamera.IsStart = false;
@@ -174,6 +182,7 @@ public class GameControl : Behaviour
                     if (GameCamera != null) GameCamera.IsStart = false;
                     foreach (var controller in CarCtrl) controller.GameState = Controller.Racing;
                     GameStartTime = Time.FixedTime;
+                    if (isReplay == 0 ? IGM != 0 : RPM != 0) BGM?.Play();
                 }
                 break;
             case StateRacing:
@@ -446,12 +455,14 @@ public class GameControl : Behaviour
     public virtual void PauseGame()
     {
         if (GameState != StateRacing) return;
+        menu_sound?.Play();
         GameState = StatePaused;
         Time.TimeScale = 0f;
     }
 
     public virtual void ResumeGame()
     {
+        menu_sound?.Play();
         Time.TimeScale = 1f;
         GameState = StateRacing;
     }
@@ -478,6 +489,14 @@ public class GameControl : Behaviour
         line = new RacingLine(mytrack.AI_mesh!);
         AI_count = line.Count;
         if (scene.FindObjectOfType<RenderEnvironment>() is { } environment && mytrack.SkyBox != null) environment.Sky = mytrack.SkyBox;
+        if (BGM != null)
+        {
+            BGM.Clip = mytrack.BGM;
+            BGM.Volume = volume_music;
+        }
+        if (ReadyGo != null) ReadyGo.Volume = volume_sfx;
+        if (menu_sound != null) menu_sound.Volume = volume_sfx;
+        foreach (var source in mytrack.Env_sounds) source.Volume *= volume_sfx;
         Surf = mytrack.Surf;
     }
 

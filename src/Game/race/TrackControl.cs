@@ -1,4 +1,5 @@
 using System.Numerics;
+using GritRally.Engine.Audio;
 using GritRally.Engine.Core;
 using GritRally.Engine.Rendering;
 using GritRally.Engine.UI;
@@ -29,6 +30,10 @@ public sealed class TrackControl : Behaviour
     public Texture? Lightmap;
     /// <summary>Maps world (x, z) to lightmap coordinates: (x, z) × (X, Y) + (Z, W).</summary>
     public Vector4 Pos2UV;
+    /// <summary>The track's music.</summary>
+    public AudioClip? BGM;
+    /// <summary>The track's ambient sound sources; the race scales their volume by the effect volume.</summary>
+    public AudioSource[] Env_sounds = [];
     public Texture? DustTex;
     /// <summary>The track's grounds, indexed by surface code; at least entries 0 to 3.</summary>
     public SurfaceType[] Surf = [];

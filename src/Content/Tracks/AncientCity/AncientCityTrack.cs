@@ -1,5 +1,7 @@
 using System.Numerics;
+using GritRally.Content.Audio;
 using GritRally.Content.Textures;
+using GritRally.Engine.Audio;
 using GritRally.Engine.Core;
 using GritRally.Engine.Mathematics;
 using GritRally.Engine.Physics;
@@ -39,9 +41,12 @@ public sealed class AncientCityTrack
     private readonly Sprite map;
     private readonly Material sky;
     private readonly Texture2D dust;
+    private readonly SoundBank sounds;
 
-    public AncientCityTrack()
+    /// <param name="sounds">where the music, the ambience and the tyre sounds come from; a bank of its own when none is given</param>
+    public AncientCityTrack(SoundBank? sounds = null)
     {
+        this.sounds = sounds ?? new SoundBank();
         Line = new CentreLine(AncientCityLayout.Points);
         // A whole number of waypoints, so both directions space them evenly round the lap.
         var waypoints = (int)MathF.Round(Line.Length / SampleSpacing / WaypointStep);
@@ -140,7 +145,9 @@ public sealed class AncientCityTrack
             Lightmap = lightmapTexture,
             Pos2UV = pos2uv,
             DustTex = dust,
-            Surf = Surfaces(),
+            BGM = sounds.Music(MusicTrack.AncientCity),
+            Env_sounds = AddAmbience(world),
+            Surf = Surfaces(sounds),
         });
         var cameras = new TrackCameras(Corridor, world.Transform, lines.Line0.Length, reversed);
         track.StartCams = cameras.StartCameras();
@@ -149,14 +156,36 @@ public sealed class AncientCityTrack
         return root;
     }
 
-    /// <summary>The race's surface table: 0 stone and anything else, 1 tarmac, 2 dirt, 3 grass.</summary>
-    public static SurfaceType[] Surfaces() =>
+    /// <summary>The race's surface table: 0 stone and anything else, 1 tarmac, 2 dirt, 3 grass, each with its tyre sounds.</summary>
+    public static SurfaceType[] Surfaces(SoundBank sounds) =>
     [
-        new() { Name = "Stone", MultiplyF = 1.1f, MultiplyS = 0.75f, Brake = 0.02f },
-        new() { Name = "Tarmac", MultiplyF = 1.2f, MultiplyS = 0.8f, Brake = 0f },
-        new() { Name = "Dirt", MultiplyF = 1f, MultiplyS = 0.62f, Brake = 0.05f },
-        new() { Name = "Grass", MultiplyF = 0.9f, MultiplyS = 0.55f, Brake = 0.12f },
+        new() { Name = "Stone", MultiplyF = 1.1f, MultiplyS = 0.75f, Brake = 0.02f, S = sounds.Skid(SurfaceType.Other), G = sounds.Ground(SurfaceType.Other) },
+        new() { Name = "Tarmac", MultiplyF = 1.2f, MultiplyS = 0.8f, Brake = 0f, S = sounds.Skid(SurfaceType.Tarmac), G = sounds.Ground(SurfaceType.Tarmac) },
+        new() { Name = "Dirt", MultiplyF = 1f, MultiplyS = 0.62f, Brake = 0.05f, S = sounds.Skid(SurfaceType.Dirt), G = sounds.Ground(SurfaceType.Dirt) },
+        new() { Name = "Grass", MultiplyF = 0.9f, MultiplyS = 0.55f, Brake = 0.12f, S = sounds.Skid(SurfaceType.Grass), G = sounds.Ground(SurfaceType.Grass) },
     ];
+
+    /// <summary>Spectators at the start and finish, birds in the park and a breeze over the ruins.</summary>
+    private AudioSource[] AddAmbience(GameObject world)
+    {
+        return
+        [
+            Ambient(world, "Crowd", Corridor.Samples[0].Position + new Vector3(0f, 3f, 0f), sounds.Crowd, 0.7f, 60f),
+            Ambient(world, "Birds", new Vector3(-165f, 4f, -110f), sounds.Birds, 0.6f, 90f),
+            Ambient(world, "Wind", new Vector3(-40f, 6f, -280f), sounds.Wind, 0.5f, 140f),
+        ];
+    }
+
+    private static AudioSource Ambient(GameObject world, string name, Vector3 position, AudioClip clip, float volume, float reach)
+    {
+        var source = new GameObject(name);
+        source.Transform.SetParent(world.Transform, worldPositionStays: false);
+        source.Transform.LocalPosition = Turned(position);
+        return source.AddComponent(new AudioSource
+        {
+            Clip = clip, Loop = true, PlayOnStart = true, Volume = volume, SpatialBlend = 1f, MinDistance = reach * 0.2f, MaxDistance = reach,
+        });
+    }
 
     private int[] ArchSamples()
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using GritRally.Content.Cars;
+using GritRally.Engine.Audio;
 using GritRally.Engine.Core;
 using GritRally.Engine.Rendering;
 using GritRally.Engine.Storage;
@@ -176,6 +177,54 @@ public class GameControlSetUpTests
         Assert.Equal(0.9f, control.volume_music);
         Assert.Equal((1, 276, 330), (control.ControlMode, control.Control_steerL, control.Control_acc));
         Assert.Equal(0, control.ChallengeLevel);
+    }
+
+    [Fact]
+    public void The_music_and_the_ambience_take_the_player_s_volumes()
+    {
+        var track = RingTrack("ring");
+        track.BGM = new AudioClip("tune", new float[100]);
+        var breeze = new GameObject("Breeze");
+        breeze.Transform.SetParent(track.Transform, worldPositionStays: false);
+        track.Env_sounds = [breeze.AddComponent(new AudioSource { Volume = 0.5f })];
+        var music = new AudioSource();
+        var runtime = new Runtime(SettingsStore.InMemory());
+        SingleRace(runtime.Settings, 0, [0]);
+        runtime.Settings.SetFloat(StoreKeys.VolumeSfx, 0.4f);
+        runtime.Settings.SetFloat(StoreKeys.VolumeMusic, 0.3f);
+        GameControl? control = null;
+        runtime.Scenes.Register(2, scene =>
+        {
+            var go = new GameObject("GameControl");
+            go.AddComponent(music);
+            control = go.AddComponent(new GameControl { Tracks = [track], Cars = [CarTemplate], BGM = music });
+            scene.Add(go);
+        });
+        runtime.Begin(2);
+
+        Assert.Same(track.BGM, music.Clip);
+        Assert.Equal(0.3f, music.Volume);
+        Assert.Equal(0.2f, control!.mytrack!.Env_sounds[0].Volume, 5);
+        Assert.Equal(0.5f, track.Env_sounds[0].Volume);
+    }
+
+    [Fact]
+    public void The_start_sequence_readies_at_6_seconds_and_lets_every_car_go_at_7()
+    {
+        var (runtime, control) = Race(store => SingleRace(store, 0, [-3, -1]));
+        var states = new List<(float Time, int State)>();
+        while (runtime.Time.FixedTime < 7.5f)
+        {
+            runtime.RunFrames(1);
+            if (states.Count == 0 || states[^1].State != control.GameState) states.Add((runtime.Time.FixedTime, control.GameState));
+            if (control.GameState < GameControl.StateRacing) Assert.All(control.CarCtrl, c => Assert.NotEqual(Controller.Racing, c.GameState));
+        }
+
+        Assert.Equal([GameControl.StateOpening, GameControl.StateReady, GameControl.StateRacing], states.Select(s => s.State));
+        Assert.InRange(states[1].Time, 6f, 6.1f);
+        Assert.InRange(states[2].Time, 7f, 7.1f);
+        Assert.All(control.CarCtrl, c => Assert.Equal(Controller.Racing, c.GameState));
+        Assert.InRange(control.GameStartTime, 7f, 7.1f);
     }
 
     [Fact]
