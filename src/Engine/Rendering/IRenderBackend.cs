@@ -34,6 +34,7 @@ public interface IRenderBackend
 
     /// <summary>Frees GPU copies that will not be drawn again.</summary>
     void Release(Mesh mesh);
+    void Release(Texture2D texture);
     void Release(RenderTexture texture);
 
     void BeginCamera(in CameraPass pass, in SceneLighting lighting);

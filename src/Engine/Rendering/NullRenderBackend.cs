@@ -13,6 +13,7 @@ public sealed class NullRenderBackend : IRenderBackend
     public void Preload(Mesh mesh) { }
     public void Preload(Material material) { }
     public void Release(Mesh mesh) { }
+    public void Release(Texture2D texture) { }
     public void Release(RenderTexture texture) { }
     public void BeginCamera(in CameraPass pass, in SceneLighting lighting) { }
     public void DrawSky(Material? sky, in CameraPass pass) { }

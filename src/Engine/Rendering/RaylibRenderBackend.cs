@@ -8,8 +8,8 @@ namespace GritRally.Engine.Rendering;
 
 /// <summary>
 /// Draws through raylib's OpenGL 3.3 layer. GPU copies of meshes, textures, targets and shaders are made on first
-/// use (so the window must be open by the first frame, not before); meshes are freed when no renderer uses them,
-/// render targets once unused for a while, textures when disposed. Matrices go to raylib transposed: it keeps column vectors where System.Numerics
+/// use (so the window must be open by the first frame, not before); meshes and textures are freed when nothing
+/// uses them any more, render targets once unused for a while. Matrices go to raylib transposed: it keeps column vectors where System.Numerics
 /// keeps rows.
 /// </summary>
 public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
@@ -66,6 +66,12 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     {
         if (!meshes.Remove(mesh, out var gpu)) return;
         gpu.Unload();
+    }
+
+    public void Release(Texture2D texture)
+    {
+        texture.Gpu?.Release();
+        texture.Gpu = null;
     }
 
     public void Release(RenderTexture texture)

@@ -23,6 +23,8 @@ public sealed class RenderSystem : IRenderStage
     private readonly List<MeshRenderer> toPreload = new();
     private readonly List<Mesh> releaseCandidates = new();
     private readonly HashSet<Mesh> liveMeshes = new();
+    private readonly List<Texture2D> textureCandidates = new();
+    private readonly HashSet<Texture2D> liveTextures = new();
     private readonly List<RenderTexture> freeTargets = new();
     private readonly List<RenderTexture> usedTargets = new();
     private readonly RenderEnvironment defaults = new();
@@ -72,10 +74,16 @@ public sealed class RenderSystem : IRenderStage
         toPreload.Remove(renderer);
         if (renderer.GetComponent<LodGroup>() is { } lod) releaseCandidates.AddRange(lod.Meshes);
         else if (renderer.Mesh is { } mesh) releaseCandidates.Add(mesh);
+        foreach (var material in renderer.SharedMaterials) AddTextures(material, textureCandidates);
     }
 
     internal void Add(ParticleEmitter emitter) => AddOnce(emitters, emitter);
-    internal void Remove(ParticleEmitter emitter) => emitters.Remove(emitter);
+
+    internal void Remove(ParticleEmitter emitter)
+    {
+        emitters.Remove(emitter);
+        AddTextures(emitter.Material, textureCandidates);
+    }
     internal void Add(Light light) => AddOnce(lights, light);
     internal void Remove(Light light) => lights.Remove(light);
     internal void Add(RenderEnvironment environment) => AddOnce(environments, environment);
@@ -93,7 +101,7 @@ public sealed class RenderSystem : IRenderStage
         if (!Backend.Draws) return;
 
         Backend.BeginFrame();
-        ReleaseDeadMeshes();
+        ReleaseUnused();
         Preload();
         var lighting = Lighting(time.GameTime);
         SortByDepth(cameras);
@@ -123,19 +131,36 @@ public sealed class RenderSystem : IRenderStage
         toPreload.Clear();
     }
 
-    /// <summary>Frees the GPU copies of meshes that no renderer uses any more, e.g. after a scene change.</summary>
-    private void ReleaseDeadMeshes()
+    /// <summary>
+    /// Frees the GPU copies of meshes and textures that no renderer, emitter or sky uses any more, e.g. after a scene
+    /// change. A texture freed here is uploaded again if anything draws it later.
+    /// </summary>
+    private void ReleaseUnused()
     {
-        if (releaseCandidates.Count == 0) return;
+        if (releaseCandidates.Count == 0 && textureCandidates.Count == 0) return;
         liveMeshes.Clear();
+        liveTextures.Clear();
         foreach (var renderer in renderers)
         {
             if (renderer.GetComponent<LodGroup>() is { } lod) liveMeshes.UnionWith(lod.Meshes);
             else if (renderer.Mesh is { } mesh) liveMeshes.Add(mesh);
+            foreach (var material in renderer.SharedMaterials) AddTextures(material, liveTextures);
         }
+        foreach (var emitter in emitters) AddTextures(emitter.Material, liveTextures);
+        foreach (var environment in environments) AddTextures(environment.Sky, liveTextures);
         foreach (var mesh in releaseCandidates)
             if (!liveMeshes.Contains(mesh)) Backend.Release(mesh);
+        foreach (var texture in textureCandidates)
+            if (!liveTextures.Contains(texture)) Backend.Release(texture);
         releaseCandidates.Clear();
+        textureCandidates.Clear();
+    }
+
+    private static void AddTextures(Material? material, ICollection<Texture2D> into)
+    {
+        if (material == null) return;
+        foreach (var slot in material.textures.Values)
+            if (slot.Texture is Texture2D texture) into.Add(texture);
     }
 
     /// <summary>The visible renderers a camera would draw this frame, for tools and tests.</summary>
