@@ -54,6 +54,17 @@ public class SoundBankTests
         Assert.True(Brightness(high) > 1.2 * Brightness(low), $"{kind} on load is not brighter: {Brightness(high):F3} against {Brightness(low):F3}");
     }
 
+    [Theory]
+    [InlineData(0.7f)]
+    [InlineData(1.4f)]
+    public void Played_faster_an_engine_loop_revs_higher(float pitch)
+    {
+        var rig = new AudioRig((scene, r) => r.AddSource(scene, Bank.EngineHigh(EngineKind.SmallFour), s => { s.Pitch = pitch; s.PlayOnStart = true; }));
+        rig.Frames(60);
+        var heard = rig.Output.Channel(0, from: 4410);
+        Assert.True(HarmonicShare(heard, pitch * 4500 / 120.0) > 0.85, $"at pitch {pitch} the loop does not repeat at {pitch * 4500:F0} rpm");
+    }
+
     private static double HarmonicShare(float[] samples, double cycleHertz)
     {
         double on = 0, between = 0;
