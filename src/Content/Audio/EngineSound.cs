@@ -40,7 +40,7 @@ internal static class EngineSound
         var rpm = onLoad ? voice.PullRpm : voice.IdleRpm;
         // Four-stroke: one cycle is two turns of the crank. Round the cycle to whole samples so the loop is exact.
         var cycleFrames = (int)Math.Round(Synth.Rate * 120.0 / rpm);
-        var cycles = Math.Max(4, (int)Math.Round(0.75 * Synth.Rate / cycleFrames));
+        var cycles = Math.Max(4, (int)Math.Round(2.0 * Synth.Rate / cycleFrames));
         var loopFrames = cycleFrames * cycles;
         var random = new GameRandom(0xE461_0000UL + (ulong)kind * 2 + (onLoad ? 1UL : 0UL));
 

@@ -9,7 +9,7 @@ namespace GritRally.Content.Audio;
 /// </summary>
 internal static class SurfaceSounds
 {
-    private const double LoopSeconds = 1.5;
+    private const double LoopSeconds = 3;
     private const double FadeSeconds = 0.12;
 
     public static float[] TarmacSqueal()

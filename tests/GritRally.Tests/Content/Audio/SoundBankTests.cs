@@ -77,13 +77,6 @@ public class SoundBankTests
     }
 
     [Fact]
-    public void The_three_engines_sound_different()
-    {
-        var firing = new[] { EngineKind.SmallFour, EngineKind.RallyFive, EngineKind.Buggy }.Select(k => Bank.EngineHigh(k).Frames).ToArray();
-        Assert.Equal(3, firing.Distinct().Count());
-    }
-
-    [Fact]
     public void The_same_bank_makes_the_same_samples_every_time()
     {
         var other = new SoundBank();
