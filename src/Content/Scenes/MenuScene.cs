@@ -77,6 +77,7 @@ public static class MenuScene
             Capture(menu),
             CameraTab(menu),
             Sound(menu),
+            Display(menu),
             Leaderboard(menu, deployment),
             Credits(menu, deployment),
             Locked(menu),
@@ -470,6 +471,16 @@ public static class MenuScene
         return canvas;
     }
 
+    private static Canvas Display(MenuControl menu)
+    {
+        var canvas = OptionTab("Display", menu, c => menu.canvasDisplay = c, 3);
+        menu.toggleFullscreen = At(UiBuilder.Toggle(canvas, "Full screen", "Full screen", new Vector2(520f, 46f), false), -100f, 150f);
+        menu.toggleFullscreen.OnValueChanged.AddListener(_ => menu.ToggleFullscreen());
+        menu.textDisplayNote = At(Label(canvas, "", 24f, new Vector2(1000f, 36f), Muted), 0f, 90f);
+        canvas.FirstSelected = menu.toggleFullscreen;
+        return canvas;
+    }
+
     private static Canvas Credits(MenuControl menu, DeploymentSettings deployment)
     {
         var canvas = Screen("Credits", menu, c => menu.canvasCredits = c);
@@ -578,11 +589,11 @@ public static class MenuScene
     private static Canvas OptionTab(string name, MenuControl menu, Action<GameObject> assign, int tab)
     {
         var canvas = Screen(name, menu, assign);
-        string[] names = ["Controls", "Camera", "Sound"];
-        Action[] handlers = [menu.ButtonOptionControl, menu.ButtonOptionCamera, menu.ButtonOptionSound];
+        string[] names = ["Controls", "Camera", "Sound", "Display"];
+        Action[] handlers = [menu.ButtonOptionControl, menu.ButtonOptionCamera, menu.ButtonOptionSound, menu.ButtonOptionDisplay];
         for (var i = 0; i < names.Length; i++)
         {
-            var button = Button(canvas, names[i], new Vector2(280f, 60f), handlers[i], -300f + 300f * i, 300f);
+            var button = Button(canvas, names[i], new Vector2(250f, 60f), handlers[i], -405f + 270f * i, 300f);
             if (i == tab) Primary(button);
         }
         Back(canvas, menu.ButtonBackToMain);

@@ -28,6 +28,11 @@ public interface IDisplay
     void KeepScreenAwake();
 
     void SetTargetFrameRate(int framesPerSecond);
+
+    /// <summary>True while the game fills the whole screen (a borderless window the size of the monitor).</summary>
+    bool IsFullscreen { get; }
+
+    void SetFullscreen(bool fullscreen);
 }
 
 /// <summary>Wraps the OnGUI calls of a frame.</summary>

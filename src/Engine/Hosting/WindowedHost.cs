@@ -30,6 +30,13 @@ public sealed class WindowedHost : IDisplay
 
     public void SetTargetFrameRate(int framesPerSecond) => Raylib.SetTargetFPS(framesPerSecond);
 
+    public bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    public void SetFullscreen(bool fullscreen)
+    {
+        if (fullscreen != IsFullscreen) Raylib.ToggleBorderlessWindowed();
+    }
+
     private int RunWindow(Runtime runtime, Action<string> log)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);

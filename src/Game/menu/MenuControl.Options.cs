@@ -46,6 +46,7 @@ public sealed partial class MenuControl
         Show(canvasMain, false);
         Show(canvasCamera, false);
         Show(canvasSound, false);
+        Show(canvasDisplay, false);
         Show(canvasSensitivity, false);
         Show(canvasGamepad, false);
         ShowControlMode();
@@ -165,6 +166,7 @@ public sealed partial class MenuControl
         Show(canvasMain, false);
         Show(canvasControl, false);
         Show(canvasSound, false);
+        Show(canvasDisplay, false);
         ShowCameraMode();
         Show(canvasCamera, true);
         PlaySound(0);
@@ -183,6 +185,7 @@ public sealed partial class MenuControl
         Show(canvasMain, false);
         Show(canvasControl, false);
         Show(canvasCamera, false);
+        Show(canvasDisplay, false);
         toggleIGM?.SetIsOnWithoutNotify(options.IGM != 0);
         toggleRPM?.SetIsOnWithoutNotify(options.RPM != 0);
         sliderMusic?.SetValueWithoutNotify(options.volume_music);

@@ -90,6 +90,7 @@ public sealed partial class MenuControl : Behaviour
         if (menu_music != null) menu_music.Volume = options.volume_music;
         Time.TimeScale = 1f;
         Gui.Of(Game).Ui.NavigationEnabled = true;
+        ApplyDisplay();
     }
 
     public override void Update()
@@ -164,8 +165,9 @@ public sealed partial class MenuControl : Behaviour
         Show(canvasControl, false);
         Show(canvasCamera, false);
         Show(canvasSound, false);
+        Show(canvasDisplay, false);
         Show(canvasMain, true);
-        if (menu_id is ControlsId or CameraId or SoundId) SaveOptions();
+        if (menu_id is ControlsId or CameraId or SoundId or DisplayId) SaveOptions();
         PlaySound(0);
         menu_id = MainId;
     }

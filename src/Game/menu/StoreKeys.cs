@@ -48,6 +48,9 @@ public static class StoreKeys
     public const string ControlPause = "Control_pause";   // int control code
     public const string ControlTiltSen = "Control_tiltSen"; // float 0..1
 
+    // Desktop display choice of the menu's display tab (the graphics quality keeps its own key in the engine).
+    public const string Fullscreen = "Fullscreen";       // int: 1 fills the screen
+
     /// <summary>The options in the order they are saved and loaded.</summary>
     public static readonly IReadOnlyList<string> Options =
     [

@@ -54,7 +54,7 @@ internal sealed class MenuWorld
         {
             m.canvasMain, m.canvasChallenge, m.canvasChallengeIII, m.canvasCar, m.canvasTrack, m.canvasSingleSetup, m.canvasControl,
             m.canvasGamepad, m.canvasGamepadSetup, m.canvasSensitivity, m.canvasCamera, m.canvasSound, m.canvasCredits, m.canvasRate,
-            m.canvasLocked, m.canvasUnlocked, m.canvasQuit,
+            m.canvasLocked, m.canvasUnlocked, m.canvasQuit, m.canvasDisplay, m.canvasLeaderboard,
         };
         return screens.Where(s => s is { ActiveSelf: true }).Select(s => s!.Name).ToList();
     }

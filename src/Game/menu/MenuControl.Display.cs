@@ -1,0 +1,48 @@
+using GritRally.Engine.Core;
+using GritRally.Engine.UI;
+
+namespace GritRally.Game.Menu;
+
+// The display tab a desktop player expects beside the others: full screen or a window, applied at once and kept in
+// the store straight away.
+public sealed partial class MenuControl
+{
+    public const int DisplayId = 34;
+
+    public GameObject? canvasDisplay;
+    public Toggle? toggleFullscreen;
+    public Text? textDisplayNote;
+
+    public void ButtonOptionDisplay()
+    {
+        Show(canvasMain, false);
+        Show(canvasControl, false);
+        Show(canvasCamera, false);
+        Show(canvasSound, false);
+        var display = Game.Display;
+        if (toggleFullscreen != null)
+        {
+            toggleFullscreen.SetIsOnWithoutNotify(display?.IsFullscreen ?? false);
+            toggleFullscreen.Interactable = display != null;
+        }
+        SetText(textDisplayNote, display == null ? "There is no window to change in this run." : "F11 switches full screen at any time, in races too.");
+        Show(canvasDisplay, true);
+        PlaySound(0);
+        menu_id = DisplayId;
+    }
+
+    public void ToggleFullscreen()
+    {
+        if (toggleFullscreen == null) return;
+        Game.Display?.SetFullscreen(toggleFullscreen.IsOn);
+        Game.Settings.SetInt(StoreKeys.Fullscreen, toggleFullscreen.IsOn ? 1 : 0);
+        PlaySound(0);
+    }
+
+    /// <summary>The stored display choice, applied when the menu starts (a first run keeps the window).</summary>
+    private void ApplyDisplay()
+    {
+        if (Game.Display is { } display && Game.Settings.HasKey(StoreKeys.Fullscreen))
+            display.SetFullscreen(Game.Settings.GetInt(StoreKeys.Fullscreen) == 1);
+    }
+}
