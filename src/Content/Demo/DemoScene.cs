@@ -85,7 +85,7 @@ public static class DemoScene
                 chunk.AddComponent(new LodGroup
                 {
                     Meshes = [terrain.BuildChunk(x, z, 1), terrain.BuildChunk(x, z, 2), terrain.BuildChunk(x, z, 5)],
-                    Distances = [90f, 220f],
+                    Distances = [70f, 170f],
                 });
                 chunk.AddComponent(new MeshRenderer { SharedMaterials = materials });
             }

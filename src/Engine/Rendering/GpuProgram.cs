@@ -11,7 +11,7 @@ internal sealed unsafe class GpuProgram
 
     public readonly Raylib_cs.Shader Shader;
     public Raylib_cs.Material Material;
-    public readonly int ViewPos, SunDir, SunColor, AmbientSky, AmbientGround, FogColor, Fog, Time, ColorLoc, InverseViewProjection;
+    public readonly int ViewPos, SunDir, SunColor, AmbientSky, AmbientGround, FogColor, Fog, Time, ColorLoc;
     public readonly int[] VectorLocs, FloatLocs, ScaleOffsetLocs, SamplerLocs;
     public int Stamp = -1;
 
@@ -29,7 +29,6 @@ internal sealed unsafe class GpuProgram
         Fog = Find("u_fog");
         Time = Find("u_time");
         ColorLoc = Find("_Color");
-        InverseViewProjection = Find("u_invViewProj");
         VectorLocs = new int[shader.Vectors.Length];
         for (var i = 0; i < VectorLocs.Length; i++) VectorLocs[i] = Find(shader.Vectors[i].Key);
         FloatLocs = new int[shader.Floats.Length];

@@ -119,15 +119,30 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     public void DrawSky(Material? sky, in CameraPass pass)
     {
         var material = sky ?? defaultSky;
-        var program = Program(material.Shader);
-        Matrix4x4.Invert(pass.View * pass.Projection, out var inverse);
-        Raylib.SetShaderValueMatrix(program.Shader, program.InverseViewProjection, Matrix4x4.Transpose(inverse));
-        PushMatrix();
-        LoadOrtho();
+        Matrix4x4.Invert(pass.View * pass.Projection, out var toWorld);
+        var eye = pass.Position;
         SetPass(material);
-        // At the far end of the depth range: z = -1 in the 0..1 orthographic projection is depth 1.
-        DrawUnitQuad(-0.99999f);
-        PopMatrix();
+        // A quad over the whole view just inside the far plane: behind everything drawn, and each pixel's world
+        // position gives its view direction without any per-pixel matrix work.
+        Rlgl.SetTexture(passTexture);
+        Rlgl.Begin(Raylib_cs.DrawMode.Quads);
+        var c = new Color32(255, 255, 255);
+        Corner(FarCorner(-1, -1), 0, 0, c);
+        Corner(FarCorner(1, -1), 1, 0, c);
+        Corner(FarCorner(1, 1), 1, 1, c);
+        Corner(FarCorner(-1, 1), 0, 1, c);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+        Raylib.EndShaderMode();
+        passMaterial = null;
+
+        Vector3 FarCorner(float x, float y)
+        {
+            var p = Vector4.Transform(new Vector4(x, y, 1f, 1f), toWorld);
+            var far = new Vector3(p.X, p.Y, p.Z) / p.W;
+            return eye + (far - eye) * 0.98f;
+        }
     }
 
     public void DrawMesh(Mesh mesh, int subMesh, Material material, in Matrix4x4 model)
@@ -259,22 +274,6 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     }
 
     private uint passTexture;
-
-    private void DrawUnitQuad(float depth)
-    {
-        Rlgl.SetTexture(passTexture);
-        Rlgl.Begin(Raylib_cs.DrawMode.Quads);
-        var c = new Color32(255, 255, 255);
-        Corner(new Vector3(0, 0, depth), 0, 0, c);
-        Corner(new Vector3(1, 0, depth), 1, 0, c);
-        Corner(new Vector3(1, 1, depth), 1, 1, c);
-        Corner(new Vector3(0, 1, depth), 0, 1, c);
-        Rlgl.End();
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.SetTexture(0);
-        Raylib.EndShaderMode();
-        passMaterial = null;
-    }
 
     private static void Corner(Vector3 p, float u, float v, Color32 c)
     {

@@ -242,11 +242,10 @@ public static class Shaders
     };
 
     /// <summary>
-    /// The sky behind everything, drawn where nothing else is: _Zenith to _Horizon above, _Horizon to _Ground below, melting into the fog at the
+    /// The sky behind everything, drawn where nothing else is, on a quad just inside the far plane: _Zenith to _Horizon above, _Horizon to _Ground below, melting into the fog at the
     /// horizon, the sun's disc and glow, and clouds from _MainTex's red channel (× _CloudAmount) drifting slowly.
     /// </summary>
     public static readonly Shader Sky = new("Sky", ImmediateVertex, ImmediateInputs + FrameUniforms + """
-        uniform mat4 u_invViewProj;
         uniform sampler2D _MainTex;
         uniform vec4 _MainTex_ST;
         uniform vec4 _Zenith;
@@ -255,8 +254,7 @@ public static class Shaders
         uniform float _CloudAmount;
         void main()
         {
-            vec4 far = u_invViewProj * vec4(fragUV * 2.0 - 1.0, 1.0, 1.0);
-            vec3 dir = normalize(far.xyz / far.w - u_viewPos);
+            vec3 dir = normalize(fragWorldPos - u_viewPos);
             float h = dir.y;
             vec3 c = h > 0.0 ? mix(_Horizon.rgb, _Zenith.rgb, pow(h, 0.6)) : mix(_Horizon.rgb, _Ground.rgb, pow(-h, 0.4));
             if (h > 0.0)
