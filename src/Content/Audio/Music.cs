@@ -8,6 +8,8 @@ namespace GritRally.Content.Audio;
 /// arpeggio; then the melody; then everything, with a varied melody and a drum fill. A seeded random source picks
 /// the melody's rhythm and notes, so the same style always gives the same music. What rings on past the loop's end
 /// is folded into its beginning, and the melody's echo wraps round the loop, so the loop point is seamless.
+/// The loop is stereo: bass, drums and melody in the middle, the pad's chord tones and the arpeggio spread to the
+/// sides, the hats a little right, and the melody's echoes bouncing left and right.
 /// </summary>
 internal sealed class Music
 {
@@ -23,6 +25,7 @@ internal sealed class Music
     private readonly GameRandom random;
     private readonly double stepSeconds;
     private readonly Dictionary<(Instrument, int, int, int), float[]> notes = new();
+    private float[] left = [], right = [], melody = [];
 
     private readonly record struct Note(int Step, int Length, int Degree);
 
@@ -33,6 +36,7 @@ internal sealed class Music
         stepSeconds = 60.0 / style.Bpm / 4;
     }
 
+    /// <summary>The loop as interleaved stereo samples.</summary>
     public static float[] Render(MusicTrack track) => new Music(track).Render();
 
     private float[] Render()
@@ -43,8 +47,9 @@ internal sealed class Music
         var totalSteps = blocks * progression * StepsPerBar;
         var loopFrames = FrameOf(totalSteps);
         var tail = Synth.Frames(Instruments.MaxRelease + 0.5);
-        var band = new float[loopFrames + tail];
-        var leads = new float[loopFrames + tail];
+        left = new float[loopFrames + tail];
+        right = new float[loopFrames + tail];
+        melody = new float[loopFrames + tail];
 
         var bassRoot = style.Root >= 46 ? style.Root - 12 : style.Root;
         var phrase = ComposePhrase();
@@ -61,31 +66,40 @@ internal sealed class Music
                 var firstStep = (block * progression + bar) * StepsPerBar;
                 var chord = style.Progression[bar];
                 for (var tone = 0; tone < 3; tone++)
-                    Play(band, Instrument.Pad, firstStep, barSeconds, Pitch(bassRoot + 24, chord + tone * 2), 0.8f);
-                PlayBass(band, firstStep, bassRoot, chord);
-                PlayPattern(band, style.Hat, Instrument.HiHat, firstStep);
+                    Play(Instrument.Pad, firstStep, barSeconds, Pitch(bassRoot + 24, chord + tone * 2), 0.8f, pan: (tone - 1) * 0.6f);
+                PlayBass(firstStep, bassRoot, chord);
+                PlayPattern(style.Hat, Instrument.HiHat, firstStep, pan: 0.3f);
                 if (kind >= 1)
                 {
-                    PlayPattern(band, style.Kick, byHand ? Instrument.Tom : Instrument.Kick, firstStep);
-                    if (byHand) Play(band, Instrument.Kick, firstStep, stepSeconds, 0, 0.8f);
-                    PlayPattern(band, style.Snare, Instrument.Snare, firstStep);
+                    PlayPattern(style.Kick, byHand ? Instrument.Tom : Instrument.Kick, firstStep, pan: byHand ? -0.2f : 0f);
+                    if (byHand) Play(Instrument.Kick, firstStep, stepSeconds, 0, 0.8f, pan: 0f);
+                    PlayPattern(style.Snare, Instrument.Snare, firstStep, pan: 0f);
                 }
-                if (kind is 1 or 3) PlayArpeggio(leads, firstStep, bassRoot + 24, chord);
+                if (kind is 1 or 3) PlayArpeggio(firstStep, bassRoot + 24, chord);
                 if (kind >= 2)
                 {
                     foreach (var note in kind == 3 ? varied : phrase)
                         if (note.Step / StepsPerBar == bar)
-                            Play(leads, style.Melody, firstStep + note.Step % StepsPerBar, note.Length * stepSeconds, Pitch(bassRoot + 24, note.Degree), 0.9f);
+                            Add(melody, NoteSound(style.Melody, note.Length * stepSeconds, Pitch(bassRoot + 24, note.Degree)), FrameOf(firstStep + note.Step % StepsPerBar), 0.9f);
                 }
                 if (kind >= 1 && bar == progression - 1)
-                    for (var s = 12; s < 16; s++) Play(band, Instrument.Snare, firstStep + s, stepSeconds, 0, 0.35f + 0.12f * (s - 12));
+                    for (var s = 12; s < 16; s++) Play(Instrument.Snare, firstStep + s, stepSeconds, 0, 0.35f + 0.12f * (s - 12), pan: 0.1f * (s - 13));
             }
         }
 
-        var echoed = Echo(Synth.FoldTail(leads, loopFrames), Synth.Frames(style.EchoBeats * 60 / style.Bpm), style.Echo);
-        var music = Synth.FoldTail(band, loopFrames);
-        for (var i = 0; i < loopFrames; i++) music[i] += echoed[i];
-        return Synth.Normalize(music, 0.75f);
+        var lead = Synth.FoldTail(melody, loopFrames);
+        var delay = Synth.Frames(style.EchoBeats * 60 / style.Bpm);
+        var echoLeft = Echo(lead, delay, style.Echo, firstTap: 1);
+        var echoRight = Echo(lead, delay, style.Echo, firstTap: 2);
+        var mixLeft = Synth.FoldTail(left, loopFrames);
+        var mixRight = Synth.FoldTail(right, loopFrames);
+        var stereo = new float[loopFrames * 2];
+        for (var i = 0; i < loopFrames; i++)
+        {
+            stereo[i * 2] = mixLeft[i] + lead[i] + echoLeft[i];
+            stereo[i * 2 + 1] = mixRight[i] + lead[i] + echoRight[i];
+        }
+        return Synth.Normalize(stereo, 0.75f);
     }
 
     /// <summary>A melody as long as the progression: chord tones on the strong steps, steps and skips of the scale between.</summary>
@@ -147,7 +161,7 @@ internal sealed class Music
         return best;
     }
 
-    private void PlayBass(float[] into, int firstStep, int root, int chord)
+    private void PlayBass(int firstStep, int root, int chord)
     {
         var pattern = style.Bass;
         for (var s = 0; s < StepsPerBar; s++)
@@ -155,36 +169,45 @@ internal sealed class Music
             if (!char.IsDigit(pattern[s])) continue;
             var length = 1;
             while (s + length < StepsPerBar && pattern[s + length] == '-') length++;
-            Play(into, style.BassVoice, firstStep + s, length * stepSeconds * 0.9, Pitch(root, ChordTone(chord, pattern[s] - '0')), 1f);
+            Play(style.BassVoice, firstStep + s, length * stepSeconds * 0.9, Pitch(root, ChordTone(chord, pattern[s] - '0')), 1f, pan: 0f);
         }
     }
 
-    private void PlayArpeggio(float[] into, int firstStep, int root, int chord)
+    /// <summary>Chord tones up and down in eighths, each note on the other side from the one before.</summary>
+    private void PlayArpeggio(int firstStep, int root, int chord)
     {
         int[] order = [0, 1, 2, 3, 2, 1, 0, 1];
         for (var s = 0; s < StepsPerBar; s += 2)
-            Play(into, style.Arpeggio, firstStep + s, stepSeconds * 1.5, Pitch(root, ChordTone(chord, order[s / 2])), 0.45f);
+            Play(style.Arpeggio, firstStep + s, stepSeconds * 1.5, Pitch(root, ChordTone(chord, order[s / 2])), 0.45f, pan: s % 4 == 0 ? -0.6f : 0.6f);
     }
 
     /// <summary>Chord tone 0 root, 1 third, 2 fifth, 3 root an octave up, as scale degrees.</summary>
     private static int ChordTone(int chord, int tone) => tone == 3 ? chord + 7 : chord + tone * 2;
 
-    private void PlayPattern(float[] into, string pattern, Instrument drum, int firstStep)
+    private void PlayPattern(string pattern, Instrument drum, int firstStep, float pan)
     {
         for (var s = 0; s < StepsPerBar; s++)
         {
             if (pattern[s] == '.') continue;
             var velocity = pattern[s] == 'x' ? 1f : 0.5f;
-            Play(into, drum, firstStep + s, stepSeconds, 0, velocity * (0.92f + 0.08f * random.Value));
+            Play(drum, firstStep + s, stepSeconds, 0, velocity * (0.92f + 0.08f * random.Value), pan);
         }
     }
 
-    private void Play(float[] into, Instrument instrument, int step, double seconds, double hertz, float velocity)
+    /// <summary>Plays a note into the stereo mix, placed by an equal-power pan that leaves the middle at full level in both channels.</summary>
+    private void Play(Instrument instrument, int step, double seconds, double hertz, float velocity, float pan)
     {
         var sound = NoteSound(instrument, seconds, hertz);
+        var angle = (pan + 1) * MathF.PI / 4;
         var start = FrameOf(step);
+        Add(left, sound, start, velocity * MathF.Cos(angle) * MathF.Sqrt(2f));
+        Add(right, sound, start, velocity * MathF.Sin(angle) * MathF.Sqrt(2f));
+    }
+
+    private static void Add(float[] into, float[] sound, int start, float gain)
+    {
         var count = Math.Min(sound.Length, into.Length - start);
-        for (var i = 0; i < count; i++) into[start + i] += sound[i] * velocity;
+        for (var i = 0; i < count; i++) into[start + i] += sound[i] * gain;
     }
 
     /// <summary>
@@ -215,13 +238,16 @@ internal sealed class Music
         return Synth.Hertz(root + octave * 12 + style.Scale[degree - octave * 7]);
     }
 
-    /// <summary>Three fading repeats of the signal, reading round the loop so the echo carries over its end.</summary>
-    private static float[] Echo(float[] loop, int delayFrames, float feedback)
+    /// <summary>
+    /// Every second one of four fading repeats of the signal, from <paramref name="firstTap"/> on (1 for the left
+    /// channel, 2 for the right, so the echoes bounce), reading round the loop so the echo carries over its end.
+    /// </summary>
+    private static float[] Echo(float[] loop, int delayFrames, float feedback, int firstTap)
     {
-        var result = (float[])loop.Clone();
-        var gain = feedback;
-        for (var tap = 1; tap <= 3; tap++, gain *= feedback)
+        var result = new float[loop.Length];
+        for (var tap = firstTap; tap <= 4; tap += 2)
         {
+            var gain = MathF.Pow(feedback, tap);
             var offset = delayFrames * tap % loop.Length;
             for (var i = 0; i < loop.Length; i++)
             {

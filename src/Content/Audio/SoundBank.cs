@@ -75,16 +75,16 @@ public sealed class SoundBank
     public AudioClip Birds => Get("birds", AmbientSounds.Birds);
     public AudioClip Crowd => Get("crowd", AmbientSounds.Crowd);
 
-    /// <summary>A music loop of at least a minute.</summary>
-    public AudioClip Music(MusicTrack track) => Get($"music {track}", () => Cached($"music-{track}", () => Audio.Music.Render(track)));
+    /// <summary>A stereo music loop of at least a minute.</summary>
+    public AudioClip Music(MusicTrack track) => Get($"music {track}", () => Cached($"music-{track}", () => Audio.Music.Render(track)), channels: 2);
 
     private float[] Cached(string name, Func<float[]> make) => cache?.GetOrMake(name, make) ?? SoundCache.RoundTo16Bits(make());
 
-    private AudioClip Get(string name, Func<float[]> make)
+    private AudioClip Get(string name, Func<float[]> make, int channels = 1)
     {
         if (!clips.TryGetValue(name, out var clip))
         {
-            clip = new AudioClip(name, make());
+            clip = new AudioClip(name, make(), channels);
             clips[name] = clip;
         }
         return clip;

@@ -18,13 +18,35 @@ public sealed class MusicTests : IDisposable
     public void Every_track_is_a_seamless_minute_or_more_that_never_falls_silent(MusicTrack track)
     {
         var clip = new SoundBank().Music(track);
-        var samples = clip.Samples;
+        Assert.Equal(2, clip.Channels);
         Assert.True(clip.Length >= 60f, $"{track} lasts {clip.Length:F1} s");
-        Assert.All(samples, s => Assert.InRange(s, -1f, 1f));
-        var window = AudioMixer.SampleRate * 5;
-        for (var start = 0; start + window <= samples.Length; start += window)
-            Assert.True(SoundBankTests.Rms(samples.AsSpan(start, window).ToArray()) > 0.03, $"{track} goes quiet at {start / (double)AudioMixer.SampleRate:F0} s");
-        Assert.True(Math.Abs(samples[0] - samples[^1]) <= SoundBankTests.Percentile(SoundBankTests.Steps(samples), 0.999), $"{track} jumps at its loop point");
+        Assert.All(clip.Samples, s => Assert.InRange(s, -1f, 1f));
+        for (var channel = 0; channel < 2; channel++)
+        {
+            var samples = Channel(clip, channel);
+            var window = AudioMixer.SampleRate * 5;
+            for (var start = 0; start + window <= samples.Length; start += window)
+                Assert.True(SoundBankTests.Rms(samples.AsSpan(start, window).ToArray()) > 0.03, $"{track} goes quiet at {start / (double)AudioMixer.SampleRate:F0} s");
+            Assert.True(Math.Abs(samples[0] - samples[^1]) <= SoundBankTests.Percentile(SoundBankTests.Steps(samples), 0.999), $"{track} jumps at its loop point");
+        }
+    }
+
+    [Fact]
+    public void The_music_is_wider_than_mono()
+    {
+        var clip = new SoundBank().Music(MusicTrack.Menu);
+        var left = Channel(clip, 0);
+        var right = Channel(clip, 1);
+        var difference = new float[left.Length];
+        for (var i = 0; i < left.Length; i++) difference[i] = left[i] - right[i];
+        Assert.True(SoundBankTests.Rms(difference) > 0.2 * SoundBankTests.Rms(left), "left and right are nearly the same");
+    }
+
+    private static float[] Channel(AudioClip clip, int channel)
+    {
+        var result = new float[clip.Frames];
+        for (var i = 0; i < result.Length; i++) result[i] = clip.Samples[i * 2 + channel];
+        return result;
     }
 
     [Fact]
