@@ -35,7 +35,7 @@ public sealed class RaceScene
     public void Build(Scene scene)
     {
         var camera = new GameObject("Main_Camera");
-        camera.AddComponent(new RenderCamera { FieldOfView = 50f, NearClipPlane = 0.3f, FarClipPlane = 700f });
+        camera.AddComponent(new RenderCamera { FieldOfView = 50f, NearClipPlane = 0.3f, FarClipPlane = 500f });
         camera.AddComponent<AudioListener>();
         var cameraControl = camera.AddComponent<CameraControl>();
         scene.Add(camera);

@@ -41,10 +41,10 @@ public sealed class RoadCorridor(RoadSample[] samples, Func<Roadside, float> ver
     }
 
     /// <summary>
-    /// Adds samples first..last (the last one joins the next chunk) to the drawn mesh and the colliders. Slots:
-    /// <paramref name="slots"/> names which material slot each part takes.
+    /// Adds samples first..last (the last one joins the next chunk) to the drawn mesh, the ground colliders and the
+    /// wall colliders. <paramref name="slots"/> names which material slot each part takes.
     /// </summary>
-    public void Build(int first, int last, MeshBuilder mesh, ColliderBuilder colliders, CorridorSlots slots)
+    public void Build(int first, int last, MeshBuilder mesh, ColliderBuilder colliders, ColliderBuilder walls, CorridorSlots slots)
     {
         var n = samples.Length;
         for (var i = first; i < last; i++)
@@ -55,7 +55,9 @@ public sealed class RoadCorridor(RoadSample[] samples, Func<Roadside, float> ver
             var ub = ua + Spacing / 10f;
             var roadSlot = a.Ground switch { Ground.Dirt => slots.Dirt, Ground.Grass => slots.Grass, _ => slots.Tarmac };
             // The surface: four strips across so the banking shows and the kerbs can sit on the edges.
-            RoadStrip(mesh, roadSlot, a, b, -a.HalfWidth, a.HalfWidth, -b.HalfWidth, b.HalfWidth, ua, ub, a.HalfWidth * 2f / 10f);
+            // Driven grass is worn and yellowed, so the road still shows between grass verges.
+            var worn = a.Ground == Ground.Grass ? new Color32(236, 214, 160) : new Color32(255, 255, 255);
+            RoadStrip(mesh, roadSlot, a, b, -a.HalfWidth, a.HalfWidth, -b.HalfWidth, b.HalfWidth, ua, ub, a.HalfWidth * 2f / 10f, 0f, worn);
             colliders.Quad(GroundNames.PhysicsName(a.Ground), a.Across(-a.HalfWidth), b.Across(-b.HalfWidth), b.Across(b.HalfWidth), a.Across(a.HalfWidth));
 
             var curvature = Curvature(i % n);
@@ -85,8 +87,8 @@ public sealed class RoadCorridor(RoadSample[] samples, Func<Roadside, float> ver
             mesh.Wall(slots.Wall, leftA + sunk, leftB + sunk, wallHeight + 1f, 4f, wallColor, a.Distance);
             mesh.Wall(slots.Wall, rightB + sunk, rightA + sunk, wallHeight + 1f, 4f, wallColor, -b.Distance);
             var lift = new Vector3(0f, ColliderWallHeight, 0f);
-            colliders.Quad(GroundNames.Stone, leftA + sunk, leftA + lift, leftB + lift, leftB + sunk);
-            colliders.Quad(GroundNames.Stone, rightB + sunk, rightB + lift, rightA + lift, rightA + sunk);
+            walls.Quad(GroundNames.Stone, leftA + sunk, leftA + lift, leftB + lift, leftB + sunk);
+            walls.Quad(GroundNames.Stone, rightB + sunk, rightB + lift, rightA + lift, rightA + sunk);
             // The wall's top, seen from above.
             var up = new Vector3(0f, wallHeight, 0f);
             var leftOut = -a.Right * 0.6f;
@@ -109,12 +111,11 @@ public sealed class RoadCorridor(RoadSample[] samples, Func<Roadside, float> ver
 
     /// <summary>A strip of surface between two lateral offsets at samples a and b, clockwise from above.</summary>
     private static void RoadStrip(MeshBuilder mesh, int slot, RoadSample a, RoadSample b, float a0, float a1, float b0, float b1,
-        float ua, float ub, float across, float raise = 0f)
+        float ua, float ub, float across, float raise = 0f, Color32? tint = null)
     {
         var lift = new Vector3(0f, raise, 0f);
-        var white = new Color32(255, 255, 255);
         mesh.Quad(slot, a.Across(a0) + lift, b.Across(b0) + lift, b.Across(b1) + lift, a.Across(a1) + lift,
-            new Vector2(0f, ua), new Vector2(0f, ub), new Vector2(across, ub), new Vector2(across, ua), white);
+            new Vector2(0f, ua), new Vector2(0f, ub), new Vector2(across, ub), new Vector2(across, ua), tint ?? new Color32(255, 255, 255));
     }
 
     private static float Cross2(Vector3 a, Vector3 b) => a.Z * b.X - a.X * b.Z;

@@ -25,6 +25,10 @@ public sealed class AncientCityTrack
     /// <summary>Road samples per drawn and solid chunk of the corridor.</summary>
     public const int ChunkSamples = 64;
 
+    /// <summary>Layers of what the cars drive on and of the walls beside it (cars are on their own layer).</summary>
+    public const int GroundLayer = 8;
+    public const int WallLayer = 9;
+
     public static readonly Vector3 TowardSun = Vector3.Normalize(new Vector3(-0.45f, 0.62f, 0.4f));
 
     private static readonly Vector2 GroundMin = new(-640f, -835f);
@@ -35,7 +39,7 @@ public sealed class AncientCityTrack
     private readonly Material[] materials;
     private readonly Material groundMaterial;
     private readonly List<(string Name, Mesh Mesh)> drawn = new();
-    private readonly List<(string Name, Vector3[] Vertices, int[] Triangles, string Material)> solid = new();
+    private readonly List<(string Name, Vector3[] Vertices, int[] Triangles, string Material, int Layer)> solid = new();
     private readonly Texture2D lightmapTexture;
     private readonly Vector4 pos2uv;
     private readonly Sprite map;
@@ -65,7 +69,8 @@ public sealed class AncientCityTrack
             var last = Math.Min(first + ChunkSamples, samples.Length);
             var mesh = new MeshBuilder(CitySlots.Count);
             var colliders = new ColliderBuilder();
-            Corridor.Build(first, last, mesh, colliders, CitySlots.Corridor);
+            var walls = new ColliderBuilder();
+            Corridor.Build(first, last, mesh, colliders, walls, CitySlots.Corridor);
             scenery.Roadside(first, last, mesh);
             foreach (var arch in arches)
                 if (arch >= first && arch < last) scenery.Arch(arch, mesh);
@@ -76,8 +81,10 @@ public sealed class AncientCityTrack
             foreach (var material in colliders.Materials)
             {
                 var (vertices, triangles) = colliders.Get(material);
-                solid.Add(($"{name} {material}", vertices, triangles, material));
+                solid.Add(($"{name} {material}", vertices, triangles, material, GroundLayer));
             }
+            var (wallVertices, wallTriangles) = walls.Get(GroundNames.Stone);
+            solid.Add(($"{name} walls", wallVertices, wallTriangles, GroundNames.Stone, WallLayer));
         }
 
         // The town beyond, in squares so each can be culled on its own.
@@ -119,14 +126,14 @@ public sealed class AncientCityTrack
 
         foreach (var (name, mesh) in drawn)
         {
-            var part = new GameObject(name);
+            var part = new GameObject(name) { Layer = GroundLayer };
             part.Transform.SetParent(world.Transform, worldPositionStays: false);
             part.AddComponent(new MeshFilter { Mesh = mesh });
             part.AddComponent(new MeshRenderer { SharedMaterials = materials });
         }
-        foreach (var (name, vertices, triangles, material) in solid)
+        foreach (var (name, vertices, triangles, material, layer) in solid)
         {
-            var part = new GameObject(name);
+            var part = new GameObject(name) { Layer = layer };
             part.Transform.SetParent(world.Transform, worldPositionStays: false);
             part.AddComponent(new MeshCollider { Vertices = vertices, Triangles = triangles, MaterialName = material });
         }
@@ -237,8 +244,8 @@ public sealed class AncientCityTrack
             AmbientSky = new Color(0.46f, 0.52f, 0.62f),
             AmbientGround = new Color(0.34f, 0.3f, 0.24f),
             FogColor = new Color(0.78f, 0.76f, 0.72f),
-            FogStart = 90f,
-            FogEnd = 620f,
+            FogStart = 70f,
+            FogEnd = 480f,
         });
         var sun = new GameObject("Sun");
         sun.Transform.SetParent(world.Transform, worldPositionStays: false);

@@ -80,6 +80,7 @@ public class AncientCityTrackTests(AncientCityFixture fixture) : IClassFixture<A
         var names = colliders.Select(c => c.MaterialName).ToHashSet();
 
         Assert.Superset(new HashSet<string?> { "Tarmac", "Dirt", "Grass" }, names);
+        Assert.All(colliders, c => Assert.Equal(c.GameObject.Name.EndsWith("walls") ? AncientCityTrack.WallLayer : AncientCityTrack.GroundLayer, c.GameObject.Layer));
         var kinds = track.Corridor.Samples.GroupBy(s => s.Ground).ToDictionary(g => g.Key, g => g.Count() * track.Corridor.Spacing);
         Assert.All(new[] { Ground.Tarmac, Ground.Dirt, Ground.Grass }, g => Assert.True(kinds[g] > 100f, $"{g}: {kinds.GetValueOrDefault(g):0} m"));
     }
