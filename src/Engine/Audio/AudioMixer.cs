@@ -117,7 +117,12 @@ public sealed class AudioMixer : IAudioStage
         for (var i = 0; i < sources.Count; i++)
         {
             var source = sources[i];
-            if (!Audible(source)) continue;
+            if (!source.IsPlaying || source.Clip == null) continue;
+            if (!source.IsActiveAndEnabled)
+            {
+                Hold(source.Voice);
+                continue;
+            }
             var voice = Prepare(source);
             // A clip held still by pitch 0 would only give a constant offset: it glides to silence instead.
             var (left, right) = voice.Step > 0 ? Gains(source, listenerPosition, listenerTurn) : (0f, 0f);
@@ -143,6 +148,14 @@ public sealed class AudioMixer : IAudioStage
             if (size <= ClipKnee) continue;
             buffer[i] = MathF.CopySign(ClipKnee + room * MathF.Tanh((size - ClipKnee) / room), x);
         }
+    }
+
+    /// <summary>A playing source that was switched off keeps its place and fades out; switched on again, it fades back in.</summary>
+    private void Hold(AudioVoice voice)
+    {
+        if (voice.Envelope <= 0f) return;
+        FadeOut(voice);
+        voice.Envelope = 0f;
     }
 
     private static bool Audible(AudioSource source) => source.IsPlaying && source.Clip != null && source.IsActiveAndEnabled;

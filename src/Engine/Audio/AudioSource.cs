@@ -7,6 +7,7 @@ namespace GritRally.Engine.Audio;
 /// is a plain stereo sound; at 1 it is fully positional: panned by its direction from the listener and quieter with
 /// distance by <see cref="RolloffMode"/> between <see cref="MinDistance"/> and <see cref="MaxDistance"/>.
 /// Starting, stopping, pausing and cutting off a sound fade over a few milliseconds so that none of them clicks.
+/// A playing source that is switched off (or whose object is) falls silent and holds its place until switched on.
 /// The read position moves with the runtime's frame clock even when nothing is heard, so <see cref="IsPlaying"/>
 /// means the same in a silent run as in one with sound.
 /// </summary>

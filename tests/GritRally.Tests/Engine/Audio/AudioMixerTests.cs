@@ -271,4 +271,25 @@ public class AudioMixerTests
         Assert.Equal(heard, buffer[0], 3);
         Assert.True(MathF.Abs(buffer[0]) <= 1f);
     }
+
+    [Fact]
+    public void A_source_switched_off_fades_out_and_fades_back_in_where_it_was()
+    {
+        var rig = new AudioRig();
+        var source = rig.AddSource(rig.Runtime.Scenes.ActiveScene!, TestClips.Constant(1f), s => s.PlayOnStart = true);
+        rig.Frames(3);
+        source.GameObject.SetActive(false);
+        rig.Frames(3);
+        var held = source.PlaybackTime;
+        rig.Frames(3);
+        Assert.Equal(held, source.PlaybackTime);
+        Assert.True(source.IsPlaying);
+        source.GameObject.SetActive(true);
+        rig.Frames(3);
+
+        var left = rig.Output.Channel(0);
+        Assert.True(TestClips.MaxStep(left) <= 0.7071f / AudioVoice.RampFrames * 1.01f, $"largest step {TestClips.MaxStep(left)}");
+        Assert.Equal(0f, left[7 * FramesPerGameFrame], 6);
+        Assert.Equal(0.7071f, left[^1], 3);
+    }
 }
