@@ -21,7 +21,7 @@ public class ControllerTests
     private sealed class Rig : IDisposable
     {
         public readonly CarFixture Car = new(new Vector3(0f, 0.05f, 0f));
-        public readonly CountingRace Race = new() { GameState = Controller.Racing };
+        public readonly CountingRace Race = new() { GameState = Controller.Racing, GameLaps = 3 };
         public readonly FakeGamepad Pad = new();
         public readonly Controller Controller;
 
@@ -170,6 +170,8 @@ public class ControllerTests
         using var rig = new Rig(line: StraightLine());
         rig.Controller.GameState = Controller.Racing;
         rig.Car.SetUp();
+        // The car stands nearest waypoint 3, so the progress step keeps it there.
+        rig.Car.Object.Transform.Position = new Vector3(1f, 0.05f, 31f);
         rig.Controller.AI_index = 3;
         rig.Race.playerControl.reset = true;
         rig.Steps(1);
