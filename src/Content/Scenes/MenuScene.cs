@@ -5,6 +5,7 @@ using GritRally.Engine.Audio;
 using GritRally.Engine.Core;
 using GritRally.Engine.Rendering;
 using GritRally.Engine.UI;
+using GritRally.Game.Control;
 using GritRally.Game.Menu;
 using GritRally.Game.Startup;
 using UiFont = GritRally.Engine.UI.Font;
@@ -379,18 +380,22 @@ public static class MenuScene
     {
         var canvas = Screen("Gamepad", menu, c => menu.canvasGamepad = c);
         Title(canvas, "Keys and buttons");
+        At(Label(canvas, "Bound to", 22f, new Vector2(280f, 30f), Muted), -60f, 240f);
+        At(Label(canvas, "Keyboard, always", 22f, new Vector2(260f, 30f), Muted), 200f, 240f);
         var bindings = new Text[MenuControl.ActionNames.Length];
         Button? first = null;
         for (var i = 0; i < bindings.Length; i++)
         {
-            var y = 215f - i * 64f;
+            var y = 195f - i * 60f;
             var action = i + 1;
-            var row = UiBuilder.Image(canvas, "Row", new Vector2(900f, 56f), i % 2 == 0 ? UiBuilder.PanelColor : new Color(0.12f, 0.13f, 0.16f, 0.85f));
+            var row = UiBuilder.Image(canvas, "Row", new Vector2(1040f, 54f), i % 2 == 0 ? UiBuilder.PanelColor : new Color(0.12f, 0.13f, 0.16f, 0.85f));
             row.RaycastTarget = false;
             At(row, 0f, y);
-            At(Label(canvas, MenuControl.ActionNames[i], 30f, new Vector2(320f, 56f), alignment: TextAnchor.MiddleLeft), -270f, y);
-            bindings[i] = At(Label(canvas, "", 30f, new Vector2(300f, 56f), MenuArt.Orange, bold: true), 60f, y);
-            var change = Button(canvas, "Change", new Vector2(190f, 48f), () => menu.ButtonGamepadSetup(action), 340f, y);
+            At(Label(canvas, MenuControl.ActionNames[i], 28f, new Vector2(260f, 54f), alignment: TextAnchor.MiddleLeft), -370f, y);
+            bindings[i] = At(Label(canvas, "", 28f, new Vector2(280f, 54f), MenuArt.Orange, bold: true), -60f, y);
+            var fixedKeys = string.Join(", ", KeyboardDefaults.Keys[i].Select(GritRally.Game.Menu.ControlNames.Describe));
+            At(Label(canvas, fixedKeys, 24f, new Vector2(260f, 54f), Muted), 200f, y);
+            var change = Button(canvas, "Change", new Vector2(160f, 46f), () => menu.ButtonGamepadSetup(action), 425f, y);
             first ??= change;
         }
         menu.textBindings = bindings;

@@ -31,6 +31,7 @@ public static class ControlNames
             >= KeyCode.Alpha0 and <= KeyCode.Alpha0 + 9 => ((char)('0' + code - KeyCode.Alpha0)).ToString(),
             >= KeyCode.F1 and <= KeyCode.F12 => "F" + (code - KeyCode.F1 + 1),
             KeyCode.Return => "Return",
+            KeyCode.Escape => "Escape",
             KeyCode.Space => "Space",
             KeyCode.Backspace => "Backspace",
             KeyCode.Tab => "Tab",
