@@ -160,7 +160,8 @@ public sealed class CityScenery(RoadCorridor corridor, TrackLightmap lightmap, T
         var outward = mid.Right * side;
         var width = Vector3.Distance(a with { Y = 0f }, b with { Y = 0f }) + 1.2f;
         var depth = 10f + random.Value * 5f;
-        var height = 7f + random.Value * 8f;
+        // Two storeys over the plinth: low enough that the showcase camera, 15 m up and 15 m north of the line, sees the road over them.
+        var height = 5.5f + random.Value * 2.5f;
         var front = (a + b) * 0.5f + outward * 0.4f;
         var foot = front + outward * (depth * 0.5f);
         foot.Y = MathF.Min(a.Y, b.Y) - 1.5f;
