@@ -33,7 +33,6 @@ public class CarLapTests
 
         var index = 0;
         var passed = 0;
-        var worstOffset = 0f;
         var steps = 0;
         const int limit = 30 * 240;
         while (passed < line.Count && steps++ < limit)
@@ -46,7 +45,6 @@ public class CarLapTests
             }
             var sample = samples[index * step];
             var offset = MathF.Abs(Vector3.Dot(position - sample.Position, sample.Right));
-            worstOffset = MathF.Max(worstOffset, offset - sample.HalfWidth);
             Assert.True(offset < sample.HalfWidth, $"left the road at waypoint {index}: {offset:F1} m from the centre of a road {sample.HalfWidth:F1} m wide each side");
 
             var angle = AngleTo(carObject.Transform, line.AICenter(line.CircleIndex(index + 3), 0));
