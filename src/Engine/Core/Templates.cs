@@ -12,7 +12,7 @@ namespace GritRally.Engine.Core;
 /// Deep copies of object trees. Every component is copied field by field; references to objects, transforms or
 /// components inside the copied tree point at their copies, references outside it stay as they are. Arrays, lists and
 /// [Serializable] classes are copied too; anything else (meshes, textures, clips) is shared. [NonSerialized] fields
-/// start at their default, since they hold run-time state.
+/// hold run-time state, so a copy starts them afresh with their initial values.
 /// </summary>
 public static class Templates
 {
@@ -41,7 +41,7 @@ public static class Templates
         copy.Transform.LocalScale = source.Transform.LocalScale;
         foreach (var component in source.Components)
         {
-            var clone = (Component)RuntimeHelpers.GetUninitializedObject(component.GetType());
+            var clone = (Component)NewInstance(component.GetType());
             map[component] = clone;
             copy.AddComponent(clone);
         }
@@ -52,7 +52,8 @@ public static class Templates
     private static void CopyFields(object source, object target, Dictionary<object, object> map)
     {
         foreach (var field in FieldsOf(source.GetType()))
-            field.SetValue(target, (field.Attributes & FieldAttributes.NotSerialized) != 0 ? Default(field.FieldType) : CopyValue(field.GetValue(source), map));
+            if ((field.Attributes & FieldAttributes.NotSerialized) == 0)
+                field.SetValue(target, CopyValue(field.GetValue(source), map));
     }
 
     private static object? CopyValue(object? value, Dictionary<object, object> map)
@@ -82,7 +83,7 @@ public static class Templates
         if ((type.Attributes & TypeAttributes.Serializable) != 0 && !typeof(Delegate).IsAssignableFrom(type))
         {
             if (map.TryGetValue(value, out var seen)) return seen;
-            var clone = RuntimeHelpers.GetUninitializedObject(type);
+            var clone = NewInstance(type);
             map[value] = clone;
             CopyFields(value, clone, map);
             return clone;
@@ -90,7 +91,11 @@ public static class Templates
         return value;
     }
 
-    private static object? Default(Type type) => type.IsValueType ? Activator.CreateInstance(type) : null;
+    /// <summary>A fresh instance with its field initialisers run; without a parameterless constructor, an empty one.</summary>
+    private static object NewInstance(Type type) =>
+        type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) is { } constructor
+            ? constructor.Invoke(null)
+            : RuntimeHelpers.GetUninitializedObject(type);
 
     private static FieldInfo[] FieldsOf(Type type) => FieldCache.GetValue(type, static t =>
     {

@@ -21,7 +21,7 @@ public class TemplateTests
         public WheelRecord[] Wheels = [];
         public List<Transform> Points = new();
         public float[] Curve = [];
-        [NonSerialized] public int RuntimeCounter;
+        [NonSerialized] public int RuntimeCounter = 3;
         public int AwakeCount;
 
         public override void Awake() => AwakeCount++;
@@ -62,7 +62,7 @@ public class TemplateTests
         Assert.Same(copiedBody, copied.Points[0]);
         Assert.NotSame(linked.Curve, copied.Curve);
         Assert.Equal(linked.Curve, copied.Curve);
-        Assert.Equal(0, copied.RuntimeCounter);
+        Assert.Equal(3, copied.RuntimeCounter);
         Assert.Equal(new Vector3(5, 1, 0), copiedBody.Position);
         Assert.Equal(1, copied.AwakeCount);
         Assert.Equal(0, linked.AwakeCount);
