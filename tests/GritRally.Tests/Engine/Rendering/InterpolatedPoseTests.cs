@@ -13,9 +13,10 @@ public class InterpolatedPoseTests
         public void Step(float deltaTime) => body.Position += Vector3.UnitX;
     }
 
-    private static (Runtime, InterpolatedPose, Transform child) World()
+    private static (Runtime, InterpolatedPose, Transform child) World(IRenderBackend? backend = null)
     {
         var runtime = new Runtime(SettingsStore.InMemory());
+        if (backend != null) RenderSystem.Install(runtime, backend);
         runtime.Time.FixedDeltaTime = 1f / 30f;
         runtime.Scenes.Register(0, _ => { });
         runtime.Begin(0);
@@ -66,5 +67,31 @@ public class InterpolatedPoseTests
         pose.Snap();
         pose.Interpolate(0.25f);
         Assert.Equal(new Vector3(100, 0, 0), pose.Position);
+    }
+
+    [Fact]
+    public void A_camera_following_a_body_moves_with_its_drawn_pose_and_one_riding_on_it_too()
+    {
+        var backend = new RecordingRenderBackend();
+        var (runtime, pose, _) = World(backend);
+        var chase = new GameObject("chase");
+        chase.Transform.Position = new Vector3(0, 2, -10);
+        var camera = chase.AddComponent(new Camera { Follow = pose });
+        runtime.Scenes.ActiveScene!.Add(chase);
+
+        // One step and half the next: the body is drawn half a step behind the simulation.
+        runtime.RunFrame(1.0 / 20.0);
+
+        // The chase view shifts with the drawn body.
+        var lag = pose.Position.X - pose.Transform.Position.X;
+        Assert.Equal(-0.5f, lag, 3);
+        Assert.Equal(lag, backend.LastPass.Position.X, 3);
+
+        // Riding on the body (a child of it) the camera is carried by the drawn pose without being told.
+        camera.Follow = null;
+        chase.Transform.SetParent(pose.Transform, worldPositionStays: false);
+        chase.Transform.LocalPosition = Vector3.Zero;
+        runtime.RunFrame(1.0 / 60.0);
+        Assert.Equal(pose.Position.X, backend.LastPass.Position.X, 3);
     }
 }

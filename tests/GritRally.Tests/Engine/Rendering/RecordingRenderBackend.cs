@@ -9,6 +9,7 @@ internal sealed class RecordingRenderBackend : IRenderBackend
     public readonly List<object> Preloaded = new();
     public readonly List<object> Released = new();
     public readonly List<string> Drawn = new();
+    public CameraPass LastPass;
 
     public bool Draws => true;
     public (int Width, int Height) ScreenSize => (1280, 720);
@@ -20,7 +21,12 @@ internal sealed class RecordingRenderBackend : IRenderBackend
     public void Release(Mesh mesh) => Released.Add(mesh);
     public void Release(Texture2D texture) => Released.Add(texture);
     public void Release(RenderTexture texture) => Released.Add(texture);
-    public void BeginCamera(in CameraPass pass, in SceneLighting lighting) => Drawn.Add("camera");
+    public void BeginCamera(in CameraPass pass, in SceneLighting lighting)
+    {
+        LastPass = pass;
+        Drawn.Add("camera");
+    }
+
     public void DrawSky(Material? sky, in CameraPass pass) => Drawn.Add("sky");
     public void DrawMesh(Mesh mesh, int subMesh, Material material, in Matrix4x4 model) => Drawn.Add(mesh.Name);
     public void DrawParticles(ParticleEmitter emitter, in Matrix4x4 toWorld, Vector3 cameraRight, Vector3 cameraUp) => Drawn.Add(emitter.GameObject.Name);
