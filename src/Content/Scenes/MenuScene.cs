@@ -138,7 +138,7 @@ public static class MenuScene
 
     private static Canvas Main(MenuControl menu, DeploymentSettings deployment)
     {
-        var canvas = Screen("Main", menu, c => menu.canvasMain = c, shown: true);
+        var canvas = Screen("Main", c => menu.canvasMain = c, shown: true);
         var logo = UiBuilder.Image(canvas, "Logo", new Vector2(330f, 330f), Color.White, new Sprite(LogoArt.Create()));
         logo.RaycastTarget = false;
         At(logo, -300f, 95f);
@@ -164,7 +164,7 @@ public static class MenuScene
 
     private static Canvas CupChoice(MenuControl menu)
     {
-        var canvas = Screen("Cup choice", menu, c => menu.canvasChallenge = c);
+        var canvas = Screen("Cup choice", c => menu.canvasChallenge = c);
         Title(canvas, "Challenges");
         var progress = new Text[2];
         Button? first = null;
@@ -188,7 +188,7 @@ public static class MenuScene
 
     private static Canvas CupScreen(MenuControl menu)
     {
-        var canvas = Screen("Cup", menu, c => menu.canvasChallengeIII = c);
+        var canvas = Screen("Cup", c => menu.canvasChallengeIII = c);
         menu.imageCupTitle = UiBuilder.Image(canvas, "Cup title", new Vector2(90f, 90f), Color.White);
         At(menu.imageCupTitle, -300f, 298f);
         menu.textCupTitle = At(Label(canvas, "", 48f, new Vector2(500f, 64f), bold: true), 0f, 298f);
@@ -248,7 +248,7 @@ public static class MenuScene
 
     private static Canvas CarChoice(MenuControl menu)
     {
-        var canvas = Screen("Car choice", menu, c => menu.canvasCar = c);
+        var canvas = Screen("Car choice", c => menu.canvasCar = c);
         Title(canvas, "Choose your car");
         menu.imageCar = At(UiBuilder.Image(canvas, "Car", new Vector2(600f, 300f), Color.White), 0f, 55f);
         menu.imageLocked = At(UiBuilder.Image(canvas, "Lock", new Vector2(140f, 140f), Color.White, MenuArt.Padlock()), 0f, 70f);
@@ -266,7 +266,7 @@ public static class MenuScene
 
     private static Canvas TrackChoice(MenuControl menu)
     {
-        var canvas = Screen("Track choice", menu, c => menu.canvasTrack = c);
+        var canvas = Screen("Track choice", c => menu.canvasTrack = c);
         Title(canvas, "Choose the track");
         var pictures = new Image[2];
         var names = new Text[2];
@@ -305,7 +305,7 @@ public static class MenuScene
 
     private static Canvas Setup(MenuControl menu)
     {
-        var canvas = Screen("Race set-up", menu, c => menu.canvasSingleSetup = c);
+        var canvas = Screen("Race set-up", c => menu.canvasSingleSetup = c);
         Title(canvas, "Race set-up");
         var panel = UiBuilder.Image(canvas, "Panel", new Vector2(900f, 420f), UiBuilder.PanelColor);
         panel.RaycastTarget = false;
@@ -363,7 +363,7 @@ public static class MenuScene
 
     private static Canvas Sensitivity(MenuControl menu)
     {
-        var canvas = Screen("Tilt sensitivity", menu, c => menu.canvasSensitivity = c);
+        var canvas = Screen("Tilt sensitivity", c => menu.canvasSensitivity = c);
         Title(canvas, "Tilt sensitivity");
         At(Label(canvas, "How far the car steers for a tilt of the device", 28f, new Vector2(900f, 40f), Muted), 0f, 140f);
         var slider = UiBuilder.Slider(canvas, "Sensitivity", new Vector2(640f, 36f), 0f, 1f, 0.5f);
@@ -378,7 +378,7 @@ public static class MenuScene
 
     private static Canvas Gamepad(MenuControl menu)
     {
-        var canvas = Screen("Gamepad", menu, c => menu.canvasGamepad = c);
+        var canvas = Screen("Gamepad", c => menu.canvasGamepad = c);
         Title(canvas, "Keys and buttons");
         At(Label(canvas, "Bound to", 22f, new Vector2(280f, 30f), Muted), -60f, 240f);
         At(Label(canvas, "Keyboard, always", 22f, new Vector2(260f, 30f), Muted), 200f, 240f);
@@ -407,7 +407,7 @@ public static class MenuScene
 
     private static Canvas Capture(MenuControl menu)
     {
-        var canvas = Dialog("Capture", menu, c => menu.canvasGamepadSetup = c, new Vector2(760f, 330f), out var panel);
+        var canvas = Dialog("Capture", c => menu.canvasGamepadSetup = c, new Vector2(760f, 330f), out var panel);
         At(Label(panel, "Press a key or gamepad button, or push a stick, for", 28f, new Vector2(720f, 44f), Muted), 0f, 100f);
         menu.textCaptureAction = At(Label(panel, "", 52f, new Vector2(720f, 70f), MenuArt.Orange, bold: true), 0f, 35f);
         At(Label(panel, "Escape cancels", 24f, new Vector2(720f, 36f), Muted), 0f, -30f);
@@ -447,7 +447,7 @@ public static class MenuScene
 
     private static Canvas Leaderboard(MenuControl menu, DeploymentSettings deployment)
     {
-        var canvas = Screen("Lap records", menu, c => menu.canvasLeaderboard = c);
+        var canvas = Screen("Lap records", c => menu.canvasLeaderboard = c);
         menu.leaderboardIds = GameServicesIds.LeaderboardsByTrack(deployment);
         Title(canvas, "Lap records");
         menu.imageLeaderboardTrack = At(UiBuilder.Image(canvas, "Track", new Vector2(384f, 216f), Color.White), -380f, 40f);
@@ -488,7 +488,7 @@ public static class MenuScene
 
     private static Canvas Credits(MenuControl menu, DeploymentSettings deployment)
     {
-        var canvas = Screen("Credits", menu, c => menu.canvasCredits = c);
+        var canvas = Screen("Credits", c => menu.canvasCredits = c);
         var logo = UiBuilder.Image(canvas, "Logo", new Vector2(300f, 300f), Color.White, new Sprite(LogoArt.Create()));
         logo.RaycastTarget = false;
         At(logo, -380f, 40f);
@@ -508,7 +508,7 @@ public static class MenuScene
 
     private static Canvas Locked(MenuControl menu)
     {
-        var canvas = Dialog("Locked", menu, c => menu.canvasLocked = c, new Vector2(700f, 330f), out var panel);
+        var canvas = Dialog("Locked", c => menu.canvasLocked = c, new Vector2(700f, 330f), out var panel);
         At(UiBuilder.Image(panel, "Lock", new Vector2(100f, 100f), Color.White, MenuArt.Padlock()), 0f, 95f);
         var text = Label(panel, "", 30f, new Vector2(620f, 110f));
         text.WordWrap = true;
@@ -521,7 +521,7 @@ public static class MenuScene
 
     private static Canvas Unlocked(MenuControl menu)
     {
-        var canvas = Dialog("Unlocked", menu, c => menu.canvasUnlocked = c, new Vector2(700f, 470f), out var panel);
+        var canvas = Dialog("Unlocked", c => menu.canvasUnlocked = c, new Vector2(700f, 470f), out var panel);
         menu.frameUnlocked = At(UiBuilder.Image(panel, "Frame", new Vector2(400f, 250f), Color.White), 0f, 75f);
         menu.itemUnlocked = At(UiBuilder.Image(menu.frameUnlocked, "Item", new Vector2(360f, 210f), Color.White), 0f, 0f);
         menu.itemUnlocked.PreserveAspect = true;
@@ -534,7 +534,7 @@ public static class MenuScene
 
     private static Canvas Rate(MenuControl menu)
     {
-        var canvas = Dialog("Rate", menu, c => menu.canvasRate = c, new Vector2(720f, 320f), out var panel);
+        var canvas = Dialog("Rate", c => menu.canvasRate = c, new Vector2(720f, 320f), out var panel);
         At(Label(panel, "Enjoying Grit Rally?", 44f, new Vector2(680f, 60f), bold: true), 0f, 90f);
         At(Label(panel, "A rating on the store helps us a lot.", 28f, new Vector2(680f, 44f), Muted), 0f, 25f);
         var rate = Primary(Button(panel, "Rate it", BottomButton, () => menu.ButtonRate(1), -150f, -90f));
@@ -546,7 +546,7 @@ public static class MenuScene
 
     private static Canvas Quit(MenuControl menu)
     {
-        var canvas = Dialog("Quit", menu, c => menu.canvasQuit = c, new Vector2(640f, 260f), out var panel);
+        var canvas = Dialog("Quit", c => menu.canvasQuit = c, new Vector2(640f, 260f), out var panel);
         At(Label(panel, "Leave Grit Rally?", 44f, new Vector2(600f, 64f), bold: true), 0f, 55f);
         Button(panel, "Leave", BottomButton, () => menu.ButtonQuit(1), -150f, -60f);
         var stay = Primary(Button(panel, "Stay", BottomButton, () => menu.ButtonQuit(0), 150f, -60f));
@@ -569,7 +569,7 @@ public static class MenuScene
 
     // Building blocks
 
-    private static Canvas Screen(string name, MenuControl menu, Action<GameObject> assign, bool shown = false, int order = 0)
+    private static Canvas Screen(string name, Action<GameObject> assign, bool shown = false, int order = 0)
     {
         var canvas = UiBuilder.Canvas(name, order);
         canvas.GameObject.SetActive(shown);
@@ -578,9 +578,9 @@ public static class MenuScene
     }
 
     /// <summary>A dialog over the screens: a dim layer that takes every click, and a panel in the middle.</summary>
-    private static Canvas Dialog(string name, MenuControl menu, Action<GameObject> assign, Vector2 size, out Image panel)
+    private static Canvas Dialog(string name, Action<GameObject> assign, Vector2 size, out Image panel)
     {
-        var canvas = Screen(name, menu, assign, order: 30);
+        var canvas = Screen(name, assign, order: 30);
         var dim = UiBuilder.Image(canvas, "Dim", Vector2.Zero, Dim);
         RectTransform.Of(dim.GameObject).Stretch(Vector2.Zero, Vector2.One);
         var border = UiBuilder.Image(canvas, "Border", size + new Vector2(6f, 6f), MenuArt.Orange);
@@ -593,7 +593,7 @@ public static class MenuScene
     /// <summary>One of the option tabs: the tab bar (this tab lit), and the way back to the main screen, which saves.</summary>
     private static Canvas OptionTab(string name, MenuControl menu, Action<GameObject> assign, int tab)
     {
-        var canvas = Screen(name, menu, assign);
+        var canvas = Screen(name, assign);
         string[] names = ["Controls", "Camera", "Sound", "Display"];
         Action[] handlers = [menu.ButtonOptionControl, menu.ButtonOptionCamera, menu.ButtonOptionSound, menu.ButtonOptionDisplay];
         for (var i = 0; i < names.Length; i++)

@@ -66,7 +66,6 @@ public sealed partial class MenuControl : Behaviour
 
     [NonSerialized] private LinkService? links;
     [NonSerialized] private float messageLeft;
-    [NonSerialized] private bool firstFrameDone;
     [NonSerialized] private int heldBrowse;
 
     /// <summary>The service that opens links; the system's xdg-open unless a test or host sets another.</summary>
@@ -93,15 +92,16 @@ public sealed partial class MenuControl : Behaviour
         ApplyDisplay();
     }
 
+    /// <summary>The first frame: the music starts, and a return from a challenge opens that cup's screen.</summary>
+    public override void Start()
+    {
+        menu_music?.Play();
+        if (awake_id == 2) GoChallenge(IsPassed == 0 ? ChallengeCup : ChallengeCup + 2);
+    }
+
     public override void Update()
     {
         ReturnNavigation();
-        if (!firstFrameDone)
-        {
-            firstFrameDone = true;
-            menu_music?.Play();
-            if (awake_id == 2) GoChallenge(IsPassed == 0 ? ChallengeCup : ChallengeCup + 2);
-        }
         if (messageLeft > 0f)
         {
             messageLeft -= Time.UnscaledDeltaTime;
@@ -122,8 +122,6 @@ public sealed partial class MenuControl : Behaviour
     /// <summary>Wraps an index once into 0 .. count - 1; every left/right browser of the menu uses it.</summary>
     public static int CircleIndex(int index, int count) => index > count - 1 ? index - count : index < 0 ? index + count : index;
 
-    // Credits
-
     /// <summary>Plays effect clip c from its start, cutting the one before: 0 click, 1 fanfare, 2 refused, 3 stamp.</summary>
     public void PlaySound(int c)
     {
@@ -131,6 +129,8 @@ public sealed partial class MenuControl : Behaviour
         menu_sound.Clip = sound_clips[c];
         menu_sound.Play();
     }
+
+    // Credits
 
     public void ButtonCredits()
     {
