@@ -42,7 +42,7 @@ public sealed class RaceScene
 
         var sounds = SoundBank.Of(scene.Runtime);
         var control = new GameObject("GameControl");
-        control.AddComponent(new GameControl
+        var race = control.AddComponent(new GameControl
         {
             Tracks = Tracks(sounds),
             ReadyGo = control.AddComponent(new AudioSource { Clip = sounds.StartSignal }),
@@ -53,6 +53,7 @@ public sealed class RaceScene
             fadeTexture = Texture2D.Solid(new Color32(0, 0, 0), name: "fade"),
             Warn = Console.Error.WriteLine,
         });
+        RaceScreens.Build(scene, race);
         scene.Add(control);
     }
 

@@ -16,10 +16,12 @@ namespace GritRally.Game.Race;
 /// The race scene's controller. At creation it reads the race settings and the player's options, creates the chosen
 /// track turned by half a turn, reads its racing line and surfaces, places the cars on the grid with their speed
 /// factors and links them to itself, and points the race camera at the player's car in slot 0; before the first
-/// frame it puts the race into its start sequence. Each physics step it runs the start sequence into the race and
-/// turns the player's input into <see cref="playerControl"/>; each GUI pass it draws the fade.
+/// frame it puts the race into its start sequence. Each physics step it ranks the cars and runs the start sequence,
+/// the race (the player's input into <see cref="playerControl"/>, time-attack re-placement) and the finish with its
+/// result screen; each frame it refreshes its texts and leaves the race once a closing fade is done; each GUI pass it
+/// draws the fade.
 /// </summary>
-public class GameControl : Behaviour
+public partial class GameControl : Behaviour
 {
     public const int StateOpening = 0;
     public const int StateReady = 1;
@@ -108,6 +110,7 @@ public class GameControl : Behaviour
 
     [NonSerialized] private RacingLine? line;
     [NonSerialized] private bool throttleKeyHeld, brakeKeyHeld;
+    [NonSerialized] private RaceObserver? observer;
 
     /// <summary>The racing line of the track being driven, read once from its line mesh.</summary>
     public RacingLine? Line => line;
@@ -115,6 +118,7 @@ public class GameControl : Behaviour
     public override void Awake()
     {
         LeaderboardID = GameServicesIds.LeaderboardsByTrack(DeploymentSettings.Current);
+        observer = Game.GetService<RaceObserver>();
         replay = new CarControl[ReplayMax];
         for (var i = 0; i < replay.Length; i++) replay[i] = new CarControl();
         isReplay = Game.Settings.GetInt(StoreKeys.Replay);
@@ -150,6 +154,9 @@ public class GameControl : Behaviour
         GameState = StateOpening;
         GameStartTime = Time.FixedTime;
         replay_i = 0;
+        SortPosition();
+        ShowPosition();
+        if (GUI_type != null) GUI_type.Value = game_type == 0 ? TypeNames[0] : TypeNames[1];
         if (GameCamera == null || mytrack == null) return;
         GameCamera.IsStart = true;
         GameCamera.trackcam_i = 0;
@@ -158,14 +165,21 @@ public class GameControl : Behaviour
 
     public override void FixedUpdate()
     {
+        GUI_kmh?.SetNumber(mycar[0].kmh);
+        SortPosition();
         var t = Time.FixedTime - GameStartTime;
         switch (GameState)
         {
             case StateOpening:
-                if (t > 4f) BesideThePlayer();
+                if (t > 4f)
+                {
+                    BesideThePlayer();
+                    GUI_type?.GameObject.SetActive(true);
+                }
                 if (t > 6f)
                 {
                     GameState = StateReady;
+                    GUI_type?.GameObject.SetActive(false);
                     ReadyGo?.Play();
                     if (GameCamera != null)
                     {
@@ -173,12 +187,17 @@ public class GameControl : Behaviour
                         GameCamera.trackcam_i = 0;
                         GameCamera.TrackCam = mytrack!.TrackCams.Length > 0 ? mytrack.TrackCams[0] : null;
                     }
+                    if (isReplay == 0) EnableHUD();
+                    SwitchCamera();
                 }
                 break;
             case StateReady:
+                if (isReplay == 0) GUI_info?.GameObject.SetActive(true);
+                SwitchCamera();
                 if (t > 7f)
                 {
                     GameState = StateRacing;
+                    if (GUI_info != null) GUI_info.Value = InfoTexture[1];
                     if (GameCamera != null) GameCamera.IsStart = false;
                     foreach (var controller in CarCtrl) controller.GameState = Controller.Racing;
                     GameStartTime = Time.FixedTime;
@@ -186,9 +205,24 @@ public class GameControl : Behaviour
                 }
                 break;
             case StateRacing:
-                PlayerInput();
+                if (IsWrongway)
+                {
+                    if (GUI_info != null) GUI_info.Value = InfoTexture[2];
+                    GUI_info?.GameObject.SetActive(true);
+                }
+                else if (t > 1f) GUI_info?.GameObject.SetActive(false);
+                SwitchCamera();
+                if (observer is { Autopilot: true }) CarCtrl[0].AIDecide(playerControl);
+                else PlayerInput();
+                if (game_type == 0) ReplaceOpponents();
+                if (CarCtrl[0].laps == GameLaps) Finish();
+                break;
+            case StateFinished:
+                FillResult();
+                SwitchCamera();
                 break;
         }
+        if (observer != null) WatchForTheEnd(t);
     }
 
     /// <summary>The fade: one step per GUI pass, so it runs on while the race is paused.</summary>
@@ -407,7 +441,7 @@ public class GameControl : Behaviour
         placement.Rotation = car.Rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, 148f * MathF.PI / 180f);
     }
 
-    /// <summary>The car of slot i on its grid waypoint, with its speed factor, its controller and the track's lightmap.</summary>
+    /// <summary>The car of slot i on its grid waypoint, not yet racing.</summary>
     private void CreateGridCar(int i)
     {
         if (Cars.Length == 0) throw new InvalidOperationException("the race scene has no car at all");
@@ -418,8 +452,17 @@ public class GameControl : Behaviour
         }
         // A grid beyond one lap either way would not wrap into the ring; bring it in whole laps.
         var grid = car_grid[i] % AI_count;
-        var g = CircleIndex(grid, AI_count);
-        var car = mycar[i] = InstantiateCar(CarChoose[i], g);
+        var controller = CreateCar(i, CarChoose[i], CircleIndex(grid, AI_count));
+        controller.laps = car_grid[i] < 0 ? -1 : 0;
+    }
+
+    /// <summary>
+    /// A car of template <paramref name="carId"/> in slot i, standing on waypoint index of line 0 with the slot's speed
+    /// factor, linked to this race and driven by the computer.
+    /// </summary>
+    public Controller CreateCar(int i, int carId, int index)
+    {
+        var car = mycar[i] = InstantiateCar(carId, index);
         car.TopSpeed *= car_speed[i];
         car.Acceleration *= car_speed[i];
         car.GCtrl = this;
@@ -427,10 +470,10 @@ public class GameControl : Behaviour
         var controller = CarCtrl[i] = car.GetComponent<Controller>()!;
         controller.AI_mesh = mytrack!.AI_mesh;
         controller.ControlType = Controller.AIControlType;
-        controller.laps = car_grid[i] < 0 ? -1 : 0;
-        controller.AI_index = g;
+        controller.AI_index = index;
         controller.GCtrl = this;
         ApplyLightmap(car);
+        return controller;
     }
 
     private void ApplyLightmap(Car car)
@@ -450,21 +493,6 @@ public class GameControl : Behaviour
         gui.DrawTexture(new Rect(0f, 0f, gui.ScreenWidth, gui.ScreenHeight), fadeTexture);
         gui.Color = previous;
         gui.Depth = depth;
-    }
-
-    public virtual void PauseGame()
-    {
-        if (GameState != StateRacing) return;
-        menu_sound?.Play();
-        GameState = StatePaused;
-        Time.TimeScale = 0f;
-    }
-
-    public virtual void ResumeGame()
-    {
-        menu_sound?.Play();
-        Time.TimeScale = 1f;
-        GameState = StateRacing;
     }
 
     /// <summary>

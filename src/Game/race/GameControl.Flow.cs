@@ -1,0 +1,380 @@
+using GritRally.Engine.Core;
+using GritRally.Engine.Services;
+using GritRally.Engine.UI;
+using GritRally.Game.Control;
+using GritRally.Game.Menu;
+
+namespace GritRally.Game.Race;
+
+/// <summary>The race flow: ranking, time-attack re-placement, the finish and its result screen, pause, and leaving the race.</summary>
+public partial class GameControl
+{
+    /// <summary>The time text of a row whose car is still out.</summary>
+    public const string NoTimes = "$$:$$.$$ $$:$$.$$";
+    /// <summary>The target row's time text starts with no best lap.</summary>
+    public const string NoBestLap = "$$:$$.$$ ";
+
+    /// <summary>The game-type badge shown from 4 s: time attack, race.</summary>
+    public string[] TypeNames = ["TIME ATTACK", "RACE"];
+    /// <summary>What <see cref="GUI_info"/> shows: 1 the start signal, 2 the wrong-way warning (0 unused).</summary>
+    public string[] InfoTexture = ["", "GO!", "WRONG WAY"];
+    /// <summary>Headlines: 0 challenge not passed, 1 to 4 first to fourth place of a single race, 5 challenge passed.</summary>
+    public string[] result_text = ["CHALLENGE FAILED", "YOU WIN!", "2ND PLACE", "3RD PLACE", "4TH PLACE", "CHALLENGE PASSED"];
+    /// <summary>Row names: car slots 0 (the player) to 3, then the target-time row of a time attack.</summary>
+    public string[] name_tex = ["YOU", "CAR 2", "CAR 3", "CAR 4", "TARGET"];
+    /// <summary>Position marks: 0 not finished, 1 to 4 first to fourth.</summary>
+    public string[] pos_tex = ["-", "1ST", "2ND", "3RD", "4TH"];
+
+    public Canvas? canvasHUD;
+    public Canvas? canvasPause;
+    public Canvas? canvasResult;
+    public Text? GUI_kmh;
+    public Text? GUI_pos;
+    public Text? GUI_time;
+    public Text? GUI_info;
+    public Text? GUI_type;
+    public Text? result_title;
+    public RectTransform? result_red;
+    public GameObject[] result_row = [];
+    public Text[] result_name = [];
+    public Text[] result_time = [];
+    public Text[] result_pos = [];
+
+    [NonSerialized] private readonly char[] text = new char[2 * TimeText.MaxLength + 1];
+    [NonSerialized] private bool raceOver;
+
+    /// <summary>Ranks the cars: finished ones first by total time, then the others by progress; fills the gaps to the car ahead.</summary>
+    public virtual void SortPosition()
+    {
+        var count = CarCtrl.Length;
+        for (var i = 0; i < count; i++) PosCar[i] = i;
+        for (var pass = 0; pass < count - 1; pass++)
+        {
+            for (var j = 0; j < count - 1 - pass; j++)
+            {
+                if (!IsBehind(CarCtrl[PosCar[j]], CarCtrl[PosCar[j + 1]])) continue;
+                (PosCar[j], PosCar[j + 1]) = (PosCar[j + 1], PosCar[j]);
+            }
+        }
+        for (var r = 0; r < count; r++) CarPos[PosCar[r]] = r + 1;
+        for (var r = 0; r < count; r++)
+        {
+            var ahead = CarCtrl[PosCar[r == 0 ? count - 1 : r - 1]];
+            var own = CarCtrl[PosCar[r]];
+            var gap = ahead.AI_index - own.AI_index;
+            own.index_ahead = gap < 0 ? gap + AI_count : gap;
+        }
+    }
+
+    private static bool IsBehind(Controller a, Controller b)
+    {
+        if (a.GameState == Controller.Finished) return b.GameState == Controller.Finished && a.TotalTime > b.TotalTime;
+        if (a.GameState <= Controller.Racing)
+            return b.GameState == Controller.Finished || (b.GameState <= Controller.Racing && a.mileage < b.mileage);
+        return false;
+    }
+
+    /// <summary>The race time text: minutes, seconds and hundredths, truncated; "--:--:--" from 61 minutes on.</summary>
+    public static string DisplayTime(float ss_f) => TimeText.DisplayTime(ss_f);
+
+    /// <summary>Points the race camera at the trackside camera for the player's stretch of the ring, or at the nearest one in reach.</summary>
+    public virtual void SwitchCamera()
+    {
+        if (GameCamera == null || mytrack is not { TrackCams.Length: > 0 } track) return;
+        var cams = track.TrackCams;
+        var p = CarCtrl[0].AI_index;
+        if (cams[0].AI_index != 0)
+        {
+            for (var i = 0; i < cams.Length; i++)
+            {
+                var a = cams[i].AI_index;
+                var b = cams[i + 1 < cams.Length ? i + 1 : 0].AI_index;
+                if (a < b ? a <= p && p < b : p >= a || p < b)
+                {
+                    trackcam_i = i;
+                    break;
+                }
+            }
+            if ((uint)trackcam_i >= (uint)cams.Length) trackcam_i = 0;
+            GameCamera.trackcam_i = trackcam_i;
+            GameCamera.TrackCam = cams[trackcam_i];
+            return;
+        }
+        var car = mycar[0].Transform.Position;
+        for (var i = 0; i < cams.Length; i++)
+        {
+            if (cams[i].trans is not { } placement || cams[i].radius <= System.Numerics.Vector3.Distance(car, placement.Position)) continue;
+            trackcam_i = i;
+            GameCamera.trackcam_i = i;
+            GameCamera.TrackCam = cams[i];
+        }
+    }
+
+    /// <summary>In a time attack, an opponent the player has left exactly 20 waypoints behind comes back 60 ahead in the next car template.</summary>
+    public virtual void ReplaceOpponents()
+    {
+        var p = CarCtrl[0].AI_index;
+        for (var j = 1; j < CarCtrl.Length; j++)
+        {
+            var o = CarCtrl[j].AI_index;
+            if (o != p - 20 && o != p - 20 + AI_count) continue;
+            Scene!.Destroy(mycar[j].GameObject);
+            random_id = CircleIndex(random_id + 1, Cars.Length);
+            CreateCar(j, random_id, CircleIndex(p + 60, AI_count)).GameState = Controller.Racing;
+        }
+    }
+
+    /// <summary>
+    /// The player's last lap is done: the best lap goes to the track's leaderboard, the result screen opens, every car
+    /// drives on under the computer at 95 % of its template, and the challenge is booked when it was the next one and won.
+    /// </summary>
+    public virtual void Finish()
+    {
+        GameState = StateFinished;
+        ReportBestLap();
+        GUI_info?.GameObject.SetActive(false);
+        if (GameCamera != null) GameCamera.IsReplay = true;
+        DisableHUD();
+        canvasResult?.GameObject.SetActive(true);
+        for (var i = 0; i < mycar.Length; i++)
+        {
+            mycar[i].TopSpeed = mycar[i].TopSpeed / car_speed[i] * 0.95f;
+            mycar[i].Acceleration = mycar[i].Acceleration / car_speed[i] * 0.95f;
+        }
+        if (game_type == 1)
+        {
+            var player = CarPos[0];
+            if (PosCar[0] == 0)
+            {
+                SetTitle(ChallengeLevel < 0 ? 1 : 5);
+                if (ChallengeLevel >= 0) BookChallenge();
+            }
+            else SetTitle(ChallengeLevel >= 0 ? 0 : Math.Clamp(player, 2, 4));
+            for (var r = 0; r < result_row.Length; r++) result_row[r].SetActive(r < CarCount);
+        }
+        else
+        {
+            if (IsAttackPassed())
+            {
+                SetTitle(5);
+                BookChallenge();
+            }
+            else SetTitle(0);
+            for (var r = 0; r < result_row.Length; r++) result_row[r].SetActive(r < 2);
+            if (result_pos.Length > 1)
+            {
+                result_pos[0].Value = pos_tex[1];
+                result_pos[1].Value = pos_tex[2];
+            }
+        }
+        FillResult();
+        total_i = replay_i;
+    }
+
+    /// <summary>A time attack is passed when the total time is within the target; equal counts.</summary>
+    public bool IsAttackPassed() => CarCtrl[0].TotalTime <= attack_time;
+
+    /// <summary>
+    /// This challenge was the cup's first one not yet passed, and it was won: the store hears "IsPassed" at once,
+    /// the cup's count goes up by one and reaches the store when the result screen is left.
+    /// </summary>
+    public virtual void BookChallenge()
+    {
+        if ((uint)ChallengeCup >= (uint)ChallengePassed.Length || ChallengeLevel < 0) return;
+        if (ChallengeLevel != ChallengePassed[ChallengeCup]) return;
+        Game.Settings.SetInt(StoreKeys.IsPassed, 1);
+        ChallengePassed[ChallengeCup]++;
+    }
+
+    /// <summary>The bar and the rows of the result screen; in a race the rows follow the ranking as cars come in.</summary>
+    public virtual void FillResult()
+    {
+        if (game_type == 1)
+        {
+            PlaceBar(40f - 60f * (CarPos[0] - 1));
+            for (var r = 0; r < CarCount && r < result_name.Length; r++)
+            {
+                var k = PosCar[r];
+                var controller = CarCtrl[k];
+                result_name[r].Value = name_tex[k];
+                if (controller.GameState == Controller.Finished)
+                {
+                    SetTimes(result_time[r], controller.BestTime, controller.TotalTime);
+                    result_pos[r].Value = pos_tex[r + 1];
+                }
+                else
+                {
+                    result_time[r].Value = NoTimes;
+                    result_pos[r].Value = pos_tex[0];
+                }
+            }
+            return;
+        }
+        if (result_name.Length < 2) return;
+        var passed = IsAttackPassed();
+        PlaceBar(passed ? 40f : -20f);
+        var own = passed ? 0 : 1;
+        var target = 1 - own;
+        result_name[own].Value = name_tex[0];
+        SetTimes(result_time[own], CarCtrl[0].BestTime, CarCtrl[0].TotalTime);
+        result_name[target].Value = name_tex[4];
+        NoBestLap.AsSpan().CopyTo(text);
+        var n = NoBestLap.Length + TimeText.DisplayTime(attack_time, text.AsSpan(NoBestLap.Length));
+        result_time[target].SetCharacters(text.AsSpan(0, n));
+    }
+
+    /// <summary>Every frame: the position text, the running time while racing, and leaving once a closing fade is done.</summary>
+    public override void Update()
+    {
+        ShowPosition();
+        if (GameState == StateRacing && GUI_time != null)
+        {
+            var now = Time.FixedTime;
+            var lapStart = CarCtrl[0].LapStartTime;
+            var running = game_type == 1 && lapStart > 0f ? now - lapStart : now - GameStartTime;
+            GUI_time.SetCharacters(text.AsSpan(0, TimeText.DisplayTime(running, text)));
+        }
+        if (GameState is StatePaused or StateFinished && fadeDir == 0) Leave();
+    }
+
+    public virtual void PauseGame()
+    {
+        if (GameState != StateRacing) return;
+        menu_sound?.Play();
+        canvasPause?.GameObject.SetActive(true);
+        GameState = StatePaused;
+        Time.TimeScale = 0f;
+    }
+
+    public virtual void ResumeGame()
+    {
+        menu_sound?.Play();
+        Time.TimeScale = 1f;
+        canvasPause?.GameObject.SetActive(false);
+        GameState = StateRacing;
+    }
+
+    /// <summary>Fades out, then starts the same race afresh.</summary>
+    public virtual void RestartGame() => FadeOut(1);
+
+    /// <summary>Fades out, then goes back to the menu.</summary>
+    public virtual void AbortGame() => FadeOut(0);
+
+    /// <summary>The application went to the background (true) or came back: a running race pauses.</summary>
+    public override void OnApplicationPause(bool paused)
+    {
+        if (!ApplicationPaused && paused && GameState == StateRacing) PauseGame();
+        ApplicationPaused = paused;
+    }
+
+    /// <summary>Shows the race HUD.</summary>
+    public virtual void EnableHUD() => canvasHUD?.GameObject.SetActive(true);
+
+    /// <summary>Hides the race HUD.</summary>
+    public virtual void DisableHUD() => canvasHUD?.GameObject.SetActive(false);
+
+    private void FadeOut(int action)
+    {
+        menu_sound?.Play();
+        fadeAlpha = 0f;
+        fadeDir = -1;
+        fadeWaitLevel = action;
+    }
+
+    /// <summary>The leaving table: what reaches the store, then which scene loads.</summary>
+    private void Leave()
+    {
+        var settings = Game.Settings;
+        switch (GameState, fadeWaitLevel)
+        {
+            case (StatePaused, 1):
+                settings.SetInt(StoreKeys.Replay, 0);
+                LoadScene(2);
+                break;
+            case (StatePaused, 0):
+                settings.SetInt(StoreKeys.AwakeId, ChallengeLevel >= 0 ? 2 : 0);
+                LoadScene(1);
+                break;
+            case (StateFinished, 1):
+                WriteProgress();
+                settings.SetInt(StoreKeys.Replay, 0);
+                LoadScene(2);
+                break;
+            case (StateFinished, 0):
+                WriteProgress();
+                settings.SetInt(StoreKeys.AwakeId, ChallengeLevel >= 0 ? 2 : 0);
+                LoadScene(1);
+                break;
+        }
+    }
+
+    private void WriteProgress()
+    {
+        var settings = Game.Settings;
+        settings.SetInt(StoreKeys.ChallengePassed, ChallengePassed[0]);
+        settings.SetInt(StoreKeys.ChallengePassedII, ChallengePassed[1]);
+        settings.SetInt(StoreKeys.ChallengeCup, ChallengeCup);
+    }
+
+    private void LoadScene(int index)
+    {
+        // Only leaving from the pause screen can find the clock stopped; the next scene starts with it running.
+        Time.TimeScale = 1f;
+        fadeWaitLevel = -1;
+        if (index == 1 && observer is { QuitInsteadOfMenu: true }) Game.Quit();
+        else Scenes.LoadScene(index);
+    }
+
+    private void ReportBestLap()
+    {
+        // No timed lap means no lap record: a best lap of 0 would top the board.
+        var best = CarCtrl[0].BestTime;
+        if (best <= 0f || (uint)track_id >= (uint)LeaderboardID.Length) return;
+        if (Game.GetService<IGameServices>() is { IsSignedIn: true } services)
+            services.ReportScore((long)(best * 1000f), LeaderboardID[track_id]);
+    }
+
+    /// <summary>For a run without a player: the word that the race is over, and leaving the result screen by itself.</summary>
+    private void WatchForTheEnd(float t)
+    {
+        if (raceOver || observer == null) return;
+        var allFinished = true;
+        foreach (var controller in CarCtrl) allFinished &= controller.GameState == Controller.Finished;
+        var timeUp = GameState is StateRacing or StateFinished && t > observer.TimeLimit;
+        if (!(GameState == StateFinished && allFinished) && !timeUp) return;
+        raceOver = true;
+        observer.RaceOver?.Invoke(this);
+        if (!observer.LeaveWhenOver) return;
+        if (GameState == StateFinished) AbortGame();
+        else Game.Quit();
+    }
+
+    private void ShowPosition()
+    {
+        if (GUI_pos == null || CarPos.Length == 0) return;
+        var n = 0;
+        CarPos[0].TryFormat(text, out var written, provider: System.Globalization.CultureInfo.InvariantCulture);
+        n += written;
+        text[n++] = '/';
+        CarCount.TryFormat(text.AsSpan(n), out written, provider: System.Globalization.CultureInfo.InvariantCulture);
+        GUI_pos.SetCharacters(text.AsSpan(0, n + written));
+    }
+
+    private void SetTitle(int index)
+    {
+        if (result_title != null && (uint)index < (uint)result_text.Length) result_title.Value = result_text[index];
+    }
+
+    private void PlaceBar(float y)
+    {
+        if (result_red != null) result_red.AnchoredPosition = result_red.AnchoredPosition with { Y = y };
+    }
+
+    private void SetTimes(Text into, float best, float total)
+    {
+        var n = TimeText.DisplayTime(best, text);
+        text[n++] = ' ';
+        n += TimeText.DisplayTime(total, text.AsSpan(n));
+        into.SetCharacters(text.AsSpan(0, n));
+    }
+}
