@@ -7,8 +7,27 @@ namespace GritRally.Content.Tracks;
 /// The drivable corridor of a road: the road surface, kerbs in the bends, verges and the walls that close it on both
 /// sides, as drawn triangles and as collider triangles named by physics material.
 /// </summary>
-public sealed class RoadCorridor(RoadSample[] samples, Func<Roadside, float> verge)
+public sealed class RoadCorridor
 {
+    /// <summary>Samples each way over which a change of verge width is eased, so the wall turns no corner a car can get caught in.</summary>
+    private const int VergeEasing = 12;
+
+    private readonly RoadSample[] samples;
+    private readonly float[] verges;
+
+    public RoadCorridor(RoadSample[] samples, Func<Roadside, float> verge)
+    {
+        this.samples = samples;
+        var n = samples.Length;
+        verges = new float[n];
+        for (var i = 0; i < n; i++)
+        {
+            var sum = 0f;
+            for (var k = -VergeEasing; k <= VergeEasing; k++) sum += verge(samples[((i + k) % n + n) % n].Side);
+            verges[i] = sum / (2 * VergeEasing + 1);
+        }
+    }
+
     /// <summary>Height of the wall colliders: tall enough that no car climbs or jumps over them.</summary>
     public const float ColliderWallHeight = 3f;
 
@@ -22,7 +41,7 @@ public sealed class RoadCorridor(RoadSample[] samples, Func<Roadside, float> ver
     public float Spacing => samples[1].Distance - samples[0].Distance;
 
     /// <summary>The lateral offset of the wall on the given side (−1 left, 1 right) at sample i.</summary>
-    public float WallOffset(int i) => samples[i].HalfWidth + verge(samples[i].Side);
+    public float WallOffset(int i) => samples[i].HalfWidth + verges[i];
 
     /// <summary>The foot of the wall at sample i on the given side (−1 left, 1 right).</summary>
     public Vector3 WallFoot(int i, int side) => samples[i].Across(side * WallOffset(i));

@@ -52,6 +52,25 @@ public class AncientCityTrackTests(AncientCityFixture fixture) : IClassFixture<A
     }
 
     [Fact]
+    public void The_walls_turn_no_sharp_corner_a_car_could_wedge_into()
+    {
+        var corridor = track.Corridor;
+        var n = corridor.Samples.Length;
+        var sharpest = 0f;
+        foreach (var side in new[] { -1, 1 })
+            for (var i = 0; i < n; i++)
+            {
+                var a = Flat(corridor.WallFoot(i, side));
+                var b = Flat(corridor.WallFoot((i + 1) % n, side));
+                var c = Flat(corridor.WallFoot((i + 2) % n, side));
+                var turn = MathF.Acos(Math.Clamp(Vector2.Dot(Vector2.Normalize(b - a), Vector2.Normalize(c - b)), -1f, 1f)) * 180f / MathF.PI;
+                sharpest = MathF.Max(sharpest, turn);
+            }
+
+        Assert.True(sharpest < 20f, $"a wall turns {sharpest:0} degrees between neighbouring segments");
+    }
+
+    [Fact]
     public void A_car_pushed_sideways_off_the_road_meets_a_wall_before_it_leaves_the_corridor()
     {
         // From every tenth cross-section, run outward on both sides: the first solid thing met is a wall collider,
