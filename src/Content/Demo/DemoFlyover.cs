@@ -16,11 +16,13 @@ public sealed class DemoFlyover : Behaviour
     public float Speed = 0.0025f;
     public DemoTerrain? Ground;
 
+    /// <summary>Where on the ring the camera is this frame, in radians.</summary>
+    public float Angle => Time.FrameCount * Speed;
+
     public override void LateUpdate()
     {
-        var angle = Time.FrameCount * Speed;
-        var position = OnRing(angle);
-        var ahead = OnRing(angle + 0.18f);
+        var position = OnRing(Angle);
+        var ahead = OnRing(Angle + 0.18f);
         var ground = Ground?.HeightAt(position.X, position.Z) ?? 0f;
         var groundAhead = Ground?.HeightAt(ahead.X, ahead.Z) ?? 0f;
         Transform.Position = position with { Y = MathF.Max(ground, 1f) + Height };

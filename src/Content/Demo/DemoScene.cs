@@ -39,7 +39,7 @@ public static class DemoScene
         var sparks = AddParticles(scene, terrain, shuttle);
         // After the particles: children have to be in place before their root joins the scene.
         scene.Add(shuttle);
-        var camera = AddCamera(scene, terrain);
+        var camera = AddCamera(scene, terrain, shuttle);
         DemoControls.Add(scene, environment, camera, camera.GameObject.GetComponent<Invert>()!, sparks);
     }
 
@@ -262,11 +262,11 @@ public static class DemoScene
         });
     }
 
-    private static Camera AddCamera(Scene scene, DemoTerrain terrain)
+    private static Camera AddCamera(Scene scene, DemoTerrain terrain, GameObject shuttle)
     {
         var go = new GameObject("Main_Camera");
         var camera = go.AddComponent(new Camera { FieldOfView = 60f, NearClipPlane = 0.5f, FarClipPlane = 560f });
-        go.AddComponent(new DemoFlyover { Ground = terrain });
+        shuttle.GetComponent<DemoShuttle>()!.Escort = go.AddComponent(new DemoFlyover { Ground = terrain });
         go.AddComponent(new Invert { Enabled = false });
         scene.Add(go);
         return camera;

@@ -166,8 +166,8 @@ public static class Shaders
 
     /// <summary>
     /// Translucent water: two texture layers (_MainTex and _Detail, each moved by its offset and, per second, by
-    /// _Scroll.xy and _Scroll.zw) ripple the surface normal for the sun's glint; _Color.a is the opacity looking
-    /// straight down, rising towards the horizon.
+    /// _Scroll.xy and _Scroll.zw) and an optional normal map (_BumpMap, flat when unset) ripple the surface normal
+    /// for the sun's glint; _Color.a is the opacity looking straight down, rising towards the horizon.
     /// </summary>
     public static readonly Shader Water = new("Water", MeshVertex, MeshInputs + FrameUniforms + """
         uniform sampler2D _MainTex;
@@ -175,11 +175,19 @@ public static class Shaders
         uniform sampler2D _Detail;
         uniform vec4 _Detail_ST;
         uniform vec4 _Scroll;
+        uniform sampler2D _BumpMap;
+        uniform vec4 _BumpMap_ST;
         void main()
         {
             vec4 a = texture(_MainTex, st(fragUV, _MainTex_ST) + _Scroll.xy * u_time);
             vec4 b = texture(_Detail, st(fragUV, _Detail_ST) + _Scroll.zw * u_time);
-            vec3 n = normalize(vec3((a.r - b.g) * 0.6, 1.0, (a.g - b.r) * 0.6));
+            // The surface's own frame: its normal, and a tangent from whichever world axis lies across it.
+            vec3 up = normalize(fragNormal);
+            vec3 across = normalize(cross(abs(up.y) < 0.99 ? vec3(0.0, 1.0, 0.0) : vec3(0.0, 0.0, 1.0), up));
+            vec3 along = cross(up, across);
+            vec3 bump = texture(_BumpMap, st(fragUV, _BumpMap_ST)).rgb * 2.0 - 1.0;
+            vec2 tilt = vec2(a.r - b.g, a.g - b.r) * 0.6 + bump.xy;
+            vec3 n = normalize(up + across * tilt.x + along * tilt.y);
             vec3 toEye = normalize(u_viewPos - fragWorldPos);
             float facing = max(dot(toEye, n), 0.0);
             float fresnel = pow(1.0 - facing, 3.0);
@@ -190,7 +198,7 @@ public static class Shaders
             float alpha = clamp(mix(_Color.a, 1.0, fresnel) + glint, 0.0, 1.0);
             finalColor = vec4(fogged(c, fragWorldPos), alpha);
         }
-        """, [Material.MainTex, "_Detail"], new Dictionary<string, Vector4> { ["_Scroll"] = Vector4.Zero })
+        """, [Material.MainTex, "_Detail", "_BumpMap"], new Dictionary<string, Vector4> { ["_Scroll"] = Vector4.Zero })
     {
         Blend = BlendMode.Alpha,
         DepthWrite = false,
