@@ -92,7 +92,6 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         Clear(pass);
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(pass.Projection));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(pass.View));
-        state = default;
         // Our front faces wind clockwise on screen (the view's mirror keeps the picture as a left-handed eye sees
         // it); GL takes counter-clockwise ones as front, so culling its "front" drops our back faces.
         Rlgl.SetCullFace(CullFront);
@@ -306,7 +305,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 
     private void ApplyState(Shader shader, bool force = false)
     {
-        var wanted = new ShaderState(shader.Blend, shader.DepthWrite, shader.DepthTest, shader.Cull, true);
+        var wanted = new ShaderState(shader.Blend, shader.DepthWrite, shader.DepthTest, shader.Cull);
         if (!force && wanted == state) return;
         Rlgl.DrawRenderBatchActive();
         state = wanted;
@@ -451,7 +450,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         stale.Clear();
     }
 
-    private readonly record struct ShaderState(BlendMode Blend, bool DepthWrite, DepthTest DepthTest, FaceCull Cull, bool Set);
+    private readonly record struct ShaderState(BlendMode Blend, bool DepthWrite, DepthTest DepthTest, FaceCull Cull);
 
     private sealed class GpuTarget
     {
