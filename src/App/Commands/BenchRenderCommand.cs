@@ -13,6 +13,7 @@ namespace GritRally.App.Commands;
 public static class BenchRenderCommand
 {
     private const int DefaultFrames = 600;
+    private const int MinimumFrames = 10;
 
     public static Command Create()
     {
@@ -26,6 +27,7 @@ public static class BenchRenderCommand
     {
         if (options.Headless) throw new UsageException("bench render measures drawing and needs a window: leave out --headless");
         var frames = options.Frames ?? DefaultFrames;
+        if (frames < MinimumFrames) throw new UsageException($"--frames {frames} is too few to measure: bench render takes at least {MinimumFrames}");
         options.Frames = frames;
         options.Unthrottled = true;
         var recorder = new FrameRecorder { WarmUpFrames = Math.Min(60, frames / 5) };
@@ -39,7 +41,7 @@ public static class BenchRenderCommand
         });
         if (code != 0) return code;
         var figures = recorder.Summarise();
-        if (figures == null) throw new UsageException($"--frames {frames} is too few to measure: take at least 10");
+        if (figures == null) throw new UsageException("the window closed before enough frames were drawn to measure");
         Console.WriteLine(json ? ToJson(figures) : string.Create(CultureInfo.InvariantCulture,
             $"{figures.Fps:F1} fps, frame {figures.FrameMsP50:F2} ms median, {figures.FrameMsP99:F2} ms 99th percentile, {figures.AllocBytesPerFrame:F0} bytes allocated per frame"));
         return 0;
