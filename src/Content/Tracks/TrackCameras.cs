@@ -88,15 +88,14 @@ public sealed class TrackCameras(RoadCorridor corridor, Transform holder, int wa
         return reversed ? (s.Position, -s.Forward, -s.Right) : (s.Position, s.Forward, s.Right);
     }
 
-    /// <summary>An empty object at a world position looking along a world direction, under the half-turned holder.</summary>
+    /// <summary>An empty object at a race position looking along a race direction, under the half-turned holder.</summary>
     private Transform Place(string name, Vector3 position, Vector3 look)
     {
         var placement = new GameObject(name);
         placement.Transform.SetParent(holder, worldPositionStays: false);
-        placement.Transform.LocalPosition = Turned(position);
-        placement.Transform.LocalRotation = Angles.LookRotation(Vector3.Normalize(Turned(look)), Vector3.UnitY);
+        // The holder's half turn and the race's half turn of the track cancel: local values are race coordinates.
+        placement.Transform.LocalPosition = position;
+        placement.Transform.LocalRotation = Angles.LookRotation(Vector3.Normalize(look), Vector3.UnitY);
         return placement.Transform;
     }
-
-    private static Vector3 Turned(Vector3 v) => new(-v.X, v.Y, -v.Z);
 }

@@ -187,7 +187,7 @@ public sealed class AncientCityTrack
     {
         var source = new GameObject(name);
         source.Transform.SetParent(world.Transform, worldPositionStays: false);
-        source.Transform.LocalPosition = Turned(position);
+        source.Transform.LocalPosition = position;
         return source.AddComponent(new AudioSource
         {
             Clip = clip, Loop = true, PlayOnStart = true, Volume = volume, SpatialBlend = 1f, MinDistance = reach * 0.2f, MaxDistance = reach,
@@ -249,12 +249,10 @@ public sealed class AncientCityTrack
         });
         var sun = new GameObject("Sun");
         sun.Transform.SetParent(world.Transform, worldPositionStays: false);
-        // Under the half-turned parent: the sun's world direction comes out as TowardSun.
-        sun.Transform.LocalRotation = Angles.LookRotation(Turned(-TowardSun), Vector3.UnitY);
+        // The holder's half turn and the race's cancel, so the sun shines from TowardSun as the lightmap was baked.
+        sun.Transform.LocalRotation = Angles.LookRotation(-TowardSun, Vector3.UnitY);
         sun.AddComponent(new Light { Color = new Color(1f, 0.94f, 0.82f), Intensity = 1.1f });
     }
-
-    private static Vector3 Turned(Vector3 v) => new(-v.X, v.Y, -v.Z);
 
     private static (Vector2 Offset, float Scale) MapFrame(RoadSample[] samples)
     {

@@ -141,6 +141,40 @@ public class AncientCityTrackTests(AncientCityFixture fixture) : IClassFixture<A
         Assert.True(Vector3.Dot(forward.AIFront(0, 0), reverse.AIFront(0, 0)) < -0.95f);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_opening_camera_sees_the_whole_grid_and_each_trackside_camera_sees_its_road(bool reversed)
+    {
+        var root = track.CreateTemplate(reversed);
+        // Placed as the race places it: turned half round.
+        root.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        var control = root.GetComponent<TrackControl>()!;
+        var line = new RacingLine(control.AI_mesh!);
+
+        var opening = control.StartCams[0];
+        for (var g = -7; g <= 0; g++)
+        {
+            var car = line.AICenter(RacingLine.CircleIndex(g, line.Count), 0);
+            Assert.True(AngleOffView(opening.trans!, car) < opening.fov * 0.5f, $"grid {g} is out of the opening view");
+        }
+        foreach (var camera in control.TrackCams)
+        {
+            // The camera's line of sight passes close over line 0.
+            var eye = camera.trans!;
+            var nearest = float.MaxValue;
+            for (var i = 0; i < line.Count; i++)
+            {
+                var along = Vector3.Dot(line.AICenter(i, 0) - eye.Position, eye.Forward);
+                if (along > 0f) nearest = MathF.Min(nearest, Vector3.Distance(eye.Position + eye.Forward * along, line.AICenter(i, 0)));
+            }
+            Assert.True(nearest < 3f, $"{eye.GameObject.Name} looks {nearest:0.0} m past the road");
+        }
+    }
+
+    private static float AngleOffView(GritRally.Engine.Core.Transform camera, Vector3 point) =>
+        MathF.Acos(Math.Clamp(Vector3.Dot(camera.Forward, Vector3.Normalize(point - camera.Position)), -1f, 1f)) * 180f / MathF.PI;
+
     [Fact]
     public void The_grid_before_the_start_line_is_straight_both_ways()
     {
