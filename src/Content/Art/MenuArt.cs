@@ -31,18 +31,20 @@ public static class MenuArt
         return Sprite(p, "backdrop");
     }
 
-    /// <summary>A rally car seen from the side, one colour per car index.</summary>
-    public static Sprite Car(int index)
+    /// <summary>A rally car seen from the side, one colour per car index (for cars whose livery is not designed yet).</summary>
+    public static Sprite Car(int index) => Car(index, CarColours[index % CarColours.Length], Color.White, CarColours[index % CarColours.Length]);
+
+    /// <summary>A rally car seen from the side in its livery: body paint, the stripe along it and the roundel's accent.</summary>
+    public static Sprite Car(int index, Color body, Color stripe, Color accent)
     {
-        var body = CarColours[index % CarColours.Length];
         var p = new Painter(320, 160, Color.Clear);
         p.Fill(v => (new Vector2((v.X - 160f) / 140f, (v.Y - 138f) / 10f)).Length() - 1f, Color.Black.WithAlpha(0.35f));
         p.Polygon([new(40, 112), new(36, 84), new(70, 72), new(110, 44), new(200, 40), new(240, 70), new(288, 80), new(292, 112)], body);
         p.Polygon([new(118, 50), new(150, 48), new(150, 72), new(96, 72)], Color.FromBytes(150, 200, 230));
         p.Polygon([new(160, 48), new(196, 46), new(226, 72), new(160, 72)], Color.FromBytes(150, 200, 230));
-        p.Rect(40, 88, 252, 6, Color.White.WithAlpha(0.7f));
+        p.Rect(40, 86, 252, 10, stripe.WithAlpha(0.85f));
         p.Rect(130, 80, 44, 26, Color.White, 6f);
-        p.Circle(152, 93, 9, body);
+        p.Circle(152, 93, 9, accent);
         foreach (var x in new[] { 88f, 240f })
         {
             p.Circle(x, 112, 26, Color.FromBytes(24, 24, 28));

@@ -1,6 +1,7 @@
 using System.Numerics;
 using GritRally.Content.Art;
 using GritRally.Content.Audio;
+using GritRally.Content.Cars;
 using GritRally.Engine.Audio;
 using GritRally.Engine.Core;
 using GritRally.Engine.Rendering;
@@ -94,7 +95,7 @@ public static class MenuScene
 
     private static void FillPictures(MenuControl menu)
     {
-        menu.car_sprites = Enumerable.Range(0, CarNames.Length).Select(MenuArt.Car).ToArray();
+        menu.car_sprites = Enumerable.Range(0, CarNames.Length).Select(CarPicture).ToArray();
         menu.car_names = CarNames;
         menu.track_sprites = Enumerable.Range(0, TrackNames.Length).Select(MenuArt.Track).ToArray();
         menu.track_names = TrackNames;
@@ -111,6 +112,14 @@ public static class MenuScene
         menu.frame_sprites = MenuArt.UnlockFrames();
         menu.carDot = DotTemplate(menu.dot_sprites[0], -232f);
         menu.trackDot = DotTemplate(menu.dot_sprites[0], -250f);
+    }
+
+    /// <summary>A car's thumbnail in the livery of its template where the car is built, else in its own colour.</summary>
+    private static Sprite CarPicture(int carId)
+    {
+        if (!CarDesigns.Exists(carId)) return MenuArt.Car(carId);
+        var design = CarDesigns.All[carId];
+        return MenuArt.Car(carId, design.Paint, design.Stripe, design.Accent);
     }
 
     private static Image DotTemplate(Sprite look, float y)
