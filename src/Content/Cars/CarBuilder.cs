@@ -123,7 +123,7 @@ public static class CarBuilder
         return child;
     }
 
-    /// <summary>Mud flaps behind every wheel and, with the rally kit, a roof spoiler and four driving lamps on the nose.</summary>
+    /// <summary>Mud flaps behind every wheel, the design's wing, roll bar and driving lamps.</summary>
     private static BoxKit Kit(CarDesign design)
     {
         var kit = new BoxKit();
@@ -135,24 +135,46 @@ public static class CarBuilder
             kit.Add(new Vector3(x, 0.22f, z), new Vector3(design.TyreWidth + 0.06f, 0.3f, 0.02f), flap);
             kit.Add(new Vector3(x, 0.33f, z - 0.012f), new Vector3(design.TyreWidth + 0.06f, 0.05f, 0.01f), design.Accent);
         }
-        if (!design.RallyKit) return kit;
-
-        // The wing sits on two fins at the back edge of the roof, its trailing edge over the rear window.
-        var wing = design.RearWindowTopZ + 0.02f;
-        var roofEnd = design.SectionAt(wing + 0.1f);
-        kit.Add(new Vector3(0f, roofEnd.Roof + 0.09f, wing), new Vector3(roofEnd.RoofHalfWidth * 2f + 0.04f, 0.035f, 0.34f), design.Stripe);
-        foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
-            kit.Add(new Vector3(side * (roofEnd.RoofHalfWidth - 0.06f), roofEnd.Roof + 0.04f, wing + 0.04f), new Vector3(0.035f, 0.1f, 0.26f), design.Stripe);
-
-        var nose = design.Sections[0];
-        var lampZ = design.FrontZ + 0.03f;
-        var lampY = nose.Bottom + 0.2f;
-        foreach (var x in (ReadOnlySpan<float>)[-0.48f, -0.18f, 0.18f, 0.48f])
+        if (design.Wing == CarWing.Roof)
         {
-            kit.Add(new Vector3(x, lampY, lampZ), new Vector3(0.2f, 0.2f, 0.06f), new Color(0.1f, 0.1f, 0.1f));
-            kit.Add(new Vector3(x, lampY, lampZ + 0.032f), new Vector3(0.15f, 0.15f, 0.01f), new Color(1f, 0.97f, 0.75f));
+            // The wing sits on two fins at the back edge of the roof, its trailing edge over the rear window.
+            var wing = design.RearWindowTopZ + 0.02f;
+            var roofEnd = design.SectionAt(wing + 0.1f);
+            kit.Add(new Vector3(0f, roofEnd.Roof + 0.09f, wing), new Vector3(roofEnd.RoofHalfWidth * 2f + 0.04f, 0.035f, 0.34f), design.Stripe);
+            foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
+                kit.Add(new Vector3(side * (roofEnd.RoofHalfWidth - 0.06f), roofEnd.Roof + 0.04f, wing + 0.04f), new Vector3(0.035f, 0.1f, 0.26f), design.Stripe);
         }
-        kit.Add(new Vector3(0f, lampY, lampZ - 0.01f), new Vector3(1.1f, 0.04f, 0.04f), new Color(0.1f, 0.1f, 0.1f));
+        else if (design.Wing == CarWing.Boot)
+        {
+            // A full-width wing on two tall posts over the tail of the boot lid.
+            var z = design.RearZ + 0.22f;
+            var boot = design.SectionAt(z);
+            var top = boot.Roof + 0.26f;
+            kit.Add(new Vector3(0f, top, z), new Vector3(boot.HalfWidth * 2f - 0.06f, 0.04f, 0.3f), design.Stripe);
+            foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
+            {
+                kit.Add(new Vector3(side * (boot.HalfWidth - 0.2f), (boot.Roof + top) / 2f, z), new Vector3(0.04f, top - boot.Roof, 0.2f), new Color(0.1f, 0.1f, 0.1f));
+                kit.Add(new Vector3(side * (boot.HalfWidth - 0.03f), top + 0.05f, z), new Vector3(0.02f, 0.16f, 0.34f), design.Accent);
+            }
+        }
+
+        if (design.RollBar)
+        {
+            // A hoop over the bed just behind the cab, with two lamps on top.
+            var z = design.RearWindowBottomZ - 0.25f;
+            var bed = design.SectionAt(z);
+            var top = bed.Belt + 0.5f;
+            var bar = new Color(0.12f, 0.12f, 0.13f);
+            kit.Add(new Vector3(0f, top, z), new Vector3(bed.HalfWidth * 2f - 0.1f, 0.07f, 0.07f), bar);
+            foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
+            {
+                kit.Add(new Vector3(side * (bed.HalfWidth - 0.08f), (bed.Roof + top) / 2f, z), new Vector3(0.07f, top - bed.Roof, 0.07f), bar);
+                kit.Add(new Vector3(side * 0.35f, top + 0.1f, z + 0.03f), new Vector3(0.18f, 0.16f, 0.08f), bar);
+                kit.Add(new Vector3(side * 0.35f, top + 0.1f, z + 0.075f), new Vector3(0.13f, 0.12f, 0.01f), new Color(1f, 0.97f, 0.75f));
+            }
+        }
+
+        if (!design.DrivingLamps) return kit;
         return kit;
     }
 

@@ -53,8 +53,11 @@ public sealed record CarDesign
     public Vector3 HoodCam { get; init; } = new(0f, 1f, 0f);
     public Vector3 ThirdCam { get; init; } = new(0f, 1.2f, 5f);
 
-    /// <summary>A roof spoiler over the tail and four driving lamps on the nose.</summary>
-    public bool RallyKit { get; init; } = true;
+    public CarWing Wing { get; init; } = CarWing.Roof;
+    /// <summary>Four driving lamps on a bar across the nose.</summary>
+    public bool DrivingLamps { get; init; } = true;
+    /// <summary>A hoop over the load bed behind the cab (pick-ups).</summary>
+    public bool RollBar { get; init; }
 
     public float FrontZ => Sections[0].Z;
     public float RearZ => Sections[^1].Z;

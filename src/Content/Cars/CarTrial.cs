@@ -1,0 +1,142 @@
+using System.Numerics;
+using GritRally.Engine.Core;
+using GritRally.Engine.Physics;
+using GritRally.Engine.Storage;
+using GritRally.Game.Control;
+using GritRally.Game.Race;
+using GritRally.Game.Vehicle;
+
+namespace GritRally.Content.Cars;
+
+/// <summary>
+/// One car alone on a long flat road, headless, driven by whatever throttle and steering the caller sets: the test
+/// road for measuring a car's acceleration and top speed and for checking that it drives straight and turns cleanly.
+/// </summary>
+public sealed class CarTrial : IDisposable
+{
+    public const float RoadLength = 8000f;
+    public const float RoadWidth = 600f;
+    /// <summary>100 km/h in m/s.</summary>
+    public const float Hundred = 100f / 3.6f;
+
+    private readonly SettingsStore settings = SettingsStore.InMemory();
+    private readonly Runtime runtime;
+    private readonly CarControl input = new();
+
+    public Car Car { get; }
+    public Rigidbody Body { get; }
+    /// <summary>Simulated seconds since the car was put down.</summary>
+    public float Seconds { get; private set; }
+
+    /// <param name="ground">The road's physics material: "Tarmac", "Dirt" or "Grass".</param>
+    public CarTrial(int carId, string ground = "Tarmac")
+    {
+        runtime = new Runtime(settings);
+        GameObject? car = null;
+        runtime.Scenes.Register(0, scene => car = Build(scene, carId, ground));
+        runtime.Scenes.LoadScene(0);
+        runtime.RunFrame(0);
+        Car = car!.GetComponent<Car>()!;
+        Body = car.GetComponent<Rigidbody>()!;
+    }
+
+    public float Throttle { get => input.throttle; set => input.throttle = value; }
+    /// <summary>Steering angle in degrees, positive to the right.</summary>
+    public float Steer { get => input.steer; set => input.steer = value; }
+    public bool Brake { get => input.handbrake; set => input.handbrake = value; }
+
+    public float Speed => Body.Velocity.Length();
+    public Vector3 Position => Body.Transform.Position;
+    /// <summary>The car's heading in degrees from the road's direction (+z), positive to the right.</summary>
+    public float Heading
+    {
+        get
+        {
+            var f = Body.Transform.Forward;
+            return MathF.Atan2(f.X, f.Z) * 180f / MathF.PI;
+        }
+    }
+    /// <summary>Angle in degrees between where the car points and where it moves; 0 at rest.</summary>
+    public float SlipAngle
+    {
+        get
+        {
+            var v = Body.Velocity with { Y = 0f };
+            if (v.LengthSquared() < 1f) return 0f;
+            var f = Body.Transform.Forward with { Y = 0f };
+            var cos = Vector3.Dot(Vector3.Normalize(v), Vector3.Normalize(f));
+            return MathF.Acos(Math.Clamp(cos, -1f, 1f)) * 180f / MathF.PI;
+        }
+    }
+
+    public void Run(float seconds)
+    {
+        var step = runtime.Time.FixedDeltaTime;
+        var steps = (int)MathF.Round(seconds / step);
+        for (var i = 0; i < steps; i++)
+        {
+            runtime.RunFrame(step);
+            Seconds += step;
+        }
+    }
+
+    /// <summary>Seconds at full throttle until the car reaches <paramref name="speed"/> (m/s), or null if it has not within the limit.</summary>
+    public float? TimeTo(float speed, float limit = 60f)
+    {
+        var start = Seconds;
+        Throttle = 1f;
+        var step = runtime.Time.FixedDeltaTime;
+        while (Seconds - start < limit)
+        {
+            Run(step);
+            if (Speed >= speed) return Seconds - start;
+        }
+        return null;
+    }
+
+    /// <summary>The highest speed, m/s, reached in <paramref name="seconds"/> at full throttle.</summary>
+    public float TopSpeed(float seconds = 60f)
+    {
+        Throttle = 1f;
+        var step = runtime.Time.FixedDeltaTime;
+        var best = 0f;
+        for (var t = 0f; t < seconds; t += step)
+        {
+            Run(step);
+            best = MathF.Max(best, Speed);
+        }
+        return best;
+    }
+
+    public void Dispose()
+    {
+        PhysicsWorld.Of(runtime).Dispose();
+        settings.Dispose();
+    }
+
+    private GameObject Build(Scene scene, int carId, string ground)
+    {
+        var road = new GameObject(ground) { Layer = 8 };
+        road.AddComponent(new BoxCollider { Center = new Vector3(0f, -0.5f, 0f), Size = new Vector3(RoadWidth, 1f, RoadLength), MaterialName = ground });
+        scene.Add(road);
+
+        var race = new GameControl { Surf = Surfaces(), GameState = Controller.Racing, playerControl = input };
+        var car = scene.Instantiate(CarDesigns.Template(carId), new Vector3(0f, 0.05f, 20f - RoadLength / 2f), Quaternion.Identity);
+        var body = car.GetComponent<Car>()!;
+        body.GCtrl = race;
+        var controller = car.GetComponent<Controller>()!;
+        controller.GCtrl = race;
+        controller.ControlType = Controller.PlayerControlType;
+        controller.GameState = Controller.Racing;
+        return car;
+    }
+
+    /// <summary>The grounds with the grip the ancient city gives them.</summary>
+    private static SurfaceType[] Surfaces() =>
+    [
+        new SurfaceType { Name = "Stone", MultiplyF = 1.1f, MultiplyS = 0.75f, Brake = 0.02f },
+        new SurfaceType { Name = "Tarmac", MultiplyF = 1.2f, MultiplyS = 0.8f },
+        new SurfaceType { Name = "Dirt", MultiplyF = 1f, MultiplyS = 0.62f, Brake = 0.05f },
+        new SurfaceType { Name = "Grass", MultiplyF = 0.9f, MultiplyS = 0.55f, Brake = 0.12f },
+    ];
+}
