@@ -19,9 +19,7 @@ public static class RaceCommand
                 throw new UsageException($"--track {track} ({GameControl.TrackNames[track]}) is not built yet: tracks 0 and 2 (the ancient city both ways) can be driven");
             var car = result.GetValue(RaceOptions.Car) ?? 0;
             if (!CarDesigns.Exists(car))
-                throw new UsageException(CarDesigns.All.Length == 1
-                    ? $"--car {car} is not built yet: only car 0 can be driven"
-                    : $"--car {car} is not built yet: cars 0 to {CarDesigns.All.Length - 1} can be driven");
+                throw new UsageException($"--car {car} is not a car: cars 0 to {CarDesigns.All.Length - 1} can be driven");
             return GameLauncher.Launch(CommonOptions.Read(result), GameScenes.Race, runtime => RaceOptions.WriteRace(result, runtime.Settings));
         });
         return race;

@@ -45,6 +45,9 @@ public sealed class CarTrial : IDisposable
     public float Steer { get => input.steer; set => input.steer = value; }
     public bool Brake { get => input.handbrake; set => input.handbrake = value; }
 
+    /// <summary>Length of one physics step, s.</summary>
+    public float StepSeconds => runtime.Time.FixedDeltaTime;
+
     public float Speed => Body.Velocity.Length();
     public Vector3 Position => Body.Transform.Position;
     /// <summary>The car's heading in degrees from the road's direction (+z), positive to the right.</summary>

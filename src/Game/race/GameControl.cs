@@ -445,11 +445,9 @@ public partial class GameControl : Behaviour
     private void CreateGridCar(int i)
     {
         if (Cars.Length == 0) throw new InvalidOperationException("the race scene has no car at all");
+        // The stored settings are already brought into the catalogue's range; a shorter table is the scene's fault.
         if ((uint)CarChoose[i] >= (uint)Cars.Length)
-        {
-            Warn?.Invoke($"car {CarChoose[i]} is not built yet; slot {i} drives car 0 instead");
-            CarChoose[i] = 0;
-        }
+            throw new InvalidOperationException($"the race scene has no template for car {CarChoose[i]} (slot {i})");
         // A grid beyond one lap either way would not wrap into the ring; bring it in whole laps.
         var grid = car_grid[i] % AI_count;
         var controller = CreateCar(i, CarChoose[i], CircleIndex(grid, AI_count));

@@ -139,16 +139,15 @@ public class GameControlSetUpTests
     }
 
     [Fact]
-    public void A_car_id_without_a_template_gives_one_warning_and_car_0()
+    public void A_car_id_the_scene_has_no_template_for_stops_the_set_up_with_a_clear_error()
     {
-        var (_, control) = Race(store =>
+        var error = Assert.Throws<InvalidOperationException>(() => Race(store =>
         {
             SingleRace(store, 0, [-3, -1]);
             store.SetInt(StoreKeys.CarID(1), 4);
-        });
+        }));
 
-        Assert.Equal(0, control.CarChoose[1]);
-        Assert.Equal("car 4 is not built yet; slot 1 drives car 0 instead", Assert.Single(warnings));
+        Assert.Equal("the race scene has no template for car 4 (slot 1)", error.Message);
     }
 
     [Fact]

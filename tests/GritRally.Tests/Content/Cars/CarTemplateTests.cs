@@ -1,0 +1,165 @@
+using GritRally.Content.Cars;
+using GritRally.Engine.Core;
+using GritRally.Engine.Physics;
+using GritRally.Engine.Rendering;
+using GritRally.Game.Vehicle;
+
+namespace GritRally.Tests.Content.Cars;
+
+/// <summary>Every car template: what it is built of, and how it stands and drives alone on a flat road.</summary>
+public class CarTemplateTests
+{
+    public static TheoryData<int> CarIds()
+    {
+        var ids = new TheoryData<int>();
+        for (var id = 0; id < CarDesigns.All.Length; id++) ids.Add(id);
+        return ids;
+    }
+
+    [Fact]
+    public void Nine_cars_exist_with_different_names_numbers_and_paint()
+    {
+        Assert.Equal(9, CarDesigns.All.Length);
+        Assert.Equal(9, CarDesigns.All.Select(d => d.Name).Distinct().Count());
+        Assert.Equal(9, CarDesigns.All.Select(d => d.Number).Distinct().Count());
+        Assert.Equal(9, CarDesigns.All.Select(d => (d.Paint, d.Stripe)).Distinct().Count());
+        Assert.Equal(1, CarDesigns.All[0].Drivetype);
+        Assert.Equal(2, CarDesigns.All[^1].Drivetype);
+    }
+
+    [Theory]
+    [MemberData(nameof(CarIds))]
+    public void A_template_has_everything_the_car_sets_up_from(int id)
+    {
+        var design = CarDesigns.All[id];
+        var root = CarDesigns.Template(id);
+        var car = root.GetComponent<Car>()!;
+        Assert.NotNull(root.GetComponent<Rigidbody>());
+        Assert.Equal(design.Mass, root.GetComponent<Rigidbody>()!.Mass);
+        Assert.NotNull(car.centerOfMass);
+        Assert.NotNull(car.carbody);
+        Assert.NotNull(car.brakelight);
+        Assert.False(car.brakelight!.GetComponent<MeshRenderer>()!.Enabled);
+        Assert.NotNull(Child(root, "dust")?.GetComponent<ParticleEmitter>());
+        Assert.NotNull(Child(root, "smoke")?.GetComponent<ParticleEmitter>());
+
+        Assert.Equal(2, car.frontWheels!.Length);
+        Assert.Equal(2, car.rearWheels!.Length);
+        foreach (var wheel in car.frontWheels.Concat(car.rearWheels))
+        {
+            Assert.NotNull(wheel.Parent);
+            Assert.Equal(design.WheelRadius, wheel.Parent!.LocalPosition.Y, 4);
+            Assert.True(wheel.ChildCount > 0);
+            var tyre = wheel.GetChild(0).GameObject.GetComponent<MeshFilter>()!.Mesh!;
+            Assert.Equal(design.WheelRadius, tyre.Vertices.Max(v => v.Y), 2);
+        }
+        Assert.Equal(design.WheelRadius, car.wheelRadius);
+
+        Assert.InRange(car.Drivetype, 0, 2);
+        Assert.InRange(car.TopSpeed, 15f, 45f);
+        Assert.InRange(car.Acceleration, 150f, 800f);
+        Assert.InRange(car.BrakeTorque, 50f, 200f);
+        Assert.InRange(car.TireFriction, 0.8f, 1.5f);
+        Assert.InRange(car.wheelRadius, 0.25f, 0.45f);
+        Assert.InRange(car.suspensionRange, 0.05f, 0.3f);
+        Assert.InRange(car.suspensionSpringFront, 5000f, 40000f);
+        Assert.InRange(car.suspensionSpringRear, 5000f, 40000f);
+        Assert.InRange(car.maxsteer, 20f, 35f);
+        Assert.InRange(design.Mass, 600f, 2000f);
+    }
+
+    private static GameObject? Child(GameObject root, string name)
+    {
+        for (var i = 0; i < root.Transform.ChildCount; i++)
+            if (root.Transform.GetChild(i).GameObject.Name == name) return root.Transform.GetChild(i).GameObject;
+        return null;
+    }
+
+    [Theory]
+    [MemberData(nameof(CarIds))]
+    public void Left_alone_a_car_settles_on_its_four_wheels_and_stays_put(int id)
+    {
+        using var trial = new CarTrial(id);
+        var start = trial.Position;
+        trial.Run(300 * trial.StepSeconds);
+        Assert.InRange(trial.Speed, 0f, 0.05f);
+        Assert.InRange((trial.Position - start).Length(), 0f, 0.3f);
+        Assert.True(trial.Body.Transform.Up.Y > 0.99f, "the car tilts");
+        Assert.False(trial.Car.airborne);
+    }
+
+    [Theory]
+    [MemberData(nameof(CarIds))]
+    public void Full_throttle_keeps_a_car_on_a_straight_line(int id)
+    {
+        using var trial = new CarTrial(id);
+        trial.Run(0.5f);
+        trial.Throttle = 1f;
+        for (var i = 0; i < 40; i++)
+        {
+            trial.Run(0.25f);
+            Assert.InRange(trial.Heading, -3f, 3f);
+            Assert.InRange(trial.SlipAngle, 0f, 4f);
+        }
+        Assert.InRange(trial.Position.X, -1.5f, 1.5f);
+        Assert.True(trial.Speed > 18f, $"only {trial.Speed} m/s after 10 s");
+    }
+
+    public static TheoryData<int, int> CarsAndSides()
+    {
+        var cases = new TheoryData<int, int>();
+        for (var id = 0; id < CarDesigns.All.Length; id++)
+        {
+            cases.Add(id, -1);
+            cases.Add(id, 1);
+        }
+        return cases;
+    }
+
+    /// <summary>At 60 km/h, half lock and the throttle held: the car comes round without sliding away.</summary>
+    [Theory]
+    [MemberData(nameof(CarsAndSides))]
+    public void A_car_turns_either_way_at_moderate_speed_without_spinning(int id, int side)
+    {
+        using var trial = new CarTrial(id, "Dirt");
+        trial.Run(0.5f);
+        Assert.NotNull(trial.TimeTo(60f / 3.6f, 20f));
+        trial.Throttle = 0.6f;
+        trial.Steer = side * 0.5f * trial.Car.maxsteer;
+        var turned = 0f;
+        var last = trial.Heading;
+        for (var i = 0; i < 40; i++)
+        {
+            trial.Run(0.1f);
+            Assert.InRange(trial.SlipAngle, 0f, 25f);
+            var step = trial.Heading - last;
+            if (step > 180f) step -= 360f;
+            if (step < -180f) step += 360f;
+            turned += step;
+            last = trial.Heading;
+        }
+        Assert.True(side * turned > 30f, $"turned only {turned} degrees");
+        Assert.True(trial.Speed > 5f, "the car stalled in the turn");
+    }
+
+    [Fact]
+    public void Each_later_car_is_faster_at_the_top_and_the_last_one_accelerates_hardest()
+    {
+        var top = new float[CarDesigns.All.Length];
+        var toSixty = new float[CarDesigns.All.Length];
+        for (var id = 0; id < top.Length; id++)
+        {
+            using (var sprint = new CarTrial(id))
+            {
+                sprint.Run(0.5f);
+                toSixty[id] = sprint.TimeTo(60f / 3.6f, 20f) ?? float.PositiveInfinity;
+            }
+            using var run = new CarTrial(id);
+            run.Run(0.5f);
+            top[id] = run.TopSpeed(40f);
+        }
+        for (var id = 1; id < top.Length; id++) Assert.True(top[id] > top[id - 1] + 1f, $"car {id} tops {top[id]} m/s, car {id - 1} {top[id - 1]}");
+        Assert.Equal(toSixty.Min(), toSixty[^1]);
+        Assert.Equal(toSixty.Max(), toSixty[0]);
+    }
+}
