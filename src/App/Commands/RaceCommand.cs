@@ -1,5 +1,4 @@
 using System.CommandLine;
-using GritRally.Content.Cars;
 using GritRally.Content.Scenes;
 using GritRally.Game.Race;
 
@@ -17,9 +16,6 @@ public static class RaceCommand
             var track = result.GetValue(RaceOptions.Track) ?? 0;
             if (!RaceScene.HasTrack(track))
                 throw new UsageException($"--track {track} ({GameControl.TrackNames[track]}) is not built yet: tracks 0 and 2 (the ancient city both ways) can be driven");
-            var car = result.GetValue(RaceOptions.Car) ?? 0;
-            if (!CarDesigns.Exists(car))
-                throw new UsageException($"--car {car} is not a car: cars 0 to {CarDesigns.All.Length - 1} can be driven");
             return GameLauncher.Launch(CommonOptions.Read(result), GameScenes.Race, runtime => RaceOptions.WriteRace(result, runtime.Settings));
         });
         return race;

@@ -12,7 +12,7 @@ public class RaceCommandTests
     [InlineData("race --speed -1", "--speed takes a speed level from 0.5 to 1.25, not '-1'")]
     [InlineData("race --track 1", "--track 1 (coast) is not built yet: tracks 0 and 2 (the ancient city both ways) can be driven")]
     [InlineData("race --track 7", "--track 7 (snow village reverse) is not built yet")]
-    [InlineData("race --car 8", "--car 8 is not built yet")]
+    [InlineData("race --car 9", "--car takes a whole number from 0 to 8, not '9'")]
     public void A_bad_or_missing_choice_prints_one_line_and_exits_2(string args, string expected)
     {
         var error = new StringWriter();
