@@ -38,6 +38,12 @@ public static class CommonOptions
         Recursive = true,
     };
 
+    public static readonly Option<bool> Autopilot = new("--autopilot")
+    {
+        Description = "The computer drives your car; the race is recorded, ranked and scored as a live one",
+        Recursive = true,
+    };
+
     public static readonly Option<bool> ShowFps = new("--show-fps") { Description = "Show the frame rate and quality level in every scene", Recursive = true };
 
     public static void AddTo(Command command)
@@ -49,6 +55,7 @@ public static class CommonOptions
         command.Add(ScreenshotAt);
         command.Add(ShowFps);
         command.Add(AudioOut);
+        command.Add(Autopilot);
         ScreenshotAt.Validators.Add(ValidateScreenshots);
         AudioOut.Validators.Add(ValidateAudioOut);
     }
@@ -63,6 +70,7 @@ public static class CommonOptions
             InputScript = result.GetValue(InputScript),
             ShowFps = result.GetValue(ShowFps),
             AudioOut = result.GetValue(AudioOut),
+            Autopilot = result.GetValue(Autopilot),
         };
         var shots = result.GetValue(ScreenshotAt) ?? [];
         for (var i = 0; i + 1 < shots.Length; i += 2)

@@ -12,8 +12,10 @@ public static class GameCommandLine
         root.SetAction(result => GameLauncher.Launch(CommonOptions.Read(result)));
         root.Add(Commands.DemoCommand.Create());
         root.Add(Commands.RaceCommand.Create());
+        root.Add(Commands.ChallengeCommand.Create());
         root.Add(new Command("bench", "Run a benchmark and print its figures") { Commands.BenchRenderCommand.Create(), Commands.BenchCarsCommand.Create() });
         Commands.BenchPhysicsCommand.AddTo(root);
+        Commands.BenchRaceCommand.AddTo(root);
         return root;
     }
 

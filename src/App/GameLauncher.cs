@@ -7,6 +7,7 @@ using GritRally.Engine.Input;
 using GritRally.Engine.Services;
 using GritRally.Engine.Storage;
 using GritRally.Game.Diagnostics;
+using GritRally.Game.Race;
 
 namespace GritRally.App;
 
@@ -33,6 +34,7 @@ public static class GameLauncher
         if (options.ShowFps) FPSCounter.ShowInEveryScene(runtime);
         if (options.Headless)
             runtime.Scenes.SceneLoaded += (index, frame) => Console.WriteLine($"scene {index} loaded at frame {frame}");
+        if (options.Headless || options.Autopilot) runtime.SetService(WatchRaces(options, firstScene));
         prepare?.Invoke(runtime);
         runtime.Begin(firstScene);
 
@@ -43,6 +45,18 @@ public static class GameLauncher
         settings.Save();
         return 0;
     }
+
+    /// <summary>
+    /// With the autopilot the computer has the player's controls; headless, every race prints its result when it is
+    /// over, then leaves by itself when the autopilot drives, and a run that began in the race ends there.
+    /// </summary>
+    private static RaceObserver WatchRaces(LaunchOptions options, int firstScene) => new()
+    {
+        Autopilot = options.Autopilot,
+        LeaveWhenOver = options.Headless && options.Autopilot,
+        QuitInsteadOfMenu = options.Headless && firstScene == GameScenes.Race,
+        RaceOver = options.Headless ? race => RaceResultLines.Write(race, Console.Out) : null,
+    };
 
     private static void RunWindowed(Runtime runtime, LaunchOptions options, string folder)
     {

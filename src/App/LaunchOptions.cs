@@ -11,6 +11,9 @@ public sealed class LaunchOptions
     public string? InputScript;
     public bool ShowFps;
 
+    /// <summary>The computer driver produces the player's input.</summary>
+    public bool Autopilot;
+
     /// <summary>WAV file that takes the game's sound in place of the sound device.</summary>
     public string? AudioOut;
     public readonly List<Screenshot> Screenshots = new();

@@ -1,0 +1,121 @@
+using System.Diagnostics;
+using System.Globalization;
+using GritRally.Content.Audio;
+using GritRally.Content.Scenes;
+using GritRally.Engine.Core;
+using GritRally.Engine.Storage;
+using GritRally.Game.Control;
+using GritRally.Game.Race;
+
+namespace GritRally.App.Commands;
+
+/// <summary>
+/// One race run headless as fast as one core allows, one physics step a frame, from the set-up to the moment every
+/// car has finished (or 20 minutes of physics time after the start signal). A short throwaway race first lets the
+/// runtime compile the hot code, so the allocation count of the racing state is the game's own.
+/// </summary>
+public static class RaceBench
+{
+    private const float WarmUpSeconds = 60f;
+
+    public sealed record Car(int Slot, int CarId, bool Finished, int Position, int Laps, double BestLap, double TotalTime, int Resets);
+
+    public sealed record Outcome(int Track, int Laps, string Type, Car[] Cars, long Steps, double SimSeconds, double WallSeconds,
+        double RealtimeFactor, double AllocBytesPerStep, string ReplayHash, string ReplayHashOf, float Target, bool Passed);
+
+    /// <summary>Runs the race that <paramref name="write"/> puts into a fresh in-memory store.</summary>
+    public static Outcome Run(Action<SettingsStore> write, bool autopilot)
+    {
+        using (var warmUp = SettingsStore.InMemory())
+        {
+            var (runtime, _) = Start(warmUp, write, autopilot, () => { });
+            var step = runtime.Time.FixedDeltaTime;
+            while (runtime.Time.FixedTime < 7f + WarmUpSeconds) runtime.RunFrame(step);
+        }
+
+        using var store = SettingsStore.InMemory();
+        var over = false;
+        var (race, control) = Start(store, write, autopilot, () => over = true);
+        var time = race.Time;
+        var dt = time.FixedDeltaTime;
+        var hash = new InputHash();
+        long racingSteps = 0, racingBytes = 0;
+        var clock = Stopwatch.StartNew();
+        var firstStep = time.FixedStepCount;
+        while (!over && !race.QuitRequested)
+        {
+            var racing = control.GameState == GameControl.StateRacing;
+            var steps = time.FixedStepCount;
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            race.RunFrame(dt);
+            var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (racing && control.GameState == GameControl.StateRacing)
+            {
+                racingSteps += time.FixedStepCount - steps;
+                racingBytes += allocated;
+            }
+            // The player's record of each step until the finish: the input a replay of this race would play.
+            if (control.GameState <= GameControl.StateRacing && control.CarCtrl[0].ControlType == Controller.PlayerControlType)
+                hash.Add(control.CarCtrl[0].replayDelta);
+        }
+        clock.Stop();
+        var stepCount = time.FixedStepCount - firstStep;
+        var simSeconds = stepCount * (double)dt;
+        var wall = clock.Elapsed.TotalSeconds;
+        return new Outcome(control.track_id, control.GameLaps, control.game_type == 0 ? "attack" : "race", Cars(control), stepCount,
+            Math.Round(simSeconds, 3), Math.Round(wall, 4), Math.Round(simSeconds / wall, 1),
+            racingSteps > 0 ? racingBytes / (double)racingSteps : 0, hash.Text, "player inputs", control.attack_time, IsPassed(control));
+    }
+
+    private static (Runtime, GameControl) Start(SettingsStore store, Action<SettingsStore> write, bool autopilot, Action over)
+    {
+        var runtime = new Runtime(store);
+        runtime.HasDisplay = false;
+        SoundBank.Install(runtime, null);
+        RaceScene.Register(runtime.Scenes);
+        runtime.SetService(new RaceObserver { Autopilot = autopilot, RaceOver = _ => over() });
+        write(store);
+        runtime.Begin(GameScenes.Race);
+        return (runtime, runtime.Scenes.ActiveScene!.FindObjectOfType<GameControl>()!);
+    }
+
+    /// <summary>Time attack: finished within the target; race: finished first.</summary>
+    private static bool IsPassed(GameControl race) =>
+        race.CarCtrl[0].GameState == Controller.Finished && (race.game_type == 0 ? race.IsAttackPassed() : race.CarPos[0] == 1);
+
+    private static Car[] Cars(GameControl race)
+    {
+        // A time attack's other cars are obstacles: only the player's car has a result.
+        var count = race.game_type == 0 ? 1 : race.CarCtrl.Length;
+        var cars = new Car[count];
+        for (var slot = 0; slot < count; slot++)
+        {
+            var c = race.CarCtrl[slot];
+            var finished = c.GameState == Controller.Finished;
+            cars[slot] = new Car(slot, race.CarChoose[slot], finished, race.CarPos[slot], c.Player_laps, Math.Round(c.BestTime, 3),
+                finished ? Math.Round(c.TotalTime, 3) : 0, c.resets);
+        }
+        return cars;
+    }
+
+    /// <summary>FNV-1a over the bits of each recorded input: steering, throttle, and the three switches.</summary>
+    private sealed class InputHash
+    {
+        private ulong hash = 14695981039346656037UL;
+
+        public void Add(CarControl record)
+        {
+            Mix(BitConverter.SingleToUInt32Bits(record.steer));
+            Mix(BitConverter.SingleToUInt32Bits(record.throttle));
+            Mix((record.handbrake ? 1u : 0u) | (record.stop ? 2u : 0u) | (record.reset ? 4u : 0u));
+        }
+
+        public string Text => hash.ToString("x16", CultureInfo.InvariantCulture);
+
+        private void Mix(uint value)
+        {
+            hash ^= value;
+            hash *= 1099511628211UL;
+        }
+    }
+}
