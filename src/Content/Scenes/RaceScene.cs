@@ -1,6 +1,7 @@
 using GritRally.Content.Audio;
 using GritRally.Content.Cars;
 using GritRally.Content.Tracks.AncientCity;
+using GritRally.Content.Tracks.Coast;
 using GritRally.Engine.Audio;
 using GritRally.Engine.Core;
 using GritRally.Engine.Rendering;
@@ -14,17 +15,18 @@ namespace GritRally.Content.Scenes;
 
 /// <summary>
 /// The race scene: the race controller with the tables of track templates by track id and car templates by car id,
-/// and the race camera. The ancient city is built once per game and serves track 0 and, driven the other way,
-/// track 2; the other tracks are not built yet.
+/// and the race camera. Each circuit is built once per game and serves two track ids, one per driving direction:
+/// the ancient city 0 and 2, the coast 1 and 3; the other tracks are not built yet.
 /// </summary>
 public sealed class RaceScene
 {
     private AncientCityTrack? city;
+    private CoastTrack? coast;
     private TrackControl?[]? tracks;
     private Car[]? cars;
 
     /// <summary>Whether the race scene can build this track id.</summary>
-    public static bool HasTrack(int id) => id is 0 or 2;
+    public static bool HasTrack(int id) => id is 0 or 1 or 2 or 3;
 
     public static void Register(SceneManager scenes)
     {
@@ -64,7 +66,7 @@ public sealed class RaceScene
         return templates;
     }
 
-    /// <summary>The track templates by track id; the city's are made on the first race and kept for the next.</summary>
+    /// <summary>The track templates by track id; the circuits are made on the first race and kept for the next.</summary>
     private TrackControl?[] Tracks(SoundBank sounds)
     {
         if (tracks != null) return tracks;
@@ -72,6 +74,9 @@ public sealed class RaceScene
         tracks = new TrackControl?[RaceSettings.TrackCount];
         tracks[0] = city.CreateTemplate(reversed: false).GetComponent<TrackControl>();
         tracks[2] = city.CreateTemplate(reversed: true).GetComponent<TrackControl>();
+        coast = new CoastTrack(sounds);
+        tracks[1] = coast.CreateTemplate(reversed: false).GetComponent<TrackControl>();
+        tracks[3] = coast.CreateTemplate(reversed: true).GetComponent<TrackControl>();
         return tracks;
     }
 }

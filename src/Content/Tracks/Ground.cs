@@ -19,6 +19,12 @@ public enum Roadside
     Ruins,
     /// <summary>A park: low garden walls, grass verges and trees.</summary>
     Park,
+    /// <summary>A harbour quay: paved quayside and a low harbour wall.</summary>
+    Quay,
+    /// <summary>Open country and cliff tops: grass verges and a low dry-stone wall.</summary>
+    Country,
+    /// <summary>A hill track: dirt verges, rocks and scrub.</summary>
+    Hillside,
 }
 
 public static class GroundNames

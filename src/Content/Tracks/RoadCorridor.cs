@@ -86,8 +86,8 @@ public sealed class RoadCorridor
                 RoadStrip(mesh, slots.Kerb, a, b, a.HalfWidth - KerbWidth, a.HalfWidth, b.HalfWidth - KerbWidth, b.HalfWidth, ua * 2.5f, ub * 2.5f, 1f, 0.02f);
             }
 
-            var vergeSlot = a.Side switch { Roadside.Park => slots.Grass, Roadside.Ruins => slots.Dirt, _ => slots.Pavement };
-            var vergeName = a.Side switch { Roadside.Park => "Grass", Roadside.Ruins => "Dirt", _ => GroundNames.Stone };
+            var vergeSlot = a.Side switch { Roadside.Park or Roadside.Country => slots.Grass, Roadside.Ruins or Roadside.Hillside => slots.Dirt, _ => slots.Pavement };
+            var vergeName = a.Side switch { Roadside.Park or Roadside.Country => "Grass", Roadside.Ruins or Roadside.Hillside => "Dirt", _ => GroundNames.Stone };
             var wa = WallOffset(i % n);
             var wb = WallOffset((i + 1) % n);
             RoadStrip(mesh, vergeSlot, a, b, -wa, -a.HalfWidth, -wb, -b.HalfWidth, ua / 0.4f, ub / 0.4f, 1f, 0.01f);

@@ -13,7 +13,9 @@ public sealed class TrackTerrain
     private readonly float[] roadDistance;
 
     /// <param name="floors">per road sample, the height the ground must stay under there (below both verges' outer edges)</param>
-    public TrackTerrain(RoadSample[] samples, float[] floors, Vector2 min, float size, int cells, float hillsFrom)
+    /// <param name="landform">the land's height at (x, z) away from the road (a coast, a valley); when none is given, the
+    /// road's average height with hills rising from <paramref name="hillsFrom"/> metres off</param>
+    public TrackTerrain(RoadSample[] samples, float[] floors, Vector2 min, float size, int cells, float hillsFrom, Func<Vector2, float>? landform = null)
     {
         Min = min;
         Size = size;
@@ -37,8 +39,9 @@ public sealed class TrackTerrain
                 }
                 var d = MathF.Sqrt(nearest);
                 var blend = Math.Clamp((d - 20f) / 40f, 0f, 1f);
-                var h = nearestHeight + (weighted / weights - 0.6f - nearestHeight) * blend;
-                var hills = Math.Clamp((d - hillsFrom) / 220f, 0f, 1f);
+                var far = landform?.Invoke(p) ?? weighted / weights - 0.6f;
+                var h = nearestHeight + (far - nearestHeight) * blend;
+                var hills = landform == null ? Math.Clamp((d - hillsFrom) / 220f, 0f, 1f) : 0f;
                 h += hills * hills * (25f + 45f * noise.Fractal(p.X / 180f, p.Y / 180f, 0, 3));
                 heights[z * (cells + 1) + x] = h;
                 roadDistance[z * (cells + 1) + x] = d;

@@ -29,65 +29,19 @@ public class AncientCityTrackTests(AncientCityFixture fixture) : IClassFixture<A
     [Fact]
     public void No_wall_anywhere_reaches_onto_the_road()
     {
-        // Every wall segment of both sides, compared with every road cross-section: a wall that folds over in a
-        // tight bend, or a stretch of the lap that runs through another, would stand on the road.
-        var corridor = track.Corridor;
-        var samples = corridor.Samples;
-        var n = samples.Length;
-        var worst = float.MaxValue;
-        for (var i = 0; i < n; i++)
-            foreach (var side in new[] { -1, 1 })
-            {
-                var a = Flat(corridor.WallFoot(i, side));
-                var b = Flat(corridor.WallFoot((i + 1) % n, side));
-                for (var j = 0; j < n; j++)
-                {
-                    var centre = Flat(samples[j].Position);
-                    var clearance = SegmentDistance(centre, a, b) - samples[j].HalfWidth;
-                    worst = MathF.Min(worst, clearance);
-                }
-            }
-
-        Assert.True(worst > 1f, $"a wall comes within {worst:0.00} m of the road's edge");
+        CorridorChecks.WallsStayOffTheRoad(track.Corridor);
     }
 
     [Fact]
     public void The_walls_turn_no_sharp_corner_a_car_could_wedge_into()
     {
-        var corridor = track.Corridor;
-        var n = corridor.Samples.Length;
-        var sharpest = 0f;
-        foreach (var side in new[] { -1, 1 })
-            for (var i = 0; i < n; i++)
-            {
-                var a = Flat(corridor.WallFoot(i, side));
-                var b = Flat(corridor.WallFoot((i + 1) % n, side));
-                var c = Flat(corridor.WallFoot((i + 2) % n, side));
-                var turn = MathF.Acos(Math.Clamp(Vector2.Dot(Vector2.Normalize(b - a), Vector2.Normalize(c - b)), -1f, 1f)) * 180f / MathF.PI;
-                sharpest = MathF.Max(sharpest, turn);
-            }
-
-        Assert.True(sharpest < 20f, $"a wall turns {sharpest:0} degrees between neighbouring segments");
+        CorridorChecks.WallsTurnNoSharpCorner(track.Corridor);
     }
 
     [Fact]
     public void A_car_pushed_sideways_off_the_road_meets_a_wall_before_it_leaves_the_corridor()
     {
-        // From every tenth cross-section, run outward on both sides: the first solid thing met is a wall collider,
-        // standing between the road's edge and the next stretch of the lap.
-        var corridor = track.Corridor;
-        var walls = WallSegments();
-        for (var i = 0; i < corridor.Samples.Length; i += 10)
-        {
-            var s = corridor.Samples[i];
-            foreach (var side in new[] { -1f, 1f })
-            {
-                var start = Flat(s.Position);
-                var direction = Flat(s.Right) * side;
-                var hit = FirstHit(start, direction, walls);
-                Assert.True(hit > s.HalfWidth && hit < s.HalfWidth + 8f, $"at {s.Distance:0} m on side {side} the wall is {hit:0.0} m out");
-            }
-        }
+        CorridorChecks.WallsCatchACarLeavingTheRoad(track.Corridor);
     }
 
     [Fact]
@@ -179,49 +133,6 @@ public class AncientCityTrackTests(AncientCityFixture fixture) : IClassFixture<A
     public void The_grid_before_the_start_line_is_straight_both_ways()
     {
         foreach (var reversed in new[] { false, true })
-        {
-            var line = new RacingLine(track.CreateTemplate(reversed).GetComponent<TrackControl>()!.AI_mesh!);
-            for (var g = -10; g <= 0; g++)
-            {
-                var i = RacingLine.CircleIndex(g, line.Count);
-                Assert.True(Vector3.Dot(line.AIFront(i, 0), line.AIFront(0, 0)) > 0.97f, $"waypoint {g} turns away from the start");
-            }
-        }
-    }
-
-    private List<(Vector2 A, Vector2 B)> WallSegments()
-    {
-        var corridor = track.Corridor;
-        var n = corridor.Samples.Length;
-        var walls = new List<(Vector2, Vector2)>();
-        for (var i = 0; i < n; i++)
-            foreach (var side in new[] { -1, 1 })
-                walls.Add((Flat(corridor.WallFoot(i, side)), Flat(corridor.WallFoot((i + 1) % n, side))));
-        return walls;
-    }
-
-    private static float FirstHit(Vector2 start, Vector2 direction, List<(Vector2 A, Vector2 B)> walls)
-    {
-        var best = float.MaxValue;
-        foreach (var (a, b) in walls)
-        {
-            var e = b - a;
-            var denominator = direction.X * e.Y - direction.Y * e.X;
-            if (MathF.Abs(denominator) < 1e-6f) continue;
-            var w = a - start;
-            var t = (w.X * e.Y - w.Y * e.X) / denominator;
-            var u = (w.X * direction.Y - w.Y * direction.X) / denominator;
-            if (t > 0f && u >= 0f && u <= 1f) best = MathF.Min(best, t);
-        }
-        return best;
-    }
-
-    private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
-
-    private static float SegmentDistance(Vector2 p, Vector2 a, Vector2 b)
-    {
-        var ab = b - a;
-        var t = Math.Clamp(Vector2.Dot(p - a, ab) / MathF.Max(ab.LengthSquared(), 1e-9f), 0f, 1f);
-        return Vector2.Distance(p, a + ab * t);
+            CorridorChecks.StraightRoundTheStart(new RacingLine(track.CreateTemplate(reversed).GetComponent<TrackControl>()!.AI_mesh!), -10, 0);
     }
 }

@@ -1,6 +1,9 @@
 using System.Numerics;
 using GritRally.Content.Cars;
+using GritRally.Content.Tracks;
 using GritRally.Content.Tracks.AncientCity;
+using GritRally.Content.Tracks.Coast;
+using GritRally.Engine.Core;
 using GritRally.Engine.Physics;
 using GritRally.Game.Control;
 using GritRally.Game.Race;
@@ -11,15 +14,29 @@ namespace GritRally.Tests.Game.Vehicle;
 
 public class CarLapTests
 {
-    [Fact]
-    public void Car_0_steered_toward_the_line_ahead_drives_a_full_lap_of_the_ancient_city_on_the_road()
+    /// <summary>A circuit's template for one direction and its road's cross-sections.</summary>
+    private static (GameObject Template, RoadSample[] Samples) Circuit(string name, bool reversed)
     {
+        if (name == "coast")
+        {
+            var coast = new CoastTrack();
+            return (coast.CreateTemplate(reversed), coast.Corridor.Samples);
+        }
         var city = new AncientCityTrack();
+        return (city.CreateTemplate(reversed), city.Corridor.Samples);
+    }
+
+    [Theory]
+    [InlineData("ancient city", false)]
+    [InlineData("coast", false)]
+    [InlineData("coast", true)]
+    public void Car_0_steered_toward_the_line_ahead_drives_a_full_lap_on_the_road(string circuit, bool reversed)
+    {
+        var (template, samples) = Circuit(circuit, reversed);
         using var physics = new PhysicsFixture();
-        var trackObject = physics.Scene.Instantiate(city.CreateTemplate(reversed: false), Vector3.Zero, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI));
+        var trackObject = physics.Scene.Instantiate(template, Vector3.Zero, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI));
         var track = trackObject.GetComponent<TrackControl>()!;
         var line = new RacingLine(track.AI_mesh!);
-        var samples = city.Corridor.Samples;
         var step = samples.Length / line.Count;
 
         var race = new GameControl { Surf = track.Surf, mytrack = track };
@@ -43,7 +60,8 @@ public class CarLapTests
                 index = line.CircleIndex(index + 1);
                 passed++;
             }
-            var sample = samples[index * step];
+            // The reverse line's waypoint i stands on the road's cross-section n − i.
+            var sample = samples[(reversed ? (line.Count - index) % line.Count : index) * step];
             var offset = MathF.Abs(Vector3.Dot(position - sample.Position, sample.Right));
             Assert.True(offset < sample.HalfWidth, $"left the road at waypoint {index}: {offset:F1} m from the centre of a road {sample.HalfWidth:F1} m wide each side");
 

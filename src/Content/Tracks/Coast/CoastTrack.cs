@@ -1,0 +1,252 @@
+using System.Numerics;
+using GritRally.Content.Audio;
+using GritRally.Content.Textures;
+using GritRally.Engine.Audio;
+using GritRally.Engine.Core;
+using GritRally.Engine.Rendering;
+using GritRally.Game.Race;
+using GritRally.Game.Scenery;
+
+namespace GritRally.Content.Tracks.Coast;
+
+/// <summary>
+/// Builds the coast from its layout: the road corridor in chunks, the harbour, village, hills and headland, the sea
+/// with its scrolling water, the waterfall, the cable car over the bay, the lightmap, the map, and from them the two
+/// track templates (forwards and reverse).
+/// </summary>
+public sealed class CoastTrack
+{
+    public const float SampleSpacing = 1.25f;
+    /// <summary>Road samples per waypoint of the racing line: one waypoint every 5 m.</summary>
+    public const int WaypointStep = 4;
+    /// <summary>Road samples per drawn and solid chunk of the corridor.</summary>
+    public const int ChunkSamples = 64;
+
+    /// <summary>The grid: waypoints behind the start line, both ways.</summary>
+    public static readonly int[] Grid = [-9, -6, -3, 0];
+
+    public static readonly Vector3 TowardSun = Vector3.Normalize(new Vector3(-0.35f, 0.6f, -0.55f));
+
+    private static readonly Vector2 GroundMin = new(-680f, -760f);
+    private const float GroundSize = 1400f;
+    private const int GroundCells = 160;
+    private const int GroundChunks = 8;
+    private const float SeaSize = 3200f;
+
+    /// <summary>How far the cable car travels per physics step: 6 m/s.</summary>
+    private const float CableCarSpeed = 0.2f;
+
+    // Filled once the lightmap is baked; the drawn parts hold the array from the start.
+    private readonly Material[] materials = new Material[CoastSlots.Count];
+    private readonly TrackParts parts = new();
+    private readonly TrackLook look;
+    private readonly SoundBank sounds;
+    private readonly Mesh cabin = CoastScenery.Cabin();
+    private readonly Vector3[] lowerEnds;
+    private readonly Vector3[] upperEnds;
+    private readonly Vector3 waterfallFoot;
+    private readonly Texture2D spray = ProceduralTextures.Blob("spray", 32, 0.7f, 1.5f);
+
+    /// <param name="sounds">where the music, the ambience and the tyre sounds come from; a bank of its own when none is given</param>
+    public CoastTrack(SoundBank? sounds = null)
+    {
+        this.sounds = sounds ?? new SoundBank();
+        Line = new CentreLine(CoastLayout.Points);
+        // A whole number of waypoints, so both directions space them evenly round the lap.
+        var waypoints = (int)MathF.Round(Line.Length / SampleSpacing / WaypointStep);
+        Corridor = new RoadCorridor(Line.Sample(waypoints * WaypointStep), CoastLayout.Verge);
+        var samples = Corridor.Samples;
+        var floors = new float[samples.Length];
+        for (var i = 0; i < floors.Length; i++) floors[i] = Corridor.Floor(i);
+        Terrain = new TrackTerrain(samples, floors, GroundMin, GroundSize, GroundCells, 0f, CoastLayout.Land);
+        var lightmap = new TrackLightmap(GroundMin, GroundSize, 1024);
+        var scenery = new CoastScenery(Corridor, lightmap, Terrain);
+
+        for (var first = 0; first < samples.Length; first += ChunkSamples)
+        {
+            var last = Math.Min(first + ChunkSamples, samples.Length);
+            var mesh = new MeshBuilder(CoastSlots.Count);
+            var name = $"Road {first / ChunkSamples}";
+            parts.AddCorridor(Corridor, first, last, mesh, CoastSlots.Corridor, name, lightmap);
+            scenery.Roadside(first, last, mesh);
+            if (first == 0) scenery.StartLine(0, mesh);
+            parts.AddDrawn(name, mesh.Build(name), materials);
+        }
+
+        // Village, pines and rocks in squares, so each can be culled on its own.
+        const int squares = 6;
+        var landMin = new Vector2(-420f, -320f);
+        const float landSize = 840f;
+        for (var z = 0; z < squares; z++)
+            for (var x = 0; x < squares; x++)
+            {
+                var min = landMin + new Vector2(x, z) * (landSize / squares);
+                var mesh = new MeshBuilder(CoastSlots.Count);
+                scenery.Land(min, min + new Vector2(landSize / squares), mesh);
+                if (!mesh.IsEmpty) parts.AddDrawn($"Land {x},{z}", mesh.Build($"land {x},{z}"), materials);
+            }
+
+        (lowerEnds, upperEnds) = CableEnds();
+        var landmarks = new MeshBuilder(CoastSlots.Count);
+        scenery.Harbour(landmarks);
+        scenery.Lighthouse(landmarks);
+        scenery.CableWay(lowerEnds, upperEnds, landmarks);
+        parts.AddDrawn("Landmarks", landmarks.Build("landmarks"), materials);
+
+        var lightmapTexture = lightmap.Bake(TowardSun, Terrain.HeightAt);
+        var pos2uv = lightmap.Pos2UV;
+        CreateMaterials(lightmapTexture, pos2uv);
+        parts.AddGround(Terrain, GroundChunks, TrackArt.Lightmapped("ground", CoastTextures.Ground(), lightmapTexture, pos2uv), GroundTint);
+        parts.AddDrawn("Sea", SeaMesh(), [SeaMaterial()], o => o.AddComponent(new sea { scrollSpeed1 = 0.012f, scrollSpeed2 = -0.008f }));
+        parts.AddDrawn("Waterfall", scenery.Waterfall(), [WaterfallMaterial()], o => o.AddComponent(new waterfall { scrollSpeed = 0.9f }));
+        waterfallFoot = scenery.WaterfallFoot();
+
+        (MapOffset, MapScale) = TrackDescription.MapFrame(samples);
+        var sky = TrackArt.Sky("coast sky", SurfaceTextures.Clouds(), 0.45f, new Vector4(0.16f, 0.4f, 0.82f, 1f), new Vector4(0.72f, 0.82f, 0.9f, 1f));
+        look = new TrackLook(sky, TrackDescription.Map(samples, MapOffset, MapScale, "coast map"), MapOffset, MapScale, lightmapTexture, pos2uv,
+            ProceduralTextures.Blob("coast dust", 64, 0.75f, 1.6f), this.sounds.Music(MusicTrack.Coast), Surfaces(this.sounds));
+    }
+
+    public CentreLine Line { get; }
+    public RoadCorridor Corridor { get; }
+    public TrackTerrain Terrain { get; }
+    public Vector2 MapOffset { get; }
+    public float MapScale { get; }
+
+    /// <summary>The track template: reversed drives the lap the other way round from the same start line.</summary>
+    public GameObject CreateTemplate(bool reversed)
+    {
+        var (root, world) = parts.CreateRoot(reversed ? "Coast Reverse" : "Coast", "Coast");
+        TrackArt.Light(world, new RenderEnvironment
+        {
+            AmbientSky = new Color(0.5f, 0.58f, 0.7f),
+            AmbientGround = new Color(0.32f, 0.33f, 0.3f),
+            FogColor = new Color(0.74f, 0.82f, 0.88f),
+            FogStart = 90f,
+            FogEnd = 520f,
+        }, TowardSun, new Color(1f, 0.96f, 0.88f), 1.15f);
+        AddCableCars(world);
+        AddSpray(world);
+        TrackDescription.Describe(root, world, Corridor, WaypointStep, reversed, reversed ? "coast reverse line" : "coast line",
+            look, AddAmbience(world), CoastLayout.Cameras, Grid);
+        return root;
+    }
+
+    /// <summary>The race's surface table: 0 stone quays and anything else, 1 tarmac, 2 dirt, 3 grass, each with its tyre sounds.</summary>
+    public static SurfaceType[] Surfaces(SoundBank sounds) => SurfaceTable.Of(sounds,
+        new("Stone", 1.1f, 0.75f, 0.02f), new("Tarmac", 1.2f, 0.8f, 0f), new("Dirt", 0.95f, 0.6f, 0.06f), new("Grass", 0.9f, 0.55f, 0.12f));
+
+    /// <summary>The waves below the quay and under the lighthouse, the wind over the headland, birds in the hills.</summary>
+    private AudioSource[] AddAmbience(Transform world) =>
+    [
+        TrackArt.Ambient(world, "Sea", new Vector3(-110f, 1f, -30f), sounds.Sea, 0.8f, 130f),
+        TrackArt.Ambient(world, "Surf", new Vector3(245f, 1f, -285f), sounds.Sea, 0.8f, 150f),
+        TrackArt.Ambient(world, "Wind", new Vector3(215f, 34f, -150f), sounds.Wind, 0.55f, 160f),
+        TrackArt.Ambient(world, "Birds", new Vector3(140f, 34f, 150f), sounds.Birds, 0.6f, 130f),
+    ];
+
+    /// <summary>
+    /// Two cabins on a closed path: up one cable, across the upper station, down the other, across the lower one.
+    /// </summary>
+    private void AddCableCars(Transform world)
+    {
+        Vector3[] path = [lowerEnds[0], upperEnds[0], upperEnds[1], lowerEnds[1]];
+        var nodes = new Transform[path.Length];
+        for (var k = 0; k < path.Length; k++) nodes[k] = TrackParts.Child(world, $"Cable Node {k}", path[k]).Transform;
+        for (var c = 0; c < 2; c++)
+        {
+            var car = TrackParts.Child(world, $"Cable Car {c}", path[c * 2]);
+            car.AddComponent(new MeshFilter { Mesh = cabin });
+            car.AddComponent(new MeshRenderer { SharedMaterials = materials });
+            car.AddComponent(new CableCar { node = nodes, node_index = c * 2, node_progress = 0.3f, speed = CableCarSpeed });
+        }
+    }
+
+    /// <summary>Spray where the waterfall meets the sea.</summary>
+    private void AddSpray(Transform world)
+    {
+        var spray = TrackParts.Child(world, "Waterfall Spray", waterfallFoot);
+        spray.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2f);
+        spray.AddComponent(new ParticleEmitter
+        {
+            MaxParticles = 60, Rate = 20f, StartSizeMin = 2f, StartSizeMax = 4f, StartSpeedMin = 1f, StartSpeedMax = 2.5f,
+            StartLifetimeMin = 1.5f, StartLifetimeMax = 2.5f, ConeAngle = 40f, ShapeRadius = 3f, Gravity = new Vector3(0f, -0.6f, 0f),
+            EndSizeScale = 2f, StartColorMin = new Color(1f, 1f, 1f, 0.5f), StartColorMax = new Color(0.9f, 0.95f, 1f, 0.7f), Seed = 4711,
+            Material = new Material(Shaders.Particle, "spray") { MainTexture = this.spray },
+        });
+    }
+
+    /// <summary>Each station holds both cables' ends, 6 m apart, some 15 m above its ground.</summary>
+    private (Vector3[] Lower, Vector3[] Upper) CableEnds()
+    {
+        var low = CoastLayout.LowerStation;
+        var high = CoastLayout.UpperStation;
+        var d = Vector3.Normalize(new Vector3(high.X - low.X, 0f, high.Z - low.Z));
+        var side = new Vector3(d.Z, 0f, -d.X) * 3f;
+        var lowTop = Terrain.HeightAt(low.X, low.Z) + 15f;
+        var highTop = Terrain.HeightAt(high.X, high.Z) + 13f;
+        return ([low with { Y = lowTop } + side, low with { Y = lowTop } - side], [high with { Y = highTop } + side, high with { Y = highTop } - side]);
+    }
+
+    /// <summary>Sand at the water's edge and on the sea bed, rock on the cliffs, turf above.</summary>
+    private Color32 GroundTint(Vector3 p)
+    {
+        var dx = Terrain.HeightAt(p.X + 5f, p.Z) - Terrain.HeightAt(p.X - 5f, p.Z);
+        var dz = Terrain.HeightAt(p.X, p.Z + 5f) - Terrain.HeightAt(p.X, p.Z - 5f);
+        var slope = MathF.Sqrt(dx * dx + dz * dz) / 10f;
+        var turf = new Color(0.52f, 0.66f, 0.34f);
+        var sand = new Color(0.86f, 0.78f, 0.6f);
+        var rock = new Color(0.62f, 0.58f, 0.52f);
+        var deep = new Color(0.25f, 0.42f, 0.42f);
+        var c = Color.Lerp(sand, turf, Math.Clamp((p.Y - 1.5f) / 2.5f, 0f, 1f));
+        c = Color.Lerp(c, rock, Math.Clamp((slope - 0.5f) * 2f, 0f, 1f));
+        c = Color.Lerp(c, deep, Math.Clamp(-p.Y / 8f, 0f, 1f));
+        return c.ToColor32();
+    }
+
+    private static Mesh SeaMesh()
+    {
+        var builder = new MeshBuilder(1);
+        const int cells = 8;
+        const float cell = SeaSize / cells;
+        var corner = new Vector3(-SeaSize * 0.5f, 0f, -SeaSize * 0.5f);
+        for (var z = 0; z < cells; z++)
+            for (var x = 0; x < cells; x++)
+            {
+                var a = corner + new Vector3(x * cell, 0f, z * cell);
+                Vector2 Uv(Vector3 p) => new(p.X / 48f, p.Z / 48f);
+                Vector3 b = a + new Vector3(0f, 0f, cell), c = a + new Vector3(cell, 0f, cell), d = a + new Vector3(cell, 0f, 0f);
+                builder.Quad(0, a, b, c, d, Uv(a), Uv(b), Uv(c), Uv(d), new Color32(255, 255, 255));
+            }
+        return builder.Build("sea");
+    }
+
+    private static Material SeaMaterial()
+    {
+        var material = new Material(Shaders.Water, "sea") { MainTexture = SurfaceTextures.Ripples(307), Color = new Color(0.1f, 0.34f, 0.46f, 0.62f) };
+        material.SetTexture("_Detail", SurfaceTextures.Ripples(311));
+        material.SetTextureScale("_Detail", new Vector2(2.3f, 2.3f));
+        return material;
+    }
+
+    private static Material WaterfallMaterial() =>
+        new(Shaders.Transparent, "waterfall") { MainTexture = CoastTextures.FallingWater() };
+
+    private void CreateMaterials(Texture2D lightmap, Vector4 pos2uv)
+    {
+        materials[CoastSlots.Asphalt] = TrackArt.Lightmapped("asphalt", SurfaceTextures.Asphalt(), lightmap, pos2uv);
+        materials[CoastSlots.Dirt] = TrackArt.Lightmapped("dirt", CityTextures.Dirt(), lightmap, pos2uv);
+        materials[CoastSlots.Grass] = TrackArt.Lightmapped("grass", SurfaceTextures.Grass(), lightmap, pos2uv);
+        materials[CoastSlots.Quayside] = TrackArt.Lightmapped("quayside", CityTextures.Flagstones(), lightmap, pos2uv);
+        materials[CoastSlots.Kerb] = TrackArt.Lightmapped("kerb", CityTextures.Kerb(), lightmap, pos2uv);
+        materials[CoastSlots.StartLine] = TrackArt.Lightmapped("start line", CityTextures.Chequer(), lightmap, pos2uv);
+        materials[CoastSlots.Parapet] = new Material(Shaders.Lit, "parapet") { MainTexture = CityTextures.Ashlar() };
+        materials[CoastSlots.Facade] = new Material(Shaders.Lit, "facade") { MainTexture = CityTextures.Facade() };
+        materials[CoastSlots.Roof] = new Material(Shaders.Lit, "roof") { MainTexture = CityTextures.RoofTiles() };
+        materials[CoastSlots.Paint] = new Material(Shaders.Lit, "paint") { MainTexture = CityTextures.Marble() };
+        materials[CoastSlots.Foliage] = new Material(Shaders.Lit, "foliage") { MainTexture = CityTextures.Foliage() };
+        materials[CoastSlots.Planks] = new Material(Shaders.Lit, "planks") { MainTexture = CoastTextures.Planks() };
+        materials[CoastSlots.Rock] = new Material(Shaders.Lit, "rock") { MainTexture = CoastTextures.Rock() };
+        materials[CoastSlots.Steel] = new Material(Shaders.Lit, "steel") { MainTexture = CoastTextures.Steel() };
+    }
+}

@@ -1,0 +1,100 @@
+using System.Numerics;
+using GritRally.Engine.Core;
+using GritRally.Engine.Physics;
+using GritRally.Engine.Rendering;
+
+namespace GritRally.Content.Tracks;
+
+/// <summary>
+/// What a track is made of while it is built: drawn meshes and named colliders, collected chunk by chunk, then laid
+/// out under the half-turned holder of each template. Everything is made in race coordinates and held under that
+/// holder, since the race turns the whole track instance by 180 degrees about the vertical.
+/// </summary>
+public sealed class TrackParts
+{
+    /// <summary>Layers of what the cars drive on and of the walls beside it (cars are on their own layer).</summary>
+    public const int GroundLayer = 8;
+    public const int WallLayer = 9;
+
+    private readonly List<(string Name, Mesh Mesh, Material[] Materials, Func<GameObject, Behaviour>? Behaviour)> drawn = new();
+    private readonly List<(string Name, Vector3[] Vertices, int[] Triangles, string Material, int Layer)> solid = new();
+
+    /// <summary>
+    /// One chunk of the road corridor (samples first..last) into a mesh the caller may add more to, with its ground
+    /// colliders on the ground layer and its walls on the wall layer; marks the walls' feet in the lightmap.
+    /// </summary>
+    public void AddCorridor(RoadCorridor corridor, int first, int last, MeshBuilder mesh, CorridorSlots slots, string name, TrackLightmap lightmap)
+    {
+        var colliders = new ColliderBuilder();
+        var walls = new ColliderBuilder();
+        corridor.Build(first, last, mesh, colliders, walls, slots);
+        for (var i = first; i < last; i++) MarkWalls(corridor, lightmap, i);
+        foreach (var material in colliders.Materials)
+        {
+            var (vertices, triangles) = colliders.Get(material);
+            solid.Add(($"{name} {material}", vertices, triangles, material, GroundLayer));
+        }
+        var (wallVertices, wallTriangles) = walls.Get(GroundNames.Stone);
+        solid.Add(($"{name} walls", wallVertices, wallTriangles, GroundNames.Stone, WallLayer));
+    }
+
+    /// <summary>A drawn part; <paramref name="behaviour"/> adds a component to its object in every template (an animation).</summary>
+    public void AddDrawn(string name, Mesh mesh, Material[] materials, Func<GameObject, Behaviour>? behaviour = null) =>
+        drawn.Add((name, mesh, materials, behaviour));
+
+    /// <summary>The ground in square chunks, each culled on its own.</summary>
+    public void AddGround(TrackTerrain terrain, int chunks, Material material, Func<Vector3, Color32> tint)
+    {
+        for (var z = 0; z < chunks; z++)
+            for (var x = 0; x < chunks; x++)
+                AddDrawn($"Ground {x},{z}", terrain.BuildChunk(x, z, chunks, 9f, tint), [material]);
+    }
+
+    /// <summary>The template's root and its half-turned holder with every collected part under it.</summary>
+    public (GameObject Root, Transform Holder) CreateRoot(string name, string holderName)
+    {
+        var root = new GameObject(name);
+        var world = new GameObject(holderName);
+        world.Transform.SetParent(root.Transform, worldPositionStays: false);
+        world.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        foreach (var (partName, mesh, materials, behaviour) in drawn)
+        {
+            var part = Child(world.Transform, partName);
+            part.Layer = GroundLayer;
+            part.AddComponent(new MeshFilter { Mesh = mesh });
+            part.AddComponent(new MeshRenderer { SharedMaterials = materials });
+            behaviour?.Invoke(part);
+        }
+        foreach (var (partName, vertices, triangles, material, layer) in solid)
+        {
+            var part = Child(world.Transform, partName);
+            part.Layer = layer;
+            part.AddComponent(new MeshCollider { Vertices = vertices, Triangles = triangles, MaterialName = material });
+        }
+        return (root, world.Transform);
+    }
+
+    /// <summary>
+    /// An empty object under the holder at a race-coordinate position: the race's half turn of the instance undoes
+    /// the holder's, so race coordinates are the holder's own.
+    /// </summary>
+    public static GameObject Child(Transform holder, string name, Vector3 position = default)
+    {
+        var child = new GameObject(name);
+        child.Transform.SetParent(holder, worldPositionStays: false);
+        child.Transform.LocalPosition = position;
+        return child;
+    }
+
+    private static void MarkWalls(RoadCorridor corridor, TrackLightmap lightmap, int i)
+    {
+        var n = corridor.Samples.Length;
+        var s = corridor.Samples[i % n];
+        foreach (var side in new[] { -1, 1 })
+        {
+            var a = corridor.WallFoot(i % n, side);
+            var b = corridor.WallFoot((i + 1) % n, side);
+            lightmap.AddOccluder((a + b) * 0.5f, s.Forward, corridor.Spacing * 0.5f + 0.2f, 0.35f, a.Y + RoadCorridor.WallHeight(s.Side));
+        }
+    }
+}
