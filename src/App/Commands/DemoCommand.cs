@@ -20,10 +20,13 @@ public static class DemoCommand
             if (!CarDesigns.Exists(id)) throw new UsageException($"--car: {id} is not a car (0 to {CarDesigns.All.Length - 1})");
             return GameLauncher.Launch(CommonOptions.Read(result), CarDemoScene.Index, runtime => CarDemoScene.Register(runtime.Scenes, id));
         });
+        var cars = new Command("cars", "All the cars side by side in their showcase pose");
+        cars.SetAction(result => GameLauncher.Launch(CommonOptions.Read(result), CarLineUpScene.Index, runtime => CarLineUpScene.Register(runtime.Scenes)));
         var demo = new Command("demo", "Demonstration scenes of the engine");
         demo.Add(TrackDemoCommand.Create());
         demo.Add(render);
         demo.Add(car);
+        demo.Add(cars);
         return demo;
     }
 }

@@ -71,7 +71,7 @@ public static class CarDemoScene
         return surfaces;
     }
 
-    private static void AddEnvironment(Scene scene)
+    internal static void AddEnvironment(Scene scene)
     {
         var sky = new Material(Shaders.Sky, "sky") { MainTexture = SurfaceTextures.Clouds() };
         var environment = new GameObject("Environment");
@@ -91,7 +91,7 @@ public static class CarDemoScene
         scene.Add(sun);
     }
 
-    private static void AddGround(Scene scene, string material, Texture2D texture, Vector3 centre)
+    internal static void AddGround(Scene scene, string material, Texture2D texture, Vector3 centre)
     {
         var ground = new GameObject(material) { Layer = 8 };
         ground.Transform.Position = centre;
