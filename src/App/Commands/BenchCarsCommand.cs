@@ -1,24 +1,16 @@
 using System.CommandLine;
 using System.Text.Json;
 using GritRally.Content.Cars;
-using GritRally.Content.Scenes;
-using GritRally.Engine.Core;
-using GritRally.Engine.Storage;
-using GritRally.Game.Control;
 using GritRally.Game.Menu;
-using GritRally.Game.Race;
 
 namespace GritRally.App.Commands;
 
 /// <summary>
 /// `gritrally bench cars --json`: every car template headless on a flat test road (0-100 km/h and top speed at full
-/// throttle) and for one lap of the ancient city under the computer driver at speed level 1.
+/// throttle) and for a flying lap of the ancient city with the autopilot at speed level 1.
 /// </summary>
 public static class BenchCarsCommand
 {
-    /// <summary>A lap not finished in this much simulated time counts as not finished.</summary>
-    public const float LapLimitSeconds = 300f;
-
     public static Command Create()
     {
         var json = new Option<bool>("--json") { Description = "Print the result as one JSON object (the only output form)." };
@@ -37,7 +29,7 @@ public static class BenchCarsCommand
     /// <param name="ZeroTo60">Seconds from rest to 60 km/h, null if never reached.</param>
     /// <param name="ZeroTo100">Seconds from rest to 100 km/h, null if never reached (the slower cars top out below it).</param>
     /// <param name="TopSpeedKmh">The highest speed in a minute of full throttle.</param>
-    /// <param name="LapSeconds">Best lap of a one-lap time attack on track 0, null if the lap was not finished.</param>
+    /// <param name="LapSeconds">Best lap of a two-lap time attack on track 0, null if the run was not finished.</param>
     public sealed record CarFigures(int Car, string Name, string Drive, float? ZeroTo60, float? ZeroTo100, float TopSpeedKmh, float? LapSeconds, int Resets);
 
     public sealed record Result(CarFigures[] Cars);
@@ -69,20 +61,11 @@ public static class BenchCarsCommand
 
     private static string DriveName(int drivetype) => drivetype switch { 0 => "rear", 1 => "front", _ => "all" };
 
-    /// <summary>A one-lap time attack of the ancient city with the car under the computer driver.</summary>
+    /// <summary>The best lap of a two-lap time attack of the ancient city (the flying lap) with the autopilot at the player's controls.</summary>
     private static (float? Lap, int Resets) Lap(int id)
     {
-        using var settings = SettingsStore.InMemory();
-        var runtime = new Runtime(settings);
-        RaceScene.Register(runtime.Scenes);
-        var level = new Challenge { game_type = 0, track_id = 0, GameLaps = 1, CarCount = 1, car_id = [id, 0, 0, 0], car_speed = [1f, 1f, 1f, 1f], car_grid = [-1, 4, 8, 12] };
-        RaceSettings.StartSingleRace(settings, level);
-        runtime.Begin(GameScenes.Race);
-        var control = runtime.Scenes.ActiveScene!.FindObjectOfType<GameControl>()!;
-        var driver = control.CarCtrl[0];
-        driver.ControlType = Controller.AIControlType;
-        var frames = (int)(LapLimitSeconds * 60f) + 60 * 10;
-        for (var i = 0; i < frames && driver.GameState != Controller.Finished; i++) runtime.RunFrame(1.0 / 60.0);
-        return (driver.GameState == Controller.Finished ? driver.BestTime : null, driver.resets);
+        var level = new Challenge { game_type = 0, track_id = 0, GameLaps = 2, CarCount = 1, car_id = [id, 0, 0, 0], car_speed = [1f, 1f, 1f, 1f], car_grid = [-1, 4, 8, 12] };
+        var player = RaceBench.Run(store => RaceSettings.StartSingleRace(store, level), autopilot: true).Cars[0];
+        return (player.Finished ? (float)player.BestLap : null, player.Resets);
     }
 }
