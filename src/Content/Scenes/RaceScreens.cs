@@ -32,7 +32,7 @@ public static class RaceScreens
         race.canvasHUD = canvas;
         race.GUI_pos = Place(Label(canvas, "1/1", 56f, new Vector2(240f, 70f), Color.White, TextAnchor.MiddleLeft, bold: true), new Vector2(0f, 1f), new Vector2(140f, -50f));
         race.GUI_time = Place(Label(canvas, "00:00.00", 40f, new Vector2(260f, 60f), Color.White, TextAnchor.MiddleRight, bold: true), new Vector2(1f, 1f), new Vector2(-150f, -45f));
-        race.GUI_kmh = Place(Label(canvas, "0", 48f, new Vector2(200f, 60f), Color.White, TextAnchor.MiddleRight, bold: true), new Vector2(1f, 0f), new Vector2(-180f, 50f));
+        race.GUI_kmh = Place(Label(canvas, "0", 48f, new Vector2(200f, 60f), Color.White, TextAnchor.MiddleRight, bold: true), new Vector2(1f, 0f), new Vector2(-200f, 50f));
         Place(Label(canvas, "km/h", 24f, new Vector2(80f, 40f), Color.White, TextAnchor.MiddleLeft), new Vector2(1f, 0f), new Vector2(-50f, 42f));
         return canvas;
     }
