@@ -34,7 +34,7 @@ public static class BenchRaceCommand
         {
             var track = result.GetValue(RaceOptions.Track) ?? 0;
             if (!RaceScene.HasTrack(track))
-                throw new UsageException($"--track {track} ({GameControl.TrackNames[track]}) is not built yet: tracks 0 and 2 (the ancient city both ways) can be driven");
+                throw new UsageException($"--track {track} ({GameControl.TrackNames[track]}) is not built yet: tracks {RaceScene.BuiltTracks()} can be driven");
             var outcome = RaceBench.Run(store => RaceOptions.WriteRace(result, store), result.GetValue(CommonOptions.Autopilot));
             Console.Out.WriteLine(Json(outcome).ToJsonString(Compact));
             return 0;

@@ -15,7 +15,7 @@ public static class RaceCommand
         {
             var track = result.GetValue(RaceOptions.Track) ?? 0;
             if (!RaceScene.HasTrack(track))
-                throw new UsageException($"--track {track} ({GameControl.TrackNames[track]}) is not built yet: tracks 0 to 3 (the ancient city and the coast, both ways) can be driven");
+                throw new UsageException($"--track {track} ({GameControl.TrackNames[track]}) is not built yet: tracks {RaceScene.BuiltTracks()} can be driven");
             return GameLauncher.Launch(CommonOptions.Read(result), GameScenes.Race, runtime => RaceOptions.WriteRace(result, runtime.Settings));
         });
         return race;

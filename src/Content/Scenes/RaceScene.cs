@@ -2,6 +2,7 @@ using GritRally.Content.Audio;
 using GritRally.Content.Cars;
 using GritRally.Content.Tracks.AncientCity;
 using GritRally.Content.Tracks.Coast;
+using GritRally.Content.Tracks.Rallycross;
 using GritRally.Engine.Audio;
 using GritRally.Engine.Core;
 using GritRally.Engine.Rendering;
@@ -16,17 +17,25 @@ namespace GritRally.Content.Scenes;
 /// <summary>
 /// The race scene: the race controller with the tables of track templates by track id and car templates by car id,
 /// and the race camera. Each circuit is built once per game and serves two track ids, one per driving direction:
-/// the ancient city 0 and 2, the coast 1 and 3; the other tracks are not built yet.
+/// the ancient city 0 and 2, the coast 1 and 3, the rallycross 4 and 6; the snow village is not built yet.
 /// </summary>
 public sealed class RaceScene
 {
     private AncientCityTrack? city;
     private CoastTrack? coast;
+    private RallycrossTrack? rallycross;
     private TrackControl?[]? tracks;
     private Car[]? cars;
 
     /// <summary>Whether the race scene can build this track id.</summary>
-    public static bool HasTrack(int id) => id is 0 or 1 or 2 or 3;
+    public static bool HasTrack(int id) => id is >= 0 and <= 4 or 6;
+
+    /// <summary>The track ids the race scene can build, for messages: "0, 1, 2, 3, 4 and 6".</summary>
+    public static string BuiltTracks()
+    {
+        var ids = Enumerable.Range(0, RaceSettings.TrackCount).Where(HasTrack).Select(id => id.ToString()).ToArray();
+        return ids.Length == 1 ? ids[0] : $"{string.Join(", ", ids[..^1])} and {ids[^1]}";
+    }
 
     public static void Register(SceneManager scenes)
     {
@@ -77,6 +86,9 @@ public sealed class RaceScene
         coast = new CoastTrack(sounds);
         tracks[1] = coast.CreateTemplate(reversed: false).GetComponent<TrackControl>();
         tracks[3] = coast.CreateTemplate(reversed: true).GetComponent<TrackControl>();
+        rallycross = new RallycrossTrack(sounds);
+        tracks[4] = rallycross.CreateTemplate(reversed: false).GetComponent<TrackControl>();
+        tracks[6] = rallycross.CreateTemplate(reversed: true).GetComponent<TrackControl>();
         return tracks;
     }
 }

@@ -25,6 +25,10 @@ public enum Roadside
     Country,
     /// <summary>A hill track: dirt verges, rocks and scrub.</summary>
     Hillside,
+    /// <summary>A spectator fence: a concrete barrier under a catch fence, a grass verge, the crowd on a bank behind.</summary>
+    Fence,
+    /// <summary>A gravel run-off before a wall of stacked tyres.</summary>
+    Tyres,
 }
 
 public static class GroundNames

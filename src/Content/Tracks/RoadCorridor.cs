@@ -37,6 +37,24 @@ public sealed class RoadCorridor
 
     public RoadSample[] Samples => samples;
 
+    /// <summary>
+    /// The corridor of a centre line sampled about every <paramref name="spacing"/> metres, in a whole number of
+    /// waypoints of <paramref name="waypointStep"/> samples, so both directions space them evenly round the lap.
+    /// </summary>
+    public static RoadCorridor Around(CentreLine line, float spacing, int waypointStep, Func<Roadside, float> verge)
+    {
+        var waypoints = (int)MathF.Round(line.Length / spacing / waypointStep);
+        return new RoadCorridor(line.Sample(waypoints * waypointStep), verge);
+    }
+
+    /// <summary>Per sample, the height the ground must keep under (see <see cref="Floor"/>).</summary>
+    public float[] Floors()
+    {
+        var floors = new float[samples.Length];
+        for (var i = 0; i < floors.Length; i++) floors[i] = Floor(i);
+        return floors;
+    }
+
     /// <summary>Distance between neighbouring samples.</summary>
     public float Spacing => samples[1].Distance - samples[0].Distance;
 
@@ -86,8 +104,14 @@ public sealed class RoadCorridor
                 RoadStrip(mesh, slots.Kerb, a, b, a.HalfWidth - KerbWidth, a.HalfWidth, b.HalfWidth - KerbWidth, b.HalfWidth, ua * 2.5f, ub * 2.5f, 1f, 0.02f);
             }
 
-            var vergeSlot = a.Side switch { Roadside.Park or Roadside.Country => slots.Grass, Roadside.Ruins or Roadside.Hillside => slots.Dirt, _ => slots.Pavement };
-            var vergeName = a.Side switch { Roadside.Park or Roadside.Country => "Grass", Roadside.Ruins or Roadside.Hillside => "Dirt", _ => GroundNames.Stone };
+            var vergeSlot = a.Side switch
+            {
+                Roadside.Park or Roadside.Country or Roadside.Fence => slots.Grass, Roadside.Ruins or Roadside.Hillside or Roadside.Tyres => slots.Dirt, _ => slots.Pavement,
+            };
+            var vergeName = a.Side switch
+            {
+                Roadside.Park or Roadside.Country or Roadside.Fence => "Grass", Roadside.Ruins or Roadside.Hillside or Roadside.Tyres => "Dirt", _ => GroundNames.Stone,
+            };
             var wa = WallOffset(i % n);
             var wb = WallOffset((i + 1) % n);
             RoadStrip(mesh, vergeSlot, a, b, -wa, -a.HalfWidth, -wb, -b.HalfWidth, ua / 0.4f, ub / 0.4f, 1f, 0.01f);
@@ -119,12 +143,24 @@ public sealed class RoadCorridor
         }
     }
 
+    /// <summary>The chequered line across the road at sample i, 1.6 m deep, in the given slot.</summary>
+    public void StartLine(int i, int slot, MeshBuilder mesh)
+    {
+        var s = samples[i];
+        var f = Vector3.Normalize(s.Forward with { Y = 0f });
+        var a0 = s.Across(-s.HalfWidth) - f * 0.8f + new Vector3(0f, 0.02f, 0f);
+        var a1 = s.Across(s.HalfWidth) - f * 0.8f + new Vector3(0f, 0.02f, 0f);
+        mesh.Quad(slot, a0, a0 + f * 1.6f, a1 + f * 1.6f, a1, new Vector2(0f, 0f), new Vector2(0f, 1f), new Vector2(s.HalfWidth / 4f, 1f),
+            new Vector2(s.HalfWidth / 4f, 0f), new Color32(255, 255, 255));
+    }
+
     /// <summary>Visible height of the wall along a roadside: house plinths in streets, low walls elsewhere.</summary>
     public static float WallHeight(Roadside side) => side switch
     {
         Roadside.Street => 3.2f,
         Roadside.Plaza => 1.1f,
         Roadside.Ruins => 1.4f,
+        Roadside.Tyres => 0.7f,
         _ => 1f,
     };
 

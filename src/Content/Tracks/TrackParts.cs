@@ -86,6 +86,18 @@ public sealed class TrackParts
         return child;
     }
 
+    /// <summary>Triangles drawn by all the parts together: at most what one frame draws of the track.</summary>
+    public int TriangleCount
+    {
+        get
+        {
+            var total = 0;
+            foreach (var (_, mesh, _, _) in drawn)
+                for (var s = 0; s < mesh.SubMeshCount; s++) total += mesh.GetTriangles(s).Length / 3;
+            return total;
+        }
+    }
+
     private static void MarkWalls(RoadCorridor corridor, TrackLightmap lightmap, int i)
     {
         var n = corridor.Samples.Length;

@@ -38,6 +38,18 @@ public static class ProceduralTextures
         return texture;
     }
 
+    /// <summary>A repeating texture whose every pixel is <paramref name="shade"/> of its centre's (x, y), each 0..1, row 0 first.</summary>
+    public static Texture2D Painted(string name, int width, int height, Func<float, float, Color> shade, FilterMode filter = FilterMode.Mipmapped)
+    {
+        var texture = new Texture2D(width, height, name) { Filter = filter, Wrap = TextureWrap.Repeat };
+        var pixels = texture.Pixels;
+        for (var y = 0; y < height; y++)
+            for (var x = 0; x < width; x++)
+                pixels[y * width + x] = shade((x + 0.5f) / width, (y + 0.5f) / height).ToColor32();
+        texture.Apply();
+        return texture;
+    }
+
     /// <summary>An empty square texture set up to repeat with mipmaps, the usual kind for surfaces.</summary>
     public static Texture2D Tiling(string name, int size) =>
         new(size, size, name) { Filter = FilterMode.Mipmapped, Wrap = TextureWrap.Repeat };

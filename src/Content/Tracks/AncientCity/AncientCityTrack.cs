@@ -46,12 +46,9 @@ public sealed class AncientCityTrack
     {
         this.sounds = sounds ?? new SoundBank();
         Line = new CentreLine(AncientCityLayout.Points);
-        // A whole number of waypoints, so both directions space them evenly round the lap.
-        var waypoints = (int)MathF.Round(Line.Length / SampleSpacing / WaypointStep);
-        Corridor = new RoadCorridor(Line.Sample(waypoints * WaypointStep), AncientCityLayout.Verge);
+        Corridor = RoadCorridor.Around(Line, SampleSpacing, WaypointStep, AncientCityLayout.Verge);
         var samples = Corridor.Samples;
-        var floors = new float[samples.Length];
-        for (var i = 0; i < floors.Length; i++) floors[i] = Corridor.Floor(i);
+        var floors = Corridor.Floors();
         Terrain = new TrackTerrain(samples, floors, GroundMin, GroundSize, GroundCells, 190f);
         var lightmap = new TrackLightmap(GroundMin, GroundSize, 1024);
         var scenery = new CityScenery(Corridor, lightmap, Terrain);

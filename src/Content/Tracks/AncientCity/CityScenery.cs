@@ -113,10 +113,7 @@ public sealed class CityScenery(RoadCorridor corridor, TrackLightmap lightmap, T
         var beam = s.Position + new Vector3(0f, 6.4f, 0f);
         mesh.Box(beam, s.Right, 1f, span * 2f + 0.9f, 1.4f, CitySlots.Banner, CitySlots.Ashlar, 2.8f, white);
         lightmap.AddOccluder(beam, s.Right, span, 0.5f, beam.Y + 1.4f);
-        // The chequered line across the road.
-        var a0 = s.Across(-s.HalfWidth) - f * 0.8f + new Vector3(0f, 0.02f, 0f);
-        var a1 = s.Across(s.HalfWidth) - f * 0.8f + new Vector3(0f, 0.02f, 0f);
-        mesh.Quad(CitySlots.StartLine, a0, a0 + f * 1.6f, a1 + f * 1.6f, a1, new Vector2(0f, 0f), new Vector2(0f, 1f), new Vector2(s.HalfWidth / 4f, 1f), new Vector2(s.HalfWidth / 4f, 0f), white);
+        corridor.StartLine(i, CitySlots.StartLine, mesh);
     }
 
     /// <summary>The town beyond the road: houses, ruins and trees on a loose grid wherever the road leaves room.</summary>

@@ -52,12 +52,9 @@ public sealed class CoastTrack
     {
         this.sounds = sounds ?? new SoundBank();
         Line = new CentreLine(CoastLayout.Points);
-        // A whole number of waypoints, so both directions space them evenly round the lap.
-        var waypoints = (int)MathF.Round(Line.Length / SampleSpacing / WaypointStep);
-        Corridor = new RoadCorridor(Line.Sample(waypoints * WaypointStep), CoastLayout.Verge);
+        Corridor = RoadCorridor.Around(Line, SampleSpacing, WaypointStep, CoastLayout.Verge);
         var samples = Corridor.Samples;
-        var floors = new float[samples.Length];
-        for (var i = 0; i < floors.Length; i++) floors[i] = Corridor.Floor(i);
+        var floors = Corridor.Floors();
         Terrain = new TrackTerrain(samples, floors, GroundMin, GroundSize, GroundCells, 0f, CoastLayout.Land);
         var lightmap = new TrackLightmap(GroundMin, GroundSize, 1024);
         var scenery = new CoastScenery(Corridor, lightmap, Terrain);

@@ -90,7 +90,8 @@ public static class CorridorChecks
             var w = a - start;
             var t = (w.X * e.Y - w.Y * e.X) / denominator;
             var u = (w.X * direction.Y - w.Y * direction.X) / denominator;
-            if (t > 0f && u >= 0f && u <= 1f) best = MathF.Min(best, t);
+            // A ray through a wall joint meets both neighbours at their very ends, so the ends get a hair of slack.
+            if (t > 0f && u >= -1e-4f && u <= 1f + 1e-4f) best = MathF.Min(best, t);
         }
         return best;
     }

@@ -3,6 +3,7 @@ using GritRally.Content.Cars;
 using GritRally.Content.Tracks;
 using GritRally.Content.Tracks.AncientCity;
 using GritRally.Content.Tracks.Coast;
+using GritRally.Content.Tracks.Rallycross;
 using GritRally.Engine.Core;
 using GritRally.Engine.Physics;
 using GritRally.Game.Control;
@@ -22,6 +23,11 @@ public class CarLapTests
             var coast = new CoastTrack();
             return (coast.CreateTemplate(reversed), coast.Corridor.Samples);
         }
+        if (name == "rallycross")
+        {
+            var rallycross = new RallycrossTrack();
+            return (rallycross.CreateTemplate(reversed), rallycross.Corridor.Samples);
+        }
         var city = new AncientCityTrack();
         return (city.CreateTemplate(reversed), city.Corridor.Samples);
     }
@@ -30,6 +36,8 @@ public class CarLapTests
     [InlineData("ancient city", false)]
     [InlineData("coast", false)]
     [InlineData("coast", true)]
+    [InlineData("rallycross", false)]
+    [InlineData("rallycross", true)]
     public void Car_0_steered_toward_the_line_ahead_drives_a_full_lap_on_the_road(string circuit, bool reversed)
     {
         var (template, samples) = Circuit(circuit, reversed);

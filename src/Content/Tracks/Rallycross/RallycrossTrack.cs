@@ -1,0 +1,144 @@
+using System.Numerics;
+using GritRally.Content.Audio;
+using GritRally.Content.Textures;
+using GritRally.Engine.Audio;
+using GritRally.Engine.Core;
+using GritRally.Engine.Rendering;
+using GritRally.Game.Race;
+
+namespace GritRally.Content.Tracks.Rallycross;
+
+/// <summary>
+/// Builds the rallycross circuit from its layout: the road corridor in chunks with fences, banks full of people and
+/// tyre walls beside it, the grandstand, the gantry, the paddock and the woods, the ground and the lightmap, and from
+/// them the two track templates (forwards and reverse).
+/// </summary>
+public sealed class RallycrossTrack
+{
+    public const float SampleSpacing = 1.25f;
+    /// <summary>Road samples per waypoint of the racing line: one waypoint every 5 m.</summary>
+    public const int WaypointStep = 4;
+    /// <summary>Road samples per drawn and solid chunk of the corridor.</summary>
+    public const int ChunkSamples = 64;
+
+    public static readonly Vector3 TowardSun = Vector3.Normalize(new Vector3(0.5f, 0.55f, -0.35f));
+
+    private static readonly Vector2 GroundMin = new(-350f, -410f);
+    private const float GroundSize = 720f;
+    private const int GroundCells = 96;
+    private const int GroundChunks = 8;
+
+    /// <summary>Infield spots where the paddock's vans and trucks park in rows.</summary>
+    private static readonly Vector2[] PaddockSpots = [new(30f, -55f), new(-60f, -75f), new(75f, -40f)];
+
+    // Filled once the lightmap is baked; the drawn parts hold the array from the start.
+    private readonly Material[] materials = new Material[RallycrossSlots.Count];
+    private readonly TrackLook look;
+    private readonly SoundBank sounds;
+
+    /// <param name="sounds">where the music, the ambience and the tyre sounds come from; a bank of its own when none is given</param>
+    public RallycrossTrack(SoundBank? sounds = null)
+    {
+        this.sounds = sounds ?? new SoundBank();
+        Line = new CentreLine(RallycrossLayout.Points);
+        Corridor = RoadCorridor.Around(Line, SampleSpacing, WaypointStep, RallycrossLayout.Verge);
+        var samples = Corridor.Samples;
+        Terrain = new TrackTerrain(samples, Corridor.Floors(), GroundMin, GroundSize, GroundCells, 140f);
+        var lightmap = new TrackLightmap(GroundMin, GroundSize, 1024);
+        var scenery = new RallycrossScenery(Corridor, lightmap, Terrain);
+
+        for (var first = 0; first < samples.Length; first += ChunkSamples)
+        {
+            var last = Math.Min(first + ChunkSamples, samples.Length);
+            var mesh = new MeshBuilder(RallycrossSlots.Count);
+            var name = $"Circuit {first / ChunkSamples}";
+            Parts.AddCorridor(Corridor, first, last, mesh, RallycrossSlots.Corridor, name, lightmap);
+            scenery.Roadside(first, last, mesh);
+            if (first == 0) scenery.Gantry(mesh);
+            Parts.AddDrawn(name, mesh.Build(name), materials);
+        }
+        var stand = new MeshBuilder(RallycrossSlots.Count);
+        scenery.Grandstand(stand);
+        Parts.AddDrawn("Grandstand", stand.Build("grandstand"), materials);
+        var paddock = new MeshBuilder(RallycrossSlots.Count);
+        scenery.Paddock(PaddockSpots, paddock);
+        if (!paddock.IsEmpty) Parts.AddDrawn("Paddock", paddock.Build("paddock"), materials);
+        // The woods in squares so each can be culled on its own.
+        const int squares = 4;
+        for (var z = 0; z < squares; z++)
+            for (var x = 0; x < squares; x++)
+            {
+                var min = GroundMin + new Vector2(x, z) * (GroundSize / squares);
+                var mesh = new MeshBuilder(RallycrossSlots.Count);
+                scenery.Woods(min, min + new Vector2(GroundSize / squares), mesh);
+                if (!mesh.IsEmpty) Parts.AddDrawn($"Woods {x},{z}", mesh.Build($"woods {x},{z}"), materials);
+            }
+
+        var lightmapTexture = lightmap.Bake(TowardSun, Terrain.HeightAt);
+        var pos2uv = lightmap.Pos2UV;
+        CreateMaterials(lightmapTexture, pos2uv);
+        Parts.AddGround(Terrain, GroundChunks, TrackArt.Lightmapped("meadow", SurfaceTextures.Grass(), lightmapTexture, pos2uv), GroundTint);
+        (MapOffset, MapScale) = TrackDescription.MapFrame(samples);
+        var sky = TrackArt.Sky("rallycross sky", SurfaceTextures.Clouds(), 0.85f, new Vector4(0.3f, 0.48f, 0.75f, 1f), new Vector4(0.82f, 0.84f, 0.86f, 1f));
+        look = new TrackLook(sky, TrackDescription.Map(samples, MapOffset, MapScale, "rallycross map"), MapOffset, MapScale, lightmapTexture, pos2uv,
+            ProceduralTextures.Blob("gravel dust", 64, 0.85f, 1.4f), this.sounds.Music(MusicTrack.Rallycross), Surfaces(this.sounds));
+    }
+
+    public CentreLine Line { get; }
+    public RoadCorridor Corridor { get; }
+    public TrackTerrain Terrain { get; }
+    public TrackParts Parts { get; } = new();
+    public Vector2 MapOffset { get; }
+    public float MapScale { get; }
+
+    /// <summary>The track template: reversed drives the lap the other way round from the same start line.</summary>
+    public GameObject CreateTemplate(bool reversed)
+    {
+        var (root, world) = Parts.CreateRoot(reversed ? "Rallycross Reverse" : "Rallycross", "Circuit");
+        TrackArt.Light(world, new RenderEnvironment
+        {
+            AmbientSky = new Color(0.5f, 0.55f, 0.62f),
+            AmbientGround = new Color(0.3f, 0.32f, 0.24f),
+            FogColor = new Color(0.74f, 0.77f, 0.8f),
+            FogStart = 80f,
+            FogEnd = 420f,
+        }, TowardSun, new Color(1f, 0.97f, 0.9f), 1.05f);
+        TrackDescription.Describe(root, world, Corridor, WaypointStep, reversed, reversed ? "rallycross reverse line" : "rallycross line",
+            look, AddAmbience(world), RallycrossLayout.Cameras, [-9, -6, -3, 0]);
+        return root;
+    }
+
+    /// <summary>The race's surface table: 0 anything else, 1 tarmac, 2 gravel, 3 grass, each with its tyre sounds.</summary>
+    public static SurfaceType[] Surfaces(SoundBank sounds) => SurfaceTable.Of(sounds,
+        new("Concrete", 1.1f, 0.75f, 0.02f), new("Tarmac", 1.2f, 0.8f, 0f), new("Gravel", 1f, 0.6f, 0.05f), new("Grass", 0.9f, 0.55f, 0.12f));
+
+    /// <summary>The grandstand's crowd, the people on the bank by the gravel jump, and wind in the woods.</summary>
+    private AudioSource[] AddAmbience(Transform world) =>
+    [
+        TrackArt.Ambient(world, "Grandstand", Corridor.Samples[0].Position + new Vector3(-20f, 4f, 14f), sounds.Crowd, 0.9f, 80f),
+        TrackArt.Ambient(world, "Jump Crowd", new Vector3(45f, 3f, -112f), sounds.Crowd, 0.7f, 70f),
+        TrackArt.Ambient(world, "Wind", new Vector3(-150f, 8f, -60f), sounds.Wind, 0.4f, 150f),
+    ];
+
+    /// <summary>Mown grass near the circuit, rougher and browner out toward the woods.</summary>
+    private Color32 GroundTint(Vector3 p)
+    {
+        var rough = Math.Clamp((Terrain.RoadDistanceAt(p.X, p.Z) - 25f) / 120f, 0f, 1f);
+        return new Color(1f - rough * 0.05f, 1f - rough * 0.12f, 1f - rough * 0.3f).ToColor32();
+    }
+
+    private void CreateMaterials(Texture2D lightmap, Vector4 pos2uv)
+    {
+        materials[RallycrossSlots.Asphalt] = TrackArt.Lightmapped("asphalt", SurfaceTextures.Asphalt(), lightmap, pos2uv);
+        materials[RallycrossSlots.Gravel] = TrackArt.Lightmapped("gravel", SurfaceTextures.Gravel(), lightmap, pos2uv);
+        materials[RallycrossSlots.Grass] = TrackArt.Lightmapped("grass", SurfaceTextures.Grass(), lightmap, pos2uv);
+        materials[RallycrossSlots.Kerb] = TrackArt.Lightmapped("kerb", CityTextures.Kerb(), lightmap, pos2uv);
+        materials[RallycrossSlots.StartLine] = TrackArt.Lightmapped("start line", CityTextures.Chequer(), lightmap, pos2uv);
+        materials[RallycrossSlots.Barrier] = new Material(Shaders.Lit, "barrier") { MainTexture = RallycrossTextures.Barrier() };
+        materials[RallycrossSlots.Fence] = new Material(Shaders.Transparent, "catch fence") { MainTexture = RallycrossTextures.CatchFence() };
+        materials[RallycrossSlots.Tyres] = new Material(Shaders.Lit, "tyres") { MainTexture = RallycrossTextures.Tyres() };
+        materials[RallycrossSlots.Paint] = new Material(Shaders.Lit, "paint") { MainTexture = RallycrossTextures.Paint() };
+        materials[RallycrossSlots.Boards] = new Material(Shaders.Lit, "boards") { MainTexture = RallycrossTextures.Boards() };
+        materials[RallycrossSlots.Foliage] = new Material(Shaders.Lit, "foliage") { MainTexture = CityTextures.Foliage() };
+    }
+}
