@@ -36,8 +36,9 @@ public class RaceFlowTests
         public readonly GameControl Race;
         public readonly List<int> Loaded = new();
 
-        public Rig(Challenge level, int challengeLevel = -1, int cup = 0, int passed = 0)
+        public Rig(Challenge level, int challengeLevel = -1, int cup = 0, int passed = 0, RaceObserver? observer = null)
         {
+            if (observer != null) Runtime.SetService(observer);
             if (challengeLevel < 0) RaceSettings.StartSingleRace(Runtime.Settings, level);
             else
             {
@@ -319,5 +320,38 @@ public class RaceFlowTests
         Assert.Equal(awake, rig.Runtime.Settings.GetInt(StoreKeys.AwakeId, -1));
         Assert.Equal(finished ? stored : 3, rig.Runtime.Settings.GetInt(StoreKeys.ChallengePassedII));
         Assert.Equal(1f, rig.Runtime.Time.TimeScale);
+    }
+
+    [Fact]
+    public void A_race_not_over_by_the_time_limit_is_given_up_once_and_a_run_that_leaves_by_itself_ends()
+    {
+        var over = new List<GameControl>();
+        var observer = new RaceObserver { TimeLimit = 3f, LeaveWhenOver = true, RaceOver = over.Add };
+        var rig = new Rig(Level(1, 2), observer: observer);
+        rig.ToTheStart();
+        while (rig.Runtime.Time.FixedTime - rig.Race.GameStartTime < 3.1f) rig.Runtime.RunFrame(1.0 / 30.0);
+
+        Assert.Same(rig.Race, Assert.Single(over));
+        Assert.True(rig.Runtime.QuitRequested);
+        Assert.Equal(Controller.Racing, rig[0].GameState);
+        rig.Frames(10);
+        Assert.Single(over);
+    }
+
+    [Fact]
+    public void When_every_car_has_finished_the_race_is_over_and_leaves_for_the_menu_by_itself()
+    {
+        var over = new List<GameControl>();
+        var rig = new Rig(Level(1, 2), challengeLevel: 0, observer: new RaceObserver { LeaveWhenOver = true, RaceOver = over.Add });
+        rig.ToTheStart();
+        Progress(rig[1], 2, 0f);
+        rig.PlayerFinishes(70f, 150f);
+        Assert.Empty(over);
+        Progress(rig[1], 3, 0f, total: 155f);
+        rig.Frames(100);
+
+        Assert.Single(over);
+        Assert.Equal([2, 1], rig.Loaded);
+        Assert.Equal(2, rig.Runtime.Settings.GetInt(StoreKeys.AwakeId));
     }
 }
