@@ -1,5 +1,6 @@
 using System.Numerics;
 using GritRally.Content.Tracks.AncientCity;
+using GritRally.Content.Tracks.Coast;
 using GritRally.Engine.Core;
 using GritRally.Engine.Mathematics;
 using GritRally.Engine.Rendering;
@@ -9,7 +10,7 @@ using GritRally.Game.Race;
 namespace GritRally.Content.Demo;
 
 /// <summary>
-/// A look round the ancient city without a race: the track placed and turned as a race places it, seen from a
+/// A look round a circuit without a race: the track placed and turned as a race places it, seen from a
 /// driver's height going round the lap, or from the racing-line showcase camera high above it.
 /// </summary>
 public enum TrackDemoView { Drive, Line, Map }
@@ -18,15 +19,16 @@ public static class TrackDemoScene
 {
     public const int Index = 91;
 
-    public static void Register(SceneManager scenes, bool reversed, TrackDemoView view)
+    /// <param name="coast">the coast (tracks 1 and 3) instead of the ancient city (tracks 0 and 2)</param>
+    public static void Register(SceneManager scenes, bool coast, bool reversed, TrackDemoView view)
     {
-        AncientCityTrack? city = null;
-        scenes.Register(Index, scene => Build(scene, city ??= new AncientCityTrack(), reversed, view));
+        GameObject? template = null;
+        scenes.Register(Index, scene => Build(scene, template ??= coast ? new CoastTrack().CreateTemplate(reversed) : new AncientCityTrack().CreateTemplate(reversed), view));
     }
 
-    public static void Build(Scene scene, AncientCityTrack city, bool reversed, TrackDemoView view)
+    public static void Build(Scene scene, GameObject template, TrackDemoView view)
     {
-        var instance = scene.Instantiate(city.CreateTemplate(reversed), Vector3.Zero, Quaternion.Identity);
+        var instance = scene.Instantiate(template, Vector3.Zero, Quaternion.Identity);
         instance.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
         var track = instance.GetComponent<TrackControl>()!;
         if (scene.FindObjectOfType<RenderEnvironment>() is { } environment)

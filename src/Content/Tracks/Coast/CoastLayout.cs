@@ -81,7 +81,9 @@ public static class CoastLayout
     public static float Land(Vector2 p)
     {
         var inland = p.Y - ShoreZ(p.X);
-        var plateau = 4f + 26f * Smooth(95f, 135f, p.X) * (1f - Smooth(320f, 350f, p.X)) + MathF.Max(0f, p.Y - 40f) * 0.22f;
+        // The headland's plateau south of the coast line, hills rising inland north of it.
+        var headland = Smooth(95f, 135f, p.X) * (1f - Smooth(320f, 350f, p.X)) * Smooth(60f, -40f, p.Y);
+        var plateau = 4f + 26f * headland + Math.Clamp(p.Y - 10f, 0f, 160f) * 0.22f;
         return SeaBed + (plateau - SeaBed) * Smooth(-6f, 6f, inland);
     }
 

@@ -32,14 +32,7 @@ public sealed class CoastScenery(RoadCorridor corridor, TrackLightmap lightmap, 
             {
                 var foot = corridor.WallFoot(i % n, side);
                 var beyond = foot + s.Right * side * 14f;
-                if (s.Side == Tracks.Roadside.Quay && CoastLayout.Land(new Vector2(beyond.X, beyond.Z)) < 0f)
-                {
-                    // The harbour wall drops from the quay's edge into the water, facing the sea.
-                    var next = corridor.WallFoot((i + 1) % n, side);
-                    var (a, b) = side > 0 ? (foot, next) : (next, foot);
-                    var drop = new Vector3(0f, CoastLayout.SeaBed * 0.4f - 1f, 0f);
-                    mesh.Wall(CoastSlots.Parapet, a + s.Right * side * 0.6f + drop, b + s.Right * side * 0.6f + drop, foot.Y - drop.Y, 3f, new Color32(220, 214, 200), s.Distance);
-                }
+                if (s.Side == Tracks.Roadside.Quay && CoastLayout.Land(new Vector2(beyond.X, beyond.Z)) < 0f) Quay(i, side, mesh);
                 if (s.Side == Tracks.Roadside.Hillside && i % 7 == 0 && random.Value < 0.7f)
                 {
                     var at = foot + s.Right * side * (2f + random.Value * 6f);
@@ -56,6 +49,36 @@ public sealed class CoastScenery(RoadCorridor corridor, TrackLightmap lightmap, 
             }
         }
     }
+
+    /// <summary>
+    /// The quay beyond the harbour wall on one side at sample i: a paved deck out over the beach to the water, its
+    /// stone face dropping into the harbour, and a bollard now and then.
+    /// </summary>
+    private void Quay(int i, int side, MeshBuilder mesh)
+    {
+        var n = corridor.Samples.Length;
+        var s = corridor.Samples[i % n];
+        var t = corridor.Samples[(i + 1) % n];
+        var deck = corridor.Floor(i % n) + 0.3f;
+        Vector3 At(RoadSample r, float offset) => (r.Position + r.Right * (side * offset)) with { Y = deck };
+        var a0 = At(s, corridor.WallOffset(i % n));
+        var b0 = At(t, corridor.WallOffset((i + 1) % n));
+        var a1 = At(s, QuayEdge);
+        var b1 = At(t, QuayEdge);
+        var u0 = s.Distance / 2.5f;
+        var u1 = u0 + corridor.Spacing / 2.5f;
+        var width = (QuayEdge - corridor.WallOffset(i % n)) / 2.5f;
+        // Seen from above: clockwise from the road's side on the right, the other way round on the left.
+        if (side > 0) mesh.Quad(CoastSlots.Quayside, a0, b0, b1, a1, new Vector2(0f, u0), new Vector2(0f, u1), new Vector2(width, u1), new Vector2(width, u0), White);
+        else mesh.Quad(CoastSlots.Quayside, a1, b1, b0, a0, new Vector2(width, u0), new Vector2(width, u1), new Vector2(0f, u1), new Vector2(0f, u0), White);
+        var drop = new Vector3(0f, -6f, 0f);
+        var (left, right) = side > 0 ? (a1, b1) : (b1, a1);
+        mesh.Wall(CoastSlots.Parapet, left + drop, right + drop, deck - drop.Y, 3f, new Color32(210, 204, 190), s.Distance);
+        if (i % 12 == 0) mesh.Prism(At(s, QuayEdge - 0.8f), 6, 0.3f, 0.25f, 0.6f, CoastSlots.Steel, new Color32(60, 60, 60));
+    }
+
+    /// <summary>How far from the road's centre the quay ends at the water.</summary>
+    private const float QuayEdge = 30f;
 
     /// <summary>The start/finish line at sample i with a banner on two poles over it.</summary>
     public void StartLine(int i, MeshBuilder mesh)
@@ -100,8 +123,8 @@ public sealed class CoastScenery(RoadCorridor corridor, TrackLightmap lightmap, 
     {
         for (var k = 0; k < 9; k++)
         {
-            var p = new Vector2(-250f + k * 28f + random.Value * 10f, -34f - random.Value * 30f);
-            if (terrain.RoadDistanceAt(p.X, p.Y) > 22f) Boat(p, mesh);
+            var p = new Vector2(-250f + k * 28f + random.Value * 10f, -38f - random.Value * 30f);
+            if (terrain.RoadDistanceAt(p.X, p.Y) > QuayEdge + 4f) Boat(p, mesh);
         }
     }
 
@@ -174,7 +197,7 @@ public sealed class CoastScenery(RoadCorridor corridor, TrackLightmap lightmap, 
             builder.Quad(0, previous - across, p - across, p + across, previous + across, new Vector2(0f, v0), new Vector2(0f, v1), new Vector2(1f, v1), new Vector2(1f, v0), White);
             builder.Quad(0, previous + across, p + across, p - across, previous - across, new Vector2(1f, v0), new Vector2(1f, v1), new Vector2(0f, v1), new Vector2(0f, v0), White);
             previous = p;
-            if (p.Y < 0.2f) break;
+            if (terrain.HeightAt(p.X, p.Z) < 0f) break;
         }
         return builder.Build("waterfall");
     }
@@ -186,7 +209,7 @@ public sealed class CoastScenery(RoadCorridor corridor, TrackLightmap lightmap, 
         for (var step = 1; step < 60; step++)
         {
             var p = Point(CoastLayout.WaterfallTop + fall * (step * 1.5f), 0f);
-            if (p.Y < 0.2f) return p with { Y = 0.3f };
+            if (terrain.HeightAt(p.X, p.Z) < 0f) return p with { Y = 0.3f };
         }
         return Point(CoastLayout.WaterfallTop, 0f);
     }
