@@ -43,10 +43,7 @@ public sealed class WindowedHost : IDisplay
         var flags = ConfigFlags.ResizableWindow;
         if (options.Antialiasing) flags |= ConfigFlags.Msaa4xHint;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(options.Width, options.Height, options.Title);
-        if (!Raylib.IsWindowReady()) throw new NoDisplayException();
-        Rendering.GpuTexture.BeginContext();
+        if (!OpenWindow(options.Width, options.Height, options.Title, flags)) throw new NoDisplayException();
         var gui = Gui.Of(runtime);
         var guiBackend = new RaylibGuiBackend(log);
         gui.Backend = guiBackend;
@@ -70,8 +67,30 @@ public sealed class WindowedHost : IDisplay
             renderer.Backend = new NullRenderBackend();
             renderBackend.Dispose();
             screenSaver?.Dispose();
-            Raylib.CloseWindow();
+            CloseWindow();
         }
+    }
+
+    /// <summary>
+    /// Opens raylib's window while holding a connection of our own to the display (see <see cref="DisplayConnection"/>);
+    /// false when there is no display to open it on. Close it with <see cref="CloseWindow"/>.
+    /// </summary>
+    public static bool OpenWindow(int width, int height, string title, ConfigFlags flags)
+    {
+        using var connection = DisplayConnection.TryOpen();
+        if (connection == null) return false;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(width, height, title);
+        if (!Raylib.IsWindowReady()) return false;
+        Rendering.GpuTexture.BeginContext();
+        return true;
+    }
+
+    /// <summary>Closes the window; texture copies made in it go with its GL context and are never freed after it.</summary>
+    public static void CloseWindow()
+    {
+        Rendering.GpuTexture.EndContext();
+        Raylib.CloseWindow();
     }
 
     private int Loop(Runtime runtime, Action<string> log)

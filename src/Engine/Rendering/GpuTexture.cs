@@ -5,7 +5,8 @@ namespace GritRally.Engine.Rendering;
 /// <summary>The raylib copy of a <see cref="Texture2D"/>, made and refreshed on the thread that draws.</summary>
 internal sealed class GpuTexture
 {
-    // Raised each time a window (and so a GL context) opens: copies from an earlier context are gone with it.
+    // Raised each time a window (and so a GL context) opens or closes: copies from an earlier context are gone with it,
+    // and freeing one once its window has closed would call into a GL library that is no longer loaded.
     private static int currentContext;
 
     private Raylib_cs.Texture2D handle;
@@ -21,6 +22,9 @@ internal sealed class GpuTexture
 
     /// <summary>Called right after a window opens.</summary>
     public static void BeginContext() => Interlocked.Increment(ref currentContext);
+
+    /// <summary>Called right before a window closes.</summary>
+    public static void EndContext() => Interlocked.Increment(ref currentContext);
 
     /// <summary>The texture's GPU copy, uploaded now if it is missing, from an earlier window, or older than the pixels.</summary>
     public static Raylib_cs.Texture2D Get(Texture2D texture)

@@ -24,9 +24,9 @@ public sealed class CarPictureTests : IDisposable
     {
         if (!WindowedHost.DisplayAvailable()) return;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(Width, Height, "car pictures");
-        if (!Raylib.IsWindowReady()) return;
+        // With a display set, a window that does not open is a fault to report, not a reason to skip.
+        if (!WindowedHost.OpenWindow(Width, Height, "car pictures", ConfigFlags.HiddenWindow))
+            throw new InvalidOperationException("no window opened on the display");
         runtime = new Runtime(SettingsStore.InMemory());
         backend = new RaylibRenderBackend();
         RenderSystem.Install(runtime, backend);
@@ -36,7 +36,7 @@ public sealed class CarPictureTests : IDisposable
     {
         if (backend == null) return;
         backend.Dispose();
-        Raylib.CloseWindow();
+        WindowedHost.CloseWindow();
     }
 
     /// <summary>The car seen from 8 m away in the given direction from its centre, as pixels row by row from the top.</summary>

@@ -27,10 +27,9 @@ public sealed class GpuPictureTests : IDisposable
     {
         if (!WindowedHost.DisplayAvailable()) return;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(Size, Size, "picture tests");
-        // The display can vanish under us (a shared X server going away): skip rather than draw without a window.
-        if (!Raylib.IsWindowReady()) return;
+        // With a display set, a window that does not open is a fault to report, not a reason to skip.
+        if (!WindowedHost.OpenWindow(Size, Size, "picture tests", ConfigFlags.HiddenWindow))
+            throw new InvalidOperationException("no window opened on the display");
         runtime = new Runtime(SettingsStore.InMemory());
         backend = new RaylibRenderBackend();
         RenderSystem.Install(runtime, backend);
@@ -40,7 +39,7 @@ public sealed class GpuPictureTests : IDisposable
     {
         if (backend == null) return;
         backend.Dispose();
-        Raylib.CloseWindow();
+        WindowedHost.CloseWindow();
     }
 
     [SkippableFact]
