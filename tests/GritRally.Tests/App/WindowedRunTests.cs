@@ -5,6 +5,7 @@ using Raylib_cs;
 namespace GritRally.Tests.App;
 
 /// <summary>Runs the real executable in a window, as a player starts it.</summary>
+[Collection(WindowCollection.Name)]
 public sealed class WindowedRunTests : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("gritrally-window-").FullName;
