@@ -226,18 +226,26 @@ public class AudioMixerTests
             }
         }, output: output);
         rig.Frames(5);
+        // A first pass through every path measured (play, pause, resume) lets one-time work such as first-use
+        // type setup happen before counting.
+        MixFrames(rig);
 
         var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var frame = 0; frame < 120; frame++)
-        {
-            rig.Runtime.Time.BeginFrame(1.0 / 60.0);
-            if (frame % 10 == 0) rig.Sources[frame / 10 % 8].Play();
-            if (frame % 15 == 0) rig.Sources[2].Pause();
-            if (frame % 15 == 7) rig.Sources[2].UnPause();
-            rig.Mixer.Mix(rig.Runtime);
-        }
+        MixFrames(rig);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.True(output.Sum > 0);
+
+        static void MixFrames(AudioRig rig)
+        {
+            for (var frame = 0; frame < 120; frame++)
+            {
+                rig.Runtime.Time.BeginFrame(1.0 / 60.0);
+                if (frame % 10 == 0) rig.Sources[frame / 10 % 8].Play();
+                if (frame % 15 == 0) rig.Sources[2].Pause();
+                if (frame % 15 == 7) rig.Sources[2].UnPause();
+                rig.Mixer.Mix(rig.Runtime);
+            }
+        }
     }
 
     [Fact]

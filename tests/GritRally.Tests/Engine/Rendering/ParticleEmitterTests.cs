@@ -86,6 +86,8 @@ public class ParticleEmitterTests
     {
         var emitter = Emitter(e => { e.Rate = 500f; e.MaxParticles = 200; e.Bursts = [new ParticleBurst(0.1f, 50)]; e.Duration = 0.5f; });
         emitter.Simulate(0.1f);
+        // A first run through the same steps (bursts, cycle wraps, deaths) gets one-time work done before counting.
+        for (var i = 0; i < 300; i++) emitter.Simulate(1f / 60f);
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 300; i++) emitter.Simulate(1f / 60f);
         Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
