@@ -32,7 +32,8 @@ public class TimeTextTests
     public void Writing_into_a_buffer_allocates_nothing()
     {
         var buffer = new char[TimeText.MaxLength];
-        TimeText.DisplayTime(83.456f, buffer);
+        // The same times once before counting, so every branch they take has done its one-time work.
+        for (var i = 0; i < 1000; i++) TimeText.DisplayTime(i * 1.37f, buffer);
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 1000; i++) TimeText.DisplayTime(i * 1.37f, buffer);
         Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
