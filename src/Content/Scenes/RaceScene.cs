@@ -3,6 +3,7 @@ using GritRally.Content.Cars;
 using GritRally.Content.Tracks.AncientCity;
 using GritRally.Content.Tracks.Coast;
 using GritRally.Content.Tracks.Rallycross;
+using GritRally.Content.Tracks.SnowVillage;
 using GritRally.Engine.Audio;
 using GritRally.Engine.Core;
 using GritRally.Engine.Rendering;
@@ -17,20 +18,21 @@ namespace GritRally.Content.Scenes;
 /// <summary>
 /// The race scene: the race controller with the tables of track templates by track id and car templates by car id,
 /// and the race camera. Each circuit is built once per game and serves two track ids, one per driving direction:
-/// the ancient city 0 and 2, the coast 1 and 3, the rallycross 4 and 6; the snow village is not built yet.
+/// the ancient city 0 and 2, the coast 1 and 3, the rallycross 4 and 6, the snow village 5 and 7.
 /// </summary>
 public sealed class RaceScene
 {
     private AncientCityTrack? city;
     private CoastTrack? coast;
     private RallycrossTrack? rallycross;
+    private SnowVillageTrack? snow;
     private TrackControl?[]? tracks;
     private Car[]? cars;
 
     /// <summary>Whether the race scene can build this track id.</summary>
-    public static bool HasTrack(int id) => id is >= 0 and <= 4 or 6;
+    public static bool HasTrack(int id) => id is >= 0 and < RaceSettings.TrackCount;
 
-    /// <summary>The track ids the race scene can build, for messages: "0, 1, 2, 3, 4 and 6".</summary>
+    /// <summary>The track ids the race scene can build, for messages: "0, 1, 2, 3, 4, 5, 6 and 7".</summary>
     public static string BuiltTracks()
     {
         var ids = Enumerable.Range(0, RaceSettings.TrackCount).Where(HasTrack).Select(id => id.ToString()).ToArray();
@@ -89,6 +91,9 @@ public sealed class RaceScene
         rallycross = new RallycrossTrack(sounds);
         tracks[4] = rallycross.CreateTemplate(reversed: false).GetComponent<TrackControl>();
         tracks[6] = rallycross.CreateTemplate(reversed: true).GetComponent<TrackControl>();
+        snow = new SnowVillageTrack(sounds);
+        tracks[5] = snow.CreateTemplate(reversed: false).GetComponent<TrackControl>();
+        tracks[7] = snow.CreateTemplate(reversed: true).GetComponent<TrackControl>();
         return tracks;
     }
 }

@@ -6,6 +6,8 @@ public enum Ground
     Tarmac,
     Dirt,
     Grass,
+    /// <summary>Packed snow: none of the three named grounds, so it takes surface entry 0.</summary>
+    Snow,
 }
 
 /// <summary>What lines a stretch of road: it decides the walls, the buildings and the verge.</summary>
@@ -29,6 +31,10 @@ public enum Roadside
     Fence,
     /// <summary>A gravel run-off before a wall of stacked tyres.</summary>
     Tyres,
+    /// <summary>A snowed-in village lane: a snowbank before the chalets.</summary>
+    Chalets,
+    /// <summary>A lane through snowy pines: a snowbank and the forest behind it.</summary>
+    Pines,
 }
 
 public static class GroundNames
@@ -38,9 +44,13 @@ public static class GroundNames
     {
         Ground.Tarmac => "Tarmac",
         Ground.Dirt => "Dirt",
+        Ground.Snow => GroundNames.Snow,
         _ => "Grass",
     };
 
     /// <summary>The physics material of pavements and plaza stones: none of the three named grounds.</summary>
     public const string Stone = "Stone";
+
+    /// <summary>The physics material of snow on the road and its banks.</summary>
+    public const string Snow = "Snow";
 }

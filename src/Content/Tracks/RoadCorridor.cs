@@ -90,10 +90,10 @@ public sealed class RoadCorridor
             var b = samples[(i + 1) % n];
             var ua = a.Distance / 10f;
             var ub = ua + Spacing / 10f;
-            var roadSlot = a.Ground switch { Ground.Dirt => slots.Dirt, Ground.Grass => slots.Grass, _ => slots.Tarmac };
+            var roadSlot = a.Ground switch { Ground.Dirt => slots.Dirt, Ground.Grass => slots.Grass, Ground.Snow => slots.Snow, _ => slots.Tarmac };
             // The surface: four strips across so the banking shows and the kerbs can sit on the edges.
-            // Driven grass is worn and yellowed, so the road still shows between grass verges.
-            var worn = a.Ground == Ground.Grass ? new Color32(236, 214, 160) : new Color32(255, 255, 255);
+            // Driven grass is worn and yellowed and driven snow packed grey, so the road still shows between its verges.
+            var worn = a.Ground switch { Ground.Grass => new Color32(236, 214, 160), Ground.Snow => new Color32(200, 204, 212), _ => new Color32(255, 255, 255) };
             RoadStrip(mesh, roadSlot, a, b, -a.HalfWidth, a.HalfWidth, -b.HalfWidth, b.HalfWidth, ua, ub, a.HalfWidth * 2f / 10f, 0f, worn);
             colliders.Quad(GroundNames.PhysicsName(a.Ground), a.Across(-a.HalfWidth), b.Across(-b.HalfWidth), b.Across(b.HalfWidth), a.Across(a.HalfWidth));
 
@@ -106,11 +106,13 @@ public sealed class RoadCorridor
 
             var vergeSlot = a.Side switch
             {
-                Roadside.Park or Roadside.Country or Roadside.Fence => slots.Grass, Roadside.Ruins or Roadside.Hillside or Roadside.Tyres => slots.Dirt, _ => slots.Pavement,
+                Roadside.Park or Roadside.Country or Roadside.Fence => slots.Grass, Roadside.Ruins or Roadside.Hillside or Roadside.Tyres => slots.Dirt,
+                Roadside.Chalets or Roadside.Pines => slots.Snow, _ => slots.Pavement,
             };
             var vergeName = a.Side switch
             {
-                Roadside.Park or Roadside.Country or Roadside.Fence => "Grass", Roadside.Ruins or Roadside.Hillside or Roadside.Tyres => "Dirt", _ => GroundNames.Stone,
+                Roadside.Park or Roadside.Country or Roadside.Fence => "Grass", Roadside.Ruins or Roadside.Hillside or Roadside.Tyres => "Dirt",
+                Roadside.Chalets or Roadside.Pines => GroundNames.Snow, _ => GroundNames.Stone,
             };
             var wa = WallOffset(i % n);
             var wb = WallOffset((i + 1) % n);
@@ -178,5 +180,5 @@ public sealed class RoadCorridor
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
 }
 
-/// <summary>Which material slot each part of the corridor uses.</summary>
-public readonly record struct CorridorSlots(int Tarmac, int Dirt, int Grass, int Pavement, int Kerb, int Wall);
+/// <summary>Which material slot each part of the corridor uses; <see cref="Snow"/> only where a track has snow (−1: none).</summary>
+public readonly record struct CorridorSlots(int Tarmac, int Dirt, int Grass, int Pavement, int Kerb, int Wall, int Snow = -1);

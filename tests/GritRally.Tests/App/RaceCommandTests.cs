@@ -10,8 +10,6 @@ public class RaceCommandTests
     [InlineData("race --laps 0", "--laps takes a whole number from 1 to 100, not '0'")]
     [InlineData("race --cars 5", "--cars takes a whole number from 1 to 4, not '5'")]
     [InlineData("race --speed -1", "--speed takes a speed level from 0.5 to 1.25, not '-1'")]
-    [InlineData("race --track 5", "--track 5 (snow village) is not built yet: tracks 0, 1, 2, 3, 4 and 6 can be driven")]
-    [InlineData("race --track 7", "--track 7 (snow village reverse) is not built yet")]
     [InlineData("race --car 9", "--car takes a whole number from 0 to 8, not '9'")]
     public void A_bad_or_missing_choice_prints_one_line_and_exits_2(string args, string expected)
     {

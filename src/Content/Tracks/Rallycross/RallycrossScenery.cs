@@ -212,10 +212,7 @@ public sealed class RallycrossScenery(RoadCorridor corridor, TrackLightmap light
     {
         var height = 8f + random.Value * 9f;
         var tint = new Color32((byte)(170 + random.Value * 60f), (byte)(210 + random.Value * 45f), (byte)(170 + random.Value * 60f));
-        // Open-topped prisms: the trunk's top hides in the crown and the cones close to a point.
-        mesh.Prism(foot - Vector3.UnitY * 0.3f, 5, 0.3f, 0f, height * 0.3f, RallycrossSlots.Paint, new Color32(95, 70, 50));
-        mesh.Prism(foot + Vector3.UnitY * (height * 0.2f), 6, height * 0.22f, 0f, height * 0.55f, RallycrossSlots.Foliage, tint, 2f);
-        mesh.Prism(foot + Vector3.UnitY * (height * 0.5f), 6, height * 0.15f, 0f, height * 0.5f, RallycrossSlots.Foliage, tint, 2f);
+        Trees.Conifer(mesh, foot, height, RallycrossSlots.Paint, RallycrossSlots.Foliage, tint);
         lightmap.AddOccluder(foot, Vector3.UnitZ, height * 0.16f, height * 0.16f, foot.Y + height);
     }
 

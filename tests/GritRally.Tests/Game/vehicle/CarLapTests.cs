@@ -4,6 +4,7 @@ using GritRally.Content.Tracks;
 using GritRally.Content.Tracks.AncientCity;
 using GritRally.Content.Tracks.Coast;
 using GritRally.Content.Tracks.Rallycross;
+using GritRally.Content.Tracks.SnowVillage;
 using GritRally.Engine.Core;
 using GritRally.Engine.Physics;
 using GritRally.Game.Control;
@@ -23,6 +24,11 @@ public class CarLapTests
             var coast = new CoastTrack();
             return (coast.CreateTemplate(reversed), coast.Corridor.Samples);
         }
+        if (name == "snow village")
+        {
+            var snow = new SnowVillageTrack();
+            return (snow.CreateTemplate(reversed), snow.Corridor.Samples);
+        }
         if (name == "rallycross")
         {
             var rallycross = new RallycrossTrack();
@@ -32,13 +38,16 @@ public class CarLapTests
         return (city.CreateTemplate(reversed), city.Corridor.Samples);
     }
 
+    /// <param name="pace">the share of the dry-road speeds the driver keeps to: slower on snow</param>
     [Theory]
-    [InlineData("ancient city", false)]
-    [InlineData("coast", false)]
-    [InlineData("coast", true)]
-    [InlineData("rallycross", false)]
-    [InlineData("rallycross", true)]
-    public void Car_0_steered_toward_the_line_ahead_drives_a_full_lap_on_the_road(string circuit, bool reversed)
+    [InlineData("ancient city", false, 1f)]
+    [InlineData("coast", false, 1f)]
+    [InlineData("coast", true, 1f)]
+    [InlineData("rallycross", false, 1f)]
+    [InlineData("rallycross", true, 1f)]
+    [InlineData("snow village", false, 0.7f)]
+    [InlineData("snow village", true, 0.7f)]
+    public void Car_0_steered_toward_the_line_ahead_drives_a_full_lap_on_the_road(string circuit, bool reversed, float pace)
     {
         var (template, samples) = Circuit(circuit, reversed);
         using var physics = new PhysicsFixture();
@@ -76,7 +85,7 @@ public class CarLapTests
             var angle = AngleTo(carObject.Transform, line.AICenter(line.CircleIndex(index + 3), 0));
             var bend = MathF.Abs(AngleTo(carObject.Transform, line.AICenter(line.CircleIndex(index + 7), 0)));
             var speed = car.relativeVelocity.Z;
-            var wanted = bend < 8f ? 16f : bend < 20f ? 11f : 7f;
+            var wanted = (bend < 8f ? 16f : bend < 20f ? 11f : 7f) * pace;
             // Past about 1 m/s of sideways slip the tyres let go, so the faster the car the less it may steer.
             var lockAtSpeed = MathF.Min(car.maxsteer, MathF.Atan2(1.5f, MathF.Max(speed, 1f)) * 180f / MathF.PI);
             car.steer = Math.Clamp(angle * 1.5f, -lockAtSpeed, lockAtSpeed);

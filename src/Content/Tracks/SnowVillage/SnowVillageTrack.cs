@@ -1,0 +1,158 @@
+using System.Numerics;
+using GritRally.Content.Audio;
+using GritRally.Content.Textures;
+using GritRally.Engine.Audio;
+using GritRally.Engine.Core;
+using GritRally.Engine.Mathematics;
+using GritRally.Engine.Rendering;
+using GritRally.Game.Race;
+using GritRally.Game.Scenery;
+
+namespace GritRally.Content.Tracks.SnowVillage;
+
+/// <summary>
+/// Builds the snow village from its layout: narrow snowy lanes in chunks with chalets and pines beside them, the
+/// church, the start banner, the forest up the slopes, the ground and the lightmap, and from them the two track
+/// templates (forwards and reverse), each with snow falling round the camera.
+/// </summary>
+public sealed class SnowVillageTrack
+{
+    public const float SampleSpacing = 1.25f;
+    /// <summary>Road samples per waypoint of the racing line: one waypoint every 5 m.</summary>
+    public const int WaypointStep = 4;
+    /// <summary>Road samples per drawn and solid chunk of the corridor.</summary>
+    public const int ChunkSamples = 64;
+
+    public static readonly Vector3 TowardSun = Vector3.Normalize(new Vector3(-0.3f, 0.45f, -0.6f));
+
+    private static readonly Vector2 GroundMin = new(-340f, -400f);
+    private const float GroundSize = 700f;
+    private const int GroundCells = 96;
+    private const int GroundChunks = 8;
+
+    // Filled once the lightmap is baked; the drawn parts hold the array from the start.
+    private readonly Material[] materials = new Material[SnowVillageSlots.Count];
+    private readonly TrackLook look;
+    private readonly SoundBank sounds;
+    private readonly Material flake = new(Shaders.Particle, "snowflake") { MainTexture = ProceduralTextures.Blob("snowflake", 32, 1f, 1.2f) };
+
+    /// <param name="sounds">where the music, the ambience and the tyre sounds come from; a bank of its own when none is given</param>
+    public SnowVillageTrack(SoundBank? sounds = null)
+    {
+        this.sounds = sounds ?? new SoundBank();
+        Line = new CentreLine(SnowVillageLayout.Points);
+        Corridor = RoadCorridor.Around(Line, SampleSpacing, WaypointStep, SnowVillageLayout.Verge);
+        var samples = Corridor.Samples;
+        Terrain = new TrackTerrain(samples, Corridor.Floors(), GroundMin, GroundSize, GroundCells, 90f);
+        var lightmap = new TrackLightmap(GroundMin, GroundSize, 1024);
+        var scenery = new SnowVillageScenery(Corridor, lightmap, Terrain);
+
+        for (var first = 0; first < samples.Length; first += ChunkSamples)
+        {
+            var last = Math.Min(first + ChunkSamples, samples.Length);
+            var mesh = new MeshBuilder(SnowVillageSlots.Count);
+            var name = $"Lane {first / ChunkSamples}";
+            Parts.AddCorridor(Corridor, first, last, mesh, SnowVillageSlots.Corridor, name, lightmap);
+            scenery.Roadside(first, last, mesh);
+            if (first == 0) scenery.Banner(mesh);
+            Parts.AddDrawn(name, mesh.Build(name), materials);
+        }
+        var church = new MeshBuilder(SnowVillageSlots.Count);
+        scenery.Church(new Vector2(30f, 40f), Vector3.UnitX, church);
+        Parts.AddDrawn("Church", church.Build("church"), materials);
+        // The forest in squares so each can be culled on its own.
+        const int squares = 4;
+        for (var z = 0; z < squares; z++)
+            for (var x = 0; x < squares; x++)
+            {
+                var min = GroundMin + new Vector2(x, z) * (GroundSize / squares);
+                var mesh = new MeshBuilder(SnowVillageSlots.Count);
+                scenery.Forest(min, min + new Vector2(GroundSize / squares), mesh);
+                if (!mesh.IsEmpty) Parts.AddDrawn($"Forest {x},{z}", mesh.Build($"forest {x},{z}"), materials);
+            }
+
+        var lightmapTexture = lightmap.Bake(TowardSun, Terrain.HeightAt);
+        var pos2uv = lightmap.Pos2UV;
+        CreateMaterials(lightmapTexture, pos2uv);
+        Parts.AddGround(Terrain, GroundChunks, TrackArt.Lightmapped("snowfield", SurfaceTextures.Snow(), lightmapTexture, pos2uv), _ => new Color32(255, 255, 255));
+        (MapOffset, MapScale) = TrackDescription.MapFrame(samples);
+        var sky = TrackArt.Sky("snow sky", SurfaceTextures.Clouds(), 1f, new Vector4(0.52f, 0.6f, 0.72f, 1f), new Vector4(0.86f, 0.88f, 0.9f, 1f));
+        look = new TrackLook(sky, TrackDescription.Map(samples, MapOffset, MapScale, "snow village map"), MapOffset, MapScale, lightmapTexture, pos2uv,
+            ProceduralTextures.Blob("snow spray", 64, 0.9f, 1.2f), this.sounds.Music(MusicTrack.SnowVillage), Surfaces(this.sounds));
+    }
+
+    public CentreLine Line { get; }
+    public RoadCorridor Corridor { get; }
+    public TrackTerrain Terrain { get; }
+    public TrackParts Parts { get; } = new();
+    public Vector2 MapOffset { get; }
+    public float MapScale { get; }
+
+    /// <summary>The track template: reversed drives the lap the other way round from the same start line.</summary>
+    public GameObject CreateTemplate(bool reversed)
+    {
+        var (root, world) = Parts.CreateRoot(reversed ? "Snow Village Reverse" : "Snow Village", "Village");
+        TrackArt.Light(world, new RenderEnvironment
+        {
+            AmbientSky = new Color(0.62f, 0.66f, 0.74f),
+            AmbientGround = new Color(0.5f, 0.52f, 0.56f),
+            FogColor = new Color(0.82f, 0.85f, 0.88f),
+            FogStart = 35f,
+            FogEnd = 300f,
+        }, TowardSun, new Color(0.9f, 0.92f, 1f), 0.8f);
+        AddSnowfall(world);
+        TrackDescription.Describe(root, world, Corridor, WaypointStep, reversed, reversed ? "snow village reverse line" : "snow village line",
+            look, AddAmbience(world), SnowVillageLayout.Cameras, [-9, -6, -3, 0]);
+        return root;
+    }
+
+    /// <summary>
+    /// The race's surface table: 0 packed snow (and anything else), 1 icy tarmac, 2 slush, 3 frozen grass; snow
+    /// has its own crunching tyre sounds.
+    /// </summary>
+    public static SurfaceType[] Surfaces(SoundBank sounds)
+    {
+        var table = SurfaceTable.Of(sounds,
+            new("Snow", 0.8f, 0.5f, 0.03f), new("Tarmac", 0.95f, 0.62f, 0f), new("Slush", 0.8f, 0.5f, 0.08f), new("Grass", 0.75f, 0.45f, 0.1f));
+        table[SurfaceType.Other].S = sounds.SnowSkid;
+        table[SurfaceType.Other].G = sounds.SnowGround;
+        return table;
+    }
+
+    /// <summary>Wind over the slopes and in the pines.</summary>
+    private AudioSource[] AddAmbience(Transform world) =>
+    [
+        TrackArt.Ambient(world, "Wind", new Vector3(60f, 10f, -90f), sounds.Wind, 0.7f, 160f),
+        TrackArt.Ambient(world, "Village Wind", new Vector3(-40f, 6f, 10f), sounds.Wind, 0.4f, 90f),
+    ];
+
+    /// <summary>Flakes drifting down round the camera wherever it goes.</summary>
+    private void AddSnowfall(Transform world)
+    {
+        var snow = TrackParts.Child(world, "Snowfall", new Vector3(0f, 10f, 0f));
+        snow.Transform.LocalRotation = Angles.LookRotation(-Vector3.UnitY, Vector3.UnitZ);
+        snow.AddComponent(new ParticleEmitter
+        {
+            MaxParticles = 2400, Rate = 380f, ConeAngle = 20f, ShapeRadius = 24f,
+            StartSpeedMin = 1.4f, StartSpeedMax = 2.2f, StartLifetimeMin = 5f, StartLifetimeMax = 6.5f,
+            StartSizeMin = 0.07f, StartSizeMax = 0.14f, EndSizeScale = 1f,
+            StartColorMin = new Color(1f, 1f, 1f, 0.95f), StartColorMax = new Color(0.92f, 0.95f, 1f, 0.8f),
+            EndColor = Color.White, Gravity = new Vector3(0.15f, -0.1f, 0f), Seed = 7919, Material = flake,
+        });
+        snow.AddComponent(new SnowFall());
+    }
+
+    private void CreateMaterials(Texture2D lightmap, Vector4 pos2uv)
+    {
+        materials[SnowVillageSlots.PackedSnow] = TrackArt.Lightmapped("packed snow", SnowTextures.PackedSnow(), lightmap, pos2uv);
+        materials[SnowVillageSlots.Tarmac] = TrackArt.Lightmapped("icy tarmac", SurfaceTextures.Asphalt(), lightmap, pos2uv);
+        materials[SnowVillageSlots.Snow] = TrackArt.Lightmapped("snow", SurfaceTextures.Snow(), lightmap, pos2uv);
+        materials[SnowVillageSlots.Kerb] = TrackArt.Lightmapped("kerb", CityTextures.Kerb(), lightmap, pos2uv);
+        materials[SnowVillageSlots.StartLine] = TrackArt.Lightmapped("start line", CityTextures.Chequer(), lightmap, pos2uv);
+        materials[SnowVillageSlots.Snowbank] = new Material(Shaders.Lit, "snowbank") { MainTexture = SnowTextures.Snowbank() };
+        materials[SnowVillageSlots.Timber] = new Material(Shaders.Lit, "timber") { MainTexture = SnowTextures.Timber() };
+        materials[SnowVillageSlots.Roof] = new Material(Shaders.Lit, "snow roof") { MainTexture = SnowTextures.SnowRoof() };
+        materials[SnowVillageSlots.Pine] = new Material(Shaders.Lit, "snowy pine") { MainTexture = SnowTextures.SnowyPine() };
+        materials[SnowVillageSlots.Stone] = new Material(Shaders.Lit, "stone") { MainTexture = CityTextures.Ashlar() };
+    }
+}
