@@ -72,23 +72,24 @@ public static class CoastLayout
     /// </summary>
     public static float ShoreZ(float x)
     {
-        var headland = Smooth(95f, 135f, x) * (1f - Smooth(320f, 350f, x));
+        var headland = Smooth(112f, 142f, x) * (1f - Smooth(320f, 350f, x));
         var westArm = Smooth(-270f, -320f, x);
         return -22f - 265f * headland - 110f * westArm;
     }
 
-    /// <summary>The land's height at (x, z) away from the road: sea bed off the shore, a cliff top on the headland, hills inland.</summary>
+    /// <summary>The land's height at (x, z) away from the road: sea bed off the shore, a moor over cliffs on the headland, hills inland.</summary>
     public static float Land(Vector2 p)
     {
         var inland = p.Y - ShoreZ(p.X);
-        // The headland's plateau south of the coast line, hills rising inland north of it.
-        var headland = Smooth(95f, 135f, p.X) * (1f - Smooth(320f, 350f, p.X)) * Smooth(60f, -40f, p.Y);
-        var plateau = 4f + 26f * headland + Math.Clamp(p.Y - 10f, 0f, 160f) * 0.22f;
+        // The headland's moor south of the coast line, lower than its ridge road so the sea shows past it; hills
+        // rising inland north of it.
+        var headland = Smooth(112f, 142f, p.X) * (1f - Smooth(320f, 350f, p.X)) * Smooth(60f, -40f, p.Y);
+        var plateau = 4f + 12f * headland + Math.Clamp(p.Y - 10f, 0f, 160f) * 0.22f;
         return SeaBed + (plateau - SeaBed) * Smooth(-6f, 6f, inland);
     }
 
     /// <summary>Where the waterfall leaves the headland's plateau and the way it falls (toward the bay).</summary>
-    public static readonly Vector2 WaterfallTop = new(133f, -185f);
+    public static readonly Vector2 WaterfallTop = new(140f, -185f);
     public static readonly Vector2 WaterfallFall = new(-1f, 0.15f);
 
     /// <summary>The cable car's stations: on the bay's western arm and on the headland, the cable spanning the bay.</summary>

@@ -100,6 +100,8 @@ public sealed class CoastTrack
 
         (MapOffset, MapScale) = TrackDescription.MapFrame(samples);
         var sky = TrackArt.Sky("coast sky", SurfaceTextures.Clouds(), 0.45f, new Vector4(0.16f, 0.4f, 0.82f, 1f), new Vector4(0.72f, 0.82f, 0.9f, 1f));
+        // Below the horizon, past the far plane, the open sea runs on to meet the sky.
+        sky.SetVector("_Ground", new Vector4(0.1f, 0.3f, 0.46f, 1f));
         look = new TrackLook(sky, TrackDescription.Map(samples, MapOffset, MapScale, "coast map"), MapOffset, MapScale, lightmapTexture, pos2uv,
             ProceduralTextures.Blob("coast dust", 64, 0.75f, 1.6f), this.sounds.Music(MusicTrack.Coast), Surfaces(this.sounds));
     }
@@ -116,11 +118,12 @@ public sealed class CoastTrack
         var (root, world) = parts.CreateRoot(reversed ? "Coast Reverse" : "Coast", "Coast");
         TrackArt.Light(world, new RenderEnvironment
         {
-            AmbientSky = new Color(0.5f, 0.58f, 0.7f),
+            AmbientSky = new Color(0.42f, 0.52f, 0.7f),
             AmbientGround = new Color(0.32f, 0.33f, 0.3f),
-            FogColor = new Color(0.74f, 0.82f, 0.88f),
-            FogStart = 90f,
-            FogEnd = 520f,
+            // Clear sea air: the haze thickens only far out, so the bay reads as water up to the far plane.
+            FogColor = new Color(0.7f, 0.8f, 0.9f),
+            FogStart = 140f,
+            FogEnd = 900f,
         }, TowardSun, new Color(1f, 0.96f, 0.88f), 1.15f);
         AddCableCars(world);
         AddSpray(world);
@@ -220,7 +223,7 @@ public sealed class CoastTrack
 
     private static Material SeaMaterial()
     {
-        var material = new Material(Shaders.Water, "sea") { MainTexture = SurfaceTextures.Ripples(307), Color = new Color(0.1f, 0.34f, 0.46f, 0.62f) };
+        var material = new Material(Shaders.Water, "sea") { MainTexture = SurfaceTextures.Ripples(307), Color = new Color(0.04f, 0.24f, 0.42f, 0.7f) };
         material.SetTexture("_Detail", SurfaceTextures.Ripples(311));
         material.SetTextureScale("_Detail", new Vector2(2.3f, 2.3f));
         return material;
