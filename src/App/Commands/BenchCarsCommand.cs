@@ -45,7 +45,7 @@ public static class BenchCarsCommand
             sprint.Run(1f);
             var start = sprint.Seconds;
             zeroTo60 = sprint.TimeTo(60f / 3.6f);
-            zeroTo100 = sprint.TimeTo(CarTrial.Hundred) is { } rest ? sprint.Seconds - start : null;
+            zeroTo100 = sprint.TimeTo(CarTrial.Hundred) is null ? null : sprint.Seconds - start;
         }
         float top;
         using (var run = new CarTrial(id))

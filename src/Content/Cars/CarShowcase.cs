@@ -23,11 +23,4 @@ public static class CarShowcase
         car.GetComponent<Controller>()!.Enabled = false;
         car.GetComponent<Rigidbody>()!.IsKinematic = true;
     }
-
-    /// <summary>Where a camera stands, in the car's frame, to fit the whole car: ahead, to the right and a little above.</summary>
-    public static Vector3 CameraOffset(CarDesign design)
-    {
-        var distance = design.Length * 1.35f;
-        return new Vector3(distance * 0.55f, 1.4f, distance);
-    }
 }

@@ -43,7 +43,6 @@ public sealed class CarTrial : IDisposable
     public float Throttle { get => input.throttle; set => input.throttle = value; }
     /// <summary>Steering angle in degrees, positive to the right.</summary>
     public float Steer { get => input.steer; set => input.steer = value; }
-    public bool Brake { get => input.handbrake; set => input.handbrake = value; }
 
     /// <summary>Length of one physics step, s.</summary>
     public float StepSeconds => runtime.Time.FixedDeltaTime;
