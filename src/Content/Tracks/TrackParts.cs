@@ -42,6 +42,24 @@ public sealed class TrackParts
     public void AddDrawn(string name, Mesh mesh, Material[] materials, Func<GameObject, Behaviour>? behaviour = null) =>
         drawn.Add((name, mesh, materials, behaviour));
 
+    /// <summary>
+    /// Scenery over the square from <paramref name="min"/> of side <paramref name="size"/>, made by
+    /// <paramref name="fill"/> (square's min, max, mesh) in squares × squares pieces named "name x,z", so each piece
+    /// can be culled on its own; empty pieces are left out.
+    /// </summary>
+    public void AddSquares(string name, Vector2 min, float size, int squares, int slotCount, Material[] materials, Action<Vector2, Vector2, MeshBuilder> fill)
+    {
+        var side = size / squares;
+        for (var z = 0; z < squares; z++)
+            for (var x = 0; x < squares; x++)
+            {
+                var from = min + new Vector2(x, z) * side;
+                var mesh = new MeshBuilder(slotCount);
+                fill(from, from + new Vector2(side), mesh);
+                if (!mesh.IsEmpty) AddDrawn($"{name} {x},{z}", mesh.Build($"{name.ToLowerInvariant()} {x},{z}"), materials);
+            }
+    }
+
     /// <summary>The ground in square chunks, each culled on its own.</summary>
     public void AddGround(TrackTerrain terrain, int chunks, Material material, Func<Vector3, Color32> tint)
     {

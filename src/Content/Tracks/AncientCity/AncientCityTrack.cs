@@ -69,17 +69,7 @@ public sealed class AncientCityTrack
         }
 
         // The town beyond, in squares so each can be culled on its own.
-        const int townSquares = 5;
-        var townMin = new Vector2(-420f, -560f);
-        const float townSize = 950f;
-        for (var z = 0; z < townSquares; z++)
-            for (var x = 0; x < townSquares; x++)
-            {
-                var min = townMin + new Vector2(x, z) * (townSize / townSquares);
-                var mesh = new MeshBuilder(CitySlots.Count);
-                scenery.Town(min, min + new Vector2(townSize / townSquares), mesh);
-                if (!mesh.IsEmpty) parts.AddDrawn($"Town {x},{z}", mesh.Build($"town {x},{z}"), materials);
-            }
+        parts.AddSquares("Town", new Vector2(-420f, -560f), 950f, 5, CitySlots.Count, materials, scenery.Town);
 
         var lightmapTexture = lightmap.Bake(TowardSun, Terrain.HeightAt);
         var pos2uv = lightmap.Pos2UV;

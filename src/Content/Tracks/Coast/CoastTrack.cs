@@ -71,17 +71,7 @@ public sealed class CoastTrack
         }
 
         // Village, pines and rocks in squares, so each can be culled on its own.
-        const int squares = 6;
-        var landMin = new Vector2(-420f, -320f);
-        const float landSize = 840f;
-        for (var z = 0; z < squares; z++)
-            for (var x = 0; x < squares; x++)
-            {
-                var min = landMin + new Vector2(x, z) * (landSize / squares);
-                var mesh = new MeshBuilder(CoastSlots.Count);
-                scenery.Land(min, min + new Vector2(landSize / squares), mesh);
-                if (!mesh.IsEmpty) parts.AddDrawn($"Land {x},{z}", mesh.Build($"land {x},{z}"), materials);
-            }
+        parts.AddSquares("Land", new Vector2(-420f, -320f), 840f, 6, CoastSlots.Count, materials, scenery.Land);
 
         (lowerEnds, upperEnds) = CableEnds();
         var landmarks = new MeshBuilder(CoastSlots.Count);

@@ -137,18 +137,7 @@ public sealed class RallycrossScenery(RoadCorridor corridor, TrackLightmap light
     }
 
     /// <summary>Spruces round the circuit beyond the banks, thicker further out.</summary>
-    public void Woods(Vector2 min, Vector2 max, MeshBuilder mesh)
-    {
-        const float pitch = 12f;
-        for (var z = min.Y; z < max.Y; z += pitch)
-            for (var x = min.X; x < max.X; x += pitch)
-            {
-                var p = new Vector2(x + (random.Value - 0.5f) * 7f, z + (random.Value - 0.5f) * 7f);
-                var d = terrain.RoadDistanceAt(p.X, p.Y);
-                if (d < 30f || d > 170f || random.Value > Math.Clamp((d - 25f) / 60f, 0.15f, 0.8f)) continue;
-                Spruce(new Vector3(p.X, terrain.HeightAt(p.X, p.Y), p.Y), mesh);
-            }
-    }
+    public void Woods(Vector2 min, Vector2 max, MeshBuilder mesh) => Trees.Scatter(terrain, random, min, max, 12f, 30f, 170f, foot => Spruce(foot, mesh));
 
     private void Fence(int i, int side, MeshBuilder mesh)
     {

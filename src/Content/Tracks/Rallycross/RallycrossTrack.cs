@@ -64,15 +64,7 @@ public sealed class RallycrossTrack
         scenery.Paddock(PaddockSpots, paddock);
         if (!paddock.IsEmpty) Parts.AddDrawn("Paddock", paddock.Build("paddock"), materials);
         // The woods in squares so each can be culled on its own.
-        const int squares = 4;
-        for (var z = 0; z < squares; z++)
-            for (var x = 0; x < squares; x++)
-            {
-                var min = GroundMin + new Vector2(x, z) * (GroundSize / squares);
-                var mesh = new MeshBuilder(RallycrossSlots.Count);
-                scenery.Woods(min, min + new Vector2(GroundSize / squares), mesh);
-                if (!mesh.IsEmpty) Parts.AddDrawn($"Woods {x},{z}", mesh.Build($"woods {x},{z}"), materials);
-            }
+        Parts.AddSquares("Woods", GroundMin, GroundSize, 4, RallycrossSlots.Count, materials, scenery.Woods);
 
         var lightmapTexture = lightmap.Bake(TowardSun, Terrain.HeightAt);
         var pos2uv = lightmap.Pos2UV;

@@ -74,18 +74,7 @@ public sealed class SnowVillageScenery(RoadCorridor corridor, TrackLightmap ligh
     }
 
     /// <summary>Pines up the slopes round the village, thicker further out.</summary>
-    public void Forest(Vector2 min, Vector2 max, MeshBuilder mesh)
-    {
-        const float pitch = 11f;
-        for (var z = min.Y; z < max.Y; z += pitch)
-            for (var x = min.X; x < max.X; x += pitch)
-            {
-                var p = new Vector2(x + (random.Value - 0.5f) * 7f, z + (random.Value - 0.5f) * 7f);
-                var d = terrain.RoadDistanceAt(p.X, p.Y);
-                if (d < 22f || d > 180f || random.Value > Math.Clamp((d - 15f) / 60f, 0.2f, 0.85f)) continue;
-                Pine(new Vector3(p.X, terrain.HeightAt(p.X, p.Y), p.Y), mesh);
-            }
-    }
+    public void Forest(Vector2 min, Vector2 max, MeshBuilder mesh) => Trees.Scatter(terrain, random, min, max, 11f, 22f, 180f, foot => Pine(foot, mesh));
 
     private void Chalet(int from, int to, int side, MeshBuilder mesh)
     {

@@ -61,15 +61,7 @@ public sealed class SnowVillageTrack
         scenery.Church(new Vector2(30f, 40f), Vector3.UnitX, church);
         Parts.AddDrawn("Church", church.Build("church"), materials);
         // The forest in squares so each can be culled on its own.
-        const int squares = 4;
-        for (var z = 0; z < squares; z++)
-            for (var x = 0; x < squares; x++)
-            {
-                var min = GroundMin + new Vector2(x, z) * (GroundSize / squares);
-                var mesh = new MeshBuilder(SnowVillageSlots.Count);
-                scenery.Forest(min, min + new Vector2(GroundSize / squares), mesh);
-                if (!mesh.IsEmpty) Parts.AddDrawn($"Forest {x},{z}", mesh.Build($"forest {x},{z}"), materials);
-            }
+        Parts.AddSquares("Forest", GroundMin, GroundSize, 4, SnowVillageSlots.Count, materials, scenery.Forest);
 
         var lightmapTexture = lightmap.Bake(TowardSun, Terrain.HeightAt);
         var pos2uv = lightmap.Pos2UV;
