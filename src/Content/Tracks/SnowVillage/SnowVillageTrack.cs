@@ -127,7 +127,7 @@ public sealed class SnowVillageTrack
         {
             MaxParticles = 2400, Rate = 380f, ConeAngle = 20f, ShapeRadius = 24f,
             StartSpeedMin = 1.4f, StartSpeedMax = 2.2f, StartLifetimeMin = 5f, StartLifetimeMax = 6.5f,
-            StartSizeMin = 0.07f, StartSizeMax = 0.14f, EndSizeScale = 1f,
+            StartSizeMin = 0.1f, StartSizeMax = 0.18f, EndSizeScale = 1f,
             StartColorMin = new Color(1f, 1f, 1f, 0.95f), StartColorMax = new Color(0.92f, 0.95f, 1f, 0.8f),
             EndColor = Color.White, Gravity = new Vector3(0.15f, -0.1f, 0f), Seed = 7919, Material = flake,
         });
