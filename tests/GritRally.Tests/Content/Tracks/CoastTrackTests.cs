@@ -5,7 +5,6 @@ using GritRally.Engine.Physics;
 using GritRally.Engine.Rendering;
 using GritRally.Game.Race;
 using GritRally.Game.Scenery;
-using GritRally.Tests.Engine.Physics;
 
 namespace GritRally.Tests.Content.Tracks;
 
@@ -70,78 +69,34 @@ public class CoastTrackTests(CoastFixture fixture) : IClassFixture<CoastFixture>
     public void Each_direction_has_its_racing_line_cameras_map_lightmap_sounds_and_surfaces(bool reversed)
     {
         var control = track.CreateTemplate(reversed).GetComponent<TrackControl>()!;
-        var line = new RacingLine(control.AI_mesh!);
 
-        Assert.Equal(0, control.AI_mesh!.Vertices.Length % 2);
-        Assert.Equal(control.AI_mesh.Vertices.Length / 2, line.Count);
-        Assert.InRange(line.Count, 300, 400);
-        Assert.True(control.StartCams.Length >= 2);
-        Assert.True(control.TrackCams.Length >= 8);
-        Assert.NotEqual(0, control.TrackCams[0].AI_index);
-        for (var k = 1; k < control.TrackCams.Length; k++) Assert.True(control.TrackCams[k].AI_index > control.TrackCams[k - 1].AI_index);
-        Assert.All(control.TrackCams, c => Assert.InRange(c.flag, 0, 15));
-        Assert.True(control.TrackCams.Select(c => c.flag).Distinct().Count() >= 10);
-        Assert.All(control.StartCams.Concat(control.TrackCams), c => Assert.NotNull(c.trans));
+        TrackChecks.DescriptionIsComplete(control, 300, 400, styles: 10);
         Assert.Equal(["Stone", "Tarmac", "Dirt", "Grass"], control.Surf.Select(s => s.Name));
-        Assert.All(control.Surf, s => { Assert.NotNull(s.S); Assert.NotNull(s.G); });
-        Assert.NotNull(control.Smallmap);
-        Assert.NotNull(control.Lightmap);
-        Assert.NotEqual(Vector4.Zero, control.Pos2UV);
-        Assert.NotNull(control.SkyBox);
-        Assert.NotNull(control.BGM);
-        Assert.NotNull(control.DustTex);
-        Assert.Contains(control.Env_sounds, s => s.Clip == null ? false : s.Clip.Name.Contains("sea"));
-        // The whole lap lies inside the map's square.
-        for (var i = 0; i < line.Count; i++)
-        {
-            var p = line.AICenter(i, 0);
-            var u = (p.X - control.MapOffset.X) * 256f / control.MapScale;
-            var v = (p.Z - control.MapOffset.Y) * 256f / control.MapScale;
-            Assert.InRange(u, 0f, 256f);
-            Assert.InRange(v, 0f, 256f);
-        }
+        Assert.Contains(control.Env_sounds, s => s.Clip?.Name.Contains("sea") == true);
     }
 
     [Fact]
-    public void Line_1_stays_on_the_road_and_the_reverse_line_runs_the_lap_backwards_from_the_same_start()
-    {
-        var forward = new RacingLine(track.CreateTemplate(false).GetComponent<TrackControl>()!.AI_mesh!);
-        var reverse = new RacingLine(track.CreateTemplate(true).GetComponent<TrackControl>()!.AI_mesh!);
-        var n = forward.Count;
+    public void The_reverse_line_runs_the_lap_backwards_from_the_same_start() =>
+        TrackChecks.ReverseRunsBackwards(track.Corridor, CoastTrack.WaypointStep, track.CreateTemplate(false), track.CreateTemplate(true));
 
-        for (var i = 0; i < n; i++)
-        {
-            var offset = MathF.Abs(forward.AIDistance(i, 0, forward.AICenter(i, 1), 0));
-            Assert.True(offset <= track.Corridor.Samples[i * CoastTrack.WaypointStep].HalfWidth - 1f, $"line 1 at {i} is {offset:0.0} m off centre");
-            Assert.Equal(forward.AICenter((n - i) % n, 0), reverse.AICenter(i, 0));
-            Assert.Equal(forward.AICenter((n - i) % n, 1), reverse.AICenter(i, 1));
-        }
-        Assert.True(Vector3.Dot(forward.AIFront(0, 0), reverse.AIFront(0, 0)) < -0.95f);
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_grid_stands_on_the_quay_behind_the_line_facing_along_it(bool reversed)
+    {
+        var template = track.CreateTemplate(reversed);
+        var line = new RacingLine(template.GetComponent<TrackControl>()!.AI_mesh!);
+
+        TrackChecks.GridStandsOnTheRoad(track.Corridor, template, CoastTrack.Grid);
+        // Challenges also start cars up to 12 waypoints ahead of the line.
+        CorridorChecks.StraightRoundTheStart(line, -10, 13);
+        Assert.True(Vector3.Dot(line.AIFront(0, 0), reversed ? -Vector3.UnitX : Vector3.UnitX) > 0.95f, "the grid faces the wrong way along the quay");
     }
 
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void The_grid_stands_on_the_road_behind_the_line_facing_along_it(bool reversed)
-    {
-        using var physics = new PhysicsFixture();
-        var instance = physics.Scene.Instantiate(track.CreateTemplate(reversed), Vector3.Zero, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI));
-        var control = instance.GetComponent<TrackControl>()!;
-        var line = new RacingLine(control.AI_mesh!);
-
-        CorridorChecks.StraightRoundTheStart(line, -10, 13);
-        Assert.Equal(CoastTrack.Grid.Length, control.Grids.Length);
-        for (var g = 0; g < CoastTrack.Grid.Length; g++)
-        {
-            var index = RacingLine.CircleIndex(CoastTrack.Grid[g], line.Count);
-            var place = control.Grids[g];
-            Assert.True(Vector3.Distance(place.Position, line.AICenter(index, 0) + new Vector3(0f, 0.75f, 0f)) < 0.01f, $"grid {g} is off its waypoint");
-            Assert.True(Vector3.Dot(place.Forward, line.AIFront(index, 0)) > 0.99f, $"grid {g} faces away from the line");
-            var nearest = track.Corridor.Samples.MinBy(s => Vector3.DistanceSquared(s.Position, place.Position))!;
-            Assert.True(MathF.Abs(Vector3.Dot(place.Position - nearest.Position, nearest.Right)) < nearest.HalfWidth - 1f, $"grid {g} is off the road");
-        }
-        Assert.True(Vector3.Dot(line.AIFront(0, 0), reversed ? -Vector3.UnitX : Vector3.UnitX) > 0.95f, "the grid faces the wrong way along the quay");
-    }
+    public void The_cameras_see_the_grid_and_the_road(bool reversed) => TrackChecks.CamerasSeeTheRoad(track.CreateTemplate(reversed), CoastTrack.Grid);
 
     [Fact]
     public void The_bay_has_a_scrolling_sea_a_waterfall_and_two_cable_cars_on_a_closed_path()
