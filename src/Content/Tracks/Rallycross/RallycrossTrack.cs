@@ -122,7 +122,9 @@ public sealed class RallycrossTrack
     private void CreateMaterials(Texture2D lightmap, Vector4 pos2uv)
     {
         materials[RallycrossSlots.Asphalt] = TrackArt.Lightmapped("asphalt", SurfaceTextures.Asphalt(), lightmap, pos2uv);
+        // Loose gravel reads as stones only when its tile is a few metres, not the road's ten.
         materials[RallycrossSlots.Gravel] = TrackArt.Lightmapped("gravel", SurfaceTextures.Gravel(), lightmap, pos2uv);
+        materials[RallycrossSlots.Gravel].MainTextureScale = new Vector2(3f, 3f);
         materials[RallycrossSlots.Grass] = TrackArt.Lightmapped("grass", SurfaceTextures.Grass(), lightmap, pos2uv);
         materials[RallycrossSlots.Kerb] = TrackArt.Lightmapped("kerb", CityTextures.Kerb(), lightmap, pos2uv);
         materials[RallycrossSlots.StartLine] = TrackArt.Lightmapped("start line", CityTextures.Chequer(), lightmap, pos2uv);
