@@ -155,14 +155,14 @@ public sealed class CoastTrack
     /// <summary>Spray where the waterfall meets the sea.</summary>
     private void AddSpray(Transform world)
     {
-        var spray = TrackParts.Child(world, "Waterfall Spray", waterfallFoot);
-        spray.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2f);
-        spray.AddComponent(new ParticleEmitter
+        var emitter = TrackParts.Child(world, "Waterfall Spray", waterfallFoot);
+        emitter.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2f);
+        emitter.AddComponent(new ParticleEmitter
         {
             MaxParticles = 60, Rate = 20f, StartSizeMin = 2f, StartSizeMax = 4f, StartSpeedMin = 1f, StartSpeedMax = 2.5f,
             StartLifetimeMin = 1.5f, StartLifetimeMax = 2.5f, ConeAngle = 40f, ShapeRadius = 3f, Gravity = new Vector3(0f, -0.6f, 0f),
             EndSizeScale = 2f, StartColorMin = new Color(1f, 1f, 1f, 0.5f), StartColorMax = new Color(0.9f, 0.95f, 1f, 0.7f), Seed = 4711,
-            Material = new Material(Shaders.Particle, "spray") { MainTexture = this.spray },
+            Material = new Material(Shaders.Particle, "spray") { MainTexture = spray },
         });
     }
 
