@@ -52,6 +52,7 @@ public sealed class PhysicsWorld : IPhysicsStep, IDisposable
         world.SolveMode = SolveMode.Deterministic;
         world.BroadPhaseFilter = new LayerFilter(this);
         world.PreSubStep += OnPreSubStep;
+        ContactReserve.Fill(world);
     }
 
     /// <summary>The runtime's physics world, made and hooked into its physics step on first use.</summary>
@@ -312,6 +313,7 @@ public sealed class PhysicsWorld : IPhysicsStep, IDisposable
     {
         var body = world.CreateRigidBody();
         body.Tag = component;
+        ContactReserve.Reserve(body);
         body.Damping = (0f, 0f);
         // Gravity is added with the step's other forces, before the wheels act (see OnPreSubStep).
         body.AffectedByGravity = false;
@@ -344,6 +346,7 @@ public sealed class PhysicsWorld : IPhysicsStep, IDisposable
         }
         var body = world.CreateRigidBody();
         body.Tag = collider;
+        ContactReserve.Reserve(body);
         body.MotionType = MotionType.Static;
         body.Position = collider.Transform.Position.ToJitter();
         body.Orientation = collider.Transform.Rotation.ToJitter();
