@@ -1,3 +1,4 @@
+using GritRally.Content.Audio;
 using GritRally.Engine.Core;
 using GritRally.Game.Startup;
 
@@ -13,7 +14,7 @@ public static class GameScenes
     public static void Register(SceneManager scenes)
     {
         scenes.Register(Splash, SplashScene.Build);
-        scenes.Register(Menu, MenuScene.Build);
-        RaceScene.Register(scenes);
+        var race = RaceScene.Register(scenes);
+        scenes.Register(Menu, scene => MenuScene.Build(scene, new MenuShowcase(race.CarTemplates, () => race.ShowcaseTrack(SoundBank.Of(scene.Runtime)))));
     }
 }

@@ -6,8 +6,10 @@ using GritRally.Engine.Audio;
 using GritRally.Engine.Core;
 using GritRally.Engine.Rendering;
 using GritRally.Engine.UI;
+using GritRally.Game.Camera;
 using GritRally.Game.Control;
 using GritRally.Game.Menu;
+using GritRally.Game.Race;
 using GritRally.Game.Startup;
 using UiFont = GritRally.Engine.UI.Font;
 
@@ -38,7 +40,10 @@ public static class MenuScene
     private static readonly Vector2 NextAt = new(470f, -305f);
     private static readonly Vector2 BottomButton = new(260f, 64f);
 
-    public static void Build(Scene scene)
+    /// <summary>The screens alone, with nothing behind them but the backdrop picture.</summary>
+    public static void Build(Scene scene) => Build(scene, null);
+
+    public static void Build(Scene scene, MenuShowcase? showcase)
     {
         var deployment = DeploymentSettings.Current;
         var catalogue = new GameObject("Challenges").AddComponent<ChallengeList>();
@@ -57,16 +62,28 @@ public static class MenuScene
         menu.menu_music.Clip = sounds.Music(MusicTrack.Menu);
         menu.menu_music.Loop = true;
 
+        // The menu camera draws only the showcase car, over what the backdrop camera drew of the track.
         var camera = new GameObject("Menu Camera").AddComponent<Camera>();
+        camera.Depth = 1f;
+        camera.CullingMask = 1 << CarBuilder.CarLayer;
         camera.FieldOfView = 35f;
         camera.Transform.LocalPosition = new Vector3(0f, 1.6f, -7f);
         camera.Transform.LocalEulerAngles = new Vector3(3f, 350f, 0f);
         menu.menuCamera = camera;
         scene.Add(camera.GameObject);
+        if (showcase != null)
+        {
+            menu.Cars = showcase.Cars();
+            if (showcase.Track != null)
+            {
+                AddTrack(scene, showcase.Track());
+                camera.ClearFlags = CameraClear.DepthOnly;
+            }
+        }
 
         var screens = new List<Canvas>
         {
-            Backdrop(),
+            Backdrop(menu),
             Main(menu, deployment),
             CupChoice(menu),
             CupScreen(menu),
@@ -136,9 +153,26 @@ public static class MenuScene
 
     // Screens
 
-    private static Canvas Backdrop()
+    /// <summary>
+    /// The track behind the screens, placed and turned as a race places it, with the racing-line camera gliding over
+    /// it. The camera sees only what lies within a short way of it, which keeps the menu's frame cheap.
+    /// </summary>
+    private static void AddTrack(Scene scene, GameObject template)
+    {
+        var instance = scene.Instantiate(template, Vector3.Zero, Quaternion.Identity);
+        instance.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        var track = instance.GetComponent<TrackControl>()!;
+        if (scene.FindObjectOfType<RenderEnvironment>() is { } environment && track.SkyBox != null) environment.Sky = track.SkyBox;
+        var glide = new GameObject("Track Camera");
+        glide.AddComponent(new Camera { FieldOfView = 50f, NearClipPlane = 0.5f, FarClipPlane = 260f, CullingMask = ~(1 << CarBuilder.CarLayer) });
+        glide.AddComponent(new AICamera { AI_mesh = track.AI_mesh });
+        scene.Add(glide);
+    }
+
+    private static Canvas Backdrop(MenuControl menu)
     {
         var canvas = UiBuilder.Canvas("Backdrop", -10);
+        menu.backdrop = canvas.GameObject;
         var sky = UiBuilder.Image(canvas, "Sky", Vector2.Zero, Color.White, MenuArt.Backdrop());
         sky.RaycastTarget = false;
         RectTransform.Of(sky.GameObject).Stretch(Vector2.Zero, Vector2.One);

@@ -23,6 +23,7 @@ namespace GritRally.Content.Scenes;
 public sealed class RaceScene
 {
     private AncientCityTrack? city;
+    private GameObject? cityForward;
     private CoastTrack? coast;
     private RallycrossTrack? rallycross;
     private SnowVillageTrack? snow;
@@ -39,10 +40,23 @@ public sealed class RaceScene
         return ids.Length == 1 ? ids[0] : $"{string.Join(", ", ids[..^1])} and {ids[^1]}";
     }
 
-    public static void Register(SceneManager scenes)
+    /// <summary>Registers the race scene; the menu shares its circuits and cars through the instance returned.</summary>
+    public static RaceScene Register(SceneManager scenes)
     {
         var race = new RaceScene();
         scenes.Register(GameScenes.Race, race.Build);
+        return race;
+    }
+
+    /// <summary>The car templates by car id, made once and shared by the race and the menu's showcase.</summary>
+    public Car[] CarTemplates() => cars ??= BuildCarTemplates();
+
+    /// <summary>The ancient city's forward template, for the menu's backdrop; the race reuses it as track 0.</summary>
+    public GameObject ShowcaseTrack(SoundBank sounds)
+    {
+        city ??= new AncientCityTrack(sounds);
+        cityForward ??= city.CreateTemplate(reversed: false);
+        return cityForward;
     }
 
     public void Build(Scene scene)
@@ -61,7 +75,7 @@ public sealed class RaceScene
             ReadyGo = control.AddComponent(new AudioSource { Clip = sounds.StartSignal }),
             menu_sound = control.AddComponent(new AudioSource { Clip = sounds.Click }),
             BGM = control.AddComponent(new AudioSource { Loop = true }),
-            Cars = cars ??= CarTemplates(),
+            Cars = CarTemplates(),
             GameCamera = cameraControl,
             fadeTexture = Texture2D.Solid(new Color32(0, 0, 0), name: "fade"),
             Warn = Console.Error.WriteLine,
@@ -70,7 +84,7 @@ public sealed class RaceScene
         scene.Add(control);
     }
 
-    private static Car[] CarTemplates()
+    private static Car[] BuildCarTemplates()
     {
         var templates = new Car[CarDesigns.All.Length];
         for (var id = 0; id < templates.Length; id++) templates[id] = CarDesigns.Template(id).GetComponent<Car>()!;
@@ -81,10 +95,9 @@ public sealed class RaceScene
     private TrackControl?[] Tracks(SoundBank sounds)
     {
         if (tracks != null) return tracks;
-        city = new AncientCityTrack(sounds);
         tracks = new TrackControl?[RaceSettings.TrackCount];
-        tracks[0] = city.CreateTemplate(reversed: false).GetComponent<TrackControl>();
-        tracks[2] = city.CreateTemplate(reversed: true).GetComponent<TrackControl>();
+        tracks[0] = ShowcaseTrack(sounds).GetComponent<TrackControl>();
+        tracks[2] = city!.CreateTemplate(reversed: true).GetComponent<TrackControl>();
         coast = new CoastTrack(sounds);
         tracks[1] = coast.CreateTemplate(reversed: false).GetComponent<TrackControl>();
         tracks[3] = coast.CreateTemplate(reversed: true).GetComponent<TrackControl>();

@@ -37,6 +37,7 @@ public sealed partial class MenuControl
 
     public void ButtonChallenge()
     {
+        DestroyCar();
         RemoveDots(ref trackDots);
         Show(canvasMain, false);
         Show(canvasChallengeIII, false);
@@ -53,6 +54,7 @@ public sealed partial class MenuControl
         var cup = justPassed ? id - 2 : id;
         var n = CupLength(cup);
         if (n == 0) return;
+        DestroyCar();
         ChallengeCup = cup;
         var p = Passed(cup);
         ChallengeLevel = justPassed ? p - 1 : p;

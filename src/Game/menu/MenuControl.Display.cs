@@ -15,6 +15,7 @@ public sealed partial class MenuControl
 
     public void ButtonOptionDisplay()
     {
+        DestroyCar();
         Show(canvasMain, false);
         Show(canvasControl, false);
         Show(canvasCamera, false);

@@ -23,6 +23,7 @@ public sealed partial class MenuControl
 
     public void ButtonLeaderboard()
     {
+        DestroyCar();
         Show(canvasMain, false);
         Show(canvasLeaderboard, true);
         leaderboard_track = track_id;
@@ -41,6 +42,7 @@ public sealed partial class MenuControl
 
     public void ButtonLeaderboardBack()
     {
+        InstanCar(car_id);
         Show(canvasLeaderboard, false);
         Show(canvasMain, true);
         PlaySound(0);

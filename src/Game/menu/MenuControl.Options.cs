@@ -43,6 +43,7 @@ public sealed partial class MenuControl
 
     public void ButtonOptionControl()
     {
+        DestroyCar();
         Show(canvasMain, false);
         Show(canvasCamera, false);
         Show(canvasSound, false);
@@ -163,6 +164,7 @@ public sealed partial class MenuControl
 
     public void ButtonOptionCamera()
     {
+        DestroyCar();
         Show(canvasMain, false);
         Show(canvasControl, false);
         Show(canvasSound, false);
@@ -182,6 +184,7 @@ public sealed partial class MenuControl
 
     public void ButtonOptionSound()
     {
+        DestroyCar();
         Show(canvasMain, false);
         Show(canvasControl, false);
         Show(canvasCamera, false);

@@ -59,6 +59,7 @@ public sealed partial class MenuControl
         SetDot(carDots, car_id, 0);
         car_id = CircleIndex(car_id + inc, CarsOffered);
         SetDot(carDots, car_id, 1);
+        InstanCar(car_id);
         ShowCar();
         PlaySound(0);
     }
@@ -71,6 +72,7 @@ public sealed partial class MenuControl
             return;
         }
         RemoveDots(ref carDots);
+        DestroyCar();
         Show(canvasCar, false);
         Show(canvasSingleSetup, false);
         Show(canvasTrack, true);
@@ -110,6 +112,7 @@ public sealed partial class MenuControl
     public void ButtonTrackCar()
     {
         RemoveDots(ref trackDots);
+        if (mycar == null) InstanCar(car_id);
         Show(canvasTrack, false);
         Show(canvasCar, true);
         SetMenuCamera(32f, 6f, 0f);
@@ -193,6 +196,8 @@ public sealed partial class MenuControl
     private void ShowCar()
     {
         SetSprite(imageCar, Picture(car_sprites, car_id));
+        // The picture stands in for the car only where no car turns on the stand.
+        Show(imageCar, mycar == null);
         SetText(textCarName, Name(car_names, car_id));
         var locked = !isCarUnlocked(car_id);
         Show(imageLocked, locked);

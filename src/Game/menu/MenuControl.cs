@@ -90,6 +90,7 @@ public sealed partial class MenuControl : Behaviour
         Time.TimeScale = 1f;
         Gui.Of(Game).Ui.NavigationEnabled = true;
         ApplyDisplay();
+        InstanCar(car_id);
     }
 
     /// <summary>The first frame: the music starts, and a return from a challenge opens that cup's screen.</summary>
@@ -101,6 +102,7 @@ public sealed partial class MenuControl : Behaviour
 
     public override void Update()
     {
+        TurnCar();
         ReturnNavigation();
         if (messageLeft > 0f)
         {
@@ -134,6 +136,7 @@ public sealed partial class MenuControl : Behaviour
 
     public void ButtonCredits()
     {
+        if (mycar == null) InstanCar(car_id);
         Show(canvasMain, false);
         Show(canvasCredits, true);
         PlaySound(0);
@@ -161,6 +164,7 @@ public sealed partial class MenuControl : Behaviour
 
     public void ButtonBackToMain()
     {
+        InstanCar(car_id);
         Show(canvasChallenge, false);
         Show(canvasControl, false);
         Show(canvasCamera, false);
