@@ -67,7 +67,7 @@ public static class MenuScene
         camera.Depth = 1f;
         camera.CullingMask = 1 << CarBuilder.CarLayer;
         camera.FieldOfView = 35f;
-        camera.Transform.LocalPosition = new Vector3(0f, 1.6f, -7f);
+        camera.Transform.LocalPosition = new Vector3(0f, 1.9f, -10f);
         camera.Transform.LocalEulerAngles = new Vector3(3f, 350f, 0f);
         menu.menuCamera = camera;
         scene.Add(camera.GameObject);

@@ -13,7 +13,7 @@ public sealed class MenuPictureTests : IDisposable
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
     [SkippableFact]
-    public void The_main_screen_draws_its_buttons_with_their_labels_over_the_backdrop()
+    public void The_main_screen_draws_its_buttons_with_their_labels_over_the_track()
     {
         Skip.If(!WindowedHost.DisplayAvailable(), "needs a display (run under xvfb-run)");
         var shot = Path.Combine(folder, "menu.png");
@@ -39,13 +39,25 @@ public sealed class MenuPictureTests : IDisposable
                 var letters = CountBright(image, 840, 145 + row * 90, 260, 50);
                 Assert.True(letters > 150, $"button {row + 1} shows {letters} bright pixels");
             }
-            var corner = Raylib.GetImageColor(image, 5, 5);
-            Assert.True(corner.R < 60 && corner.B < 80, "the dusk backdrop fills the screen");
+            // The town round the track shows behind the screen, not the plain dusk picture of the screens without a car.
+            Assert.True(CountUnlikeDusk(image, 0, 0, 120, 120) > 1000, "the track does not show behind the main screen");
         }
         finally
         {
             Raylib.UnloadImage(image);
         }
+    }
+
+    private static int CountUnlikeDusk(Image image, int x0, int y0, int width, int height)
+    {
+        var count = 0;
+        for (var y = y0; y < y0 + height; y++)
+        for (var x = x0; x < x0 + width; x++)
+        {
+            var c = Raylib.GetImageColor(image, x, y);
+            if (c.R > 90 || c.G > 90 || c.B > 110) count++;
+        }
+        return count;
     }
 
     private static int CountBright(Image image, int x0, int y0, int width, int height)

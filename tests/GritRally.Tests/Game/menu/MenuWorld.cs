@@ -18,14 +18,14 @@ internal sealed class MenuWorld
     public readonly FakeProcessStarter Opener = new();
     public readonly List<int> Loads = new();
 
-    public MenuWorld(Action<SettingsStore>? fill = null, bool withRaceScene = false, IGameServices? services = null)
+    public MenuWorld(Action<SettingsStore>? fill = null, bool withRaceScene = false, IGameServices? services = null, MenuShowcase? showcase = null)
     {
         fill?.Invoke(Store);
         Runtime = new Runtime(Store);
         Runtime.Input.AddDevice(Input);
         Runtime.SetService(new LinkService(Opener, ["http", "https", "market"]));
         if (services != null) Runtime.SetService(services);
-        Runtime.Scenes.Register(GameScenes.Menu, MenuScene.Build);
+        Runtime.Scenes.Register(GameScenes.Menu, scene => MenuScene.Build(scene, showcase));
         if (withRaceScene) Runtime.Scenes.Register(MenuControl.RaceScene, _ => { });
         Runtime.Scenes.SceneLoaded += (index, _) => Loads.Add(index);
         Runtime.Begin(GameScenes.Menu);
