@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.Globalization;
 using System.Text.Json;
 using GritRally.Content.Demo;
+using GritRally.Content.Scenes;
 using GritRally.Engine.Core;
 
 namespace GritRally.App.Commands;
@@ -18,12 +19,13 @@ public static class BenchRenderCommand
     public static Command Create()
     {
         var json = new Option<bool>("--json") { Description = "Print the figures as one JSON object" };
-        var render = new Command("render", "Frame rate of the rendering demo (needs a display; use xvfb-run without one)") { json };
-        render.SetAction(result => Run(CommonOptions.Read(result), result.GetValue(json)));
+        var menu = new Option<bool>("--menu") { Description = "Draw the menu, its car and its track, instead of the rendering demo" };
+        var render = new Command("render", "Frame rate of the rendering demo (needs a display; use xvfb-run without one)") { json, menu };
+        render.SetAction(result => Run(CommonOptions.Read(result), result.GetValue(json), result.GetValue(menu)));
         return render;
     }
 
-    private static int Run(LaunchOptions options, bool json)
+    private static int Run(LaunchOptions options, bool json, bool menu)
     {
         if (options.Headless) throw new UsageException("bench render measures drawing and needs a window: leave out --headless");
         var frames = options.Frames ?? DefaultFrames;
@@ -32,7 +34,7 @@ public static class BenchRenderCommand
         options.Unthrottled = true;
         var recorder = new FrameRecorder { WarmUpFrames = Math.Min(60, frames / 5) };
         recorder.Reserve(frames);
-        var code = GameLauncher.Launch(options, DemoScene.Index, runtime =>
+        var code = GameLauncher.Launch(options, menu ? GameScenes.Menu : DemoScene.Index, runtime =>
         {
             DemoScene.Register(runtime.Scenes);
             var probe = new GameObject("Frame recorder");
