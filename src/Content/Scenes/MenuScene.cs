@@ -68,7 +68,8 @@ public static class MenuScene
         camera.CullingMask = 1 << CarBuilder.CarLayer;
         camera.FieldOfView = 35f;
         camera.Transform.LocalPosition = new Vector3(0f, 1.9f, -10f);
-        camera.Transform.LocalEulerAngles = new Vector3(3f, 350f, 0f);
+        // Straight at the stand: the car turns in the gap between the title and the column of buttons.
+        camera.Transform.LocalEulerAngles = new Vector3(3f, 0f, 0f);
         menu.menuCamera = camera;
         scene.Add(camera.GameObject);
         if (showcase != null)

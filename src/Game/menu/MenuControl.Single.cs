@@ -188,7 +188,7 @@ public sealed partial class MenuControl
         RemoveDots(ref carDots);
         Show(canvasCar, false);
         Show(canvasMain, true);
-        SetMenuCamera(35f, 3f, 350f);
+        SetMenuCamera(35f, 3f, 0f);
         PlaySound(0);
         menu_id = MainId;
     }
