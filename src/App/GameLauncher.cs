@@ -81,21 +81,24 @@ public static class GameLauncher
     /// <summary>The WAV file asked for, else the sound device of a windowed run; none for a silent run.</summary>
     private static IAudioOutput? OpenSound(LaunchOptions options)
     {
-        if (options.AudioOut is { } path)
-        {
-            try
-            {
-                return new WavFileWriter(path, Console.Error.WriteLine);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                throw new UsageException($"--audio-out: cannot write {path} ({e.Message.TrimEnd('.')})");
-            }
-        }
+        if (options.AudioOut is { } path) return OpenWav(path);
         if (options.Headless) return null;
         var device = RaylibAudioOutput.TryOpen();
         if (device == null) Console.Error.WriteLine("no sound device: running silent");
         return device;
+    }
+
+    /// <summary>The `--audio-out` file, created afresh.</summary>
+    internal static WavFileWriter OpenWav(string path)
+    {
+        try
+        {
+            return new WavFileWriter(path, Console.Error.WriteLine);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new UsageException($"--audio-out: cannot write {path} ({e.Message.TrimEnd('.')})");
+        }
     }
 
     private static string OpenDataFolder(string? explicitFolder)
@@ -107,7 +110,8 @@ public static class GameLauncher
         throw new UsageException($"{source}: {folder} cannot be created or written to, so it cannot hold the game's data");
     }
 
-    private static ScriptedInput LoadScript(string path)
+    /// <summary>The `--input-script` file, read and checked.</summary>
+    internal static ScriptedInput LoadScript(string path)
     {
         try
         {

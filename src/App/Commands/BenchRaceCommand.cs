@@ -2,6 +2,8 @@ using System.CommandLine;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using GritRally.Content.Scenes;
+using GritRally.Engine.Audio;
+using GritRally.Engine.Input;
 using GritRally.Game.Menu;
 using GritRally.Game.Race;
 
@@ -10,7 +12,8 @@ namespace GritRally.App.Commands;
 /// <summary>
 /// `gritrally bench race [race options] --autopilot --json` and `bench challenge CUP NUMBER|all --autopilot --json`:
 /// whole races headless as fast as one core allows; prints each car's result, the speed, the allocation per racing
-/// step and a hash of the player's recorded input.
+/// step and a hash of the player's recorded input. `--audio-out` records each race's sound on the frame clock (one
+/// race after another for `all`) and `--input-script` plays its keys in each race, as in the game.
 /// </summary>
 public static class BenchRaceCommand
 {
@@ -35,7 +38,10 @@ public static class BenchRaceCommand
             var track = result.GetValue(RaceOptions.Track) ?? 0;
             if (!RaceScene.HasTrack(track))
                 throw new UsageException($"--track {track} ({GameControl.TrackNames[track]}) is not built yet: tracks {RaceScene.BuiltTracks()} can be driven");
-            var outcome = RaceBench.Run(store => RaceOptions.WriteRace(result, store), result.GetValue(CommonOptions.Autopilot));
+            var scriptPath = result.GetValue(CommonOptions.InputScript);
+            var script = scriptPath != null ? GameLauncher.LoadScript(scriptPath) : null;
+            using var sound = OpenSound(result);
+            var outcome = RaceBench.Run(store => RaceOptions.WriteRace(result, store), result.GetValue(CommonOptions.Autopilot), sound, script);
             Console.Out.WriteLine(Json(outcome).ToJsonString(Compact));
             return 0;
         });
@@ -53,9 +59,14 @@ public static class BenchRaceCommand
             var cupNumber = result.GetValue(cup);
             var chosen = result.GetValue(number);
             var autopilot = result.GetValue(CommonOptions.Autopilot);
+            var scriptPath = result.GetValue(CommonOptions.InputScript);
+            // Read before the first race, so a bad script stops the run at once; each race plays it from its start.
+            if (scriptPath != null) GameLauncher.LoadScript(scriptPath);
+            ScriptedInput? Script() => scriptPath != null ? GameLauncher.LoadScript(scriptPath) : null;
+            using var sound = OpenSound(result);
             if (chosen != 0)
             {
-                Console.Out.WriteLine(ChallengeJson(cupNumber, chosen, autopilot).ToJsonString(Compact));
+                Console.Out.WriteLine(ChallengeJson(cupNumber, chosen, autopilot, sound, Script()).ToJsonString(Compact));
                 return 0;
             }
             var all = new JsonArray();
@@ -63,7 +74,7 @@ public static class BenchRaceCommand
             var count = ChallengeArguments.Count(cupNumber);
             for (var n = 1; n <= count; n++)
             {
-                var one = ChallengeJson(cupNumber, n, autopilot);
+                var one = ChallengeJson(cupNumber, n, autopilot, sound, Script());
                 if (one["passed"]!.GetValue<bool>()) passed++;
                 all.Add(one);
             }
@@ -74,9 +85,12 @@ public static class BenchRaceCommand
         return command;
     }
 
-    private static JsonObject ChallengeJson(int cup, int number, bool autopilot)
+    private static WavFileWriter? OpenSound(ParseResult result) =>
+        result.GetValue(CommonOptions.AudioOut) is { } path ? GameLauncher.OpenWav(path) : null;
+
+    private static JsonObject ChallengeJson(int cup, int number, bool autopilot, IAudioOutput? sound, ScriptedInput? script)
     {
-        var outcome = RaceBench.Run(store => ChallengeCommand.WriteChallenge(store, cup, number), autopilot);
+        var outcome = RaceBench.Run(store => ChallengeCommand.WriteChallenge(store, cup, number), autopilot, sound, script);
         var level = ChallengeList.Build()[cup - 1].levels[number - 1];
         var json = new JsonObject { ["cup"] = cup, ["number"] = number };
         foreach (var (key, value) in Json(outcome)) json[key] = value?.DeepClone();

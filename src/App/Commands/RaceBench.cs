@@ -2,7 +2,9 @@ using System.Diagnostics;
 using System.Globalization;
 using GritRally.Content.Audio;
 using GritRally.Content.Scenes;
+using GritRally.Engine.Audio;
 using GritRally.Engine.Core;
+using GritRally.Engine.Input;
 using GritRally.Engine.Storage;
 using GritRally.Game.Control;
 using GritRally.Game.Race;
@@ -12,7 +14,8 @@ namespace GritRally.App.Commands;
 /// <summary>
 /// One race run headless as fast as one core allows, one physics step a frame, from the set-up to the moment every
 /// car has finished (or 20 minutes of physics time after the start signal). A short throwaway race first lets the
-/// runtime compile the hot code, so the allocation count of the racing state is the game's own.
+/// runtime compile the hot code, so the allocation count of the racing state is the game's own. The measured race
+/// may play a key script (to pause it, say) and send its sound to an output, mixed on the frame clock as in the game.
 /// </summary>
 public static class RaceBench
 {
@@ -24,18 +27,20 @@ public static class RaceBench
         double RealtimeFactor, double AllocBytesPerStep, string ReplayHash, string ReplayHashOf, float Target, bool Passed);
 
     /// <summary>Runs the race that <paramref name="write"/> puts into a fresh in-memory store.</summary>
-    public static Outcome Run(Action<SettingsStore> write, bool autopilot)
+    public static Outcome Run(Action<SettingsStore> write, bool autopilot, IAudioOutput? sound = null, ScriptedInput? script = null)
     {
         using (var warmUp = SettingsStore.InMemory())
         {
-            var (runtime, _) = Start(warmUp, write, autopilot, () => { });
+            // The warm-up mixes too, into nothing, so the mixing code is compiled before the measured race.
+            using var discard = sound != null ? new DiscardedSound() : null;
+            var (runtime, _) = Start(warmUp, write, autopilot, () => { }, discard, null);
             var step = runtime.Time.FixedDeltaTime;
             while (runtime.Time.FixedTime < 7f + WarmUpSeconds) runtime.RunFrame(step);
         }
 
         using var store = SettingsStore.InMemory();
         var over = false;
-        var (race, control) = Start(store, write, autopilot, () => over = true);
+        var (race, control) = Start(store, write, autopilot, () => over = true, sound, script);
         var time = race.Time;
         var dt = time.FixedDeltaTime;
         var hash = new InputHash();
@@ -67,10 +72,13 @@ public static class RaceBench
             racingSteps > 0 ? racingBytes / (double)racingSteps : 0, hash.Text, "player inputs", control.attack_time, IsPassed(control));
     }
 
-    private static (Runtime, GameControl) Start(SettingsStore store, Action<SettingsStore> write, bool autopilot, Action over)
+    private static (Runtime, GameControl) Start(SettingsStore store, Action<SettingsStore> write, bool autopilot, Action over,
+        IAudioOutput? sound, ScriptedInput? script)
     {
         var runtime = new Runtime(store);
         runtime.HasDisplay = false;
+        if (sound != null) AudioMixer.Install(runtime, sound);
+        if (script != null) runtime.Input.AddDevice(script);
         SoundBank.Install(runtime, null);
         RaceScene.Register(runtime.Scenes);
         runtime.SetService(new RaceObserver { Autopilot = autopilot, RaceOver = _ => over() });
@@ -96,6 +104,13 @@ public static class RaceBench
                 finished ? Math.Round(c.TotalTime, 3) : 0, c.resets);
         }
         return cars;
+    }
+
+    private sealed class DiscardedSound : IAudioOutput
+    {
+        public void Write(ReadOnlySpan<float> stereo) { }
+
+        public void Dispose() { }
     }
 
     /// <summary>FNV-1a over the bits of each recorded input: steering, throttle, and the three switches.</summary>

@@ -15,6 +15,6 @@ public static class GameScenes
     {
         scenes.Register(Splash, SplashScene.Build);
         var race = RaceScene.Register(scenes);
-        scenes.Register(Menu, scene => MenuScene.Build(scene, new MenuShowcase(race.CarTemplates, () => race.ShowcaseTrack(SoundBank.Of(scene.Runtime)))));
+        scenes.Register(Menu, scene => MenuScene.Build(scene, new MenuShowcase(() => race.CarTemplates(SoundBank.Of(scene.Runtime)), () => race.ShowcaseTrack(SoundBank.Of(scene.Runtime)))));
     }
 }

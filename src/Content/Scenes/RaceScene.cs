@@ -48,8 +48,8 @@ public sealed class RaceScene
         return race;
     }
 
-    /// <summary>The car templates by car id, made once and shared by the race and the menu's showcase.</summary>
-    public Car[] CarTemplates() => cars ??= BuildCarTemplates();
+    /// <summary>The car templates by car id with their engine and crash sounds, made once and shared by the race and the menu's showcase.</summary>
+    public Car[] CarTemplates(SoundBank sounds) => cars ??= BuildCarTemplates(sounds);
 
     /// <summary>The ancient city's forward template, for the menu's backdrop; the race reuses it as track 0.</summary>
     public GameObject ShowcaseTrack(SoundBank sounds)
@@ -75,7 +75,7 @@ public sealed class RaceScene
             ReadyGo = control.AddComponent(new AudioSource { Clip = sounds.StartSignal }),
             menu_sound = control.AddComponent(new AudioSource { Clip = sounds.Click }),
             BGM = control.AddComponent(new AudioSource { Loop = true }),
-            Cars = CarTemplates(),
+            Cars = CarTemplates(sounds),
             GameCamera = cameraControl,
             fadeTexture = Texture2D.Solid(new Color32(0, 0, 0), name: "fade"),
             Warn = Console.Error.WriteLine,
@@ -84,10 +84,10 @@ public sealed class RaceScene
         scene.Add(control);
     }
 
-    private static Car[] BuildCarTemplates()
+    private static Car[] BuildCarTemplates(SoundBank sounds)
     {
         var templates = new Car[CarDesigns.All.Length];
-        for (var id = 0; id < templates.Length; id++) templates[id] = CarDesigns.Template(id).GetComponent<Car>()!;
+        for (var id = 0; id < templates.Length; id++) templates[id] = CarDesigns.Template(id, sounds).GetComponent<Car>()!;
         return templates;
     }
 

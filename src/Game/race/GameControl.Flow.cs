@@ -1,3 +1,4 @@
+using GritRally.Engine.Audio;
 using GritRally.Engine.Core;
 using GritRally.Engine.Services;
 using GritRally.Engine.UI;
@@ -244,6 +245,7 @@ public partial class GameControl
         canvasPause?.GameObject.SetActive(true);
         GameState = StatePaused;
         Time.TimeScale = 0f;
+        HoldRaceSounds(true);
     }
 
     public virtual void ResumeGame()
@@ -252,6 +254,24 @@ public partial class GameControl
         Time.TimeScale = 1f;
         canvasPause?.GameObject.SetActive(false);
         GameState = StateRacing;
+        HoldRaceSounds(false);
+    }
+
+    /// <summary>
+    /// The pause screen is quiet: the music and the track's ambience hold their place with the cars' sounds and carry
+    /// on from there. Sources that were not playing stay as they were.
+    /// </summary>
+    private void HoldRaceSounds(bool hold)
+    {
+        Hold(BGM, hold);
+        if (mytrack == null) return;
+        foreach (var source in mytrack.Env_sounds) Hold(source, hold);
+    }
+
+    private static void Hold(AudioSource? source, bool hold)
+    {
+        if (hold) source?.Pause();
+        else source?.UnPause();
     }
 
     /// <summary>Fades out, then starts the same race afresh.</summary>
