@@ -1,4 +1,5 @@
 using System.Globalization;
+using GritRally.Engine.Storage;
 using Microsoft.Data.Sqlite;
 
 namespace GritRally.Engine.Services;
@@ -85,11 +86,7 @@ public sealed class LocalGameServices : IGameServices, IDisposable
         return scores;
     }
 
-    public void Dispose()
-    {
-        connection.Dispose();
-        SqliteConnection.ClearPool(connection);
-    }
+    public void Dispose() => SqliteFile.Close(connection);
 
     private void Insert(long score, string leaderboardId)
     {
@@ -116,8 +113,8 @@ public sealed class LocalGameServices : IGameServices, IDisposable
             number = (long)add.ExecuteScalar()!;
         }
         var table = TableName(number);
-        Execute(connection, $"CREATE TABLE {table}(score INTEGER NOT NULL, reported INTEGER NOT NULL) STRICT");
-        Execute(connection, $"CREATE INDEX {table}_by_score ON {table}(score)");
+        SqliteFile.Execute(connection, $"CREATE TABLE {table}(score INTEGER NOT NULL, reported INTEGER NOT NULL) STRICT");
+        SqliteFile.Execute(connection, $"CREATE INDEX {table}_by_score ON {table}(score)");
         return number;
     }
 
@@ -125,26 +122,17 @@ public sealed class LocalGameServices : IGameServices, IDisposable
 
     private static LocalGameServices OpenFile(string path, Func<DateTimeOffset> clock)
     {
-        var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString());
+        var connection = SqliteFile.OpenChecked(path);
         try
         {
-            connection.Open();
-            Execute(connection, "PRAGMA journal_mode = WAL");
-            Execute(connection, "PRAGMA synchronous = FULL");
-            using (var check = connection.CreateCommand())
-            {
-                check.CommandText = "PRAGMA quick_check";
-                if (check.ExecuteScalar() as string != "ok") throw new InvalidDataException("the database failed its integrity check");
-            }
-            Execute(connection, "CREATE TABLE IF NOT EXISTS leaderboards(number INTEGER PRIMARY KEY, id TEXT NOT NULL UNIQUE) STRICT");
+            SqliteFile.Execute(connection, "CREATE TABLE IF NOT EXISTS leaderboards(number INTEGER PRIMARY KEY, id TEXT NOT NULL UNIQUE) STRICT");
             var services = new LocalGameServices(connection, clock);
             services.LoadCatalogue();
             return services;
         }
         catch
         {
-            connection.Dispose();
-            SqliteConnection.ClearPool(connection);
+            SqliteFile.Close(connection);
             throw;
         }
     }
@@ -173,10 +161,4 @@ public sealed class LocalGameServices : IGameServices, IDisposable
         }
     }
 
-    private static void Execute(SqliteConnection connection, string sql)
-    {
-        using var command = connection.CreateCommand();
-        command.CommandText = sql;
-        command.ExecuteNonQuery();
-    }
 }

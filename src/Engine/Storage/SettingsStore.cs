@@ -142,26 +142,17 @@ public sealed class SettingsStore : IDisposable
 
     private static SettingsStore OpenFile(string path)
     {
-        var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString());
+        var connection = SqliteFile.OpenChecked(path);
         try
         {
-            connection.Open();
-            Execute(connection, "PRAGMA journal_mode = WAL");
-            Execute(connection, "PRAGMA synchronous = FULL");
-            using (var check = connection.CreateCommand())
-            {
-                check.CommandText = "PRAGMA quick_check";
-                if (check.ExecuteScalar() as string != "ok") throw new InvalidDataException("the database failed its integrity check");
-            }
-            Execute(connection, "CREATE TABLE IF NOT EXISTS settings(key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value ANY) STRICT");
+            SqliteFile.Execute(connection, "CREATE TABLE IF NOT EXISTS settings(key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value ANY) STRICT");
             var store = new SettingsStore(connection);
             store.Load();
             return store;
         }
         catch
         {
-            connection.Dispose();
-            SqliteConnection.ClearAllPools();
+            SqliteFile.Close(connection);
             throw;
         }
     }
@@ -187,12 +178,6 @@ public sealed class SettingsStore : IDisposable
         }
     }
 
-    private static void Execute(SqliteConnection connection, string sql)
-    {
-        using var command = connection.CreateCommand();
-        command.CommandText = sql;
-        command.ExecuteNonQuery();
-    }
 
     private static void DeleteSidecars(string path)
     {
