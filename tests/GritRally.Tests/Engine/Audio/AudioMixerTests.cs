@@ -3,6 +3,7 @@ using GritRally.Engine.Audio;
 
 namespace GritRally.Tests.Engine.Audio;
 
+[Collection(AllocationCollection.Name)]
 public class AudioMixerTests
 {
     private const int FramesPerGameFrame = AudioMixer.SampleRate / 60;

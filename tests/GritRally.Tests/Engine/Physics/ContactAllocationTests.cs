@@ -2,6 +2,7 @@ using System.Numerics;
 
 namespace GritRally.Tests.Engine.Physics;
 
+[Collection(AllocationCollection.Name)]
 public sealed class ContactAllocationTests
 {
     [Fact]

@@ -4,6 +4,7 @@ using GritRally.Engine.Rendering;
 
 namespace GritRally.Tests.Engine.Rendering;
 
+[Collection(AllocationCollection.Name)]
 public class ParticleEmitterTests
 {
     private static ParticleEmitter Emitter(Action<ParticleEmitter> setUp)

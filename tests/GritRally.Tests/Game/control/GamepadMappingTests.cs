@@ -3,6 +3,7 @@ using GritRally.Game.Control;
 
 namespace GritRally.Tests.Game.Control;
 
+[Collection(AllocationCollection.Name)]
 public class GamepadMappingTests
 {
     private static bool Active(int code, int axis, float value, float rest = 0f)

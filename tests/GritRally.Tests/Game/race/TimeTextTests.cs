@@ -2,6 +2,7 @@ using GritRally.Game.Race;
 
 namespace GritRally.Tests.Game.Race;
 
+[Collection(AllocationCollection.Name)]
 public class TimeTextTests
 {
     [Theory]

@@ -2,6 +2,7 @@ using System.Numerics;
 
 namespace GritRally.Tests.Game.Vehicle;
 
+[Collection(AllocationCollection.Name)]
 public class CarAllocationTests
 {
     [Fact]
