@@ -12,9 +12,9 @@ public class MenuScriptTests : IDisposable
     public void Dispose() => Directory.Delete(data, recursive: true);
 
     [Theory]
-    [InlineData("menu-single-race.txt", -1)]
-    [InlineData("menu-first-challenge.txt", 0)]
-    public void A_script_of_key_presses_goes_from_the_splash_through_the_menu_into_a_race(string script, int challengeLevel)
+    [InlineData("menu-single-race.txt", -1, 1, 1)]
+    [InlineData("menu-first-challenge.txt", 0, 0, 0)]
+    public void A_script_of_key_presses_goes_from_the_splash_through_the_menu_into_a_race(string script, int challengeLevel, int track, int car)
     {
         var output = RunGame("--headless", "--frames", "300", "--data-dir", data, "--input-script", Path.Combine(AppContext.BaseDirectory, "fixtures", script));
 
@@ -22,8 +22,8 @@ public class MenuScriptTests : IDisposable
         Assert.Contains("scene 2 loaded at frame", output);
         using var store = SettingsStore.Open(data, _ => { });
         Assert.Equal(challengeLevel, store.GetInt(StoreKeys.ChallengeLevel, -9));
-        Assert.Equal(0, store.GetInt(StoreKeys.TrackID, -9));
-        Assert.Equal(0, store.GetInt(StoreKeys.CarID(0), -9));
+        Assert.Equal(track, store.GetInt(StoreKeys.TrackID, -9));
+        Assert.Equal(car, store.GetInt(StoreKeys.CarID(0), -9));
     }
 
     private static string RunGame(params string[] args)
