@@ -50,10 +50,33 @@ public static class BenchRaceCommand
 
     private static Command Challenge()
     {
-        var cup = ChallengeArguments.Cup();
+        var cup = ChallengeArguments.Cup(allowAll: true);
         var number = ChallengeArguments.Number(cup, allowAll: true);
+        number.Arity = ArgumentArity.ZeroOrOne;
         var json = new Option<bool>("--json") { Description = "Print the result as JSON (the only output form)" };
-        var command = new Command("challenge", "Benchmark a challenge of a cup, or all of them, as the cup screen starts it") { cup, number, json };
+        var jobs = new Option<int>("--jobs")
+        {
+            Description = "Races run side by side for `all` (each stays on one thread; default: half the cores)",
+            DefaultValueFactory = _ => Math.Max(1, Environment.ProcessorCount / 2),
+        };
+        jobs.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<int>() < 1) r.AddError("--jobs takes 1 or more");
+        });
+        var command = new Command("challenge", "Benchmark a challenge of a cup, every challenge of a cup (`1 all`), or of both cups (`all`), as the cup screen starts it")
+        {
+            cup, number, json, jobs,
+        };
+        command.Validators.Add(r =>
+        {
+            // Read the words, not the values: a wrong cup has its own message and no value.
+            var cupWord = r.GetResult(cup) is { Tokens: [var token] } ? token.Value : "";
+            if (cupWord is not ("all" or "1" or "2")) return;
+            var cupAll = cupWord == "all";
+            var hasNumber = r.GetResult(number) is { Tokens.Count: > 0 };
+            if (cupAll && hasNumber) r.AddError("NUMBER: `all` takes no challenge number");
+            if (!cupAll && !hasNumber) r.AddError("NUMBER: give the challenge number or all");
+        });
         command.SetAction(result =>
         {
             var cupNumber = result.GetValue(cup);
@@ -64,22 +87,21 @@ public static class BenchRaceCommand
             if (scriptPath != null) GameLauncher.LoadScript(scriptPath);
             ScriptedInput? Script() => scriptPath != null ? GameLauncher.LoadScript(scriptPath) : null;
             using var sound = OpenSound(result);
-            if (chosen != 0)
+            if (cupNumber != 0 && chosen != 0)
             {
                 Console.Out.WriteLine(ChallengeJson(cupNumber, chosen, autopilot, sound, Script()).ToJsonString(Compact));
                 return 0;
             }
-            var all = new JsonArray();
-            var passed = 0;
-            var count = ChallengeArguments.Count(cupNumber);
-            for (var n = 1; n <= count; n++)
-            {
-                var one = ChallengeJson(cupNumber, n, autopilot, sound, Script());
-                if (one["passed"]!.GetValue<bool>()) passed++;
-                all.Add(one);
-            }
-            var summary = new JsonObject { ["cup"] = cupNumber, ["challenges"] = count, ["passed"] = passed, ["failed"] = count - passed };
-            Console.Out.WriteLine(new JsonObject { ["challenges"] = all, ["summary"] = summary }.ToJsonString(Compact));
+            var list = new List<(int Cup, int Number)>();
+            foreach (var c in cupNumber == 0 ? new[] { 1, 2 } : [cupNumber])
+                for (var n = 1; n <= ChallengeArguments.Count(c); n++) list.Add((c, n));
+            var results = new JsonObject[list.Count];
+            // One race's sound must follow the one before it, so recorded sound runs the races in turn.
+            var parallel = new ParallelOptions { MaxDegreeOfParallelism = sound != null ? 1 : result.GetValue(jobs) };
+            Parallel.For(0, list.Count, parallel, i => results[i] = ChallengeJson(list[i].Cup, list[i].Number, autopilot, sound, Script()));
+            var summary = ChallengeBatch.Summary(results);
+            if (cupNumber != 0) summary["cup"] = cupNumber;
+            Console.Out.WriteLine(new JsonObject { ["challenges"] = new JsonArray(results), ["summary"] = summary }.ToJsonString(Compact));
             return 0;
         });
         return command;
@@ -96,6 +118,10 @@ public static class BenchRaceCommand
         foreach (var (key, value) in Json(outcome)) json[key] = value?.DeepClone();
         json["target"] = level.game_type == 0 ? level.attack_time : null;
         json["passed"] = outcome.Passed;
+        var player = outcome.Cars[0];
+        json["margin"] = level.game_type == 0
+            ? ChallengeBatch.MarginPercent(level.attack_time, player.TotalTime, player.Finished)
+            : null;
         return json;
     }
 

@@ -8,10 +8,14 @@ namespace GritRally.App.Commands;
 /// <summary>CUP and NUMBER as the player sees them (cup 1 or 2, number 1-30 or 1-35), checked as they are parsed.</summary>
 public static class ChallengeArguments
 {
-    public static Argument<int> Cup() => new("CUP")
+    /// <summary>The cup; <paramref name="allowAll"/> also takes "all" (as 0) for both cups.</summary>
+    public static Argument<int> Cup(bool allowAll = false) => new("CUP")
     {
-        Description = "The cup: 1 or 2",
-        CustomParser = result => Whole(result, "CUP", 1, 2, "cup takes 1 or 2"),
+        Description = allowAll ? "The cup: 1 or 2, or all for both cups" : "The cup: 1 or 2",
+        CustomParser = result =>
+            allowAll && result.Tokens.Count > 0 && result.Tokens[0].Value == "all"
+                ? 0
+                : Whole(result, "CUP", 1, 2, allowAll ? "cup takes 1, 2 or all" : "cup takes 1 or 2"),
     };
 
     /// <summary>NUMBER within the cup already parsed; <paramref name="allowAll"/> also takes "all" (as 0).</summary>

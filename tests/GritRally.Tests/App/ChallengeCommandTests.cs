@@ -16,6 +16,10 @@ public class ChallengeCommandTests
     [InlineData("challenge 1 0", "NUMBER: cup 1 has challenges 1 to 30, not '0'")]
     [InlineData("bench challenge 2 36", "NUMBER: cup 2 has challenges 1 to 35, not '36'")]
     [InlineData("bench challenge 1 some", "NUMBER: cup 1 has challenges 1 to 30, not 'some'")]
+    [InlineData("bench challenge 3 --json", "CUP: cup takes 1, 2 or all, not '3'")]
+    [InlineData("bench challenge all 3 --json", "NUMBER: `all` takes no challenge number")]
+    [InlineData("bench challenge 1 --json", "NUMBER: give the challenge number or all")]
+    [InlineData("bench challenge all --jobs 0 --json", "--jobs takes 1 or more")]
     public void A_cup_or_number_out_of_range_prints_the_valid_range_and_exits_2(string args, string expected)
     {
         var error = new StringWriter();
