@@ -12,7 +12,7 @@ namespace GritRally.Content.Cars;
 /// <summary>
 /// Makes a car template from a <see cref="CarDesign"/>: the rigid body and its box colliders, the controller and the
 /// car simulation (controller first, so the car answers its input in the same step), the liveried body, four wheel
-/// pivots each holding a wheel and its tyre, the brake lamps, the centre-of-mass marker and the dust and smoke emitters.
+/// pivots each holding a wheel and its tyre, the brake lamps, the ground shadow, the centre-of-mass marker and the dust and smoke emitters.
 /// </summary>
 public static class CarBuilder
 {
@@ -63,6 +63,10 @@ public static class CarBuilder
         var lamp = new Material(Shaders.Unlit, design.Name + " brake lamps") { Color = new Color(1f, 0.12f, 0.08f) };
         car.brakelight = Child(root, "Brakelight", Vector3.Zero, BrakeLamps(design).Build(design.Name + " brake lamps"), lamp);
         car.brakelight.GetComponent<MeshRenderer>()!.Enabled = false;
+
+        var shadow = Child(root, "Shadow", CarShadowArt.LocalPosition(design), CarShadowArt.Build(design), CarShadowArt.Material(design));
+        shadow.Transform.LocalRotation = CarShadowArt.LocalRotation;
+        shadow.AddComponent<CarShadow>();
 
         var marker = new GameObject("CenterOfMass") { Layer = CarLayer };
         marker.Transform.SetParent(root.Transform, worldPositionStays: false);

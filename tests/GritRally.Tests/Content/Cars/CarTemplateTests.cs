@@ -1,3 +1,4 @@
+using System.Numerics;
 using GritRally.Content.Cars;
 using GritRally.Engine.Core;
 using GritRally.Engine.Physics;
@@ -25,6 +26,41 @@ public class CarTemplateTests
         Assert.Equal(9, CarDesigns.All.Select(d => (d.Paint, d.Stripe)).Distinct().Count());
         Assert.Equal(1, CarDesigns.All[0].Drivetype);
         Assert.Equal(2, CarDesigns.All[^1].Drivetype);
+    }
+
+    [Theory]
+    [MemberData(nameof(CarIds))]
+    public void A_template_carries_a_shadow_under_its_root_that_faces_the_sky_and_covers_the_cars_plan(int id)
+    {
+        var design = CarDesigns.All[id];
+        var root = CarDesigns.Template(id);
+        var shadow = root.Transform.Children.Select(c => c.GameObject).Single(c => c.GetComponent<CarShadow>() != null);
+        var mesh = shadow.GetComponent<MeshFilter>()!.Mesh!;
+        var material = shadow.GetComponent<MeshRenderer>()!.SharedMaterial!;
+
+        Assert.Equal(Shaders.Shadow, material.Shader);
+        Assert.Equal(CarBuilder.CarLayer, shadow.Layer);
+        // Local z along the car's up and local y toward its rear, and every triangle's front side on local +z.
+        Assert.True(Vector3.Distance(Vector3.UnitY, shadow.Transform.Forward) < 1e-4f);
+        Assert.True(Vector3.Distance(-Vector3.UnitZ, shadow.Transform.Up) < 1e-4f);
+        var t = mesh.Triangles;
+        for (var k = 0; k < t.Length; k += 3)
+        {
+            var v = mesh.Vertices;
+            Assert.True(Vector3.Cross(v[t[k + 1]] - v[t[k]], v[t[k + 2]] - v[t[k]]).Z > 0f, $"triangle {k / 3} faces the ground");
+        }
+        // The quad spans the body and the wheels from nose to tail, and the texture is dark in the middle and clear at the rim.
+        var centre = shadow.Transform.LocalPosition;
+        var turn = shadow.Transform.LocalRotation;
+        var plan = mesh.Vertices.Select(v => centre + Vector3.Transform(v, turn)).ToArray();
+        Assert.True(plan.Min(p => p.Z) < design.RearZ && plan.Max(p => p.Z) > design.FrontZ);
+        Assert.True(plan.Max(p => p.X) > (design.Track + design.TyreWidth) / 2f);
+        Assert.All(design.Sections, s => Assert.True(plan.Max(p => p.X) > s.HalfWidth));
+        Assert.InRange(centre.Y, 0f, 0.1f);
+        var texture = (Texture2D)material.MainTexture!;
+        Assert.True(texture.GetPixel(texture.Width / 2, texture.Height / 2).A > 200);
+        Assert.Equal(0, texture.GetPixel(0, 0).A);
+        Assert.Equal(0, texture.GetPixel(texture.Width - 1, texture.Height - 1).A);
     }
 
     [Theory]
