@@ -26,6 +26,7 @@ public static class GameLauncher
         var runtime = new Runtime(settings, seed);
         using var gameServices = LocalGameServices.Open(folder, Console.Error.WriteLine);
         runtime.SetService<IGameServices>(gameServices);
+        runtime.SetService(ReplayStorage.InFolder(folder));
         using var sound = OpenSound(options);
         if (sound != null) AudioMixer.Install(runtime, sound);
         SoundBank.Install(runtime, Path.Combine(folder, "sound-cache"));
@@ -48,12 +49,13 @@ public static class GameLauncher
 
     /// <summary>
     /// With the autopilot the computer has the player's controls; headless, every race prints its result when it is
-    /// over, then leaves by itself when the autopilot drives, and a run that began in the race ends there.
+    /// over, then leaves by itself when the autopilot drives or a replay is watched, and a run that began in the race
+    /// ends there.
     /// </summary>
     private static RaceObserver WatchRaces(LaunchOptions options, int firstScene) => new()
     {
         Autopilot = options.Autopilot,
-        LeaveWhenOver = options.Headless && options.Autopilot,
+        LeaveWhenOver = options.Headless && (options.Autopilot || options.Watching),
         QuitInsteadOfMenu = options.Headless && firstScene == GameScenes.Race,
         RaceOver = options.Headless ? race => RaceResultLines.Write(race, Console.Out) : null,
     };

@@ -14,6 +14,9 @@ public sealed class LaunchOptions
     /// <summary>The computer driver produces the player's input.</summary>
     public bool Autopilot;
 
+    /// <summary>A replay is watched: nobody drives, so a headless run leaves the race by itself once it is over.</summary>
+    public bool Watching;
+
     /// <summary>WAV file that takes the game's sound in place of the sound device.</summary>
     public string? AudioOut;
     public readonly List<Screenshot> Screenshots = new();

@@ -12,7 +12,8 @@ namespace GritRally.App.Commands;
 /// <summary>
 /// `gritrally bench race [race options] --autopilot --json` and `bench challenge CUP NUMBER|all --autopilot --json`:
 /// whole races headless as fast as one core allows; prints each car's result, the speed, the allocation per racing
-/// step and a hash of the player's recorded input. `--audio-out` records each race's sound on the frame clock (one
+/// step, the frames recorded for a replay and a hash of every car's final pose. `--save-replay FILE` writes the race's
+/// replay, which `gritrally replay FILE --json` plays back to the same figures. `--audio-out` records each race's sound on the frame clock (one
 /// race after another for `all`) and `--input-script` plays its keys in each race, as in the game.
 /// </summary>
 public static class BenchRaceCommand
@@ -30,9 +31,11 @@ public static class BenchRaceCommand
     private static Command Race()
     {
         var json = new Option<bool>("--json") { Description = "Print the result as one JSON object (the only output form)" };
+        var saveReplay = new Option<string?>("--save-replay") { Description = "Write the race's replay to FILE once it is over", HelpName = "FILE" };
         var command = new Command("race", "Benchmark a whole race as `gritrally race` sets it up");
         RaceOptions.AddTo(command);
         command.Add(json);
+        command.Add(saveReplay);
         command.SetAction(result =>
         {
             var track = result.GetValue(RaceOptions.Track) ?? 0;
@@ -41,7 +44,17 @@ public static class BenchRaceCommand
             var scriptPath = result.GetValue(CommonOptions.InputScript);
             var script = scriptPath != null ? GameLauncher.LoadScript(scriptPath) : null;
             using var sound = OpenSound(result);
-            var outcome = RaceBench.Run(store => RaceOptions.WriteRace(result, store), result.GetValue(CommonOptions.Autopilot), sound, script);
+            var replayPath = result.GetValue(saveReplay);
+            RaceBench.Outcome outcome;
+            try
+            {
+                outcome = RaceBench.Run(store => RaceOptions.WriteRace(result, store), result.GetValue(CommonOptions.Autopilot), sound, script,
+                    saveReplay: replayPath);
+            }
+            catch (Exception e) when (replayPath != null && e is IOException or UnauthorizedAccessException)
+            {
+                throw new UsageException($"--save-replay: cannot write {replayPath} ({e.Message.TrimEnd('.')})");
+            }
             Console.Out.WriteLine(Json(outcome).ToJsonString(Compact));
             return 0;
         });
@@ -125,7 +138,7 @@ public static class BenchRaceCommand
         return json;
     }
 
-    private static JsonObject Json(RaceBench.Outcome outcome)
+    internal static JsonObject Json(RaceBench.Outcome outcome)
     {
         var cars = new JsonArray();
         foreach (var car in outcome.Cars)
@@ -141,6 +154,7 @@ public static class BenchRaceCommand
             ["track"] = outcome.Track, ["laps"] = outcome.Laps, ["type"] = outcome.Type, ["cars"] = cars, ["steps"] = outcome.Steps,
             ["simSeconds"] = outcome.SimSeconds, ["wallSeconds"] = outcome.WallSeconds, ["realtimeFactor"] = outcome.RealtimeFactor,
             ["allocBytesPerStep"] = outcome.AllocBytesPerStep, ["replayHash"] = outcome.ReplayHash, ["replayHashOf"] = outcome.ReplayHashOf,
+            ["frames"] = outcome.Frames,
         };
     }
 }

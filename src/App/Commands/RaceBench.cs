@@ -16,6 +16,8 @@ namespace GritRally.App.Commands;
 /// car has finished (or 20 minutes of physics time after the start signal). A short throwaway race first lets the
 /// runtime compile the hot code, so the allocation count of the racing state is the game's own. The measured race
 /// may play a key script (to pause it, say) and send its sound to an output, mixed on the frame clock as in the game.
+/// A replay file is played as the race scene plays it after the result screen; a live race may be saved as one. The
+/// hash of every car's final pose shows whether a replay reproduced its race.
 /// </summary>
 public static class RaceBench
 {
@@ -24,26 +26,32 @@ public static class RaceBench
     public sealed record Car(int Slot, int CarId, bool Finished, int Position, int Laps, double BestLap, double TotalTime, int Resets);
 
     public sealed record Outcome(int Track, int Laps, string Type, Car[] Cars, long Steps, double SimSeconds, double WallSeconds,
-        double RealtimeFactor, double AllocBytesPerStep, string ReplayHash, string ReplayHashOf, float Target, bool Passed);
+        double RealtimeFactor, double AllocBytesPerStep, string ReplayHash, string ReplayHashOf, int Frames, float Target, bool Passed);
 
-    /// <summary>Runs the race that <paramref name="write"/> puts into a fresh in-memory store.</summary>
-    public static Outcome Run(Action<SettingsStore> write, bool autopilot, IAudioOutput? sound = null, ScriptedInput? script = null)
+    public const string PoseHashOf = "final pose of every car: position and rotation bits";
+
+    /// <summary>
+    /// Runs the race that <paramref name="write"/> puts into a fresh in-memory store; with <paramref name="play"/>
+    /// and "Replay" 1 in the store it plays that replay file. <paramref name="saveReplay"/> receives the replay of
+    /// the measured race once it is over.
+    /// </summary>
+    public static Outcome Run(Action<SettingsStore> write, bool autopilot, IAudioOutput? sound = null, ScriptedInput? script = null,
+        string? play = null, string? saveReplay = null)
     {
         using (var warmUp = SettingsStore.InMemory())
         {
             // The warm-up mixes too, into nothing, so the mixing code is compiled before the measured race.
             using var discard = sound != null ? new DiscardedSound() : null;
-            var (runtime, _) = Start(warmUp, write, autopilot, () => { }, discard, null);
+            var (runtime, _) = Start(warmUp, write, autopilot, () => { }, discard, null, play);
             var step = runtime.Time.FixedDeltaTime;
             while (runtime.Time.FixedTime < 7f + WarmUpSeconds) runtime.RunFrame(step);
         }
 
         using var store = SettingsStore.InMemory();
         var over = false;
-        var (race, control) = Start(store, write, autopilot, () => over = true, sound, script);
+        var (race, control) = Start(store, write, autopilot, () => over = true, sound, script, play);
         var time = race.Time;
         var dt = time.FixedDeltaTime;
-        var hash = new InputHash();
         long racingSteps = 0, racingBytes = 0;
         var clock = Stopwatch.StartNew();
         var firstStep = time.FixedStepCount;
@@ -59,21 +67,20 @@ public static class RaceBench
                 racingSteps += time.FixedStepCount - steps;
                 racingBytes += allocated;
             }
-            // The player's record of each step until the finish: the input a replay of this race would play.
-            if (control.GameState <= GameControl.StateRacing && control.CarCtrl[0].ControlType == Controller.PlayerControlType)
-                hash.Add(control.CarCtrl[0].replayDelta);
         }
         clock.Stop();
+        if (saveReplay != null) control.SaveReplay(saveReplay);
         var stepCount = time.FixedStepCount - firstStep;
         var simSeconds = stepCount * (double)dt;
         var wall = clock.Elapsed.TotalSeconds;
         return new Outcome(control.track_id, control.GameLaps, control.game_type == 0 ? "attack" : "race", Cars(control), stepCount,
             Math.Round(simSeconds, 3), Math.Round(wall, 4), Math.Round(simSeconds / wall, 1),
-            racingSteps > 0 ? racingBytes / (double)racingSteps : 0, hash.Text, "player inputs", control.attack_time, IsPassed(control));
+            racingSteps > 0 ? racingBytes / (double)racingSteps : 0, PoseHash(control), PoseHashOf, control.total_i, control.attack_time,
+            IsPassed(control));
     }
 
     private static (Runtime, GameControl) Start(SettingsStore store, Action<SettingsStore> write, bool autopilot, Action over,
-        IAudioOutput? sound, ScriptedInput? script)
+        IAudioOutput? sound, ScriptedInput? script, string? play)
     {
         var runtime = new Runtime(store);
         runtime.HasDisplay = false;
@@ -82,6 +89,7 @@ public static class RaceBench
         SoundBank.Install(runtime, null);
         RaceScene.Register(runtime.Scenes);
         runtime.SetService(new RaceObserver { Autopilot = autopilot, RaceOver = _ => over() });
+        if (play != null) runtime.SetService(new ReplayStorage(play));
         write(store);
         runtime.Begin(GameScenes.Race);
         return (runtime, runtime.Scenes.ActiveScene!.FindObjectOfType<GameControl>()!);
@@ -113,24 +121,21 @@ public static class RaceBench
         public void Dispose() { }
     }
 
-    /// <summary>FNV-1a over the bits of each recorded input: steering, throttle, and the three switches.</summary>
-    private sealed class InputHash
+    /// <summary>FNV-1a over the bits of every car's position and rotation, slot by slot.</summary>
+    public static string PoseHash(GameControl race)
     {
-        private ulong hash = 14695981039346656037UL;
-
-        public void Add(CarControl record)
+        var hash = 14695981039346656037UL;
+        foreach (var car in race.mycar)
         {
-            Mix(BitConverter.SingleToUInt32Bits(record.steer));
-            Mix(BitConverter.SingleToUInt32Bits(record.throttle));
-            Mix((record.handbrake ? 1u : 0u) | (record.stop ? 2u : 0u) | (record.reset ? 4u : 0u));
+            var p = car.Transform.Position;
+            var q = car.Transform.Rotation;
+            Span<float> values = [p.X, p.Y, p.Z, q.X, q.Y, q.Z, q.W];
+            foreach (var value in values)
+            {
+                hash ^= BitConverter.SingleToUInt32Bits(value);
+                hash *= 1099511628211UL;
+            }
         }
-
-        public string Text => hash.ToString("x16", CultureInfo.InvariantCulture);
-
-        private void Mix(uint value)
-        {
-            hash ^= value;
-            hash *= 1099511628211UL;
-        }
+        return hash.ToString("x16", CultureInfo.InvariantCulture);
     }
 }

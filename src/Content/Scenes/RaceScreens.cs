@@ -10,7 +10,7 @@ namespace GritRally.Content.Scenes;
 /// <summary>
 /// The race's screens in the retained UI, bound to the race controller: the HUD texts the race flow writes (speed,
 /// position, running time, the start and wrong-way signals, the game-type badge), the pause screen and the result
-/// screen with its four rows and the bar that marks the player's row.
+/// screen with its four rows and the bar that marks the player's row, and the replay overlay.
 /// </summary>
 public static class RaceScreens
 {
@@ -24,6 +24,7 @@ public static class RaceScreens
         scene.Add(Signals(race).GameObject);
         scene.Add(Pause(race).GameObject);
         scene.Add(Result(race).GameObject);
+        scene.Add(ReplayOverlay(race).GameObject);
     }
 
     private static Canvas Hud(GameControl race)
@@ -91,9 +92,20 @@ public static class RaceScreens
             row.GameObject.SetActive(false);
         }
         Place(Label(canvas, "best lap    total", 24f, new Vector2(420f, 40f), new Color(0.8f, 0.8f, 0.8f), TextAnchor.MiddleRight), new Vector2(0.5f, 0.5f), new Vector2(230f, 130f));
-        var menu = Button(canvas, "Menu", race.AbortGame, 150f, -260f);
-        Button(canvas, "Restart", race.RestartGame, -150f, -260f);
+        var menu = Button(canvas, "Menu", race.AbortGame, 300f, -260f);
+        Button(canvas, "Replay", race.ReplayGame, 0f, -260f);
+        Button(canvas, "Restart", race.RestartGame, -300f, -260f);
         canvas.FirstSelected = menu;
+        return canvas;
+    }
+
+    /// <summary>While a replay plays: its word in the top left corner, in place of the HUD.</summary>
+    private static Canvas ReplayOverlay(GameControl race)
+    {
+        var canvas = Hidden("Replay", 10);
+        race.canvasReplay = canvas;
+        var word = Place(Label(canvas, "REPLAY", 56f, new Vector2(300f, 70f), Orange, TextAnchor.MiddleLeft, bold: true), new Vector2(0f, 1f), new Vector2(180f, -50f));
+        word.OutlineWidth = 3f;
         return canvas;
     }
 

@@ -48,7 +48,7 @@ public interface IGuiStage
 /// <summary>
 /// One running game: clocks, input, scenes, the seeded random source, the settings store and the systems plugged
 /// into the frame. Each frame: pending Starts; as many physics steps as the scaled clock asks for (FixedUpdate on
-/// every behaviour, then <see cref="Physics"/>); Update; LateUpdate; <see cref="Audio"/>; <see cref="Renderer"/>; the GUI pass (OnGUI);
+/// every behaviour, then <see cref="Physics"/>, then what the step destroyed leaves); Update; LateUpdate; <see cref="Audio"/>; <see cref="Renderer"/>; the GUI pass (OnGUI);
 /// destruction of objects destroyed during the frame; a pending scene load.
 /// </summary>
 public sealed class Runtime
@@ -109,6 +109,8 @@ public sealed class Runtime
             RunStarts();
             Call(Phase.FixedUpdate);
             Physics?.Step(Time.FixedDeltaTime);
+            // What a step destroyed leaves before the next step, so a frame of several steps runs them as frames of one would.
+            ProcessDestroyQueues();
             Time.EndStep();
         }
         Time.EndSteps();
@@ -119,8 +121,7 @@ public sealed class Runtime
         Gui?.BeginGui();
         Call(Phase.OnGUI);
         Gui?.EndGui();
-        Scenes.Persistent.ProcessDestroyQueue();
-        Scenes.ActiveScene?.ProcessDestroyQueue();
+        ProcessDestroyQueues();
         Scenes.ApplyPendingLoad();
         Settings.SaveIfChanged();
     }
@@ -139,6 +140,12 @@ public sealed class Runtime
             for (var i = 0; i < list.Count; i++)
                 if (list[i].awoken && !list[i].destroyed) list[i].OnApplicationPause(value);
         }
+    }
+
+    private void ProcessDestroyQueues()
+    {
+        Scenes.Persistent.ProcessDestroyQueue();
+        Scenes.ActiveScene?.ProcessDestroyQueue();
     }
 
     private enum Phase { FixedUpdate, Update, LateUpdate, OnGUI }

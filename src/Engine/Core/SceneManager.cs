@@ -51,6 +51,7 @@ public sealed class SceneManager
         if (pendingLoad is not { } index) return;
         pendingLoad = null;
         ActiveScene?.DestroyAll();
+        runtime.Time.RestartPhysicsClock();
         var scene = new Scene(index, runtime);
         ActiveScene = scene;
         scene.BeginBuild();

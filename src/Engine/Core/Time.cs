@@ -32,7 +32,11 @@ public sealed class Time
     /// <summary>Scaled game seconds since start; inside a physics step the time of that step.</summary>
     public float GameTime => InFixedStep ? FixedTime : frameGameTime;
 
-    /// <summary>Physics time: the time of the current physics step; it stands still while the time scale is 0.</summary>
+    /// <summary>
+    /// Physics time: the time of the current physics step, counted from the last scene load; it stands still while
+    /// the time scale is 0. Every scene starts its physics clock at 0, so a scene run again later in the same game
+    /// meets the same clock values, rounded the same way, step by step.
+    /// </summary>
     public float FixedTime { get; private set; }
     public float UnscaledTime { get; private set; }
 
@@ -48,6 +52,7 @@ public sealed class Time
     public float StepInterpolation { get; private set; }
 
     private double accumulator;
+    private long sceneFirstStep;
 
     internal void BeginFrame(double realSeconds)
     {
@@ -67,7 +72,7 @@ public sealed class Time
     internal void BeginStep()
     {
         InFixedStep = true;
-        FixedTime = (float)((FixedStepCount + 1) * (double)fixedDeltaTime);
+        FixedTime = (float)((FixedStepCount - sceneFirstStep + 1) * (double)fixedDeltaTime);
     }
 
     internal void EndStep()
@@ -75,6 +80,13 @@ public sealed class Time
         InFixedStep = false;
         FixedStepCount++;
         accumulator -= fixedDeltaTime;
+    }
+
+    /// <summary>A scene was loaded: physics time starts again from 0.</summary>
+    internal void RestartPhysicsClock()
+    {
+        sceneFirstStep = FixedStepCount;
+        FixedTime = 0f;
     }
 
     internal void EndSteps() => StepInterpolation = (float)Math.Clamp(accumulator / fixedDeltaTime, 0, 1);

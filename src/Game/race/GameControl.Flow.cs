@@ -290,8 +290,12 @@ public partial class GameControl
     /// <summary>Shows the race HUD.</summary>
     public virtual void EnableHUD() => canvasHUD?.GameObject.SetActive(true);
 
-    /// <summary>Hides the race HUD.</summary>
-    public virtual void DisableHUD() => canvasHUD?.GameObject.SetActive(false);
+    /// <summary>Hides the race HUD and the replay overlay.</summary>
+    public virtual void DisableHUD()
+    {
+        canvasHUD?.GameObject.SetActive(false);
+        canvasReplay?.GameObject.SetActive(false);
+    }
 
     private void FadeOut(int action)
     {
@@ -314,6 +318,18 @@ public partial class GameControl
             case (StatePaused, 0):
                 settings.SetInt(StoreKeys.AwakeId, ChallengeLevel >= 0 ? 2 : 0);
                 LoadScene(1);
+                break;
+            case (StateFinished, 10):
+                if (!SaveReplay())
+                {
+                    // Nothing to watch: back to the result screen.
+                    fadeWaitLevel = -1;
+                    fadeDir = 1;
+                    break;
+                }
+                WriteProgress();
+                settings.SetInt(StoreKeys.Replay, 1);
+                LoadScene(2);
                 break;
             case (StateFinished, 1):
                 WriteProgress();

@@ -41,7 +41,7 @@ public partial class GameControl : Behaviour
     public int replay_i;
     public int total_i;
     public int isReplay;
-    public int ReplayMax = 36000;
+    public int ReplayMax = DefaultReplayMax;
     public Texture2D? fadeTexture;
     public float fadeAlpha;
     public int fadeDir;
@@ -119,10 +119,15 @@ public partial class GameControl : Behaviour
     {
         LeaderboardID = GameServicesIds.LeaderboardsByTrack(DeploymentSettings.Current);
         observer = Game.GetService<RaceObserver>();
-        replay = new CarControl[ReplayMax];
+        replay = new CarControl[Math.Max(0, ReplayMax)];
         for (var i = 0; i < replay.Length; i++) replay[i] = new CarControl();
         isReplay = Game.Settings.GetInt(StoreKeys.Replay);
         if (isReplay == 0) GetLevel();
+        else if (isReplay == 1 && !LoadReplay())
+        {
+            BackToTheMenu();
+            return;
+        }
         LoadOptions();
         GetInit();
         ChallengeLevel = Game.Settings.GetInt(StoreKeys.ChallengeLevel);
@@ -167,6 +172,7 @@ public partial class GameControl : Behaviour
     {
         GUI_kmh?.SetNumber(mycar[0].kmh);
         SortPosition();
+        RecordOrPlay();
         var t = Time.FixedTime - GameStartTime;
         switch (GameState)
         {
@@ -188,6 +194,7 @@ public partial class GameControl : Behaviour
                         GameCamera.TrackCam = mytrack!.TrackCams.Length > 0 ? mytrack.TrackCams[0] : null;
                     }
                     if (isReplay == 0) EnableHUD();
+                    else canvasReplay?.GameObject.SetActive(true);
                     SwitchCamera();
                 }
                 break;
@@ -212,7 +219,7 @@ public partial class GameControl : Behaviour
                 }
                 else if (t > 1f) GUI_info?.GameObject.SetActive(false);
                 SwitchCamera();
-                if (observer is { Autopilot: true }) CarCtrl[0].AIDecide(playerControl);
+                if (observer is { Autopilot: true }) AutopilotInput();
                 else PlayerInput();
                 if (game_type == 0) ReplaceOpponents();
                 if (CarCtrl[0].laps == GameLaps) Finish();
