@@ -47,20 +47,18 @@ public sealed class InterpolatedPose : Behaviour
     {
         var position = Transform.Position;
         var rotation = Transform.Rotation;
-        if (hasPrevious)
-        {
-            Position = Vector3.Lerp(previousPosition, position, blend);
-            Rotation = Quaternion.Slerp(previousRotation, rotation, blend);
-        }
-        else
-        {
-            Position = position;
-            Rotation = rotation;
-        }
+        Position = PositionAt(blend);
+        Rotation = hasPrevious ? Quaternion.Slerp(previousRotation, rotation, blend) : rotation;
         var simulated = Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position);
         var drawn = Matrix4x4.CreateFromQuaternion(Rotation) * Matrix4x4.CreateTranslation(Position);
         correction = Matrix4x4.Invert(simulated, out var inverse) ? inverse * drawn : Matrix4x4.Identity;
     }
+
+    /// <summary>
+    /// Where the body is drawn at a blend (0..1) between the last two physics poses. Frame code that aims at the
+    /// body before the drawing asks for the frame's own blend.
+    /// </summary>
+    public Vector3 PositionAt(float blend) => hasPrevious ? Vector3.Lerp(previousPosition, Transform.Position, blend) : Transform.Position;
 
     /// <summary>The nearest interpolated body at or above a transform, if any.</summary>
     public static InterpolatedPose? Above(Transform transform)

@@ -10,11 +10,11 @@ using GritRally.Game.Vehicle;
 namespace GritRally.Game.Camera;
 
 /// <summary>
-/// Places the race camera once a frame: the track's start cameras during the start sequence, otherwise the player's
-/// chosen mode: third person behind the car, first person on the bonnet, or the in-game view from high above that
-/// zooms out with speed.
+/// Places the race camera once a frame: the track's start cameras during the start sequence, its trackside cameras
+/// in a replay and after the finish, otherwise the player's chosen mode: third person behind the car, first person
+/// on the bonnet, or the in-game view from high above that zooms out with speed.
 /// </summary>
-public class CameraControl : Behaviour
+public partial class CameraControl : Behaviour
 {
     public const int ThirdPerson = 0;
     public const int FirstPerson = 1;
@@ -62,7 +62,11 @@ public class CameraControl : Behaviour
             StartCamera();
             return;
         }
-        if (IsReplay) return;
+        if (IsReplay)
+        {
+            ReplayCamera();
+            return;
+        }
         switch (CameraMode)
         {
             case ThirdPerson:

@@ -2,6 +2,7 @@ using GritRally.Engine.Audio;
 using GritRally.Engine.Core;
 using GritRally.Engine.Services;
 using GritRally.Engine.UI;
+using GritRally.Game.Camera;
 using GritRally.Game.Control;
 using GritRally.Game.Menu;
 
@@ -83,32 +84,21 @@ public partial class GameControl
     {
         if (GameCamera == null || mytrack is not { TrackCams.Length: > 0 } track) return;
         var cams = track.TrackCams;
-        var p = CarCtrl[0].AI_index;
-        if (cams[0].AI_index != 0)
+        if (TracksideChoice.ByIndex(cams))
         {
-            for (var i = 0; i < cams.Length; i++)
-            {
-                var a = cams[i].AI_index;
-                var b = cams[i + 1 < cams.Length ? i + 1 : 0].AI_index;
-                if (a < b ? a <= p && p < b : p >= a || p < b)
-                {
-                    trackcam_i = i;
-                    break;
-                }
-            }
+            var chosen = TracksideChoice.ForRingIndex(cams, CarCtrl[0].AI_index);
+            if (chosen >= 0) trackcam_i = chosen;
             if ((uint)trackcam_i >= (uint)cams.Length) trackcam_i = 0;
-            GameCamera.trackcam_i = trackcam_i;
-            GameCamera.TrackCam = cams[trackcam_i];
-            return;
         }
-        var car = mycar[0].Transform.Position;
-        for (var i = 0; i < cams.Length; i++)
+        else
         {
-            if (cams[i].trans is not { } placement || cams[i].radius <= System.Numerics.Vector3.Distance(car, placement.Position)) continue;
-            trackcam_i = i;
-            GameCamera.trackcam_i = i;
-            GameCamera.TrackCam = cams[i];
+            // None in reach: the race camera keeps the camera it has.
+            var chosen = TracksideChoice.ForDistance(cams, mycar[0].Transform.Position);
+            if (chosen < 0) return;
+            trackcam_i = chosen;
         }
+        GameCamera.trackcam_i = trackcam_i;
+        GameCamera.TrackCam = cams[trackcam_i];
     }
 
     /// <summary>In a time attack, an opponent the player has left exactly 20 waypoints behind comes back 60 ahead in the next car template.</summary>
