@@ -70,6 +70,15 @@ public static class GameLauncher
             window.Antialiasing = false;
         }
         window.Screenshots.AddRange(options.Screenshots);
+        if (options.Screenshots.Count > 0)
+        {
+            // Pictures are asked for by frame number: on a slow machine the same frame must still show the same
+            // moment, and the frames between pictures need not be drawn or wait for the clock.
+            window.FrameSeconds = HeadlessHost.FrameSeconds;
+            window.DrawOnlyForScreenshots = true;
+            window.TargetFps = 0;
+            window.VSync = false;
+        }
         try
         {
             WindowedHost.Run(runtime, window, Console.Error.WriteLine);

@@ -7,10 +7,15 @@ namespace GritRally.Content.Tracks;
 
 /// <summary>
 /// A trackside camera spot as track data: where along the lap (metres from the start line, driving forwards), which
-/// side (−1 left, 1 right) and how far from the road's centre, how high, and its style; <see cref="Crane"/> is given
-/// in the road's frame (x right, y up, z along the driving direction).
+/// side (−1 left, 1 right) and how far from the road's centre, how high, its style, field of view and radius.
+/// <see cref="Crane"/> means what its style makes of it: a direction or offset in the road's frame at the spot
+/// (x right, y up, z along the driving direction) for styles 1 to 4 and 7; a point in that frame, from the road's
+/// centre at the spot, for style 13; the raw numbers for styles 6, 8 and 12, which read them in the car's frame or
+/// as factors. The placement looks at the road's centre <see cref="Look"/> metres on from the spot (negative: back
+/// toward the coming cars); an on-board camera (style 12) takes <see cref="Turn"/> as its angles on the car instead.
 /// </summary>
-public readonly record struct CameraSpot(float Distance, int Side, float Offset, float Height, int Flag, float Fov, float Radius, Vector3 Crane);
+public readonly record struct CameraSpot(float Distance, int Side, float Offset, float Height, int Flag, float Fov, float Radius, Vector3 Crane,
+    float Look = 12f, Vector3 Turn = default);
 
 /// <summary>
 /// Places a track's camera and grid objects under its half-turned holder and makes their records, for either
@@ -50,13 +55,13 @@ public sealed class TrackCameras(RoadCorridor corridor, Transform holder, int wa
             var frame = Frame(along);
             var side = reversed ? -spot.Side : spot.Side;
             var position = frame.Position + frame.Right * (side * spot.Offset) + new Vector3(0f, spot.Height, 0f);
-            var look = Frame(along + 12f).Position + new Vector3(0f, 1f, 0f) - position;
+            var look = Frame(along + spot.Look).Position + new Vector3(0f, 1f, 0f) - position;
             var placement = Place($"Trackside Camera {k}", position, look);
-            var crane = frame.Right * spot.Crane.X + Vector3.UnitY * spot.Crane.Y + frame.Forward * spot.Crane.Z;
+            if (spot.Flag == OnBoard) placement.LocalRotation = Angles.FromEuler(spot.Turn);
             var begin = (int)MathF.Round((along - LeadIn) / Length * waypoints);
             cameras.Add(new TrackCamera
             {
-                trans = placement, fov = spot.Fov, radius = spot.Radius, flag = spot.Flag, crane = crane,
+                trans = placement, fov = spot.Fov, radius = spot.Radius, flag = spot.Flag, crane = Crane(spot, frame),
                 AI_index = ((begin % waypoints) + waypoints) % waypoints,
             });
         }
@@ -64,6 +69,24 @@ public sealed class TrackCameras(RoadCorridor corridor, Transform holder, int wa
         // Index 0 in the first entry would switch the whole list to choice by distance.
         if (cameras[0].AI_index == 0) cameras[0].AI_index = 1;
         return cameras.ToArray();
+    }
+
+    private const int FollowingStyle = 6;
+    private const int CarFrameStyle = 8;
+    private const int OnBoard = 12;
+    private const int BlendedAim = 13;
+
+    /// <summary>The spot's crane in the race's world terms, as its style reads it.</summary>
+    private static Vector3 Crane(CameraSpot spot, (Vector3 Position, Vector3 Forward, Vector3 Right) frame)
+    {
+        var c = spot.Crane;
+        var turned = frame.Right * c.X + Vector3.UnitY * c.Y + frame.Forward * c.Z;
+        return spot.Flag switch
+        {
+            FollowingStyle or CarFrameStyle or OnBoard => c,
+            BlendedAim => frame.Position + turned,
+            _ => turned,
+        };
     }
 
     /// <summary>Grid placements on waypoints of line 0 (negative: behind the line), facing along it.</summary>

@@ -11,6 +11,15 @@ public sealed class WindowOptions
     /// <summary>4x multisampling; software OpenGL pays for it with about half its frame rate.</summary>
     public bool Antialiasing = true;
     public int? Frames;
+
+    /// <summary>Game seconds per frame whatever the frame took, so a frame number names the same moment on any machine; 0: the real frame time.</summary>
+    public double FrameSeconds;
+
+    /// <summary>
+    /// Draw the scene only in the frames just before a screenshot, so a picture of a late moment comes quickly; the
+    /// game runs every frame all the same.
+    /// </summary>
+    public bool DrawOnlyForScreenshots;
     public readonly List<Screenshot> Screenshots = new();
 
     /// <summary>Where F12 pictures go.</summary>

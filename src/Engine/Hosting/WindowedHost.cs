@@ -58,7 +58,7 @@ public sealed class WindowedHost : IDisplay
             runtime.Display = this;
             var input = new RaylibInputDevice();
             runtime.Input.AddDevice(input);
-            return Loop(runtime, log);
+            return Loop(runtime, log, renderer, renderBackend);
         }
         finally
         {
@@ -93,9 +93,13 @@ public sealed class WindowedHost : IDisplay
         Raylib.CloseWindow();
     }
 
-    private int Loop(Runtime runtime, Action<string> log)
+    /// <summary>With drawing only for screenshots, the scene is drawn from this many frames before each one.</summary>
+    private const int DrawLead = 2;
+
+    private int Loop(Runtime runtime, Action<string> log, RenderSystem renderer, IRenderBackend drawing)
     {
         var frames = 0;
+        var skipping = new NullRenderBackend();
         var focused = true;
         while (!Raylib.WindowShouldClose() && !runtime.QuitRequested && (options.Frames is null || frames < options.Frames))
         {
@@ -108,9 +112,10 @@ public sealed class WindowedHost : IDisplay
             }
             runtime.ScreenWidth = Raylib.GetScreenWidth();
             runtime.ScreenHeight = Raylib.GetScreenHeight();
-            var seconds = Raylib.GetFrameTime();
+            var seconds = options.FrameSeconds > 0 ? (float)options.FrameSeconds : Raylib.GetFrameTime();
             if (seconds <= 0f) seconds = 1f / (options.TargetFps > 0 ? options.TargetFps : 60);
 
+            renderer.Backend = !options.DrawOnlyForScreenshots || ScreenshotWithin(frames + 1) ? drawing : skipping;
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Raylib_cs.Color.Black);
             runtime.RunFrame(seconds);
@@ -122,6 +127,13 @@ public sealed class WindowedHost : IDisplay
             Raylib.EndDrawing();
         }
         return frames;
+    }
+
+    private bool ScreenshotWithin(int frame)
+    {
+        foreach (var shot in options.Screenshots)
+            if (shot.Frame >= frame && shot.Frame - frame <= DrawLead) return true;
+        return false;
     }
 
     private static void SaveScreen(string path, Action<string> log)
