@@ -101,6 +101,7 @@ public sealed class Runtime
     public void RunFrame(double realSeconds)
     {
         Time.BeginFrame(realSeconds);
+        Input.ScreenSize = new System.Numerics.Vector2(ScreenWidth, ScreenHeight);
         Input.BeginFrame(Time.FrameCount);
         RunStarts();
         while (Time.NextStepDue())

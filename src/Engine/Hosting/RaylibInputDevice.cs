@@ -23,7 +23,7 @@ internal sealed class RaylibInputDevice : IInputDevice
         GamepadButton.RightTrigger2,
     ];
 
-    private bool mouseWasDown;
+    private bool mouseSeen;
 
     public void Poll(InputFrame frame)
     {
@@ -31,28 +31,19 @@ internal sealed class RaylibInputDevice : IInputDevice
             if (Raylib.IsKeyDown(key)) frame.Keys[code] = true;
         for (var b = 0; b < 3; b++)
             if (Raylib.IsMouseButtonDown((MouseButton)b)) frame.Keys[KeyCode.Mouse0 + b] = true;
-        frame.MousePosition = Raylib.GetMousePosition();
+        // The pointer's place is written only when it moves, so a scripted pointer keeps its place in a window.
+        if (!mouseSeen || Raylib.GetMouseDelta() != System.Numerics.Vector2.Zero) frame.MousePosition = Raylib.GetMousePosition();
+        mouseSeen = true;
         PollTouches(frame);
         PollGamepad(frame);
     }
 
-    private void PollTouches(InputFrame frame)
+    /// <summary>Real touches, where the platform reports them; without any the input system makes the mouse a finger.</summary>
+    private static void PollTouches(InputFrame frame)
     {
         var count = Raylib.GetTouchPointCount();
-        if (count > 0)
-        {
-            for (var i = 0; i < count; i++)
-                frame.Touches.Add(new Touch(Raylib.GetTouchPointId(i), Raylib.GetTouchPosition(i), TouchPhase.Moved));
-            return;
-        }
-        // Without a touch screen the left mouse button is the one finger.
-        var down = Raylib.IsMouseButtonDown(MouseButton.Left);
-        if (down || mouseWasDown)
-        {
-            var phase = down && !mouseWasDown ? TouchPhase.Began : down ? TouchPhase.Moved : TouchPhase.Ended;
-            frame.Touches.Add(new Touch(0, frame.MousePosition, phase));
-        }
-        mouseWasDown = down;
+        for (var i = 0; i < count; i++)
+            frame.Touches.Add(new Touch(Raylib.GetTouchPointId(i), Raylib.GetTouchPosition(i), TouchPhase.Moved));
     }
 
     private static void PollGamepad(InputFrame frame)

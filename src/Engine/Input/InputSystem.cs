@@ -16,6 +16,7 @@ public sealed class InputSystem
     private InputFrame previous = new();
     private float smoothHorizontal;
     private float smoothVertical;
+    private Vector3 tilt = new(0f, -1f, 0f);
 
     public void AddDevice(IInputDevice device) => devices.Add(device);
 
@@ -34,10 +35,19 @@ public sealed class InputSystem
     public int TouchCount => current.Touches.Count;
     public Touch GetTouch(int index) => current.Touches[index];
 
-    /// <summary>Tilt in units of g in the device frame; (0, -1, 0) lying flat.</summary>
-    public Vector3 Acceleration => current.Acceleration;
+    /// <summary>Tilt in units of g in the device frame; (0, -1, 0) lying flat. Read from <see cref="TiltSource"/>.</summary>
+    public Vector3 Acceleration => tilt;
+
+    /// <summary>Where the tilt comes from; a desktop game picks a stand-in for the accelerometer it lacks.</summary>
+    public TiltSource TiltSource { get; set; }
+
+    /// <summary>The window's size in pixels, for the mouse's place across it; the runtime keeps it up to date.</summary>
+    public Vector2 ScreenSize { get; set; } = new(1280f, 720f);
 
     public bool GamepadConnected => current.GamepadConnected;
+
+    /// <summary>True on the frame a gamepad was plugged in or pulled out.</summary>
+    public bool GamepadConnectionChanged => current.GamepadConnected != previous.GamepadConnected;
 
     /// <summary>True on the frame the window lost the foreground.</summary>
     public bool FocusLost => current.FocusLost;
@@ -65,9 +75,37 @@ public sealed class InputSystem
         current.Clear();
         current.MousePosition = previous.MousePosition;
         foreach (var device in devices) device.Poll(current);
+        if (current.Touches.Count == 0) MouseAsFinger();
         var dt = 1f / 60f;
         smoothHorizontal = Ease(smoothHorizontal, KeyAxis(current, KeyCode.LeftArrow, KeyCode.A, KeyCode.RightArrow, KeyCode.Letter('d')), dt);
         smoothVertical = Ease(smoothVertical, KeyAxis(current, KeyCode.DownArrow, KeyCode.Letter('s'), KeyCode.UpArrow, KeyCode.Letter('w')), dt);
+        tilt = TiltSource switch
+        {
+            TiltSource.Mouse => Tilted(Combine(smoothHorizontal, MouseAcross())),
+            TiltSource.LeftStick => Tilted(Combine(smoothHorizontal, current.GamepadAxes[0])),
+            _ => current.Acceleration,
+        };
+    }
+
+    /// <summary>Without a touch screen the left mouse button is the one finger, so touch controls work with a mouse.</summary>
+    private void MouseAsFinger()
+    {
+        var down = current.Keys[KeyCode.Mouse0];
+        var wasDown = previous.Keys[KeyCode.Mouse0];
+        if (!down && !wasDown) return;
+        var phase = down && !wasDown ? TouchPhase.Began : down ? TouchPhase.Moved : TouchPhase.Ended;
+        current.Touches.Add(new Touch(0, current.MousePosition, phase));
+    }
+
+    /// <summary>The mouse's place across the window, -1 at the left edge to 1 at the right, held there outside it.</summary>
+    private float MouseAcross() =>
+        ScreenSize.X > 0f ? Math.Clamp(2f * current.MousePosition.X / ScreenSize.X - 1f, -1f, 1f) : 0f;
+
+    /// <summary>Gravity as a device rolled sideways reads it, with x the sideways part.</summary>
+    private static Vector3 Tilted(float sideways)
+    {
+        var x = Math.Clamp(sideways, -1f, 1f);
+        return new Vector3(x, -MathF.Sqrt(1f - x * x), 0f);
     }
 
     private static bool IsValid(int code) => code is > 0 and < KeyCode.Count;

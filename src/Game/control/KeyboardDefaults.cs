@@ -4,7 +4,7 @@ namespace GritRally.Game.Control;
 
 /// <summary>
 /// The keys a desktop player expects, held alongside the stored bindings of the seven actions (same order and index
-/// as <see cref="ControlBindings"/>): arrows steer, Up drives, Down or Space brakes, C changes the camera, R resets,
+/// as <see cref="ControlBindings"/>): arrows or A and D steer, Up or W drives, Down, S or Space brakes, C changes the camera, R resets,
 /// Return or Escape pauses. They are fixed here and never written to the store, so the stored control codes keep
 /// their meaning and a rebinding never leaves a keyboard player without a way to drive.
 /// </summary>
@@ -20,10 +20,10 @@ public static class KeyboardDefaults
 
     public static readonly int[][] Keys =
     [
-        [KeyCode.LeftArrow],
-        [KeyCode.RightArrow],
-        [KeyCode.UpArrow],
-        [KeyCode.DownArrow, KeyCode.Space],
+        [KeyCode.LeftArrow, KeyCode.Letter('a')],
+        [KeyCode.RightArrow, KeyCode.Letter('d')],
+        [KeyCode.UpArrow, KeyCode.Letter('w')],
+        [KeyCode.DownArrow, KeyCode.Letter('s'), KeyCode.Space],
         [KeyCode.Letter('c')],
         [KeyCode.Letter('r')],
         [KeyCode.Return, KeyCode.Escape],

@@ -51,6 +51,9 @@ public static class StoreKeys
     // Desktop display choice of the menu's display tab (the graphics quality keeps its own key in the engine).
     public const string Fullscreen = "Fullscreen";       // int: 1 fills the screen
 
+    // Desktop stand-in for the device's tilt in the tilt control mode.
+    public const string TiltWith = "Tilt With";          // int: 0 the mouse across the window, 1 the gamepad's left stick
+
     /// <summary>The options in the order they are saved and loaded.</summary>
     public static readonly IReadOnlyList<string> Options =
     [

@@ -109,7 +109,6 @@ public partial class GameControl : Behaviour
     public Action<string>? Warn;
 
     [NonSerialized] private RacingLine? line;
-    [NonSerialized] private bool throttleKeyHeld, brakeKeyHeld;
     [NonSerialized] private RaceObserver? observer;
 
     /// <summary>The racing line of the track being driven, read once from its line mesh.</summary>
@@ -130,6 +129,7 @@ public partial class GameControl : Behaviour
         }
         LoadOptions();
         GetInit();
+        SetupInput();
         ChallengeLevel = Game.Settings.GetInt(StoreKeys.ChallengeLevel);
         ChallengePassed[0] = Game.Settings.GetInt(StoreKeys.ChallengePassed);
         ChallengePassed[1] = Game.Settings.GetInt(StoreKeys.ChallengePassedII);
@@ -235,6 +235,7 @@ public partial class GameControl : Behaviour
     /// <summary>The fade: one step per GUI pass, so it runs on while the race is paused.</summary>
     public override void OnGUI()
     {
+        WatchGamepad();
         var gui = Gui.Of(Game);
         if (fadeDir == -1 && fadeAlpha < 1f)
         {
@@ -256,93 +257,6 @@ public partial class GameControl : Behaviour
     {
         var (position, rotation) = GridPlacement(index);
         return Scene!.Instantiate(Cars[carChoose].GameObject, position, rotation).GetComponent<Car>()!;
-    }
-
-    /// <summary>Turns the player's keys, buttons, tilt or gamepad into this step's <see cref="playerControl"/>.</summary>
-    public virtual void PlayerInput()
-    {
-        switch (ControlMode)
-        {
-            case 0:
-                var a = Math.Clamp(Input.Acceleration.X * (2f * Control_tiltSen + 1f), -1f, 1f);
-                steer += (a - steer) * 0.3f;
-                break;
-            case 1:
-            case 2:
-                KeysAsButtons();
-                ButtonSteer(isSteerL || KeyboardDefaults.IsHeld(Input, KeyboardDefaults.SteerLeft), isSteerR || KeyboardDefaults.IsHeld(Input, KeyboardDefaults.SteerRight));
-                break;
-            case 3:
-                KeysAsButtons();
-                if (!isSlide) steer *= 0.9f;
-                break;
-            case 4:
-                GamepadControl();
-                break;
-        }
-        if (ControlAuto == 1 || ControlMode == 1) throttle = 1f;
-        playerControl.throttle = throttle;
-        playerControl.steer = steer * mycar[0].maxsteer;
-        playerControl.stop = false;
-        playerControl.handbrake = handbrake;
-        playerControl.reset = reset;
-        reset = false;
-    }
-
-    /// <summary>A touch button pressed (1 throttle, 2 handbrake, 3 steer left, 4 steer right, 5 the slider touched).</summary>
-    public virtual void ButtonControlDown(int bb) => SetButton(bb, true);
-
-    public virtual void ButtonControlUp(int bb) => SetButton(bb, false);
-
-    /// <summary>The steering slider moved: it runs from −1 to 1.</summary>
-    public virtual void SliderControl(float value) => steer = value;
-
-    /// <summary>Mode 4: the stored gamepad controls, with the desktop keys alongside them.</summary>
-    public virtual void GamepadControl()
-    {
-        handbrake = false;
-        throttle = 0f;
-        if (Control_steerL == -1)
-            steer += (Input.GetAxisRaw("Horizontal") - steer) * 0.2f;
-        else
-        {
-            var right = GetGamepadControl(Control_steerR) || KeyboardDefaults.IsHeld(Input, KeyboardDefaults.SteerRight);
-            var left = GetGamepadControl(Control_steerL) || KeyboardDefaults.IsHeld(Input, KeyboardDefaults.SteerLeft);
-            if (right) steer += MathF.Abs(steer) * 0.06f + 0.05f;
-            else if (left) steer -= MathF.Abs(steer) * 0.06f + 0.05f;
-            else steer *= 0.9f;
-            steer = Math.Clamp(steer, -1f, 1f);
-        }
-        steer = Math.Clamp(steer, -1f, 1f);
-        if (GetGamepadControl(Control_acc) || KeyboardDefaults.IsHeld(Input, KeyboardDefaults.Throttle)) throttle = 1f;
-        if (GetGamepadControl(Control_brake) || KeyboardDefaults.IsHeld(Input, KeyboardDefaults.Handbrake)) handbrake = true;
-        if (ControlAuto != 0) throttle = 1f;
-        if (GetGamepadControl(Control_camera) || KeyboardDefaults.IsHeld(Input, KeyboardDefaults.Camera))
-        {
-            if (!CamKey) CircleCamera();
-            CamKey = true;
-        }
-        else CamKey = false;
-        if (GetGamepadControl(Control_reset) || KeyboardDefaults.IsHeld(Input, KeyboardDefaults.Reset))
-        {
-            if (!ResetKey) ResetCar();
-            ResetKey = true;
-        }
-        else ResetKey = false;
-    }
-
-    public bool GetGamepadControl(int ctl) => GamepadMapping.GetGamepadControl(Input, axis_init, ctl);
-
-    /// <summary>The camera button: the race camera's next mode.</summary>
-    public virtual void CircleCamera() => GameCamera?.NextMode();
-
-    /// <summary>The reset button: puts the car back on the line under a short fade, unless a fade is running.</summary>
-    public virtual void ResetCar()
-    {
-        if (fadeDir != 0) return;
-        reset = true;
-        fadeAlpha = 1.2f;
-        fadeDir = 1;
     }
 
     /// <summary>Reads the race settings; values outside what the scene can build are replaced with one warning.</summary>
@@ -403,38 +317,6 @@ public partial class GameControl : Behaviour
     /// <summary>Where a car of slot grid index g stands: 0.75 above waypoint g of line 0, facing along the line.</summary>
     public (Vector3 Position, Quaternion Rotation) GridPlacement(int index) =>
         (AICenter(index) + 0.75f * Vector3.UnitY, Angles.LookRotation(AIFront(index), Vector3.UnitY));
-
-    private void SetButton(int bb, bool down)
-    {
-        switch (bb)
-        {
-            case 1: throttle = down ? 1f : 0f; break;
-            case 2: handbrake = down; break;
-            case 3: isSteerL = down; break;
-            case 4: isSteerR = down; break;
-            case 5: isSlide = down; break;
-        }
-    }
-
-    /// <summary>On a desktop, Up and Down or Space press and release the throttle and handbrake buttons.</summary>
-    private void KeysAsButtons()
-    {
-        var throttleKey = KeyboardDefaults.IsHeld(Input, KeyboardDefaults.Throttle);
-        var brakeKey = KeyboardDefaults.IsHeld(Input, KeyboardDefaults.Handbrake);
-        if (throttleKey != throttleKeyHeld) SetButton(1, throttleKey);
-        if (brakeKey != brakeKeyHeld) SetButton(2, brakeKey);
-        throttleKeyHeld = throttleKey;
-        brakeKeyHeld = brakeKey;
-    }
-
-    /// <summary>Left and right buttons: the step grows with the deflection; released, the steering eases back by a tenth a step. Left wins.</summary>
-    private void ButtonSteer(bool left, bool right)
-    {
-        if (left) steer -= MathF.Abs(steer) * 0.06f + 0.05f;
-        else if (right) steer += MathF.Abs(steer) * 0.06f + 0.05f;
-        else steer *= 0.9f;
-        steer = Math.Clamp(steer, -1f, 1f);
-    }
 
     /// <summary>Start camera 1 stands ahead and to the left of the player's car, looking back at it.</summary>
     private void BesideThePlayer()
