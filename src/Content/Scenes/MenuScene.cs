@@ -415,6 +415,8 @@ public static class MenuScene
         slider.OnValueChanged.AddListener(_ => menu.SliderSen());
         At(Label(canvas, "Gentle", 26f, new Vector2(200f, 36f), Muted, TextAnchor.MiddleLeft), -220f, -20f);
         At(Label(canvas, "Sharp", 26f, new Vector2(200f, 36f), Muted, TextAnchor.MiddleRight), 220f, -20f);
+        var tiltWith = Button(canvas, "", new Vector2(640f, 64f), menu.ButtonTiltWith, 0f, -110f);
+        menu.textTiltWith = tiltWith.GameObject.GetComponentInChildren<Text>();
         Back(canvas, menu.ButtonOptionControl);
         canvas.FirstSelected = slider;
         return canvas;

@@ -81,6 +81,7 @@ public sealed class RaceScene
             Warn = Console.Error.WriteLine,
         });
         RaceScreens.Build(scene, race);
+        TouchControls.Build(scene, race);
         scene.Add(control);
     }
 

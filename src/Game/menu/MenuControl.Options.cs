@@ -14,6 +14,9 @@ public sealed partial class MenuControl
     public int Control_index;
 
     public Toggle? toggleIGM, toggleRPM, toggleAuto, toggleHide;
+
+    /// <summary>The tilt-sensitivity screen's choice of what a desktop player tilts with, and its label.</summary>
+    public Text? textTiltWith;
     public Slider? sliderSFX, sliderMusic, sliderSensitivity;
 
     /// <summary>One picture and one name per control mode, and per camera mode.</summary>
@@ -90,6 +93,7 @@ public sealed partial class MenuControl
             case 0:
                 Show(canvasControl, false);
                 sliderSensitivity?.SetValueWithoutNotify(options.Control_tiltSen);
+                ShowTiltWith();
                 Show(canvasSensitivity, true);
                 PlaySound(0);
                 menu_id = SensitivityId;
@@ -101,6 +105,18 @@ public sealed partial class MenuControl
     {
         if (sliderSensitivity != null) options.Control_tiltSen = sliderSensitivity.Value;
     }
+
+    /// <summary>Switches the desktop's tilt between the mouse across the window and the gamepad's left stick; stored at once.</summary>
+    public void ButtonTiltWith()
+    {
+        var stick = StoredValue.Guarded(Game.Settings, StoreKeys.TiltWith, 0) == 1;
+        Game.Settings.SetInt(StoreKeys.TiltWith, stick ? 0 : 1);
+        ShowTiltWith();
+        PlaySound(0);
+    }
+
+    private void ShowTiltWith() =>
+        SetText(textTiltWith, StoredValue.Guarded(Game.Settings, StoreKeys.TiltWith, 0) == 1 ? "Tilt with: gamepad left stick" : "Tilt with: mouse across the window");
 
     public void ButtonGamepadSetup(int ci)
     {
