@@ -28,6 +28,14 @@ public class ScriptedInputTests
     [InlineData("10 press up", 1, "'press' must be 'down' or 'up'")]
     [InlineData("10 down warp", 1, "'warp' is not a key name or code")]
     [InlineData("10 down 999", 1, "'999' is not a key name or code")]
+    [InlineData("10 mouse 5", 1, "expected X Y after the action")]
+    [InlineData("10 mouse 5 far", 1, "'far' is not a number")]
+    [InlineData("10 touch 10 5 5", 1, "'10' is not a finger number (0 to 9)")]
+    [InlineData("10 lift -1", 1, "'-1' is not a finger number")]
+    [InlineData("10 axis Axis8 1.5", 1, "axis value '1.5' is outside -1 to 1")]
+    [InlineData("10 axis Axis14 0.5", 1, "'Axis14' is not an axis name")]
+    [InlineData("10 axis Horizontal NaN", 1, "'NaN' is not a number")]
+    [InlineData("10 gamepad maybe", 1, "'maybe' must be 'on' or 'off'")]
     public void A_malformed_line_is_reported_with_its_number(string line, int expectedLine, string problem)
     {
         var e = Assert.Throws<InputScriptException>(() => ScriptedInput.Parse([line], "drive.txt"));
@@ -41,5 +49,34 @@ public class ScriptedInputTests
     {
         var e = Assert.Throws<InputScriptException>(() => ScriptedInput.Parse(["# a", "", "5 down up", "x"], "s"));
         Assert.Equal(4, e.Line);
+    }
+
+    [Fact]
+    public void A_script_moves_the_mouse_places_fingers_holds_axes_and_pulls_the_gamepad_out()
+    {
+        var events = ScriptedInput.Parse(
+        [
+            "1 mouse 100 50", "2 down mouse 0", "3 up mouse 0",
+            "2 touch 1 10 20", "3 touch 1 30 40", "4 lift 1",
+            "2 axis Horizontal -0.5", "2 axis Axis13 1", "3 down joystick button 0", "4 gamepad off", "5 gamepad on",
+        ], "all.txt");
+        var input = new InputSystem();
+        input.AddDevice(new ScriptedInput(events));
+
+        var seen = new List<string>();
+        for (var frame = 1; frame <= 5; frame++)
+        {
+            input.BeginFrame(frame);
+            var touches = string.Join(",", Enumerable.Range(0, input.TouchCount).Select(i => input.GetTouch(i)).Select(t => $"{t.FingerId}{t.Phase}@{t.Position.X}"));
+            seen.Add($"{input.MousePosition.X}/{touches}/{input.GamepadConnected}/{input.GetAxisRaw("Horizontal")}/{input.GetAxisRaw("Axis13")}/{input.GetKey(KeyCode.JoystickButton0)}");
+        }
+        Assert.Equal(
+        [
+            "100//False/0/0/False",
+            "100/1Began@10/True/-0.5/1/False",
+            "100/1Moved@30/True/-0.5/1/True",
+            "100/1Ended@30/False/0/0/False",
+            "100//True/-0.5/1/True",
+        ], seen);
     }
 }
