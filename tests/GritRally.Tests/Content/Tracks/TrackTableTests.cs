@@ -1,0 +1,120 @@
+using GritRally.Content.Tracks.AncientCity;
+using GritRally.Content.Tracks.Coast;
+using GritRally.Content.Tracks.Rallycross;
+using GritRally.Content.Tracks.SnowVillage;
+using GritRally.Engine.Core;
+using GritRally.Engine.Physics;
+using GritRally.Game.Race;
+
+namespace GritRally.Tests.Content.Tracks;
+
+/// <summary>The templates of all eight track ids, built once: each circuit forward and in reverse, numbered as the race numbers them.</summary>
+public sealed class AllTracksFixture
+{
+    private readonly GameObject[] templates = new GameObject[8];
+
+    public AllTracksFixture()
+    {
+        var city = new AncientCityTrack();
+        templates[0] = city.CreateTemplate(reversed: false);
+        templates[2] = city.CreateTemplate(reversed: true);
+        var coast = new CoastTrack();
+        templates[1] = coast.CreateTemplate(reversed: false);
+        templates[3] = coast.CreateTemplate(reversed: true);
+        var rallycross = new RallycrossTrack();
+        templates[4] = rallycross.CreateTemplate(reversed: false);
+        templates[6] = rallycross.CreateTemplate(reversed: true);
+        var snow = new SnowVillageTrack();
+        templates[5] = snow.CreateTemplate(reversed: false);
+        templates[7] = snow.CreateTemplate(reversed: true);
+    }
+
+    public GameObject Template(int trackId) => templates[trackId];
+
+    public TrackControl Control(int trackId) => templates[trackId].GetComponent<TrackControl>()!;
+}
+
+/// <summary>What the race reads from every track template, checked the same way for all eight.</summary>
+public class TrackTableTests(AllTracksFixture tracks) : IClassFixture<AllTracksFixture>
+{
+    public static TheoryData<int> TrackIds() => [0, 1, 2, 3, 4, 5, 6, 7];
+
+    [Theory]
+    [MemberData(nameof(TrackIds))]
+    public void Every_track_has_its_cameras_surfaces_line_mesh_and_grid(int trackId)
+    {
+        var control = tracks.Control(trackId);
+
+        Assert.True(control.StartCams.Length >= 2, $"{control.StartCams.Length} start cameras");
+        Assert.True(control.TrackCams.Length >= 1, "no trackside camera");
+        Assert.All(control.StartCams.Concat(control.TrackCams), c => Assert.NotNull(c.trans));
+        Assert.All(control.StartCams.Concat(control.TrackCams), c => Assert.InRange(c.fov, 5f, 120f));
+        Assert.All(control.TrackCams, c => Assert.InRange(c.flag, 0, 15));
+        Assert.True(control.Surf.Length >= 4, $"{control.Surf.Length} surfaces: ground named \"Grass\" (code 3) needs four");
+        Assert.All(control.Surf, Assert.NotNull);
+        Assert.NotNull(control.AI_mesh);
+        Assert.True(control.AI_mesh!.Vertices.Length > 0 && control.AI_mesh.Vertices.Length % 2 == 0, $"{control.AI_mesh.Vertices.Length} line-mesh vertices");
+        Assert.InRange(control.AI_type, 0, 1);
+        // The in-place replay restart places each car slot on its grid entry.
+        Assert.True(control.Grids.Length >= 4, $"{control.Grids.Length} grid places");
+    }
+
+    [Theory]
+    [MemberData(nameof(TrackIds))]
+    public void Trackside_cameras_chosen_by_ring_index_rise_round_the_lap_and_those_chosen_by_distance_reach_somewhere(int trackId)
+    {
+        var control = tracks.Control(trackId);
+        var count = new RacingLine(control.AI_mesh!).Count;
+        var cameras = control.TrackCams;
+
+        if (cameras[0].AI_index != 0)
+        {
+            Assert.All(cameras, c => Assert.InRange(c.AI_index, 0, count - 1));
+            for (var k = 1; k < cameras.Length; k++)
+                Assert.True(cameras[k].AI_index > cameras[k - 1].AI_index, $"camera {k} starts at {cameras[k].AI_index}, before camera {k - 1} at {cameras[k - 1].AI_index}");
+        }
+        else
+        {
+            Assert.All(cameras, c => Assert.True(c.radius > 0f, $"{c.trans?.GameObject.Name} reaches nowhere"));
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(TrackIds))]
+    public void Everything_a_car_can_stand_on_or_hit_is_on_layer_8_or_9_where_the_shadows_and_the_cars_look(int trackId)
+    {
+        var colliders = new List<Collider>();
+        tracks.Template(trackId).GetComponentsInChildren(colliders);
+
+        Assert.NotEmpty(colliders);
+        Assert.All(colliders, c => Assert.True(c.GameObject.Layer is 8 or 9, $"{c.GameObject.Name} is on layer {c.GameObject.Layer}"));
+    }
+
+    [Theory]
+    [InlineData(0, 2)]
+    [InlineData(1, 3)]
+    [InlineData(4, 6)]
+    [InlineData(5, 7)]
+    public void The_reverse_track_runs_the_other_way_round_the_same_circuit(int forwardId, int reverseId)
+    {
+        var forward = SignedArea(new RacingLine(tracks.Control(forwardId).AI_mesh!));
+        var reverse = SignedArea(new RacingLine(tracks.Control(reverseId).AI_mesh!));
+
+        Assert.True(MathF.Sign(forward) == -MathF.Sign(reverse), $"both lines wind the same way: {forward:0} and {reverse:0} m²");
+        Assert.InRange(MathF.Abs(reverse), MathF.Abs(forward) * 0.9f, MathF.Abs(forward) * 1.1f);
+        Assert.True(MathF.Abs(forward) > 1000f, $"the lap encloses only {forward:0} m²");
+    }
+
+    /// <summary>The area line 0 encloses on the ground, positive when it runs one way round and negative the other.</summary>
+    private static float SignedArea(RacingLine line)
+    {
+        var sum = 0f;
+        for (var i = 0; i < line.Count; i++)
+        {
+            var a = line.AICenter(i, 0);
+            var b = line.AICenter(line.CircleIndex(i + 1), 0);
+            sum += a.X * b.Z - b.X * a.Z;
+        }
+        return sum / 2f;
+    }
+}
