@@ -104,6 +104,29 @@ public static class Shaders
     /// <summary>Sun, sky ambient and fog over _MainTex × _Color × vertex colour.</summary>
     public static readonly Shader Lit = new("Lit", MeshVertex, MeshInputs + FrameUniforms + LitBody, [Material.MainTex]);
 
+    /// <summary>
+    /// Like <see cref="Lit"/>, with the normal tilted by a normal map (_BumpMap, flat when unset) in a frame built
+    /// from the surface normal and whichever world axis lies across it, so cloth and the like can ripple in the sun.
+    /// </summary>
+    public static readonly Shader LitBump = new("LitBump", MeshVertex, MeshInputs + FrameUniforms + """
+        uniform sampler2D _MainTex;
+        uniform vec4 _MainTex_ST;
+        uniform sampler2D _BumpMap;
+        uniform vec4 _BumpMap_ST;
+        void main()
+        {
+            vec4 albedo = texture(_MainTex, st(fragUV, _MainTex_ST)) * _Color * fragColor;
+            vec3 n = normalize(fragNormal);
+            if (gl_FrontFacing) n = -n;
+            vec3 across = normalize(cross(abs(n.y) < 0.99 ? vec3(0.0, 1.0, 0.0) : vec3(0.0, 0.0, 1.0), n));
+            vec3 along = cross(n, across);
+            vec3 bump = texture(_BumpMap, st(fragUV, _BumpMap_ST)).rgb * 2.0 - 1.0;
+            n = normalize(n + across * bump.x + along * bump.y);
+            vec3 light = u_sunColor * max(dot(n, u_sunDir), 0.0) + ambient(n);
+            finalColor = vec4(fogged(albedo.rgb * light, fragWorldPos), albedo.a);
+        }
+        """, [Material.MainTex, "_BumpMap"]);
+
     private const string LightmappedBody = """
         uniform sampler2D _MainTex;
         uniform vec4 _MainTex_ST;

@@ -67,6 +67,8 @@ public sealed class AncientCityTrack
             if (first == 0) scenery.Gantry(0, mesh);
             parts.AddDrawn(name, mesh.Build(name), materials);
         }
+        TrackFlags.Add(parts, Corridor, TrackFlags.BothSides(-34, -20, 20, 34), new Vector3(0.8f, 0f, 0.6f),
+            [new(170, 30, 35), new(230, 180, 40), new(120, 20, 90)]);
 
         // The town beyond, in squares so each can be culled on its own.
         parts.AddSquares("Town", new Vector2(-420f, -560f), 950f, 5, CitySlots.Count, materials, scenery.Town);

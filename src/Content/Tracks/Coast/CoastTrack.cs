@@ -69,6 +69,8 @@ public sealed class CoastTrack
             if (first == 0) scenery.StartLine(0, mesh);
             parts.AddDrawn(name, mesh.Build(name), materials);
         }
+        TrackFlags.Add(parts, Corridor, TrackFlags.BothSides(-30, -16, 16, 30), new Vector3(-0.9f, 0f, 0.4f),
+            [new(30, 70, 170), new(245, 245, 240), new(40, 150, 190)]);
 
         // Village, pines and rocks in squares, so each can be culled on its own.
         parts.AddSquares("Land", new Vector2(-420f, -320f), 840f, 6, CoastSlots.Count, materials, scenery.Land);

@@ -57,6 +57,8 @@ public sealed class RallycrossTrack
             if (first == 0) scenery.Gantry(mesh);
             Parts.AddDrawn(name, mesh.Build(name), materials);
         }
+        TrackFlags.Add(Parts, Corridor, [(-30, 1), (-16, 1), (16, 1), (30, 1), (90, -1), (150, -1), (210, -1)], new Vector3(0.6f, 0f, -0.8f),
+            [new(230, 60, 30), new(250, 210, 30), new(30, 90, 200), new(30, 30, 35)]);
         var stand = new MeshBuilder(RallycrossSlots.Count);
         scenery.Grandstand(stand);
         Parts.AddDrawn("Grandstand", stand.Build("grandstand"), materials);

@@ -57,6 +57,8 @@ public sealed class SnowVillageTrack
             if (first == 0) scenery.Banner(mesh);
             Parts.AddDrawn(name, mesh.Build(name), materials);
         }
+        TrackFlags.Add(Parts, Corridor, TrackFlags.BothSides(-30, -16, 16, 30), new Vector3(0.3f, 0f, 1f),
+            [new(200, 30, 40), new(245, 245, 245)]);
         var church = new MeshBuilder(SnowVillageSlots.Count);
         scenery.Church(new Vector2(30f, 40f), Vector3.UnitX, church);
         Parts.AddDrawn("Church", church.Build("church"), materials);

@@ -4,7 +4,9 @@ using GritRally.Content.Tracks.Rallycross;
 using GritRally.Content.Tracks.SnowVillage;
 using GritRally.Engine.Core;
 using GritRally.Engine.Physics;
+using GritRally.Engine.Rendering;
 using GritRally.Game.Race;
+using GritRally.Game.Scenery;
 
 namespace GritRally.Tests.Content.Tracks;
 
@@ -103,6 +105,49 @@ public class TrackTableTests(AllTracksFixture tracks) : IClassFixture<AllTracksF
         Assert.True(MathF.Sign(forward) == -MathF.Sign(reverse), $"both lines wind the same way: {forward:0} and {reverse:0} m²");
         Assert.InRange(MathF.Abs(reverse), MathF.Abs(forward) * 0.9f, MathF.Abs(forward) * 1.1f);
         Assert.True(MathF.Abs(forward) > 1000f, $"the lap encloses only {forward:0} m²");
+    }
+
+    [Theory]
+    [InlineData(0, false, false)]
+    [InlineData(1, true, false)]
+    [InlineData(2, false, false)]
+    [InlineData(3, true, false)]
+    [InlineData(4, false, false)]
+    [InlineData(5, false, true)]
+    [InlineData(6, false, false)]
+    [InlineData(7, false, true)]
+    public void The_animated_scenery_stands_where_it_fits(int trackId, bool coast, bool snow)
+    {
+        var template = tracks.Template(trackId);
+
+        var seas = Find<sea>(template);
+        var falls = Find<waterfall>(template);
+        var cableCars = Find<CableCar>(template);
+        Assert.Equal(coast, seas.Count > 0);
+        Assert.Equal(coast, falls.Count > 0);
+        Assert.Equal(coast, cableCars.Count > 0);
+        Assert.All(seas, s => Assert.NotNull(s.GetComponent<MeshRenderer>()!.SharedMaterial!.GetTexture("_Detail")));
+        Assert.All(falls, w => Assert.NotNull(w.GetComponent<MeshRenderer>()!.SharedMaterial!.MainTexture));
+        Assert.All(cableCars, c => Assert.True(c.node.Length >= 2 && c.speed > 0f && c.GetComponent<MeshRenderer>() != null));
+        Assert.Equal(snow, Find<SnowFall>(template).Count > 0);
+
+        // Every track flies flags whose ripples are a flip-book of whole cells on the bump texture.
+        var books = Find<BumpTextureTileAnimation>(template);
+        Assert.NotEmpty(books);
+        foreach (var book in books)
+        {
+            var bump = Assert.IsType<Texture2D>(book.GetComponent<MeshRenderer>()!.SharedMaterial!.GetTexture("_BumpMap"));
+            Assert.True(book.uvAnimationTileX > 0 && book.uvAnimationTileY > 0 && book.framesPerSecond > 0f);
+            Assert.Equal(0, bump.Width % book.uvAnimationTileX);
+            Assert.Equal(0, bump.Height % book.uvAnimationTileY);
+        }
+    }
+
+    private static List<T> Find<T>(GameObject root) where T : class
+    {
+        var found = new List<T>();
+        root.GetComponentsInChildren(found);
+        return found;
     }
 
     /// <summary>The area line 0 encloses on the ground, positive when it runs one way round and negative the other.</summary>
