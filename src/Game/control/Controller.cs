@@ -323,7 +323,9 @@ public class Controller : Behaviour
         if (MathF.Abs(car.relativeVelocity.Z) > car.TopSpeed) control.throttle = 0.2f;
         control.stop = false;
         control.reset = false;
-        if (s < 2f || car.airborne) resetTimer += StuckStep;
+        // A car that spun round would follow the line the wrong way for a whole lap: the steering cannot tell
+        // ahead from behind. Facing back down the line counts as stuck, so the usual recovery puts it right.
+        if (s < 2f || car.airborne || line.IsWrongway(AI_index, 0, Transform.Forward)) resetTimer += StuckStep;
         else resetTimer = 0f;
         if (resetTimer > resetTime)
         {
@@ -382,3 +384,4 @@ public class Controller : Behaviour
         record.reset = car.reset;
     }
 }
+

@@ -162,4 +162,25 @@ public class AIDriverTests
         rig.Physics.Steps(1);
         Assert.Equal(0f, rig.Controller.resetTimer);
     }
+    [Theory]
+    // Turned round and driving back down the line at speed: stuck, and put back facing along the line.
+    [InlineData(180f, 151)]
+    // Well across the line but not back along it: still driving the lap, never reset.
+    [InlineData(110f, 0)]
+    public void A_car_driving_back_down_the_line_counts_as_stuck(float heading, int resetStep)
+    {
+        using var rig = OnStraight(0, 0f, 15f);
+        var turned = System.Numerics.Quaternion.CreateFromAxisAngle(Vector3.UnitY, heading * MathF.PI / 180f);
+        var steps = 0;
+        while (steps < 200 && rig.Controller.resets == 0)
+        {
+            rig.Controller.Transform.Rotation = turned;
+            rig.Body.Velocity = Vector3.Transform(new Vector3(0f, 0f, 15f), turned);
+            rig.Controller.Transform.Position = new Vector3(0f, 0f, 200f);
+            rig.Physics.Steps(1);
+            steps++;
+        }
+        Assert.Equal(resetStep, rig.Controller.resets == 0 ? 0 : steps);
+        if (resetStep > 0) Assert.True(Vector3.Dot(rig.Controller.Transform.Forward, Vector3.UnitZ) > 0.99f);
+    }
 }
