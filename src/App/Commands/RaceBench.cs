@@ -28,7 +28,7 @@ public static class RaceBench
     public sealed record Outcome(int Track, int Laps, string Type, Car[] Cars, long Steps, double SimSeconds, double WallSeconds,
         double RealtimeFactor, double AllocBytesPerStep, string ReplayHash, string ReplayHashOf, int Frames, float Target, bool Passed);
 
-    public const string PoseHashOf = "final pose of every car: position and rotation bits";
+    public const string PoseHashOf = "every car's final pose when the race is over: position and rotation bits";
 
     /// <summary>
     /// Runs the race that <paramref name="write"/> puts into a fresh in-memory store; with <paramref name="play"/>
@@ -42,14 +42,19 @@ public static class RaceBench
         {
             // The warm-up mixes too, into nothing, so the mixing code is compiled before the measured race.
             using var discard = sound != null ? new DiscardedSound() : null;
-            var (runtime, _) = Start(warmUp, write, autopilot, () => { }, discard, null, play);
+            var (runtime, _) = Start(warmUp, write, autopilot, _ => { }, discard, null, play);
             var step = runtime.Time.FixedDeltaTime;
             while (runtime.Time.FixedTime < 7f + WarmUpSeconds) runtime.RunFrame(step);
         }
 
         using var store = SettingsStore.InMemory();
         var over = false;
-        var (race, control) = Start(store, write, autopilot, () => over = true, sound, script, play);
+        var poses = "";
+        var (race, control) = Start(store, write, autopilot, ended =>
+        {
+            poses = PoseHash(ended);
+            over = true;
+        }, sound, script, play);
         var time = race.Time;
         var dt = time.FixedDeltaTime;
         long racingSteps = 0, racingBytes = 0;
@@ -75,11 +80,11 @@ public static class RaceBench
         var wall = clock.Elapsed.TotalSeconds;
         return new Outcome(control.track_id, control.GameLaps, control.game_type == 0 ? "attack" : "race", Cars(control), stepCount,
             Math.Round(simSeconds, 3), Math.Round(wall, 4), Math.Round(simSeconds / wall, 1),
-            racingSteps > 0 ? racingBytes / (double)racingSteps : 0, PoseHash(control), PoseHashOf, control.total_i, control.attack_time,
+            racingSteps > 0 ? racingBytes / (double)racingSteps : 0, poses, PoseHashOf, control.total_i, control.attack_time,
             IsPassed(control));
     }
 
-    private static (Runtime, GameControl) Start(SettingsStore store, Action<SettingsStore> write, bool autopilot, Action over,
+    private static (Runtime, GameControl) Start(SettingsStore store, Action<SettingsStore> write, bool autopilot, Action<GameControl> over,
         IAudioOutput? sound, ScriptedInput? script, string? play)
     {
         var runtime = new Runtime(store);
@@ -88,7 +93,7 @@ public static class RaceBench
         if (script != null) runtime.Input.AddDevice(script);
         SoundBank.Install(runtime, null);
         RaceScene.Register(runtime.Scenes);
-        runtime.SetService(new RaceObserver { Autopilot = autopilot, RaceOver = _ => over() });
+        runtime.SetService(new RaceObserver { Autopilot = autopilot, RaceOver = over });
         if (play != null) runtime.SetService(new ReplayStorage(play));
         write(store);
         runtime.Begin(GameScenes.Race);
@@ -121,7 +126,10 @@ public static class RaceBench
         public void Dispose() { }
     }
 
-    /// <summary>FNV-1a over the bits of every car's position and rotation, slot by slot.</summary>
+    /// <summary>
+    /// FNV-1a over the bits of every car's position and rotation, slot by slot: taken when the race is over, at the
+    /// start of the step in which the last car finished (or the time ran out), whatever the frame rate.
+    /// </summary>
     public static string PoseHash(GameControl race)
     {
         var hash = 14695981039346656037UL;

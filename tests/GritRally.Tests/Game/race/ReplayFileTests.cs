@@ -1,0 +1,205 @@
+using CsCheck;
+using GritRally.Game.Menu;
+using GritRally.Game.Race;
+
+namespace GritRally.Tests.Game.Race;
+
+public class ReplayFileTests
+{
+    /// <summary>Little-endian bytes put together by hand, independent of the writer.</summary>
+    private sealed class Bytes
+    {
+        public readonly List<byte> All = new();
+
+        public Bytes Int(int value)
+        {
+            for (var i = 0; i < 4; i++) All.Add((byte)(value >> (8 * i)));
+            return this;
+        }
+
+        public Bytes Float(float value) => Int(BitConverter.SingleToInt32Bits(value));
+
+        public Bytes Byte(byte value)
+        {
+            All.Add(value);
+            return this;
+        }
+
+        public byte[] ToArray() => All.ToArray();
+    }
+
+    private static CarControl[] Buffer(int size = GameControl.DefaultReplayMax)
+    {
+        var frames = new CarControl[size];
+        for (var i = 0; i < size; i++) frames[i] = new CarControl();
+        return frames;
+    }
+
+    private static string TempFile() => Path.Combine(Directory.CreateTempSubdirectory().FullName, ReplayFile.FileName);
+
+    /// <summary>A 4-car time attack on track 5, 3 laps against 95.5 s, with <paramref name="frames"/> frames.</summary>
+    private static Bytes FourCarRace(int frames)
+    {
+        var bytes = new Bytes().Int(0).Int(5).Int(3).Int(4);
+        float[] speeds = [0.9f, 0.91f, 0.92f, 0.93f];
+        for (var k = 0; k < 4; k++) bytes.Int(k + 2).Float(speeds[k]).Int(-1 - 2 * k);
+        return bytes.Float(95.5f).Int(frames);
+    }
+
+    private static Bytes Frame(Bytes bytes, int f) =>
+        bytes.Float(-12.5f + f).Float(0.1f * f).Byte((byte)(f % 2)).Byte(f < 3 ? (byte)7 : (byte)0).Byte(f == 4 ? (byte)255 : (byte)0);
+
+    [Fact]
+    public void A_hand_written_ten_frame_four_car_file_of_182_bytes_loads_with_its_values()
+    {
+        var bytes = FourCarRace(10);
+        for (var f = 0; f < 10; f++) Frame(bytes, f);
+        var path = TempFile();
+        File.WriteAllBytes(path, bytes.ToArray());
+        var frames = Buffer();
+
+        var (race, count) = ReplayFile.Read(path, frames);
+
+        Assert.Equal(182, new FileInfo(path).Length);
+        Assert.Equal(182, ReplayFile.Size(4, 10));
+        Assert.Equal((0, 5, 3, 4, 95.5f, 10), (race.game_type, race.track_id, race.GameLaps, race.CarCount, race.attack_time, count));
+        Assert.Equal([2, 3, 4, 5], race.car_id);
+        Assert.Equal([0.9f, 0.91f, 0.92f, 0.93f], race.car_speed);
+        Assert.Equal([-1, -3, -5, -7], race.car_grid);
+        for (var f = 0; f < 10; f++)
+        {
+            var frame = frames[f];
+            // Any byte but 0 reads as true.
+            Assert.Equal((-12.5f + f, 0.1f * f, f % 2 == 1, f < 3, f == 4), (frame.steer, frame.throttle, frame.handbrake, frame.stop, frame.reset));
+        }
+    }
+
+    [Fact]
+    public void What_the_writer_writes_the_reader_reads_back_bit_for_bit()
+    {
+        var frame = Gen.Select(Gen.Float[-40f, 40f], Gen.Float[0f, 1f], Gen.Bool, Gen.Bool, Gen.Bool,
+            (steer, throttle, handbrake, stop, reset) => new CarControl { steer = steer, throttle = throttle, handbrake = handbrake, stop = stop, reset = reset });
+        var race = Gen.Select(Gen.Int[0, 1], Gen.Int[0, 7], Gen.Int[1, 100], Gen.Int[1, 4], Gen.Int[-9, 60], Gen.Float[0.6f, 1.1f],
+            (type, track, laps, cars, grid, speed) =>
+            {
+                var level = new Challenge { game_type = type, track_id = track, GameLaps = laps, CarCount = cars, attack_time = 40f + laps };
+                for (var k = 0; k < cars; k++) (level.car_id[k], level.car_grid[k], level.car_speed[k]) = ((track + k) % 9, grid - k, speed);
+                return level;
+            });
+        Gen.Select(race, frame.Array[0, 40]).Sample((level, written) =>
+        {
+            var path = TempFile();
+            ReplayFile.Write(path, level, written, written.Length);
+            var frames = Buffer(64);
+
+            var (read, count) = ReplayFile.Read(path, frames);
+
+            Assert.Equal(ReplayFile.Size(level.CarCount, written.Length), new FileInfo(path).Length);
+            Assert.Equal((level.game_type, level.track_id, level.GameLaps, level.CarCount, level.attack_time, written.Length),
+                (read.game_type, read.track_id, read.GameLaps, read.CarCount, read.attack_time, count));
+            for (var k = 0; k < level.CarCount; k++)
+                Assert.Equal((level.car_id[k], level.car_speed[k], level.car_grid[k]), (read.car_id[k], read.car_speed[k], read.car_grid[k]));
+            for (var f = 0; f < count; f++)
+                Assert.Equal((written[f].steer, written[f].throttle, written[f].handbrake, written[f].stop, written[f].reset),
+                    (frames[f].steer, frames[f].throttle, frames[f].handbrake, frames[f].stop, frames[f].reset));
+        }, iter: 60);
+    }
+
+    [Fact]
+    public void A_shorter_replay_saved_over_a_longer_one_loads_its_own_frames_and_leaves_no_file_beside_it()
+    {
+        var path = TempFile();
+        var level = new Challenge { CarCount = 2 };
+        var longer = Buffer(30);
+        for (var f = 0; f < longer.Length; f++) longer[f].steer = 100f + f;
+        var shorter = Buffer(5);
+        for (var f = 0; f < shorter.Length; f++) shorter[f].steer = f;
+        ReplayFile.Write(path, level, longer, longer.Length);
+
+        ReplayFile.Write(path, level, shorter, shorter.Length);
+        var frames = Buffer(64);
+        var (_, count) = ReplayFile.Read(path, frames);
+
+        Assert.Equal(5, count);
+        Assert.Equal([0f, 1f, 2f, 3f, 4f, 0f], frames.Take(6).Select(f => f.steer));
+        Assert.Equal(ReplayFile.Size(2, 5), new FileInfo(path).Length);
+        Assert.Equal([ReplayFile.FileName], Directory.GetFiles(Path.GetDirectoryName(path)!).Select(Path.GetFileName));
+    }
+
+    [Fact]
+    public void Bytes_after_the_last_frame_are_never_read()
+    {
+        var bytes = FourCarRace(2);
+        Frame(bytes, 0);
+        Frame(bytes, 1);
+        // The tail of an earlier, longer replay, with values that would be damage if they were read.
+        Frame(bytes, 2).Float(float.NaN).Float(float.PositiveInfinity).Byte(1).Byte(1).Byte(1);
+        var frames = Buffer(8);
+
+        var (_, count) = ReplayFile.Decode(bytes.ToArray(), frames);
+
+        Assert.Equal(2, count);
+        Assert.Equal(0f, frames[2].steer);
+    }
+
+    public static TheoryData<string, byte[], string> DamagedFiles()
+    {
+        var data = new TheoryData<string, byte[], string>();
+        byte[] Race(int frames, Action<Bytes>? edit = null, int? count = null)
+        {
+            var bytes = FourCarRace(count ?? frames);
+            for (var f = 0; f < frames; f++) Frame(bytes, f);
+            edit?.Invoke(bytes);
+            return bytes.ToArray();
+        }
+        void Patch(Bytes bytes, int offset, int value)
+        {
+            for (var i = 0; i < 4; i++) bytes.All[offset + i] = (byte)(value >> (8 * i));
+        }
+        var tenFrames = Race(10);
+        data.Add("empty", [], "it is 0 bytes long, shorter than the 16 bytes its counts need");
+        data.Add("cut inside the slots", tenFrames[..40], "it is 40 bytes long, shorter than the 72 bytes its counts need");
+        data.Add("cut inside the frames", tenFrames[..181], "it is 181 bytes long, shorter than the 182 bytes its counts need");
+        data.Add("more frames counted than held", Race(3, count: 10), "it is 105 bytes long, shorter than the 182 bytes its counts need");
+        data.Add("no cars", Race(1, b => Patch(b, 12, 0)), "its car count 0 is outside 1-4");
+        data.Add("five cars", Race(1, b => Patch(b, 12, 5)), "its car count 5 is outside 1-4");
+        data.Add("negative frame count", Race(0, count: -1), "its frame count -1 is outside 0-36000");
+        data.Add("frames above the buffer", Race(0, count: 36001), "its frame count 36001 is outside 0-36000");
+        data.Add("track below 0", Race(1, b => Patch(b, 4, -1)), "its track id -1 is outside 0-7");
+        data.Add("track above 7", Race(1, b => Patch(b, 4, 8)), "its track id 8 is outside 0-7");
+        data.Add("steering not a number", Race(2, b => Patch(b, 72 + 11, BitConverter.SingleToInt32Bits(float.NaN))), "the steering NaN of frame 1 is not a number");
+        data.Add("infinite throttle", Race(2, b => Patch(b, 72 + 4, BitConverter.SingleToInt32Bits(float.NegativeInfinity))), "the throttle -Infinity of frame 0 is not a number");
+        // What the race scene could not build or run.
+        data.Add("unknown game type", Race(0, b => Patch(b, 0, 2)), "its game type 2 is neither 0 (time attack) nor 1 (race)");
+        data.Add("no laps", Race(0, b => Patch(b, 8, 0)), "its lap count 0 is outside 1-100");
+        data.Add("car beyond the table", Race(0, b => Patch(b, 16 + 12 * 2, 9)), "the car 9 of slot 2 is outside 0-8");
+        data.Add("speed factor not a number", Race(0, b => Patch(b, 20, BitConverter.SingleToInt32Bits(float.NaN))), "the speed factor NaN of slot 0 is not a positive number");
+        data.Add("target time not a number", Race(0, b => Patch(b, 64, BitConverter.SingleToInt32Bits(float.PositiveInfinity))), "its target time Infinity is not a number");
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(DamagedFiles))]
+    public void A_damaged_file_gives_one_clear_message_and_leaves_the_buffer_as_it_was(string what, byte[] bytes, string expected)
+    {
+        var path = TempFile();
+        File.WriteAllBytes(path, bytes);
+        var frames = Buffer();
+        frames[0].steer = 7f;
+
+        var error = Assert.Throws<ReplayFileException>(() => ReplayFile.Read(path, frames));
+
+        Assert.True(error.Message == "replay file is damaged: " + expected, $"{what}: {error.Message}");
+        Assert.Equal((7f, 0f), (frames[0].steer, frames[1].steer));
+    }
+
+    [Fact]
+    public void A_missing_file_is_damaged_input_too()
+    {
+        var path = TempFile();
+
+        var error = Assert.Throws<ReplayFileException>(() => ReplayFile.Read(path, Buffer(8)));
+
+        Assert.Equal($"replay file is damaged: there is no file at {path}", error.Message);
+    }
+}
