@@ -73,10 +73,12 @@ internal sealed class RaceInputRig
 
     public Car Car => Race.mycar[0];
 
+    /// <summary>Runs frames; <see cref="Gui"/> keeps what the last one drew.</summary>
     public void Frames(int count, double seconds = Step)
     {
         for (var i = 0; i < count; i++)
         {
+            Gui.Calls.Clear();
             Runtime.RunFrame(seconds);
             FramesRun++;
         }

@@ -9,7 +9,6 @@ public class ScreenFadeTests
         var drawn = new List<float>();
         for (var pass = 0; pass < limit && rig.Race.fadeDir != 0; pass++)
         {
-            rig.Gui.Calls.Clear();
             rig.Frames(1, 0.0);
             var fade = rig.Gui.Calls.Where(c => c.Kind == "texture" && c.Texture == rig.Race.fadeTexture).ToList();
             Assert.Single(fade);
@@ -46,14 +45,12 @@ public class ScreenFadeTests
         Passes(rig);
         for (var i = 0; i < 3; i++)
         {
-            rig.Gui.Calls.Clear();
             rig.Frames(1, 0.0);
             Assert.Equal(1f, rig.Gui.Calls.Single(c => c.Texture == rig.Race.fadeTexture).Color.A);
         }
 
         rig.Race.fadeDir = 1;
         Passes(rig);
-        rig.Gui.Calls.Clear();
         rig.Frames(1, 0.0);
         Assert.DoesNotContain(rig.Gui.Calls, c => c.Texture == rig.Race.fadeTexture);
     }
