@@ -80,7 +80,9 @@ public sealed class RaceScene
             fadeTexture = Texture2D.Solid(new Color32(0, 0, 0), name: "fade"),
             Warn = Console.Error.WriteLine,
         });
-        RaceScreens.Build(scene, race);
+        var laps = control.AddComponent(new LapBook { GCtrl = race });
+        var line = control.AddComponent(new DrivenLine { GCtrl = race });
+        RaceScreens.Build(scene, race, control.AddComponent(new ResultDetails { GCtrl = race, Laps = laps, Line = line }));
         TouchControls.Build(scene, race);
         scene.Add(control);
     }

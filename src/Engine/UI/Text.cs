@@ -22,6 +22,9 @@ public sealed class Text : Graphic
     private char[] buffer = new char[24];
     private int length;
 
+    /// <summary>Counts the changes of the shown text, so callers and tests can see whether it was rebuilt.</summary>
+    public int Revision { get; private set; }
+
     public Text() => RaycastTarget = false;
 
     /// <summary>The text shown.</summary>
@@ -30,7 +33,9 @@ public sealed class Text : Graphic
         get => value ??= new string(buffer, 0, length);
         set
         {
-            this.value = value ?? "";
+            var text = value ?? "";
+            if (!text.AsSpan().SequenceEqual(Characters)) Revision++;
+            this.value = text;
             length = 0;
         }
     }
@@ -54,6 +59,7 @@ public sealed class Text : Graphic
         characters.CopyTo(buffer);
         length = characters.Length;
         value = null;
+        Revision++;
     }
 
     internal override void Draw(IGuiBackend backend, Rect screenRect, float scale)

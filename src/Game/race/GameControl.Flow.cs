@@ -112,6 +112,7 @@ public partial class GameControl
             Scene!.Destroy(mycar[j].GameObject);
             random_id = CircleIndex(random_id + 1, Cars.Length);
             CreateCar(j, random_id, CircleIndex(p + 60, AI_count)).GameState = Controller.Racing;
+            ColourMarker(j, random_id);
         }
     }
 
@@ -223,7 +224,7 @@ public partial class GameControl
             var now = Time.FixedTime;
             var lapStart = CarCtrl[0].LapStartTime;
             var running = game_type == 1 && lapStart > 0f ? now - lapStart : now - GameStartTime;
-            GUI_time.SetCharacters(text.AsSpan(0, TimeText.DisplayTime(running, text)));
+            timeText.ShowTime(GUI_time, running);
         }
         if (GameState is StatePaused or StateFinished && fadeDir == 0) Leave();
     }
@@ -233,13 +234,17 @@ public partial class GameControl
         if (GameState != StateRacing) return;
         menu_sound?.Play();
         canvasPause?.GameObject.SetActive(true);
+        // The pause screen is steered by keys or a gamepad as often as by the mouse: its first button shows the focus.
+        Gui.Of(Game).Ui.ShowFocus();
         GameState = StatePaused;
         Time.TimeScale = 0f;
         HoldRaceSounds(true);
     }
 
+    /// <summary>Back to the race; not once the player has chosen to leave, which would strand the race behind the closing fade.</summary>
     public virtual void ResumeGame()
     {
+        if (fadeWaitLevel >= 0) return;
         menu_sound?.Play();
         Time.TimeScale = 1f;
         canvasPause?.GameObject.SetActive(false);
@@ -275,16 +280,6 @@ public partial class GameControl
     {
         if (!ApplicationPaused && paused && GameState == StateRacing) PauseGame();
         ApplicationPaused = paused;
-    }
-
-    /// <summary>Shows the race HUD.</summary>
-    public virtual void EnableHUD() => canvasHUD?.GameObject.SetActive(true);
-
-    /// <summary>Hides the race HUD and the replay overlay.</summary>
-    public virtual void DisableHUD()
-    {
-        canvasHUD?.GameObject.SetActive(false);
-        canvasReplay?.GameObject.SetActive(false);
     }
 
     private void FadeOut(int action)
@@ -377,13 +372,7 @@ public partial class GameControl
 
     private void ShowPosition()
     {
-        if (GUI_pos == null || CarPos.Length == 0) return;
-        var n = 0;
-        CarPos[0].TryFormat(text, out var written, provider: System.Globalization.CultureInfo.InvariantCulture);
-        n += written;
-        text[n++] = '/';
-        CarCount.TryFormat(text.AsSpan(n), out written, provider: System.Globalization.CultureInfo.InvariantCulture);
-        GUI_pos.SetCharacters(text.AsSpan(0, n + written));
+        if (CarPos.Length > 0) posText.ShowFraction(GUI_pos, CarPos[0], CarCount);
     }
 
     private void SetTitle(int index)

@@ -140,6 +140,7 @@ public partial class GameControl : Behaviour
         PosCar = new int[CarCount];
         CreateTrack();
         for (var i = 0; i < CarCount; i++) CreateGridCar(i);
+        SetUpHud();
         random_id = CarChoose[0];
         mycar[0].PlayerCar = true;
         if (GameCamera != null)
@@ -159,6 +160,7 @@ public partial class GameControl : Behaviour
         GameState = StateOpening;
         GameStartTime = Time.FixedTime;
         replay_i = 0;
+        ShowLaps();
         SortPosition();
         ShowPosition();
         if (GUI_type != null) GUI_type.Value = game_type == 0 ? TypeNames[0] : TypeNames[1];
@@ -170,7 +172,7 @@ public partial class GameControl : Behaviour
 
     public override void FixedUpdate()
     {
-        GUI_kmh?.SetNumber(mycar[0].kmh);
+        ShowSpeed();
         SortPosition();
         RecordOrPlay();
         var t = Time.FixedTime - GameStartTime;
@@ -221,6 +223,7 @@ public partial class GameControl : Behaviour
                 SwitchCamera();
                 if (observer is { Autopilot: true }) AutopilotInput();
                 else PlayerInput();
+                UpdateHud();
                 if (game_type == 0) ReplaceOpponents();
                 if (CarCtrl[0].laps == GameLaps) Finish();
                 break;
