@@ -9,9 +9,10 @@ namespace GritRally.Content.Scenes;
 
 /// <summary>
 /// The race HUD canvas, bound to the race controller: the position (race) or target time (time attack) at the top
-/// left, the time plate with lap, running, best and last times at the top right, the track map with a marker per car
-/// under it, the speed at the bottom and the pause button at the top. Everything hangs from a screen edge or corner,
-/// so wider and taller screens spread the HUD out instead of stretching it.
+/// left with the track map and a marker per car under it, the time plate with lap, running, best and last times at
+/// the top centre, and the speed at the bottom centre: clear of the touch controls on the lower corners and the right
+/// edge. Everything hangs from a screen edge or corner, so wider and taller screens spread the HUD out instead of
+/// stretching it.
 /// </summary>
 public static class RaceHud
 {
@@ -47,7 +48,7 @@ public static class RaceHud
         race.plate_type = plates;
         var plate = UiBuilder.Image(canvas, "Time plate", PlateSize, Color.White, plates[1]);
         plate.RaycastTarget = false;
-        RectTransform.Of(plate.GameObject).Place(new Vector2(1f, 1f), new Vector2(-24f, -24f), PlateSize);
+        RectTransform.Of(plate.GameObject).Place(new Vector2(0.5f, 1f), new Vector2(0f, -20f), PlateSize);
         race.GUI_timeplate = plate;
         Caption(plate, "LAP", new Vector2(0f, 1f), new Vector2(26f, -12f), new Vector2(80f, 22f));
         race.GUI_laps = At(Label(plate, "1/1", 32f, new Vector2(110f, 40f), Color.White, TextAnchor.MiddleLeft, bold: true), new Vector2(0f, 1f), new Vector2(26f, -32f));
