@@ -161,6 +161,21 @@ public class RaceHudTests
     }
 
     [Fact]
+    public void Losing_the_window_opens_the_pause_screen_and_getting_it_back_leaves_it_open()
+    {
+        var rig = new HudRig();
+        rig.ToTheStart();
+        rig.Runtime.SetApplicationPaused(true);
+        rig.Frames(2);
+        Assert.Equal((GameControl.StatePaused, true), (rig.Race.GameState, rig.Race.canvasPause!.GameObject.ActiveSelf));
+        rig.Runtime.SetApplicationPaused(false);
+        rig.Frames(2);
+        Assert.Equal(GameControl.StatePaused, rig.Race.GameState);
+        rig.Tap(KeyCode.Return);
+        Assert.Equal(GameControl.StateRacing, rig.Race.GameState);
+    }
+
+    [Fact]
     public void Once_the_player_has_chosen_to_leave_the_pause_key_no_longer_resumes_into_a_covered_race()
     {
         var rig = new HudRig();
