@@ -155,6 +155,17 @@ public static class BenchRaceCommand
             ["simSeconds"] = outcome.SimSeconds, ["wallSeconds"] = outcome.WallSeconds, ["realtimeFactor"] = outcome.RealtimeFactor,
             ["allocBytesPerStep"] = outcome.AllocBytesPerStep, ["replayHash"] = outcome.ReplayHash, ["replayHashOf"] = outcome.ReplayHashOf,
             ["frames"] = outcome.Frames,
+            ["profile"] = Json(outcome.Profile),
+        };
+    }
+
+    private static JsonObject Json(RaceBench.Profile profile)
+    {
+        return new JsonObject
+        {
+            ["physicsSeconds"] = profile.Physics, ["wheelSeconds"] = profile.Wheels, ["contactSeconds"] = profile.Contacts,
+            ["solverSeconds"] = profile.Solver, ["broadPhaseSeconds"] = profile.BroadPhase, ["outsidePhysicsSeconds"] = profile.OutsidePhysics,
+            ["cpuSeconds"] = profile.CpuSeconds,
         };
     }
 }

@@ -5,6 +5,7 @@ using GritRally.Content.Scenes;
 using GritRally.Engine.Audio;
 using GritRally.Engine.Core;
 using GritRally.Engine.Input;
+using GritRally.Engine.Physics;
 using GritRally.Engine.Storage;
 using GritRally.Game.Control;
 using GritRally.Game.Race;
@@ -26,7 +27,16 @@ public static class RaceBench
     public sealed record Car(int Slot, int CarId, bool Finished, int Position, int Laps, double BestLap, double TotalTime, int Resets);
 
     public sealed record Outcome(int Track, int Laps, string Type, Car[] Cars, long Steps, double SimSeconds, double WallSeconds,
-        double RealtimeFactor, double AllocBytesPerStep, string ReplayHash, string ReplayHashOf, int Frames, float Target, bool Passed);
+        double RealtimeFactor, double AllocBytesPerStep, string ReplayHash, string ReplayHashOf, int Frames, float Target, bool Passed,
+        Profile Profile);
+
+    /// <summary>
+    /// Where the measured race's wall time went, in seconds: the physics steps and their parts, and the rest of the
+    /// frames (behaviours, race logic, audio, the headless frame loop). The process's CPU time beside it tells a busy
+    /// machine's waiting from the race's own work.
+    /// </summary>
+    public sealed record Profile(double Physics, double Wheels, double Contacts, double Solver, double BroadPhase, double OutsidePhysics,
+        double CpuSeconds);
 
     public const string PoseHashOf = "every car's final pose when the race is over: position and rotation bits";
 
@@ -58,6 +68,9 @@ public static class RaceBench
         var time = race.Time;
         var dt = time.FixedDeltaTime;
         long racingSteps = 0, racingBytes = 0;
+        var physics = race.GetService<PhysicsWorld>()!;
+        physics.Timings.Reset();
+        var cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
         var clock = Stopwatch.StartNew();
         var firstStep = time.FixedStepCount;
         while (!over && !race.QuitRequested)
@@ -74,6 +87,7 @@ public static class RaceBench
             }
         }
         clock.Stop();
+        var cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpuBefore).TotalSeconds;
         if (saveReplay != null) control.SaveReplay(saveReplay);
         var stepCount = time.FixedStepCount - firstStep;
         var simSeconds = stepCount * (double)dt;
@@ -81,8 +95,12 @@ public static class RaceBench
         return new Outcome(control.track_id, control.GameLaps, control.game_type == 0 ? "attack" : "race", Cars(control), stepCount,
             Math.Round(simSeconds, 3), Math.Round(wall, 4), Math.Round(simSeconds / wall, 1),
             racingSteps > 0 ? racingBytes / (double)racingSteps : 0, poses, PoseHashOf, control.total_i, control.attack_time,
-            IsPassed(control));
+            IsPassed(control), Profiled(physics.Timings, wall, cpu));
     }
+
+    private static Profile Profiled(PhysicsTimings t, double wall, double cpu) => new(Math.Round(t.StepSeconds, 4),
+        Math.Round(t.WheelSeconds, 4), Math.Round(t.ContactSeconds, 4), Math.Round(t.SolverSeconds, 4), Math.Round(t.BroadPhaseSeconds, 4),
+        Math.Round(wall - t.StepSeconds, 4), Math.Round(cpu, 4));
 
     private static (Runtime, GameControl) Start(SettingsStore store, Action<SettingsStore> write, bool autopilot, Action<GameControl> over,
         IAudioOutput? sound, ScriptedInput? script, string? play)

@@ -17,13 +17,13 @@ public sealed class TrackParts
     public const int WallLayer = 9;
 
     private readonly List<(string Name, Mesh Mesh, Material[] Materials, Func<GameObject, Behaviour>? Behaviour)> drawn = new();
-    private readonly List<(string Name, Vector3[] Vertices, int[] Triangles, string Material, int Layer)> solid = new();
+    private readonly List<(Vector3[] Vertices, int[] Triangles, string Material, int Layer)> solid = new();
 
     /// <summary>
     /// One chunk of the road corridor (samples first..last) into a mesh the caller may add more to, with its ground
     /// colliders on the ground layer and its walls on the wall layer; marks the walls' feet in the lightmap.
     /// </summary>
-    public void AddCorridor(RoadCorridor corridor, int first, int last, MeshBuilder mesh, CorridorSlots slots, string name, TrackLightmap lightmap)
+    public void AddCorridor(RoadCorridor corridor, int first, int last, MeshBuilder mesh, CorridorSlots slots, TrackLightmap lightmap)
     {
         var colliders = new ColliderBuilder();
         var walls = new ColliderBuilder();
@@ -32,10 +32,10 @@ public sealed class TrackParts
         foreach (var material in colliders.Materials)
         {
             var (vertices, triangles) = colliders.Get(material);
-            solid.Add(($"{name} {material}", vertices, triangles, material, GroundLayer));
+            solid.Add((vertices, triangles, material, GroundLayer));
         }
         var (wallVertices, wallTriangles) = walls.Get(GroundNames.Stone);
-        solid.Add(($"{name} walls", wallVertices, wallTriangles, GroundNames.Stone, WallLayer));
+        solid.Add((wallVertices, wallTriangles, GroundNames.Stone, WallLayer));
     }
 
     /// <summary>A drawn part; <paramref name="behaviour"/> adds a component to its object in every template (an animation).</summary>
@@ -83,13 +83,39 @@ public sealed class TrackParts
             part.AddComponent(new MeshRenderer { SharedMaterials = materials });
             behaviour?.Invoke(part);
         }
-        foreach (var (partName, vertices, triangles, material, layer) in solid)
-        {
-            var part = Child(world.Transform, partName);
-            part.Layer = layer;
-            part.AddComponent(new MeshCollider { Vertices = vertices, Triangles = triangles, MaterialName = material });
-        }
+        AddMergedColliders(world.Transform, GroundLayer, "Solid ground");
+        AddMergedColliders(world.Transform, WallLayer, "Solid walls");
         return (root, world.Transform);
+    }
+
+    /// <summary>
+    /// Every solid piece on a layer as one mesh that names each triangle's material: the physics keeps a few large
+    /// meshes instead of a body per chunk and surface.
+    /// </summary>
+    private void AddMergedColliders(Transform holder, int layer, string name)
+    {
+        var vertices = new List<Vector3>();
+        var triangles = new List<int>();
+        var materials = new List<string>();
+        foreach (var piece in solid)
+        {
+            if (piece.Layer != layer) continue;
+            var start = vertices.Count;
+            vertices.AddRange(piece.Vertices);
+            foreach (var index in piece.Triangles) triangles.Add(start + index);
+            for (var t = 0; t < piece.Triangles.Length / 3; t++) materials.Add(piece.Material);
+        }
+        if (triangles.Count == 0) return;
+        var uniform = materials.TrueForAll(m => m == materials[0]);
+        var part = Child(holder, name);
+        part.Layer = layer;
+        part.AddComponent(new MeshCollider
+        {
+            Vertices = vertices.ToArray(),
+            Triangles = triangles.ToArray(),
+            MaterialName = uniform ? materials[0] : null,
+            TriangleMaterials = uniform ? null : materials.ToArray(),
+        });
     }
 
     /// <summary>

@@ -20,6 +20,8 @@ public abstract class Collider : Behaviour
     [NonSerialized] internal int Id;
     [NonSerialized] internal Vector3 StaticPosition;
     [NonSerialized] internal Quaternion StaticRotation;
+    /// <summary>For static scenery: how far its shapes reach from its origin.</summary>
+    [NonSerialized] internal float Reach;
 
     /// <summary>The body this collider moves with, or null for static scenery.</summary>
     public Rigidbody? AttachedRigidbody => Attached;

@@ -11,6 +11,9 @@ public sealed class LayerCollisionMatrix
 
     public bool Collide(int layerA, int layerB) => (rows[Check(layerA)] & (1u << Check(layerB))) != 0;
 
+    /// <summary>True while no pair of layers is kept apart, so the contact filter need not look layers up.</summary>
+    internal bool CollidesEverywhere { get; private set; } = true;
+
     /// <summary>Turns contacts between two layers off (or back on); the matrix stays symmetric.</summary>
     public void Ignore(int layerA, int layerB, bool ignore = true)
     {
@@ -26,6 +29,7 @@ public sealed class LayerCollisionMatrix
             rows[a] |= 1u << b;
             rows[b] |= 1u << a;
         }
+        CollidesEverywhere = Array.TrueForAll(rows, row => row == uint.MaxValue);
     }
 
     /// <summary>The layers that <paramref name="layer"/> collides with, as a mask.</summary>

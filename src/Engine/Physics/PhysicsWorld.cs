@@ -31,21 +31,14 @@ public sealed class PhysicsWorld : IPhysicsStep, IDisposable
     private readonly Dictionary<ulong, Collider> movingShapes = new();
     private readonly List<ColliderShape> shapeBuffer = new();
     private readonly CollisionReporter reporter;
-    private readonly DynamicTree.RayCastFilterPre rayFilter;
-    private readonly DynamicTree.RayCastFilterPost collectHit;
-    private readonly List<RaycastHit> collected = new(16);
+    private readonly RayCaster rays;
     private int substepCount = 2;
     private int nextColliderId;
-    private int queryMask;
-    private RigidBody? queryIgnored;
-    private Vector3 queryOrigin;
-    private Vector3 queryDirection;
 
     public PhysicsWorld()
     {
         reporter = new CollisionReporter(this);
-        rayFilter = AcceptForRay;
-        collectHit = CollectHit;
+        rays = new RayCaster(this, statics, bodies);
         world.AllowDeactivation = false;
         world.SubstepCount = substepCount;
         world.SolverIterations = (8, 4);
@@ -93,9 +86,13 @@ public sealed class PhysicsWorld : IPhysicsStep, IDisposable
 
     public IReadOnlyList<Rigidbody> Bodies => bodies;
 
+    /// <summary>Where the steps' time went, for benchmarks.</summary>
+    public PhysicsTimings Timings { get; } = new();
+
     public void Step(float deltaTime)
     {
         if (!float.IsFinite(deltaTime) || deltaTime <= 0f) return;
+        Timings.BeginStep();
         AddNewcomers();
         var substeps = Math.Max(substepCount, (int)MathF.Ceiling(deltaTime * 60f - 1e-3f));
         if (world.SubstepCount != substeps) world.SubstepCount = substeps;
@@ -118,6 +115,7 @@ public sealed class PhysicsWorld : IPhysicsStep, IDisposable
             bodies[i].ClearForces();
         }
         reporter.Deliver();
+        Timings.EndStep(world);
     }
 
     /// <summary>The first collider a ray meets within <paramref name="maxDistance"/> on the layers of the mask.</summary>
@@ -125,11 +123,7 @@ public sealed class PhysicsWorld : IPhysicsStep, IDisposable
     {
         hit = default;
         AddNewcomers();
-        if (!StartQuery(origin, direction, maxDistance, layerMask, null)) return false;
-        if (!world.DynamicTree.RayCast(origin.ToJitter(), queryDirection.ToJitter(), maxDistance, rayFilter, null,
-                out var proxy, out var normal, out var lambda)) return false;
-        hit = MakeHit((RigidBodyShape)proxy!, normal, lambda);
-        return true;
+        return UsableRay(origin, ref direction, maxDistance) && rays.First(origin, direction, maxDistance, layerMask, null, out hit);
     }
 
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers) =>
@@ -140,11 +134,9 @@ public sealed class PhysicsWorld : IPhysicsStep, IDisposable
     {
         results.Clear();
         AddNewcomers();
-        if (!StartQuery(origin, direction, maxDistance, layerMask, null)) return 0;
-        collected.Clear();
-        world.DynamicTree.RayCast(origin.ToJitter(), queryDirection.ToJitter(), maxDistance, rayFilter, collectHit, out _, out _, out _);
-        collected.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
-        results.AddRange(collected);
+        if (!UsableRay(origin, ref direction, maxDistance)) return 0;
+        rays.All(origin, direction, maxDistance, layerMask, results);
+        results.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
         return results.Count;
     }
 
@@ -215,53 +207,16 @@ public sealed class PhysicsWorld : IPhysicsStep, IDisposable
     }
 
     /// <summary>The ground under a wheel: colliders of other bodies on layers that touch the wheel's layer.</summary>
-    internal bool CastWheelRay(Vector3 origin, Vector3 direction, float length, RigidBody ownBody, int layer, out RaycastHit hit)
-    {
-        hit = default;
-        queryMask = Layers.MaskFor(layer);
-        queryIgnored = ownBody;
-        queryOrigin = origin;
-        queryDirection = direction;
-        if (!world.DynamicTree.RayCast(origin.ToJitter(), direction.ToJitter(), length, rayFilter, null,
-                out var proxy, out var normal, out var lambda)) return false;
-        hit = MakeHit((RigidBodyShape)proxy!, normal, lambda);
-        return true;
-    }
+    internal bool CastWheelRay(Vector3 origin, Vector3 direction, float length, RigidBody ownBody, int layer, out RaycastHit hit) =>
+        rays.First(origin, direction, length, Layers.MaskFor(layer), ownBody, out hit);
 
-    private bool StartQuery(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, RigidBody? ignored)
+    /// <summary>Whether a ray can be cast at all; its direction is made a unit one.</summary>
+    private static bool UsableRay(Vector3 origin, ref Vector3 direction, float maxDistance)
     {
         var length = direction.Length();
         if (!origin.IsFinite() || !float.IsFinite(length) || length < 1e-9f || float.IsNaN(maxDistance) || maxDistance <= 0f) return false;
-        queryMask = layerMask;
-        queryIgnored = ignored;
-        queryOrigin = origin;
-        queryDirection = direction / length;
+        direction /= length;
         return true;
-    }
-
-    private bool AcceptForRay(IDynamicTreeProxy proxy)
-    {
-        if (proxy is not RigidBodyShape shape || shape.RigidBody == queryIgnored) return false;
-        var collider = ColliderOf(shape);
-        return collider != null && (queryMask & (1 << collider.Layer)) != 0;
-    }
-
-    private bool CollectHit(DynamicTree.RayCastResult result)
-    {
-        collected.Add(MakeHit((RigidBodyShape)result.Entity!, result.Normal, result.Lambda));
-        return false;
-    }
-
-    private RaycastHit MakeHit(RigidBodyShape shape, in JVector normal, float lambda)
-    {
-        var n = normal.ToNumerics();
-        return new RaycastHit
-        {
-            Point = queryOrigin + queryDirection * lambda,
-            Normal = n.LengthSquared() > 0f ? Vector3.Normalize(n) : -queryDirection,
-            Distance = lambda,
-            Collider = ColliderOf(shape)!,
-        };
     }
 
     private void OnPreSubStep(TimeStep timeStep)
@@ -269,6 +224,7 @@ public sealed class PhysicsWorld : IPhysicsStep, IDisposable
         // Springs are worked out from the bodies as the last sub-step left them; then gravity, the step's forces and
         // the springs act, and the tyres grip last so that they hold against all of it (a braked vehicle on a slope
         // stays put instead of creeping by a sub-step's worth of gravity).
+        Timings.BeginWheels();
         var h = timeStep.SubstepDt;
         for (var i = 0; i < wheels.Count; i++)
             if (!wheels[i].Body!.IsKinematic) wheels[i].Probe(h);
@@ -283,6 +239,7 @@ public sealed class PhysicsWorld : IPhysicsStep, IDisposable
             if (!wheels[i].Body!.IsKinematic) wheels[i].GripPass(h);
         for (var i = 0; i < wheels.Count; i++)
             if (!wheels[i].Body!.IsKinematic) wheels[i].EndGrip(h);
+        Timings.EndWheels();
     }
 
     /// <summary>Builds Jitter2 bodies for everything that woke since the last step or query.</summary>
@@ -357,6 +314,7 @@ public sealed class PhysicsWorld : IPhysicsStep, IDisposable
         body.AddShapes(shapes, MassInertiaUpdateMode.Preserve);
         // Scenery does not move by itself: the broad phase need not look at its shapes every step.
         foreach (var shape in shapes) world.DynamicTree.DeactivateProxy(shape);
+        collider.Reach = RayCaster.ReachOf(body);
         reporter.Watch(body);
         collider.StaticBody = body;
         collider.StaticPosition = collider.Transform.Position;
@@ -407,6 +365,7 @@ public sealed class PhysicsWorld : IPhysicsStep, IDisposable
             movingShapes[shape.ShapeId] = owner;
         }
         component.CenterOfMassOffset = centre;
+        component.Reach = RayCaster.ReachOf(body);
         SetMass(component, body);
         body.Position = (position + Vector3.Transform(centre, rotation)).ToJitter();
         body.Orientation = rotation.ToJitter();
@@ -497,7 +456,7 @@ public sealed class PhysicsWorld : IPhysicsStep, IDisposable
     {
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
-            if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return true;
+            if (physics.Layers.CollidesEverywhere || proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return true;
             var colliderA = physics.ColliderOf(a);
             var colliderB = physics.ColliderOf(b);
             return colliderA == null || colliderB == null || physics.Layers.Collide(colliderA.Layer, colliderB.Layer);

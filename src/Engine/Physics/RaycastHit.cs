@@ -10,7 +10,6 @@ public struct RaycastHit
     public Vector3 Normal;
     public float Distance;
     public Collider Collider;
-
-    /// <summary>The physics material name of the hit collider, or null when it has none.</summary>
-    public readonly string? MaterialName => Collider?.MaterialName;
+    /// <summary>The physics material name where the ray met the collider (a mesh may name each triangle), or null.</summary>
+    public string? MaterialName;
 }

@@ -28,6 +28,8 @@ public sealed class Rigidbody : Behaviour
     [NonSerialized] internal bool ShapesDirty;
     /// <summary>Where the body's centre of mass sits from the object's origin, in the object's axes and world units.</summary>
     [NonSerialized] internal Vector3 CenterOfMassOffset;
+    /// <summary>How far the body's shapes reach from its centre of mass.</summary>
+    [NonSerialized] internal float Reach;
     [NonSerialized] private Vector3 force, acceleration, torque, angularAcceleration;
     [NonSerialized] private Vector3 pendingVelocityChange, pendingAngularVelocityChange, pendingAngularImpulse;
     [NonSerialized] private bool badForceLogged;

@@ -153,6 +153,7 @@ public sealed class WheelCollider : Behaviour
             Point = ground.Point,
             Normal = ground.Normal.LengthSquared() > 0.5f ? ground.Normal : up,
             Collider = ground.Collider,
+            MaterialName = ground.MaterialName,
         };
         var rawCompression = suspensionDistance + 2f * radius - ground.Distance;
         compression = Math.Clamp(rawCompression, 0f, suspensionDistance);

@@ -18,4 +18,6 @@ public struct WheelHit
     /// <summary>Sliding speed of the contact patch along <see cref="SidewaysDir"/>, m/s.</summary>
     public float SidewaysSlip;
     public Collider Collider;
+    /// <summary>The physics material name of the ground under the wheel, or null.</summary>
+    public string? MaterialName;
 }

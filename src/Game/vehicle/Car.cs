@@ -275,7 +275,7 @@ public class Car : Behaviour
             var collider = w.collider!;
             if (collider.GetGroundHit(out var hit))
             {
-                w.surf = SurfaceType.CodeOf(hit.Collider?.MaterialName);
+                w.surf = SurfaceType.CodeOf(hit.MaterialName);
                 w.groundforce = hit.Force;
                 w.slipS = MathF.Abs(hit.SidewaysSlip);
                 w.susPosition = suspensionLower - collider.Radius - collider.Transform.InverseTransformPoint(hit.Point).Y;

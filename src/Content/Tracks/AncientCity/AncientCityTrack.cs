@@ -60,7 +60,7 @@ public sealed class AncientCityTrack
             var last = Math.Min(first + ChunkSamples, samples.Length);
             var mesh = new MeshBuilder(CitySlots.Count);
             var name = $"Street {first / ChunkSamples}";
-            parts.AddCorridor(Corridor, first, last, mesh, CitySlots.Corridor, name, lightmap);
+            parts.AddCorridor(Corridor, first, last, mesh, CitySlots.Corridor, lightmap);
             scenery.Roadside(first, last, mesh);
             foreach (var arch in arches)
                 if (arch >= first && arch < last) scenery.Arch(arch, mesh);

@@ -64,7 +64,7 @@ public sealed class CoastTrack
             var last = Math.Min(first + ChunkSamples, samples.Length);
             var mesh = new MeshBuilder(CoastSlots.Count);
             var name = $"Road {first / ChunkSamples}";
-            parts.AddCorridor(Corridor, first, last, mesh, CoastSlots.Corridor, name, lightmap);
+            parts.AddCorridor(Corridor, first, last, mesh, CoastSlots.Corridor, lightmap);
             scenery.Roadside(first, last, mesh);
             if (first == 0) scenery.StartLine(0, mesh);
             parts.AddDrawn(name, mesh.Build(name), materials);

@@ -52,7 +52,7 @@ public sealed class RallycrossTrack
             var last = Math.Min(first + ChunkSamples, samples.Length);
             var mesh = new MeshBuilder(RallycrossSlots.Count);
             var name = $"Circuit {first / ChunkSamples}";
-            Parts.AddCorridor(Corridor, first, last, mesh, RallycrossSlots.Corridor, name, lightmap);
+            Parts.AddCorridor(Corridor, first, last, mesh, RallycrossSlots.Corridor, lightmap);
             scenery.Roadside(first, last, mesh);
             if (first == 0) scenery.Gantry(mesh);
             Parts.AddDrawn(name, mesh.Build(name), materials);

@@ -52,7 +52,7 @@ public sealed class SnowVillageTrack
             var last = Math.Min(first + ChunkSamples, samples.Length);
             var mesh = new MeshBuilder(SnowVillageSlots.Count);
             var name = $"Lane {first / ChunkSamples}";
-            Parts.AddCorridor(Corridor, first, last, mesh, SnowVillageSlots.Corridor, name, lightmap);
+            Parts.AddCorridor(Corridor, first, last, mesh, SnowVillageSlots.Corridor, lightmap);
             scenery.Roadside(first, last, mesh);
             if (first == 0) scenery.Banner(mesh);
             Parts.AddDrawn(name, mesh.Build(name), materials);

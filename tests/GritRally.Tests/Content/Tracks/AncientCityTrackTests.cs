@@ -50,7 +50,7 @@ public class AncientCityTrackTests(AncientCityFixture fixture) : IClassFixture<A
         var template = track.CreateTemplate(reversed: false);
         var colliders = new List<MeshCollider>();
         template.GetComponentsInChildren(colliders);
-        var names = colliders.Select(c => c.MaterialName).ToHashSet();
+        var names = TrackChecks.Surfaces(colliders);
 
         Assert.Superset(new HashSet<string?> { "Tarmac", "Dirt", "Grass" }, names);
         Assert.All(colliders, c => Assert.Equal(c.GameObject.Name.EndsWith("walls") ? AncientCityTrack.WallLayer : AncientCityTrack.GroundLayer, c.GameObject.Layer));
@@ -135,4 +135,8 @@ public class AncientCityTrackTests(AncientCityFixture fixture) : IClassFixture<A
         foreach (var reversed in new[] { false, true })
             CorridorChecks.StraightRoundTheStart(new RacingLine(track.CreateTemplate(reversed).GetComponent<TrackControl>()!.AI_mesh!), -10, 0);
     }
+
+    [Fact]
+    public void One_ground_mesh_names_the_surface_of_every_stretch_of_road() =>
+        TrackChecks.CollidersNameEachStretchOfRoad(track.Corridor, track.CreateTemplate(reversed: false));
 }

@@ -57,7 +57,7 @@ public class CoastTrackTests(CoastFixture fixture) : IClassFixture<CoastFixture>
     {
         var colliders = new List<MeshCollider>();
         track.CreateTemplate(reversed: false).GetComponentsInChildren(colliders);
-        var names = colliders.Select(c => c.MaterialName).ToHashSet();
+        var names = TrackChecks.Surfaces(colliders);
 
         Assert.Superset(new HashSet<string?> { "Tarmac", "Dirt", "Grass" }, names);
         Assert.All(colliders, c => Assert.Equal(c.GameObject.Name.EndsWith("walls") ? TrackParts.WallLayer : TrackParts.GroundLayer, c.GameObject.Layer));
@@ -120,4 +120,8 @@ public class CoastTrackTests(CoastFixture fixture) : IClassFixture<CoastFixture>
         Assert.NotEqual(cars[0].node_index, cars[1].node_index);
         Assert.All(cars[0].node, n => Assert.True(n.Position.Y > 10f, "a cable end is under 10 m"));
     }
+
+    [Fact]
+    public void One_ground_mesh_names_the_surface_of_every_stretch_of_road() =>
+        TrackChecks.CollidersNameEachStretchOfRoad(track.Corridor, track.CreateTemplate(reversed: false));
 }

@@ -52,7 +52,7 @@ public class RallycrossTrackTests(RallycrossFixture fixture) : IClassFixture<Ral
     {
         var colliders = new List<MeshCollider>();
         track.CreateTemplate(reversed: false).GetComponentsInChildren(colliders);
-        var names = colliders.Select(c => c.MaterialName).ToHashSet();
+        var names = TrackChecks.Surfaces(colliders);
 
         Assert.Superset(new HashSet<string?> { "Tarmac", "Dirt", "Grass" }, names);
         Assert.All(colliders, c => Assert.Equal(c.GameObject.Name.EndsWith("walls") ? TrackParts.WallLayer : TrackParts.GroundLayer, c.GameObject.Layer));
@@ -100,4 +100,8 @@ public class RallycrossTrackTests(RallycrossFixture fixture) : IClassFixture<Ral
         track.CreateTemplate(false).GetComponentsInChildren(renderers);
         Assert.Contains(renderers, r => r.GameObject.Name == "Grandstand");
     }
+
+    [Fact]
+    public void One_ground_mesh_names_the_surface_of_every_stretch_of_road() =>
+        TrackChecks.CollidersNameEachStretchOfRoad(track.Corridor, track.CreateTemplate(reversed: false));
 }

@@ -48,8 +48,9 @@ public class SnowVillageTrackTests(SnowVillageFixture fixture) : IClassFixture<S
         track.CreateTemplate(reversed: false).GetComponentsInChildren(colliders);
         var control = track.CreateTemplate(false).GetComponent<TrackControl>()!;
 
-        Assert.Contains(colliders, c => c.MaterialName == "Snow" && c.GameObject.Layer == TrackParts.GroundLayer);
-        Assert.Contains(colliders, c => c.MaterialName == "Tarmac");
+        var ground = colliders.Where(c => c.GameObject.Layer == TrackParts.GroundLayer);
+        Assert.Contains("Snow", TrackChecks.Surfaces(ground));
+        Assert.Contains("Tarmac", TrackChecks.Surfaces(ground));
         Assert.Equal(SurfaceType.Other, SurfaceType.CodeOf("Snow"));
         var snow = control.Surf[SurfaceType.Other];
         Assert.Equal("Snow", snow.Name);
@@ -106,4 +107,8 @@ public class SnowVillageTrackTests(SnowVillageFixture fixture) : IClassFixture<S
         template.GetComponentsInChildren(list);
         return list;
     }
+
+    [Fact]
+    public void One_ground_mesh_names_the_surface_of_every_stretch_of_road() =>
+        TrackChecks.CollidersNameEachStretchOfRoad(track.Corridor, track.CreateTemplate(reversed: false));
 }

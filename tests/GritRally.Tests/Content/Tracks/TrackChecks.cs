@@ -1,6 +1,7 @@
 using System.Numerics;
 using GritRally.Content.Tracks;
 using GritRally.Engine.Core;
+using GritRally.Engine.Physics;
 using GritRally.Game.Race;
 using GritRally.Tests.Engine.Physics;
 
@@ -101,6 +102,35 @@ public static class TrackChecks
                 if (along > 0f) nearest = MathF.Min(nearest, Vector3.Distance(eye.Position + eye.Forward * along, line.AICenter(i, 0)));
             }
             Assert.True(nearest < 3f, $"{eye.GameObject.Name} looks {nearest:0.0} m past the road");
+        }
+    }
+
+    /// <summary>The physics material names a track's colliders give their triangles.</summary>
+    public static HashSet<string?> Surfaces(IEnumerable<MeshCollider> colliders) =>
+        colliders.SelectMany(c => c.TriangleMaterials ?? [c.MaterialName]).ToHashSet();
+
+    /// <summary>
+    /// The solid track is one ground mesh and one wall mesh, and a ray down onto every tenth stretch of road meets
+    /// the surface the corridor gave that stretch.
+    /// </summary>
+    public static void CollidersNameEachStretchOfRoad(RoadCorridor corridor, GameObject template)
+    {
+        var colliders = new List<MeshCollider>();
+        template.GetComponentsInChildren(colliders);
+        Assert.Equal([TrackParts.GroundLayer, TrackParts.WallLayer], colliders.Select(c => c.GameObject.Layer).Order());
+        Assert.Equal(GroundNames.Stone, colliders.Single(c => c.GameObject.Layer == TrackParts.WallLayer).MaterialName);
+
+        using var physics = new PhysicsFixture();
+        physics.Scene.Instantiate(template, Vector3.Zero, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI));
+        var samples = corridor.Samples;
+        for (var i = 0; i < samples.Length; i += 10)
+        {
+            var a = samples[i];
+            // A quarter of the way to the next sample, off the diagonal that splits the road's quad.
+            var onRoad = Vector3.Lerp(a.Position, samples[(i + 1) % samples.Length].Position, 0.25f);
+            Assert.True(physics.World.Raycast(onRoad + Vector3.UnitY, -Vector3.UnitY, out var hit, 2f, 1 << TrackParts.GroundLayer),
+                $"no ground under sample {i}");
+            Assert.Equal(GroundNames.PhysicsName(a.Ground), hit.MaterialName);
         }
     }
 }

@@ -69,6 +69,76 @@ public class RaycastTests
         Assert.False(f.World.Raycast(new Vector3(1f, -5f, 1f), Vector3.UnitY, 10f));
     }
 
+    /// <summary>Three 2 m squares side by side along +x, two triangles each, named by triangle; the last square's are unnamed.</summary>
+    private static MeshCollider Strip(string?[]? materials)
+    {
+        var ground = new GameObject("Strip");
+        var mesh = ground.AddComponent<MeshCollider>();
+        var vertices = new List<Vector3>();
+        var triangles = new List<int>();
+        for (var square = 0; square < 3; square++)
+        {
+            var start = vertices.Count;
+            var x = 2f * square;
+            vertices.AddRange([new Vector3(x, 0f, 0f), new Vector3(x, 0f, 2f), new Vector3(x + 2f, 0f, 2f), new Vector3(x + 2f, 0f, 0f)]);
+            triangles.AddRange([start, start + 1, start + 2, start, start + 2, start + 3]);
+        }
+        mesh.Vertices = vertices.ToArray();
+        mesh.Triangles = triangles.ToArray();
+        mesh.MaterialName = "Gravel";
+        mesh.TriangleMaterials = materials;
+        return mesh;
+    }
+
+    [Theory]
+    [InlineData(0.5f, 1.5f, "Tarmac")]
+    [InlineData(1.5f, 0.5f, "Kerb")]
+    [InlineData(3f, 0.5f, "Dirt")]
+    [InlineData(5f, 0.5f, "Gravel")]
+    public void One_mesh_reports_the_material_of_the_triangle_a_ray_meets(float x, float z, string material)
+    {
+        using var f = new PhysicsFixture();
+        f.Add(Strip(["Tarmac", "Kerb", "Dirt", "Dirt", null, null]).GameObject);
+        var hits = new List<RaycastHit>();
+
+        Assert.True(f.World.Raycast(new Vector3(x, 1f, z), -Vector3.UnitY, out var hit, 5f));
+        Assert.Equal(material, hit.MaterialName);
+        Assert.Equal(1f, hit.Distance, 4);
+        Assert.Equal(1, f.World.RaycastAll(new Vector3(x, 1f, z), -Vector3.UnitY, hits, 5f));
+        Assert.Equal(material, hits[0].MaterialName);
+    }
+
+    [Fact]
+    public void Triangle_materials_that_do_not_match_the_triangles_give_way_to_the_mesh_material_with_one_line()
+    {
+        using var f = new PhysicsFixture();
+        var mesh = Strip(["Tarmac", "Kerb"]);
+        f.Add(mesh.GameObject);
+
+        Assert.True(f.World.Raycast(new Vector3(0.5f, 1f, 1.5f), -Vector3.UnitY, out var hit, 5f));
+        Assert.Equal("Gravel", hit.MaterialName);
+        Assert.Equal("Gravel", mesh.MaterialOf(0));
+        Assert.Equal("Gravel", mesh.MaterialOf(-1));
+        Assert.Single(f.Log);
+    }
+
+    [Fact]
+    public void A_moved_mesh_is_hit_where_it_now_lies()
+    {
+        using var f = new PhysicsFixture();
+        var mesh = Strip(null);
+        f.Add(mesh.GameObject);
+        f.Steps(1);
+        mesh.Transform.Position = new Vector3(0f, 2f, 0f);
+        mesh.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
+        f.Steps(1);
+
+        // Turned a quarter about y, the strip now runs along -z from the origin.
+        Assert.True(f.World.Raycast(new Vector3(1f, 5f, -5f), -Vector3.UnitY, out var hit, 10f));
+        Assert.Equal(2f, hit.Point.Y, 4);
+        Assert.False(f.World.Raycast(new Vector3(5f, 5f, 1f), -Vector3.UnitY, 10f));
+    }
+
     [Fact]
     public void Broken_mesh_data_leaves_the_mesh_out_with_one_line()
     {

@@ -159,6 +159,27 @@ public class WheelColliderTests
     }
 
     [Fact]
+    public void Wheel_rays_meet_the_mesh_under_the_car_past_its_own_body_and_bodies_on_layers_it_ignores()
+    {
+        using var f = new PhysicsFixture();
+        f.Add(BenchGround.Create(cells: 16, cellSize: 2.5f, material: "Dirt"));
+        // A plate hovering through the wheels on a layer the car's layer keeps apart from.
+        f.World.Layers.Ignore(0, 5);
+        var plate = f.Add(PhysicsFixture.Box("Plate", new Vector3(0f, 0.3f, 0f), new Vector3(6f, 0.05f, 6f), mass: 10f, layer: 5));
+        plate.GetComponent<Rigidbody>()!.IsKinematic = true;
+        var car = f.Car(new Vector3(0f, BenchGround.Height(0f, 0f), 0f), Quaternion.Identity, travel: 0.1f);
+        f.Seconds(2f);
+
+        foreach (var wheel in PhysicsFixture.Wheels(car))
+        {
+            Assert.True(wheel.GetGroundHit(out var hit), $"{wheel.GameObject.Name} found no ground");
+            Assert.Equal("Bench ground", hit.Collider.GameObject.Name);
+            Assert.Equal("Dirt", hit.MaterialName);
+            Assert.InRange(hit.Point.Y, -0.25f, 0.25f);
+        }
+    }
+
+    [Fact]
     public void Wheels_in_the_air_report_no_ground()
     {
         using var f = new PhysicsFixture();

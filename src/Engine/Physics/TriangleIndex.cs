@@ -1,0 +1,221 @@
+using System.Numerics;
+
+namespace GritRally.Engine.Physics;
+
+/// <summary>
+/// A bounding-volume tree over the triangles of one static mesh, in the mesh's own frame, for ray casts. Built once;
+/// a query walks it with a stack on the call's own stack frame, so it allocates nothing. A triangle is hit only
+/// from its solid side (the side of (b − a) × (c − a)), like the mesh's contact shapes.
+/// </summary>
+internal sealed class TriangleIndex
+{
+    private const int LeafSize = 4;
+    private const int MaxDepth = 64;
+
+    private readonly Vector3[] a;
+    private readonly Vector3[] b;
+    private readonly Vector3[] c;
+    /// <summary>Each stored triangle's number in the mesh it came from.</summary>
+    private readonly int[] source;
+    private readonly List<Node> nodes = new();
+    private readonly Node[] tree;
+
+    /// <summary>
+    /// The triangles of <paramref name="triangles"/> (three vertex indices each, already checked) over
+    /// <paramref name="vertices"/>; triangles without area are left out, as they can never be hit.
+    /// </summary>
+    public TriangleIndex(ReadOnlySpan<Vector3> vertices, ReadOnlySpan<int> triangles)
+    {
+        var kept = new List<int>(triangles.Length / 3);
+        for (var t = 0; t < triangles.Length / 3; t++)
+        {
+            var p = vertices[triangles[3 * t]];
+            if (Vector3.Cross(vertices[triangles[3 * t + 1]] - p, vertices[triangles[3 * t + 2]] - p).LengthSquared() > 0f) kept.Add(t);
+        }
+        a = new Vector3[kept.Count];
+        b = new Vector3[kept.Count];
+        c = new Vector3[kept.Count];
+        source = kept.ToArray();
+        var centres = new float[kept.Count];
+        var order = new int[kept.Count];
+        var centre = new Vector3[kept.Count];
+        for (var i = 0; i < kept.Count; i++)
+        {
+            var t = kept[i];
+            a[i] = vertices[triangles[3 * t]];
+            b[i] = vertices[triangles[3 * t + 1]];
+            c[i] = vertices[triangles[3 * t + 2]];
+            centre[i] = (a[i] + b[i] + c[i]) / 3f;
+            order[i] = i;
+        }
+        if (kept.Count > 0) Build(order, centre, centres, 0, kept.Count, 0);
+        // Store the triangles in the tree's leaf order, so a leaf's triangles lie side by side.
+        Permute(a, order);
+        Permute(b, order);
+        Permute(c, order);
+        Permute(source, order);
+        tree = nodes.ToArray();
+        nodes.Clear();
+    }
+
+    public int Count => source.Length;
+
+    /// <summary>
+    /// The nearest triangle the ray meets with 0 ≤ λ &lt; <paramref name="maxLambda"/> (hit = origin + λ·direction);
+    /// the normal is the triangle's unit normal on its solid side.
+    /// </summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxLambda, out float lambda, out Vector3 normal, out int triangle)
+    {
+        lambda = maxLambda;
+        normal = default;
+        triangle = -1;
+        if (tree.Length == 0) return false;
+        var inverse = Inverse(direction);
+        if (!Enter(tree[0], origin, inverse, lambda, out _)) return false;
+        Span<int> stack = stackalloc int[MaxDepth];
+        var top = 0;
+        stack[top++] = 0;
+        while (top > 0)
+        {
+            var index = stack[--top];
+            ref readonly var node = ref tree[index];
+            if (node.Count > 0)
+            {
+                for (var i = node.First; i < node.First + node.Count; i++)
+                {
+                    if (!Intersect(i, origin, direction, out var l, out var n) || !(l < lambda)) continue;
+                    lambda = l;
+                    normal = n;
+                    triangle = source[i];
+                }
+                continue;
+            }
+            // The nearer child is walked first, so the farther one is often skipped by the hit found in it.
+            var left = index + 1;
+            var right = node.Right;
+            var hitLeft = Enter(tree[left], origin, inverse, lambda, out var enterLeft);
+            var hitRight = Enter(tree[right], origin, inverse, lambda, out var enterRight);
+            if (hitLeft && hitRight)
+            {
+                stack[top++] = enterLeft < enterRight ? right : left;
+                stack[top++] = enterLeft < enterRight ? left : right;
+            }
+            else if (hitLeft) stack[top++] = left;
+            else if (hitRight) stack[top++] = right;
+        }
+        return triangle >= 0;
+    }
+
+    /// <summary>Every triangle the ray meets with 0 ≤ λ &lt; <paramref name="maxLambda"/>, in no particular order.</summary>
+    public void RaycastAll(Vector3 origin, Vector3 direction, float maxLambda, List<(float Lambda, Vector3 Normal, int Triangle)> hits)
+    {
+        if (tree.Length == 0) return;
+        var inverse = Inverse(direction);
+        Span<int> stack = stackalloc int[MaxDepth];
+        var top = 0;
+        stack[top++] = 0;
+        while (top > 0)
+        {
+            var index = stack[--top];
+            ref readonly var node = ref tree[index];
+            if (!Enter(node, origin, inverse, maxLambda, out _)) continue;
+            if (node.Count > 0)
+            {
+                for (var i = node.First; i < node.First + node.Count; i++)
+                    if (Intersect(i, origin, direction, out var l, out var n) && l < maxLambda) hits.Add((l, n, source[i]));
+                continue;
+            }
+            stack[top++] = index + 1;
+            stack[top++] = node.Right;
+        }
+    }
+
+    /// <summary>Builds the subtree over order[start..end) depth first: a node's left child follows it.</summary>
+    private void Build(int[] order, Vector3[] centre, float[] keys, int start, int end, int depth)
+    {
+        var min = new Vector3(float.PositiveInfinity);
+        var max = new Vector3(float.NegativeInfinity);
+        var centreMin = min;
+        var centreMax = max;
+        for (var i = start; i < end; i++)
+        {
+            var t = order[i];
+            min = Vector3.Min(min, Vector3.Min(a[t], Vector3.Min(b[t], c[t])));
+            max = Vector3.Max(max, Vector3.Max(a[t], Vector3.Max(b[t], c[t])));
+            centreMin = Vector3.Min(centreMin, centre[t]);
+            centreMax = Vector3.Max(centreMax, centre[t]);
+        }
+        var index = nodes.Count;
+        nodes.Add(new Node { Min = min, Max = max, First = start, Count = end - start });
+        // Halving at the median keeps the depth near log2 of the count, far inside the query stack.
+        if (end - start <= LeafSize || depth >= MaxDepth / 2) return;
+
+        var extent = centreMax - centreMin;
+        var axis = extent.X >= extent.Y && extent.X >= extent.Z ? 0 : extent.Y >= extent.Z ? 1 : 2;
+        for (var i = start; i < end; i++) keys[i] = centre[order[i]][axis];
+        Array.Sort(keys, order, start, end - start);
+        var middle = (start + end) / 2;
+        Build(order, centre, keys, start, middle, depth + 1);
+        var right = nodes.Count;
+        Build(order, centre, keys, middle, end, depth + 1);
+        nodes[index] = new Node { Min = min, Max = max, Right = right };
+    }
+
+    /// <summary>The ray-triangle test of the mesh's contact shapes: solid side only, strictly inside the edges.</summary>
+    private bool Intersect(int i, Vector3 origin, Vector3 direction, out float lambda, out Vector3 normal)
+    {
+        lambda = 0f;
+        normal = default;
+        var v0 = a[i];
+        var e1 = v0 - b[i];
+        var e2 = v0 - c[i];
+        var n = Vector3.Cross(e1, e2);
+        var inverseLength = 1f / n.LengthSquared();
+        var along = Vector3.Dot(direction, n);
+        if (MathF.Abs(along) < 1e-6f) return false;
+        var height = Vector3.Dot(v0 - origin, n);
+        if (height > 0f) return false;
+        lambda = height / along;
+        if (!(lambda >= 0f)) return false;
+        var toHit = v0 - (origin + lambda * direction);
+        var u = Vector3.Dot(Vector3.Cross(e1, toHit), n) * inverseLength;
+        var v = Vector3.Dot(Vector3.Cross(toHit, e2), n) * inverseLength;
+        if (!(1f - u - v > 0f && v > 0f && u > 0f)) return false;
+        normal = n * (along < 0f ? MathF.Sqrt(inverseLength) : -MathF.Sqrt(inverseLength));
+        return true;
+    }
+
+    /// <summary>Whether the ray enters the box before <paramref name="limit"/>, and at what λ (0 when it starts inside).</summary>
+    private static bool Enter(in Node node, Vector3 origin, Vector3 inverse, float limit, out float enter)
+    {
+        var t1 = (node.Min - origin) * inverse;
+        var t2 = (node.Max - origin) * inverse;
+        var near = Vector3.Min(t1, t2);
+        var far = Vector3.Max(t1, t2);
+        enter = MathF.Max(0f, MathF.Max(near.X, MathF.Max(near.Y, near.Z)));
+        var exit = MathF.Min(far.X, MathF.Min(far.Y, far.Z));
+        return enter <= exit && enter < limit;
+    }
+
+    /// <summary>1 / direction, with zero components made tiny so the slab test never meets 0 × ∞.</summary>
+    private static Vector3 Inverse(Vector3 d) => new(1f / NonZero(d.X), 1f / NonZero(d.Y), 1f / NonZero(d.Z));
+
+    private static float NonZero(float x) => MathF.Abs(x) < 1e-30f ? (x < 0f ? -1e-30f : 1e-30f) : x;
+
+    private static void Permute<T>(T[] items, int[] order)
+    {
+        var copy = (T[])items.Clone();
+        for (var i = 0; i < order.Length; i++) items[i] = copy[order[i]];
+    }
+
+    private struct Node
+    {
+        public Vector3 Min;
+        public Vector3 Max;
+        /// <summary>For a leaf: its first triangle and how many; an inner node has Count 0.</summary>
+        public int First;
+        public int Count;
+        /// <summary>For an inner node: its right child (the left one follows the node).</summary>
+        public int Right;
+    }
+}
