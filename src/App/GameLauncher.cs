@@ -1,3 +1,4 @@
+using System.Runtime;
 using GritRally.Content.Audio;
 using GritRally.Content.Scenes;
 using GritRally.Engine.Audio;
@@ -62,7 +63,10 @@ public static class GameLauncher
 
     private static void RunWindowed(Runtime runtime, LaunchOptions options, string folder)
     {
-        var window = new WindowOptions { Frames = options.Frames, ScreenshotFolder = folder };
+        // Building a scene leaves much garbage (pictures, meshes and sounds worked out on the way); hand it back to the
+        // system while the player waits for the load anyway, not in a collection during the race.
+        runtime.Scenes.SceneLoaded += (_, _) => ReturnUnusedMemory();
+        var window = new WindowOptions { Frames = options.Frames, ScreenshotFolder = folder, FrameShown = options.FrameShown };
         if (options.Unthrottled)
         {
             window.VSync = false;
@@ -87,6 +91,12 @@ public static class GameLauncher
         {
             throw new UsageException(e.Message);
         }
+    }
+
+    private static void ReturnUnusedMemory()
+    {
+        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     /// <summary>The WAV file asked for, else the sound device of a windowed run; none for a silent run.</summary>

@@ -23,4 +23,7 @@ public sealed class LaunchOptions
 
     /// <summary>No vsync, no frame cap and no multisampling: for measuring how fast frames can be drawn.</summary>
     public bool Unthrottled;
+
+    /// <summary>Heard after each frame of a windowed run reaches the display (benchmarks time start-up and loads with it).</summary>
+    public Action<int>? FrameShown;
 }

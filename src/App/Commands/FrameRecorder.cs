@@ -6,7 +6,8 @@ namespace GritRally.App.Commands;
 
 /// <summary>
 /// Records, frame after frame, the wall time and the bytes allocated since the previous frame, into arrays sized
-/// up front so recording allocates nothing itself.
+/// up front so recording allocates nothing itself. It starts once <see cref="StartWhen"/> holds and ends the run when
+/// its arrays are full.
 /// </summary>
 public sealed class FrameRecorder : Behaviour
 {
@@ -14,8 +15,12 @@ public sealed class FrameRecorder : Behaviour
     [NonSerialized] private long[] allocated = [];
     [NonSerialized] private long triangles, drawCalls;
     [NonSerialized] private int count;
+    [NonSerialized] private bool started;
 
     public int WarmUpFrames;
+
+    /// <summary>Asked each frame until it first holds; nothing is recorded before. Null starts at once.</summary>
+    [NonSerialized] public Func<bool>? StartWhen;
 
     public int Frames => count;
 
@@ -28,6 +33,11 @@ public sealed class FrameRecorder : Behaviour
     public override void Update()
     {
         if (count >= stamps.Length) return;
+        if (!started)
+        {
+            if (StartWhen != null && !StartWhen()) return;
+            started = true;
+        }
         stamps[count] = Stopwatch.GetTimestamp();
         allocated[count] = GC.GetAllocatedBytesForCurrentThread();
         if (count > WarmUpFrames && Runtime?.GetService<RenderSystem>() is { } renderer)
@@ -36,6 +46,7 @@ public sealed class FrameRecorder : Behaviour
             drawCalls += renderer.Stats.DrawCalls;
         }
         count++;
+        if (count == stamps.Length) Runtime?.Quit();
     }
 
     /// <summary>Figures over the frames after the warm-up; null when too few frames were recorded.</summary>

@@ -94,18 +94,17 @@ public static class RaceOptions
     /// <summary>The race definition the parsed options describe, ready for <see cref="RaceSettings.StartSingleRace"/>.</summary>
     public static Challenge Read(ParseResult result)
     {
-        var cars = result.GetValue(Cars) ?? DefaultCars;
-        var playerCar = result.GetValue(Car) ?? 0;
-        var level = new Challenge
-        {
-            game_type = result.GetValue(Type) == "attack" ? 0 : 1,
-            track_id = result.GetValue(Track) ?? 0,
-            GameLaps = result.GetValue(Laps) ?? 1,
-            CarCount = cars,
-        };
+        var level = SingleRace(result.GetValue(Track) ?? 0, result.GetValue(Laps) ?? 1, result.GetValue(Cars) ?? DefaultCars,
+            result.GetValue(Car) ?? 0, result.GetValue(Speed) ?? DefaultSpeed, result.GetValue(AiSpeed) ?? DefaultAiSpeed);
+        level.game_type = result.GetValue(Type) == "attack" ? 0 : 1;
         if (result.GetValue(Target) is { } target) level.attack_time = target;
-        var speed = result.GetValue(Speed) ?? DefaultSpeed;
-        var aiSpeed = result.GetValue(AiSpeed) ?? DefaultAiSpeed;
+        return level;
+    }
+
+    /// <summary>A race as the single-race screen sets it up: the player last on the grid in <paramref name="playerCar"/>.</summary>
+    public static Challenge SingleRace(int track, int laps, int cars, int playerCar = 0, float speed = DefaultSpeed, float aiSpeed = DefaultAiSpeed)
+    {
+        var level = new Challenge { game_type = 1, track_id = track, GameLaps = laps, CarCount = cars };
         for (var i = 0; i < cars; i++)
         {
             level.car_id[i] = (playerCar + i) % RaceSettings.CarTemplateCount;
@@ -120,12 +119,15 @@ public static class RaceOptions
     /// The store writes the menu makes before it loads a single race: its options (the first-run values for any the
     /// store lacks, so a race started before the menu ever ran gets them too), then the race definition.
     /// </summary>
-    public static void WriteRace(ParseResult result, SettingsStore store)
+    public static void WriteRace(ParseResult result, SettingsStore store) => WriteRace(Read(result), store);
+
+    /// <inheritdoc cref="WriteRace(ParseResult, SettingsStore)"/>
+    public static void WriteRace(Challenge level, SettingsStore store)
     {
         var options = PlayerOptions.MenuFirstRun();
         options.LoadOptions(store);
         options.SaveOptions(store);
-        RaceSettings.StartSingleRace(store, Read(result));
+        RaceSettings.StartSingleRace(store, level);
     }
 
     private static string? ParseType(ArgumentResult result)

@@ -17,7 +17,7 @@ namespace GritRally.Content.Scenes;
 
 /// <summary>
 /// The race scene: the race controller with the tables of track templates by track id and car templates by car id,
-/// and the race camera. Each circuit is built once per game and serves two track ids, one per driving direction:
+/// and the race camera. A circuit is built when a race first drives it and serves two track ids, one per driving direction:
 /// the ancient city 0 and 2, the coast 1 and 3, the rallycross 4 and 6, the snow village 5 and 7.
 /// </summary>
 public sealed class RaceScene
@@ -27,7 +27,7 @@ public sealed class RaceScene
     private CoastTrack? coast;
     private RallycrossTrack? rallycross;
     private SnowVillageTrack? snow;
-    private TrackControl?[]? tracks;
+    private readonly TrackControl?[] tracks = new TrackControl?[RaceSettings.TrackCount];
     private Car[]? cars;
 
     /// <summary>Whether the race scene can build this track id.</summary>
@@ -71,7 +71,8 @@ public sealed class RaceScene
         var control = new GameObject("GameControl");
         var race = control.AddComponent(new GameControl
         {
-            Tracks = Tracks(sounds),
+            Tracks = tracks,
+            BuildTrack = id => BuildTrack(id, sounds),
             ReadyGo = control.AddComponent(new AudioSource { Clip = sounds.StartSignal }),
             menu_sound = control.AddComponent(new AudioSource { Clip = sounds.Click }),
             BGM = control.AddComponent(new AudioSource { Loop = true }),
@@ -94,22 +95,30 @@ public sealed class RaceScene
         return templates;
     }
 
-    /// <summary>The track templates by track id; the circuits are made on the first race and kept for the next.</summary>
-    private TrackControl?[] Tracks(SoundBank sounds)
+    /// <summary>
+    /// The template of a track id, made when a race first drives it. Only the circuit being driven is kept, besides the
+    /// ancient city forwards that the menu shows, so a game that visits every circuit holds one at a time.
+    /// </summary>
+    private TrackControl BuildTrack(int id, SoundBank sounds)
     {
-        if (tracks != null) return tracks;
-        tracks = new TrackControl?[RaceSettings.TrackCount];
-        tracks[0] = ShowcaseTrack(sounds).GetComponent<TrackControl>();
-        tracks[2] = city!.CreateTemplate(reversed: true).GetComponent<TrackControl>();
-        coast = new CoastTrack(sounds);
-        tracks[1] = coast.CreateTemplate(reversed: false).GetComponent<TrackControl>();
-        tracks[3] = coast.CreateTemplate(reversed: true).GetComponent<TrackControl>();
-        rallycross = new RallycrossTrack(sounds);
-        tracks[4] = rallycross.CreateTemplate(reversed: false).GetComponent<TrackControl>();
-        tracks[6] = rallycross.CreateTemplate(reversed: true).GetComponent<TrackControl>();
-        snow = new SnowVillageTrack(sounds);
-        tracks[5] = snow.CreateTemplate(reversed: false).GetComponent<TrackControl>();
-        tracks[7] = snow.CreateTemplate(reversed: true).GetComponent<TrackControl>();
-        return tracks;
+        var circuit = CircuitOf(id);
+        for (var other = 0; other < tracks.Length; other++)
+            if (CircuitOf(other) != circuit && other != 0) tracks[other] = null;
+        if (circuit != 1) coast = null;
+        if (circuit != 4) rallycross = null;
+        if (circuit != 5) snow = null;
+        var reversed = id is 2 or 3 or 6 or 7;
+        var template = circuit switch
+        {
+            0 when !reversed => ShowcaseTrack(sounds),
+            0 => (city ??= new AncientCityTrack(sounds)).CreateTemplate(reversed: true),
+            1 => (coast ??= new CoastTrack(sounds)).CreateTemplate(reversed),
+            4 => (rallycross ??= new RallycrossTrack(sounds)).CreateTemplate(reversed),
+            _ => (snow ??= new SnowVillageTrack(sounds)).CreateTemplate(reversed),
+        };
+        return template.GetComponent<TrackControl>()!;
     }
+
+    /// <summary>Both directions of a circuit share its first track id: the city 0, the coast 1, the rallycross 4, the snow village 5.</summary>
+    private static int CircuitOf(int id) => id switch { 0 or 2 => 0, 1 or 3 => 1, 4 or 6 => 4, _ => 5 };
 }

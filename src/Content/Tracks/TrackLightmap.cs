@@ -48,13 +48,19 @@ public sealed class TrackLightmap
             }
     }
 
-    /// <summary>Casts the shadows toward <paramref name="towardSun"/> over ground heights from <paramref name="ground"/> and makes the texture.</summary>
+    /// <summary>
+    /// Casts the shadows toward <paramref name="towardSun"/> over ground heights from <paramref name="ground"/> and
+    /// makes the texture. Rows are baked side by side on all cores (each texel depends only on the occluder grid and
+    /// the ground, which <paramref name="ground"/> must read without changing anything), so the result is the same
+    /// texel for texel as a bake on one core, in a fraction of the race's loading time.
+    /// </summary>
     public Texture2D Bake(Vector3 towardSun, Func<float, float, float> ground)
     {
         var light = new float[tops.Length];
         var flat = Vector2.Normalize(new Vector2(towardSun.X, towardSun.Z));
         var rise = towardSun.Y / new Vector2(towardSun.X, towardSun.Z).Length();
-        for (var z = 0; z < Resolution; z++)
+        Parallel.For(0, Resolution, z =>
+        {
             for (var x = 0; x < Resolution; x++)
             {
                 var wx = Min.X + (x + 0.5f) * Texel;
@@ -72,6 +78,7 @@ public sealed class TrackLightmap
                     }
                 light[z * Resolution + x] = value * Occlusion(x, z, h);
             }
+        });
         var texture = new Texture2D(Resolution, Resolution, "lightmap") { Filter = FilterMode.Bilinear, Wrap = TextureWrap.Clamp };
         var pixels = texture.Pixels;
         for (var z = 0; z < Resolution; z++)

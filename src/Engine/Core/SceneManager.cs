@@ -19,6 +19,9 @@ public sealed class SceneManager
     public int ActiveSceneIndex => ActiveScene?.Index ?? -1;
     public bool LoadPending => pendingLoad.HasValue;
 
+    /// <summary>Raised when a requested load begins, before the old scene goes, with the index of the scene to come.</summary>
+    public event Action<int>? SceneLoading;
+
     /// <summary>Raised after a scene is built, with its index and the frame it loaded on.</summary>
     public event Action<int, int>? SceneLoaded;
 
@@ -50,6 +53,7 @@ public sealed class SceneManager
     {
         if (pendingLoad is not { } index) return;
         pendingLoad = null;
+        SceneLoading?.Invoke(index);
         ActiveScene?.DestroyAll();
         runtime.Time.RestartPhysicsClock();
         var scene = new Scene(index, runtime);

@@ -20,6 +20,9 @@ public sealed class WindowOptions
     /// game runs every frame all the same.
     /// </summary>
     public bool DrawOnlyForScreenshots;
+
+    /// <summary>Heard after each frame has been handed to the display, with the number of frames shown so far.</summary>
+    public Action<int>? FrameShown;
     public readonly List<Screenshot> Screenshots = new();
 
     /// <summary>Where F12 pictures go.</summary>

@@ -125,6 +125,7 @@ public sealed class WindowedHost : IDisplay
             if (Raylib.IsKeyPressed(KeyboardKey.F12))
                 SaveScreen(Path.Combine(options.ScreenshotFolder, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss}.png"), log);
             Raylib.EndDrawing();
+            options.FrameShown?.Invoke(frames);
         }
         return frames;
     }

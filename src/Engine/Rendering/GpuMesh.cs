@@ -102,6 +102,27 @@ internal sealed unsafe class GpuMesh
         }
         for (var i = start; i < end; i++) block.Indices[i - start] = (ushort)remap[triangles[i]];
         Raylib.UploadMesh(ref block, false);
+        FreeMemoryCopy(ref block);
         return block;
+    }
+
+    /// <summary>
+    /// Drops raylib's copy of the vertices in main memory once the GL holds them: drawing reads only the GL's buffers,
+    /// and the copy would double the memory every mesh of a track takes.
+    /// </summary>
+    private static void FreeMemoryCopy(ref Raylib_cs.Mesh block)
+    {
+        Raylib.MemFree(block.Vertices);
+        Raylib.MemFree(block.Normals);
+        Raylib.MemFree(block.TexCoords);
+        Raylib.MemFree(block.TexCoords2);
+        Raylib.MemFree(block.Colors);
+        Raylib.MemFree(block.Indices);
+        block.Vertices = null;
+        block.Normals = null;
+        block.TexCoords = null;
+        block.TexCoords2 = null;
+        block.Colors = null;
+        block.Indices = null;
     }
 }

@@ -64,6 +64,8 @@ public partial class GameControl : Behaviour
     public int[] PosCar = [];
     /// <summary>Track templates by track id; a track not built yet is null.</summary>
     public TrackControl?[] Tracks = new TrackControl?[RaceSettings.TrackCount];
+    /// <summary>Makes the template of a track id that <see cref="Tracks"/> lacks, when the race is about to drive it; null keeps what Tracks holds.</summary>
+    public Func<int, TrackControl?>? BuildTrack;
     public CameraControl? GameCamera;
     /// <summary>The start signal's sound.</summary>
     public AudioSource? ReadyGo;
@@ -391,7 +393,7 @@ public partial class GameControl : Behaviour
     /// </summary>
     private void CreateTrack()
     {
-        var template = (uint)track_id < (uint)Tracks.Length ? Tracks[track_id] : null;
+        var template = (uint)track_id < (uint)Tracks.Length ? Tracks[track_id] ??= BuildTrack?.Invoke(track_id) : null;
         if (template == null)
         {
             var fallback = Array.FindIndex(Tracks, t => t != null);
