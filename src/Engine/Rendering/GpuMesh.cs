@@ -108,7 +108,8 @@ internal sealed unsafe class GpuMesh
 
     /// <summary>
     /// Drops raylib's copy of the vertices in main memory once the GL holds them: drawing reads only the GL's buffers,
-    /// and the copy would double the memory every mesh of a track takes.
+    /// and the copy would double the memory every mesh of a track takes. The indices stay: raylib draws a mesh
+    /// without them as a plain triangle list.
     /// </summary>
     private static void FreeMemoryCopy(ref Raylib_cs.Mesh block)
     {
@@ -117,12 +118,10 @@ internal sealed unsafe class GpuMesh
         Raylib.MemFree(block.TexCoords);
         Raylib.MemFree(block.TexCoords2);
         Raylib.MemFree(block.Colors);
-        Raylib.MemFree(block.Indices);
         block.Vertices = null;
         block.Normals = null;
         block.TexCoords = null;
         block.TexCoords2 = null;
         block.Colors = null;
-        block.Indices = null;
     }
 }

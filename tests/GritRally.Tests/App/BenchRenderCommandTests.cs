@@ -1,4 +1,7 @@
+using System.Diagnostics;
+using System.Text.Json;
 using GritRally.App;
+using GritRally.Engine.Hosting;
 
 namespace GritRally.Tests.App;
 
@@ -7,6 +10,14 @@ public class BenchRenderCommandTests
     [Theory]
     [InlineData("bench render --headless --json", "needs a window")]
     [InlineData("bench render --frames 3 --json", "at least 10")]
+    [InlineData("bench render --scene track --json", "--scene takes demo, menu or race, not 'track'")]
+    [InlineData("bench render --scene race --track 8 --json", "--track takes a whole number from 0 to 7, not '8'")]
+    [InlineData("bench render --scene race --cars 5 --json", "--cars takes a whole number from 1 to 4, not '5'")]
+    [InlineData("bench render --scene race --cars 0 --json", "--cars takes a whole number from 1 to 4, not '0'")]
+    [InlineData("bench render --scene menu --track 2 --json", "--track and --cars choose the race of --scene race")]
+    [InlineData("bench render --cars 2 --json", "--track and --cars choose the race of --scene race")]
+    [InlineData("bench startup --headless --json", "needs a window")]
+    [InlineData("bench startup --frames 100 --json", "leave out --frames")]
     public void Runs_that_cannot_measure_drawing_print_one_line_and_exit_2(string args, string expected)
     {
         var error = new StringWriter();
@@ -14,5 +25,46 @@ public class BenchRenderCommandTests
         Assert.Equal(2, code);
         Assert.Contains(expected, error.ToString());
         Assert.Single(error.ToString().TrimEnd().Split('\n'));
+    }
+}
+
+/// <summary>Runs the benchmark's executable in a window and reads the JSON it prints.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class BenchRenderRaceTests : IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("gritrally-bench-").FullName;
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    [SkippableFact]
+    public void A_race_bench_reports_frame_times_allocation_drawing_memory_and_its_load_time()
+    {
+        Skip.If(!WindowedHost.DisplayAvailable(), "needs a display (run under xvfb-run)");
+        var (code, output, error) = Run("bench", "render", "--scene", "race", "--track", "4", "--cars", "2", "--frames", "10", "--json", "--data-dir", folder);
+        Assert.True(code == 0, error);
+
+        using var figures = JsonDocument.Parse(output.Trim());
+        var root = figures.RootElement;
+        Assert.Equal("race", root.GetProperty("scene").GetString());
+        Assert.Equal(4, root.GetProperty("track").GetInt32());
+        Assert.Equal(2, root.GetProperty("cars").GetInt32());
+        foreach (var positive in new[] { "fps", "frameMsP50", "frameMsP99", "triangles", "drawCalls", "rssMB", "raceLoadSeconds" })
+            Assert.True(root.GetProperty(positive).GetDouble() > 0, $"{positive} should be above 0 in {output}");
+        Assert.True(root.GetProperty("frameMsP99").GetDouble() >= root.GetProperty("frameMsP50").GetDouble());
+        Assert.True(root.GetProperty("allocBytesPerFrame").GetDouble() >= 0);
+        Assert.Equal(8, root.GetProperty("frames").GetInt32());
+    }
+
+    private static (int Code, string Output, string Error) Run(params string[] args)
+    {
+        var game = Path.Combine(AppContext.BaseDirectory, "gritrally.dll");
+        var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        start.ArgumentList.Add(game);
+        foreach (var a in args) start.ArgumentList.Add(a);
+        using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var error = process.StandardError.ReadToEndAsync();
+        Assert.True(process.WaitForExit(180_000), "the benchmark did not finish");
+        return (process.ExitCode, output.Result, error.Result);
     }
 }

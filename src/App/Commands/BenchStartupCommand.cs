@@ -1,0 +1,109 @@
+using System.CommandLine;
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using GritRally.Content.Scenes;
+using GritRally.Engine.Core;
+using GritRally.Game.Menu;
+using GritRally.Game.Race;
+
+namespace GritRally.App.Commands;
+
+/// <summary>
+/// `gritrally bench startup`: starts the game in a window as a player does and reports how long the waits are: from
+/// the process's start to the first splash frame on screen, from the splash's request for the menu to the first menu
+/// frame, and then, from the menu, the load of a race of four cars on each track in turn, each to its first frame.
+/// </summary>
+public static class BenchStartupCommand
+{
+    /// <summary>Frames the whole run may take before it gives up.</summary>
+    private const int FramesAllowed = 20_000;
+    private const int RaceCars = 4;
+    private const int RaceLaps = 3;
+
+    public static Command Create()
+    {
+        var json = new Option<bool>("--json") { Description = "Print the figures as one JSON object" };
+        var startup = new Command("startup", "Start-up and loading times of the splash, the menu and a race on every track (needs a display; use xvfb-run without one)")
+        {
+            json,
+        };
+        startup.SetAction(result => Run(CommonOptions.Read(result), result.GetValue(json)));
+        return startup;
+    }
+
+    private static int Run(LaunchOptions options, bool json)
+    {
+        if (options.Headless) throw new UsageException("bench startup times what reaches the screen and needs a window: leave out --headless");
+        if (options.Frames != null) throw new UsageException("bench startup runs until every track has loaded: leave out --frames");
+        options.Frames = FramesAllowed;
+        options.Unthrottled = true;
+        options.Autopilot = true;
+        var started = Process.GetCurrentProcess().StartTime;
+        double? splashSeconds = null;
+        var races = new double?[RaceSettings.TrackCount];
+        var loads = new SceneLoadClock();
+        Runtime? game = null;
+        var racing = -1;
+        options.FrameShown = frames =>
+        {
+            splashSeconds ??= (DateTime.Now - started).TotalSeconds;
+            loads.FrameShown(frames);
+        };
+        loads.Loaded = (scene, seconds) =>
+        {
+            if (scene == GameScenes.Race && racing >= 0) races[racing] = seconds;
+            if (scene == GameScenes.Menu || scene == GameScenes.Race) racing = NextRace(game!, races);
+        };
+        var code = GameLauncher.Launch(options, GameScenes.Splash, runtime =>
+        {
+            game = runtime;
+            loads.Attach(runtime);
+        });
+        if (code != 0) return code;
+        var menuSeconds = loads.LastSeconds(GameScenes.Menu);
+        if (splashSeconds == null || menuSeconds == null || Array.IndexOf(races, null) >= 0)
+            throw new UsageException("the window closed before the menu and every track had loaded");
+        var rssMB = Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0);
+        Console.WriteLine(json ? ToJson(splashSeconds.Value, menuSeconds.Value, races, rssMB) : Text(splashSeconds.Value, menuSeconds.Value, races, rssMB));
+        return 0;
+    }
+
+    /// <summary>Starts the race on the next track not yet timed, as the single-race screen would, and returns its id; quits after the last.</summary>
+    private static int NextRace(Runtime game, double?[] races)
+    {
+        var next = Array.IndexOf(races, null);
+        if (next < 0)
+        {
+            game.Quit();
+            return -1;
+        }
+        RaceOptions.WriteRace(RaceOptions.SingleRace(next, RaceLaps, RaceCars), game.Settings);
+        game.Scenes.LoadScene(GameScenes.Race);
+        return next;
+    }
+
+    private static string Text(double splash, double menu, double?[] races, double rssMB)
+    {
+        var text = new StringBuilder(string.Create(CultureInfo.InvariantCulture,
+            $"first splash frame {splash:F2} s after the start, menu loaded in {menu:F2} s, race loads:"));
+        for (var track = 0; track < races.Length; track++)
+            text.Append(CultureInfo.InvariantCulture, $" track {track} {races[track]:F2} s{(track < races.Length - 1 ? "," : "")}");
+        text.Append(CultureInfo.InvariantCulture, $"; peak memory {rssMB:F0} MB");
+        return text.ToString();
+    }
+
+    private static string ToJson(double splash, double menu, double?[] races, double rssMB)
+    {
+        var perTrack = new Dictionary<string, double>();
+        for (var track = 0; track < races.Length; track++) perTrack[track.ToString(CultureInfo.InvariantCulture)] = Math.Round(races[track]!.Value, 3);
+        return JsonSerializer.Serialize(new Dictionary<string, object>
+        {
+            ["splashSeconds"] = Math.Round(splash, 3),
+            ["menuSeconds"] = Math.Round(menu, 3),
+            ["raceLoadSeconds"] = perTrack,
+            ["rssMB"] = Math.Round(rssMB, 1),
+        });
+    }
+}
