@@ -38,7 +38,7 @@ public static class RaceBench
     public sealed record Profile(double Physics, double Wheels, double Contacts, double Solver, double BroadPhase, double OutsidePhysics,
         double CpuSeconds);
 
-    public const string PoseHashOf = "every car's final pose when the race is over: position and rotation bits";
+    public const string PoseHashOf = "final pose of every car when the race is over: position and rotation bits";
 
     /// <summary>
     /// Runs the race that <paramref name="write"/> puts into a fresh in-memory store; with <paramref name="play"/>
