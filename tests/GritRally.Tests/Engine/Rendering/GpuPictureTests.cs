@@ -141,6 +141,30 @@ public sealed class GpuPictureTests : IDisposable
         Assert.All(pixels, p => Assert.Equal(new Color32(255, 0, 0), p));
     }
 
+    [SkippableFact]
+    public void A_car_shadow_seen_from_above_darkens_the_ground_under_the_car_and_fades_out_past_its_outline()
+    {
+        Skip.If(runtime == null, "no display");
+        var scene = Scene();
+        var target = new RenderTexture(Size, Size, "picture");
+        var camera = AddCamera(scene, new Vector3(0f, 8f, 0f), GritRally.Engine.Mathematics.Angles.LookRotation(-Vector3.UnitY, Vector3.UnitZ), target);
+        camera.BackgroundColor = Color.White;
+        var design = GritRally.Content.Cars.CarDesigns.All[0];
+        var shadow = new GameObject("shadow");
+        shadow.Transform.Rotation = GritRally.Content.Cars.CarShadowArt.LocalRotation;
+        shadow.AddComponent(new MeshFilter { Mesh = GritRally.Content.Cars.CarShadowArt.Build(design) });
+        shadow.AddComponent(new MeshRenderer { SharedMaterial = GritRally.Content.Cars.CarShadowArt.Material(design) });
+        scene.Add(shadow);
+
+        var pixels = Draw(target);
+
+        // 8 m up with a 60 degree view the picture spans 9.2 m: the car's middle is dark, its corners' surroundings clear.
+        var middle = pixels[Size / 2 * Size + Size / 2];
+        Assert.True(middle.R < 110 && middle.G < 110 && middle.B < 110, $"under the car {middle}");
+        Assert.Equal(new Color32(255, 255, 255), pixels[2 * Size + 2]);
+        Assert.Equal(new Color32(255, 255, 255), pixels[Size / 2 * Size + 2]);
+    }
+
     private Scene Scene()
     {
         runtime!.Scenes.Register(0, _ => { });
