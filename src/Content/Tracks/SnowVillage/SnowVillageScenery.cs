@@ -35,7 +35,7 @@ public sealed class SnowVillageScenery(RoadCorridor corridor, TrackLightmap ligh
                     var s = corridor.Samples[i % n];
                     var foot = corridor.WallFoot(i % n, side) + s.Right * (side * (1.5f + random.Value * 6f));
                     Pine(foot with { Y = terrain.HeightAt(foot.X, foot.Z) }, mesh);
-                    i += 3 + (int)(random.Value * 4f);
+                    i += 5 + (int)(random.Value * 5f);
                 }
             }
         }
@@ -74,7 +74,7 @@ public sealed class SnowVillageScenery(RoadCorridor corridor, TrackLightmap ligh
     }
 
     /// <summary>Pines up the slopes round the village, thicker further out.</summary>
-    public void Forest(Vector2 min, Vector2 max, MeshBuilder mesh) => Trees.Scatter(terrain, random, min, max, 11f, 22f, 180f, foot => Pine(foot, mesh));
+    public void Forest(Vector2 min, Vector2 max, MeshBuilder mesh) => Trees.Scatter(terrain, random, min, max, 13f, 22f, 150f, foot => Pine(foot, mesh));
 
     private void Chalet(int from, int to, int side, MeshBuilder mesh)
     {

@@ -21,13 +21,13 @@ public class SnowVillageTrackTests(SnowVillageFixture fixture) : IClassFixture<S
     private readonly SnowVillageTrack track = fixture.Track;
 
     [Fact]
-    public void The_lap_is_a_closed_narrow_lane_of_500_to_700_metres_mostly_on_snow()
+    public void The_lap_is_a_closed_narrow_lane_of_1400_to_1700_metres_mostly_on_snow()
     {
         var samples = track.Corridor.Samples;
         var closing = Vector3.Distance(samples[^1].Position, samples[0].Position);
         var snow = samples.Count(s => s.Ground == Ground.Snow) * track.Corridor.Spacing;
 
-        Assert.InRange(track.Line.Length, 500f, 700f);
+        Assert.InRange(track.Line.Length, 1400f, 1700f);
         Assert.InRange(closing, track.Corridor.Spacing * 0.8f, track.Corridor.Spacing * 1.2f);
         Assert.True(snow > track.Line.Length * 0.6f, $"snow {snow:0} m");
         Assert.All(samples, s => Assert.InRange(s.HalfWidth * 2f, 8f, 9.5f));
@@ -64,7 +64,7 @@ public class SnowVillageTrackTests(SnowVillageFixture fixture) : IClassFixture<S
     [InlineData(true)]
     public void Each_direction_has_its_racing_line_cameras_map_lightmap_sounds_and_surfaces(bool reversed)
     {
-        TrackChecks.DescriptionIsComplete(track.CreateTemplate(reversed).GetComponent<TrackControl>()!, 100, 140, styles: 8);
+        TrackChecks.DescriptionIsComplete(track.CreateTemplate(reversed).GetComponent<TrackControl>()!, 280, 340, styles: 8);
     }
 
     [Fact]
