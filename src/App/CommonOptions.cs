@@ -44,6 +44,14 @@ public static class CommonOptions
         Recursive = true,
     };
 
+    public static readonly Option<(int Width, int Height)?> WindowSize = new("--window-size")
+    {
+        Description = "Open the window at this size in pixels, e.g. 1920x1080 (default 1280x720)",
+        HelpName = "WxH",
+        Recursive = true,
+        CustomParser = ParseWindowSize,
+    };
+
     public static readonly Option<bool> ShowFps = new("--show-fps") { Description = "Show the frame rate and quality level in every scene", Recursive = true };
 
     public static void AddTo(Command command)
@@ -56,6 +64,7 @@ public static class CommonOptions
         command.Add(ShowFps);
         command.Add(AudioOut);
         command.Add(Autopilot);
+        command.Add(WindowSize);
         ScreenshotAt.Validators.Add(ValidateScreenshots);
         AudioOut.Validators.Add(ValidateAudioOut);
     }
@@ -71,6 +80,7 @@ public static class CommonOptions
             ShowFps = result.GetValue(ShowFps),
             AudioOut = result.GetValue(AudioOut),
             Autopilot = result.GetValue(Autopilot),
+            WindowSize = result.GetValue(WindowSize),
         };
         var shots = result.GetValue(ScreenshotAt) ?? [];
         for (var i = 0; i + 1 < shots.Length; i += 2)
@@ -83,6 +93,18 @@ public static class CommonOptions
         var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
         if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value) && value >= min && value <= max) return value;
         result.AddError($"{option} takes a whole number from {min} to {max}, not '{text}'");
+        return null;
+    }
+
+    private static (int, int)? ParseWindowSize(ArgumentResult result)
+    {
+        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        var parts = text.Split('x');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var width) && width is >= 320 and <= 7680
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var height) && height is >= 240 and <= 4320)
+            return (width, height);
+        result.AddError($"--window-size takes WIDTHxHEIGHT, 320x240 to 7680x4320, not '{text}'");
         return null;
     }
 

@@ -67,6 +67,11 @@ public static class GameLauncher
         // system while the player waits for the load anyway, not in a collection during the race.
         runtime.Scenes.SceneLoaded += (_, _) => ReturnUnusedMemory();
         var window = new WindowOptions { Frames = options.Frames, ScreenshotFolder = folder, FrameShown = options.FrameShown };
+        if (options.WindowSize is var (width, height))
+        {
+            window.Width = width;
+            window.Height = height;
+        }
         if (options.Unthrottled)
         {
             window.VSync = false;

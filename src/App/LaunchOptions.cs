@@ -11,6 +11,9 @@ public sealed class LaunchOptions
     public string? InputScript;
     public bool ShowFps;
 
+    /// <summary>The window's size in pixels; the default window without one.</summary>
+    public (int Width, int Height)? WindowSize;
+
     /// <summary>The computer driver produces the player's input.</summary>
     public bool Autopilot;
 

@@ -171,6 +171,7 @@ public static class RaceScreens
         var panel = Panel(canvas, new Vector2(400f, -146f), new Vector2(330f, 208f), "lap chart panel");
         Place(Label(panel, "YOUR LAPS", 20f, new Vector2(300f, 30f), Muted, TextAnchor.MiddleLeft, bold: true), new Vector2(0.5f, 0.5f), new Vector2(0f, 84f));
         const float barWidth = 22f, pitch = 29f, barHeight = 120f;
+        details.ChartPitch = pitch;
         details.ChartBar = new Image[ChartBars];
         details.ChartLabel = new Text[ChartBars];
         for (var b = 0; b < ChartBars; b++)

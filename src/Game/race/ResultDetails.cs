@@ -32,6 +32,8 @@ public sealed class ResultDetails : Behaviour
     /// <summary>The chart's bars (filled vertically) with the lap number under each.</summary>
     public Image[] ChartBar = [];
     public Text[] ChartLabel = [];
+    /// <summary>Distance between bar centres; the bars of the laps shown stand centred in the chart.</summary>
+    public float ChartPitch = 30f;
     public Color BarColour = new(0.45f, 0.6f, 0.8f);
 
     public Image? LineMap;
@@ -112,14 +114,18 @@ public sealed class ResultDetails : Behaviour
             fastest = MathF.Min(fastest, t);
             slowest = MathF.Max(slowest, t);
         }
+        var shown = Math.Min(laps - firstLap, ChartBar.Length);
         for (var b = 0; b < ChartBar.Length; b++)
         {
             var lap = firstLap + b;
+            var x = (b - (shown - 1) * 0.5f) * ChartPitch;
+            Across(ChartBar[b], x);
             var time = Laps.TimeOf(0, lap);
             ChartBar[b].GameObject.SetActive(time > 0f);
             if (b < ChartLabel.Length)
             {
                 ChartLabel[b].GameObject.SetActive(lap < laps);
+                Across(ChartLabel[b], x);
                 ChartLabel[b].SetNumber(lap + 1);
             }
             if (time <= 0f) continue;
@@ -139,6 +145,12 @@ public sealed class ResultDetails : Behaviour
             LineOnMap.SetPoint(i, MapPlacement.MapFraction(new Vector3(p.X, 0f, p.Y), track.MapOffset, track.MapScale));
         }
         LineOnMap.Truncate(count);
+    }
+
+    private static void Across(Component element, float x)
+    {
+        var rect = RectTransform.Of(element.GameObject);
+        rect.AnchoredPosition = rect.AnchoredPosition with { X = x };
     }
 
     private float Best(int slot)

@@ -12,6 +12,9 @@ public class CommandLineTests
     [InlineData("--screenshot-at x shot.png", "--screenshot-at takes a frame number")]
     [InlineData("--screenshot-at 10 shot.jpg", "must end in .png")]
     [InlineData("--headless --screenshot-at 10 shot.png", "--screenshot-at needs a window")]
+    [InlineData("--window-size 1920", "--window-size takes WIDTHxHEIGHT")]
+    [InlineData("--window-size 100x100", "--window-size takes WIDTHxHEIGHT, 320x240 to 7680x4320, not '100x100'")]
+    [InlineData("--window-size -1280x720", "--window-size takes WIDTHxHEIGHT")]
     [InlineData("--bogus", "--bogus")]
     public void Bad_values_print_one_line_and_exit_2(string args, string expected)
     {
