@@ -39,7 +39,7 @@ public static class RaceScreens
     private static Canvas Signals(GameControl race)
     {
         var signals = UiBuilder.Canvas("Signals", 11);
-        race.GUI_info = Place(Label(signals, "READY", 96f, new Vector2(900f, 130f), Orange, bold: true), new Vector2(0.5f, 0.5f), new Vector2(0f, 150f));
+        race.GUI_info = Place(Label(signals, "READY", 96f, new Vector2(900f, 130f), Orange, bold: true), new Vector2(0.5f, 0.5f), new Vector2(0f, 100f));
         race.GUI_info.OutlineWidth = 3f;
         race.GUI_info.GameObject.SetActive(false);
         race.GUI_type = Place(Label(signals, "RACE", 64f, new Vector2(900f, 100f), Color.White, bold: true), new Vector2(0.5f, 0.5f), new Vector2(0f, -200f));
