@@ -4,8 +4,13 @@ using GritRally.Game.Race;
 
 namespace GritRally.Tests.Game.Race;
 
-public class ReplayFileTests
+public sealed class ReplayFileTests : IDisposable
 {
+    private readonly string folder = Directory.CreateTempSubdirectory("gritrally-replayfile-").FullName;
+    private int files;
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
     /// <summary>Little-endian bytes put together by hand, independent of the writer.</summary>
     private sealed class Bytes
     {
@@ -35,7 +40,8 @@ public class ReplayFileTests
         return frames;
     }
 
-    private static string TempFile() => Path.Combine(Directory.CreateTempSubdirectory().FullName, ReplayFile.FileName);
+    /// <summary>The replay's place in a folder of its own.</summary>
+    private string TempFile() => Path.Combine(Directory.CreateDirectory(Path.Combine(folder, (++files).ToString())).FullName, ReplayFile.FileName);
 
     /// <summary>A 4-car time attack on track 5, 3 laps against 95.5 s, with <paramref name="frames"/> frames.</summary>
     private static Bytes FourCarRace(int frames)

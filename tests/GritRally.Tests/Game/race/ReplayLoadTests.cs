@@ -10,9 +10,12 @@ using GritRally.Game.Vehicle;
 namespace GritRally.Tests.Game.Race;
 
 /// <summary>The replay's way in and out of the race scene: loading it at set-up, and the result screen's watch-replay action.</summary>
-public class ReplayLoadTests
+public sealed class ReplayLoadTests : IDisposable
 {
     private static readonly Car CarTemplate = CarDesigns.Template(0).GetComponent<Car>()!;
+    private readonly string folder = Directory.CreateTempSubdirectory("gritrally-replayload-").FullName;
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
 
     /// <summary>A race scene on a ring of 40 waypoints; scene loads and warnings are noted.</summary>
     private sealed class Rig
@@ -20,11 +23,12 @@ public class ReplayLoadTests
         public readonly Runtime Runtime = new(SettingsStore.InMemory());
         public readonly List<int> Loaded = new();
         public readonly List<string> Warnings = new();
-        public readonly string Folder = Directory.CreateTempSubdirectory().FullName;
+        public readonly string Folder;
         public GameControl? Race;
 
-        public Rig(bool storage = true)
+        public Rig(string folder, bool storage = true)
         {
+            Folder = folder;
             if (storage) Runtime.SetService(ReplayStorage.InFolder(Folder));
             Runtime.Scenes.Register(1, _ => { });
             Runtime.Scenes.Register(2, scene =>
@@ -71,7 +75,7 @@ public class ReplayLoadTests
     [MemberData(nameof(BadStoredReplays))]
     public void A_replay_that_cannot_be_played_builds_no_race_warns_once_and_goes_back_to_the_menu(string what, byte[]? bytes, string expected)
     {
-        var rig = new Rig();
+        var rig = new Rig(folder);
         if (bytes != null) File.WriteAllBytes(rig.Stored, bytes);
         rig.Runtime.Settings.SetInt(StoreKeys.Replay, 1);
 
@@ -101,7 +105,7 @@ public class ReplayLoadTests
     [Fact]
     public void The_result_screen_s_replay_saves_the_race_and_loads_the_scene_in_replay_mode()
     {
-        var rig = new Rig();
+        var rig = new Rig(folder);
 
         FinishAndWatch(rig);
 
@@ -114,7 +118,7 @@ public class ReplayLoadTests
     [Fact]
     public void With_nowhere_to_keep_the_replay_the_result_screen_comes_back_with_one_warning()
     {
-        var rig = new Rig(storage: false);
+        var rig = new Rig(folder, storage: false);
 
         FinishAndWatch(rig);
 

@@ -9,21 +9,24 @@ using GritRally.Game.Race;
 namespace GritRally.Tests.Game.Race;
 
 /// <summary>Whole races in the real race scene, recorded and then replayed, compared bit for bit.</summary>
-public class ReplayRaceTests
+public sealed class ReplayRaceTests : IDisposable
 {
     private const double OneStep = 1.0 / 30.0;
+    private readonly string folder = Directory.CreateTempSubdirectory("gritrally-replayrace-").FullName;
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
 
     /// <summary>One game: the race scene, a data folder for the replay, and a word when a race is over.</summary>
     private sealed class Game
     {
         public readonly Runtime Runtime = new(SettingsStore.InMemory());
-        public readonly string Folder = Directory.CreateTempSubdirectory().FullName;
+        public readonly string Folder;
         /// <summary>Every car's pose when the race was over, or null before.</summary>
         public string? OverPoses;
 
-        public Game(bool autopilot, string? folder = null)
+        public Game(string folder, bool autopilot)
         {
-            if (folder != null) Folder = folder;
+            Folder = folder;
             Runtime.SetService(ReplayStorage.InFolder(Folder));
             Runtime.SetService(new RaceObserver { Autopilot = autopilot, RaceOver = race => OverPoses = RaceBench.PoseHash(race) });
             RaceScene.Register(Runtime.Scenes);
@@ -80,7 +83,7 @@ public class ReplayRaceTests
     [Fact]
     public void Watching_from_the_result_screen_replays_the_race_bit_for_bit_at_any_frame_rate()
     {
-        var game = new Game(autopilot: true);
+        var game = new Game(folder, autopilot: true);
         game.Live(Level(type: 1, cars: 3));
         game.UntilOver(OneStep);
         var live = game.Results();
@@ -108,14 +111,14 @@ public class ReplayRaceTests
     [Fact]
     public void A_time_attack_replays_its_re_placed_obstacles_in_a_new_game()
     {
-        var live = new Game(autopilot: true);
+        var live = new Game(folder, autopilot: true);
         live.Live(Level(type: 0, cars: 3, opponentLevel: 0.5f));
         live.UntilOver(OneStep);
         var recorded = live.Race;
         Assert.NotEqual(recorded.CarChoose[0], recorded.random_id);
         Assert.True(recorded.SaveReplay());
 
-        var again = new Game(autopilot: false, folder: live.Folder);
+        var again = new Game(folder, autopilot: false);
         again.Replay();
         again.UntilOver(1.0 / 20.0, 1.0 / 90.0, 1.0 / 45.0);
 
@@ -127,7 +130,7 @@ public class ReplayRaceTests
     [Fact]
     public void Reset_frames_replay_the_reset_and_its_fade_in_the_same_step()
     {
-        var live = new Game(autopilot: false);
+        var live = new Game(folder, autopilot: false);
         live.Live(Level(type: 1, cars: 1, track: 4));
         var poses = new List<string>();
         var resetStep = -1;
@@ -143,7 +146,7 @@ public class ReplayRaceTests
         recorded.total_i = recorded.replay_i;
         Assert.True(recorded.SaveReplay());
 
-        var again = new Game(autopilot: false, folder: live.Folder);
+        var again = new Game(folder, autopilot: false);
         again.Replay();
         var replayed = new List<string>();
         var fadeAt = -1;
@@ -166,7 +169,7 @@ public class ReplayRaceTests
     public void A_full_buffer_stops_recording_and_its_replay_hands_the_car_to_the_computer_driver()
     {
         Assert.Equal(36000, new GameControl().ReplayMax);
-        var live = new Game(autopilot: true);
+        var live = new Game(folder, autopilot: true);
         live.Live(Level(type: 1, cars: 2));
         live.Race.ReplayMax = 900;
         live.UntilOver(OneStep);
@@ -174,7 +177,7 @@ public class ReplayRaceTests
         Assert.Equal((900, 900, Controller.Finished), (recorded.replay_i, recorded.total_i, recorded.CarCtrl[0].GameState));
         Assert.True(recorded.SaveReplay());
 
-        var again = new Game(autopilot: false, folder: live.Folder);
+        var again = new Game(folder, autopilot: false);
         again.Replay();
         var handedOver = -1;
         while (again.Race.CarCtrl[0].GameState != Controller.Finished)
