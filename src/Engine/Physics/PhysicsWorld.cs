@@ -126,8 +126,12 @@ public sealed class PhysicsWorld : IPhysicsStep, IDisposable
         return UsableRay(origin, ref direction, maxDistance) && rays.First(origin, direction, maxDistance, layerMask, null, out hit);
     }
 
-    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers) =>
-        Raycast(origin, direction, out _, maxDistance, layerMask);
+    /// <summary>Whether any collider on the layers of the mask lies within <paramref name="maxDistance"/> along the ray.</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers)
+    {
+        AddNewcomers();
+        return UsableRay(origin, ref direction, maxDistance) && rays.Any(origin, direction, maxDistance, layerMask);
+    }
 
     /// <summary>Every collider the ray meets, nearest first, into <paramref name="results"/> (cleared first).</summary>
     public int RaycastAll(Vector3 origin, Vector3 direction, List<RaycastHit> results, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers)

@@ -18,7 +18,14 @@ internal sealed class RayCaster(PhysicsWorld physics, List<Collider> statics, Li
     /// The nearest collider on the mask's layers that the ray (unit <paramref name="direction"/>) meets before
     /// <paramref name="maxDistance"/>, skipping the shapes of <paramref name="ignored"/>.
     /// </summary>
-    public bool First(Vector3 origin, Vector3 direction, float maxDistance, int mask, RigidBody? ignored, out RaycastHit hit)
+    public bool First(Vector3 origin, Vector3 direction, float maxDistance, int mask, RigidBody? ignored, out RaycastHit hit) =>
+        Cast(origin, direction, maxDistance, mask, ignored, anyHit: false, out hit);
+
+    /// <summary>Whether anything on the mask's layers is in the ray's way before <paramref name="maxDistance"/>.</summary>
+    public bool Any(Vector3 origin, Vector3 direction, float maxDistance, int mask) =>
+        Cast(origin, direction, maxDistance, mask, null, anyHit: true, out _);
+
+    private bool Cast(Vector3 origin, Vector3 direction, float maxDistance, int mask, RigidBody? ignored, bool anyHit, out RaycastHit hit)
     {
         hit = default;
         var best = maxDistance;
@@ -30,9 +37,10 @@ internal sealed class RayCaster(PhysicsWorld physics, List<Collider> statics, Li
             if (scenery is MeshCollider { Index: { } index } mesh)
             {
                 ToLocal(body, origin, direction, out var localOrigin, out var localDirection);
-                if (!index.Raycast(localOrigin, localDirection, best, out var lambda, out var normal, out var triangle)) continue;
+                if (!index.Raycast(localOrigin, localDirection, best, out var lambda, out var normal, out var triangle, anyHit)) continue;
                 best = lambda;
                 hit = Hit(origin, direction, lambda, ToWorld(body, normal), scenery, mesh.MaterialOf(triangle));
+                if (anyHit) return true;
             }
             else CastShapes(body, scenery.Reach, origin, direction, mask, ref best, ref hit);
         }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace GritRally.Engine.Physics;
 
@@ -12,13 +13,14 @@ internal sealed class TriangleIndex
     private const int LeafSize = 4;
     private const int MaxDepth = 64;
 
+    /// <summary>The triangles in the tree's leaf order, so that a leaf's triangles lie side by side in memory.</summary>
+    private readonly Triangle[] stored;
+    private readonly List<Node> nodes = new();
+    private readonly Node[] tree;
+    // Corners while the tree is built.
     private readonly Vector3[] a;
     private readonly Vector3[] b;
     private readonly Vector3[] c;
-    /// <summary>Each stored triangle's number in the mesh it came from.</summary>
-    private readonly int[] source;
-    private readonly List<Node> nodes = new();
-    private readonly Node[] tree;
 
     /// <summary>
     /// The triangles of <paramref name="triangles"/> (three vertex indices each, already checked) over
@@ -35,8 +37,7 @@ internal sealed class TriangleIndex
         a = new Vector3[kept.Count];
         b = new Vector3[kept.Count];
         c = new Vector3[kept.Count];
-        source = kept.ToArray();
-        var centres = new float[kept.Count];
+        var keys = new float[kept.Count];
         var order = new int[kept.Count];
         var centre = new Vector3[kept.Count];
         for (var i = 0; i < kept.Count; i++)
@@ -48,26 +49,34 @@ internal sealed class TriangleIndex
             centre[i] = (a[i] + b[i] + c[i]) / 3f;
             order[i] = i;
         }
-        if (kept.Count > 0) Build(order, centre, centres, 0, kept.Count, 0);
-        // Store the triangles in the tree's leaf order, so a leaf's triangles lie side by side.
-        Permute(a, order);
-        Permute(b, order);
-        Permute(c, order);
-        Permute(source, order);
+        if (kept.Count > 0) Build(order, centre, keys, 0, kept.Count, 0);
+        stored = new Triangle[kept.Count];
+        for (var i = 0; i < kept.Count; i++)
+        {
+            var t = order[i];
+            var normal = Vector3.Cross(a[t] - b[t], a[t] - c[t]);
+            stored[i] = new Triangle
+            {
+                A = a[t], AB = a[t] - b[t], AC = a[t] - c[t], Normal = normal, InverseNormalLength = 1f / normal.LengthSquared(), Source = kept[t],
+            };
+        }
         tree = nodes.ToArray();
         nodes.Clear();
+        a = b = c = [];
     }
 
-    public int Count => source.Length;
+    public int Count => stored.Length;
 
     /// <summary>
     /// The nearest triangle the ray meets with 0 ≤ λ &lt; <paramref name="maxLambda"/> (hit = origin + λ·direction);
-    /// the normal is the triangle's unit normal on its solid side.
+    /// the normal is the triangle's unit normal on its solid side. With <paramref name="anyHit"/> the first triangle
+    /// found is taken, nearest or not: enough to know that something is in the way.
     /// </summary>
-    public bool Raycast(Vector3 origin, Vector3 direction, float maxLambda, out float lambda, out Vector3 normal, out int triangle)
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxLambda, out float lambda, out Vector3 hitNormal, out int triangle,
+        bool anyHit = false)
     {
         lambda = maxLambda;
-        normal = default;
+        hitNormal = default;
         triangle = -1;
         if (tree.Length == 0) return false;
         var inverse = Inverse(direction);
@@ -85,8 +94,9 @@ internal sealed class TriangleIndex
                 {
                     if (!Intersect(i, origin, direction, out var l, out var n) || !(l < lambda)) continue;
                     lambda = l;
-                    normal = n;
-                    triangle = source[i];
+                    hitNormal = n;
+                    triangle = stored[i].Source;
+                    if (anyHit) return true;
                 }
                 continue;
             }
@@ -122,7 +132,7 @@ internal sealed class TriangleIndex
             if (node.Count > 0)
             {
                 for (var i = node.First; i < node.First + node.Count; i++)
-                    if (Intersect(i, origin, direction, out var l, out var n) && l < maxLambda) hits.Add((l, n, source[i]));
+                    if (Intersect(i, origin, direction, out var l, out var n) && l < maxLambda) hits.Add((l, n, stored[i].Source));
                 continue;
             }
             stack[top++] = index + 1;
@@ -162,30 +172,29 @@ internal sealed class TriangleIndex
     }
 
     /// <summary>The ray-triangle test of the mesh's contact shapes: solid side only, strictly inside the edges.</summary>
-    private bool Intersect(int i, Vector3 origin, Vector3 direction, out float lambda, out Vector3 normal)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private bool Intersect(int i, Vector3 origin, Vector3 direction, out float lambda, out Vector3 hitNormal)
     {
         lambda = 0f;
-        normal = default;
-        var v0 = a[i];
-        var e1 = v0 - b[i];
-        var e2 = v0 - c[i];
-        var n = Vector3.Cross(e1, e2);
-        var inverseLength = 1f / n.LengthSquared();
+        hitNormal = default;
+        ref readonly var t = ref stored[i];
+        var n = t.Normal;
         var along = Vector3.Dot(direction, n);
         if (MathF.Abs(along) < 1e-6f) return false;
-        var height = Vector3.Dot(v0 - origin, n);
+        var height = Vector3.Dot(t.A - origin, n);
         if (height > 0f) return false;
         lambda = height / along;
         if (!(lambda >= 0f)) return false;
-        var toHit = v0 - (origin + lambda * direction);
-        var u = Vector3.Dot(Vector3.Cross(e1, toHit), n) * inverseLength;
-        var v = Vector3.Dot(Vector3.Cross(toHit, e2), n) * inverseLength;
+        var toHit = t.A - (origin + lambda * direction);
+        var u = Vector3.Dot(Vector3.Cross(t.AB, toHit), n) * t.InverseNormalLength;
+        var v = Vector3.Dot(Vector3.Cross(toHit, t.AC), n) * t.InverseNormalLength;
         if (!(1f - u - v > 0f && v > 0f && u > 0f)) return false;
-        normal = n * (along < 0f ? MathF.Sqrt(inverseLength) : -MathF.Sqrt(inverseLength));
+        hitNormal = n * (along < 0f ? MathF.Sqrt(t.InverseNormalLength) : -MathF.Sqrt(t.InverseNormalLength));
         return true;
     }
 
     /// <summary>Whether the ray enters the box before <paramref name="limit"/>, and at what λ (0 when it starts inside).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool Enter(in Node node, Vector3 origin, Vector3 inverse, float limit, out float enter)
     {
         var t1 = (node.Min - origin) * inverse;
@@ -202,10 +211,16 @@ internal sealed class TriangleIndex
 
     private static float NonZero(float x) => MathF.Abs(x) < 1e-30f ? (x < 0f ? -1e-30f : 1e-30f) : x;
 
-    private static void Permute<T>(T[] items, int[] order)
+    /// <summary>A corner, the edges from it to the other two, the normal (a − b) × (a − c) and one over its squared length.</summary>
+    private struct Triangle
     {
-        var copy = (T[])items.Clone();
-        for (var i = 0; i < order.Length; i++) items[i] = copy[order[i]];
+        public Vector3 A;
+        public Vector3 AB;
+        public Vector3 AC;
+        public Vector3 Normal;
+        public float InverseNormalLength;
+        /// <summary>The triangle's number in the mesh it came from.</summary>
+        public int Source;
     }
 
     private struct Node
