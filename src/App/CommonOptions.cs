@@ -52,6 +52,12 @@ public static class CommonOptions
         CustomParser = ParseWindowSize,
     };
 
+    public static readonly Option<bool> NoAds = new("--no-ads")
+    {
+        Description = "No adverts and no consent form (as in the full edition); headless runs and benchmarks never show adverts",
+        Recursive = true,
+    };
+
     public static readonly Option<bool> ShowFps = new("--show-fps") { Description = "Show the frame rate and quality level in every scene", Recursive = true };
 
     public static void AddTo(Command command)
@@ -65,6 +71,7 @@ public static class CommonOptions
         command.Add(AudioOut);
         command.Add(Autopilot);
         command.Add(WindowSize);
+        command.Add(NoAds);
         ScreenshotAt.Validators.Add(ValidateScreenshots);
         AudioOut.Validators.Add(ValidateAudioOut);
     }
@@ -81,6 +88,7 @@ public static class CommonOptions
             AudioOut = result.GetValue(AudioOut),
             Autopilot = result.GetValue(Autopilot),
             WindowSize = result.GetValue(WindowSize),
+            NoAds = result.GetValue(NoAds),
         };
         var shots = result.GetValue(ScreenshotAt) ?? [];
         for (var i = 0; i + 1 < shots.Length; i += 2)

@@ -1,4 +1,5 @@
 using System.Runtime;
+using GritRally.Content.Adverts;
 using GritRally.Content.Audio;
 using GritRally.Content.Scenes;
 using GritRally.Engine.Audio;
@@ -9,6 +10,7 @@ using GritRally.Engine.Services;
 using GritRally.Engine.Storage;
 using GritRally.Game.Diagnostics;
 using GritRally.Game.Race;
+using GritRally.Game.Startup;
 
 namespace GritRally.App;
 
@@ -34,6 +36,7 @@ public static class GameLauncher
         if (script != null) runtime.Input.AddDevice(script);
         GameScenes.Register(runtime.Scenes);
         if (options.ShowFps) FPSCounter.ShowInEveryScene(runtime);
+        InstallAdverts(runtime, options);
         if (options.Headless)
             runtime.Scenes.SceneLoaded += (index, frame) => Console.WriteLine($"scene {index} loaded at frame {frame}");
         if (options.Headless || options.Autopilot) runtime.SetService(WatchRaces(options, firstScene));
@@ -46,6 +49,14 @@ public static class GameLauncher
             RunWindowed(runtime, options, folder);
         settings.Save();
         return 0;
+    }
+
+    /// <summary>The advertising stand-in, when this build has an advertising account and the run shows adverts.</summary>
+    private static void InstallAdverts(Runtime runtime, LaunchOptions options)
+    {
+        var deployment = DeploymentSettings.Current;
+        if (!options.ShowsAdverts || deployment.Adverts is not { } account) return;
+        AdvertSdk.Install(runtime, HouseAdverts.SdkSettings(account, deployment.AppName[deployment.Store]));
     }
 
     /// <summary>

@@ -20,6 +20,12 @@ public sealed class LaunchOptions
     /// <summary>A replay is watched: nobody drives, so a headless run leaves the race by itself once it is over.</summary>
     public bool Watching;
 
+    /// <summary>No adverts: the advertising stand-in is not installed, so no scene finds the advertising bridge.</summary>
+    public bool NoAds;
+
+    /// <summary>Adverts are shown only to a player at a window: never headless, in benchmarks or with --no-ads.</summary>
+    public bool ShowsAdverts => !NoAds && !Headless && !Unthrottled;
+
     /// <summary>WAV file that takes the game's sound in place of the sound device.</summary>
     public string? AudioOut;
     public readonly List<Screenshot> Screenshots = new();

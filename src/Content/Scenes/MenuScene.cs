@@ -5,6 +5,7 @@ using GritRally.Content.Cars;
 using GritRally.Engine.Audio;
 using GritRally.Engine.Core;
 using GritRally.Engine.Rendering;
+using GritRally.Engine.Services;
 using GritRally.Engine.UI;
 using GritRally.Game.Camera;
 using GritRally.Game.Control;
@@ -107,6 +108,8 @@ public static class MenuScene
             Message(menu),
         };
         foreach (var screen in screens) scene.Add(screen.GameObject);
+        // The advertising object wakes before the controller, which looks for its bridge at creation.
+        if (scene.Runtime.GetService<AdvertSdk>() != null) scene.Add(Advertising());
         // The controller wakes after its screens exist, so its creation step can fill them.
         scene.Add(menuObject);
     }
@@ -528,6 +531,7 @@ public static class MenuScene
         menu.toggleFullscreen = At(UiBuilder.Toggle(canvas, "Full screen", "Full screen", new Vector2(520f, 46f), false), -100f, 150f);
         menu.toggleFullscreen.OnValueChanged.AddListener(_ => menu.ToggleFullscreen());
         menu.textDisplayNote = At(Label(canvas, "", 24f, new Vector2(1000f, 36f), Muted), 0f, 90f);
+        menu.buttonAdvertPrivacy = Button(canvas, "Advert privacy choices", new Vector2(420f, 64f), menu.ButtonAdvertPrivacy, -50f, -20f).GameObject;
         canvas.FirstSelected = menu.toggleFullscreen;
         return canvas;
     }
@@ -535,9 +539,10 @@ public static class MenuScene
     private static Canvas Credits(MenuControl menu, DeploymentSettings deployment)
     {
         var canvas = Screen("Credits", c => menu.canvasCredits = c);
-        var logo = UiBuilder.Image(canvas, "Logo", new Vector2(300f, 300f), Color.White, new Sprite(LogoArt.Create()));
+        // Low on the left: the advert banner takes the top-left corner while the credits roll.
+        var logo = UiBuilder.Image(canvas, "Logo", new Vector2(260f, 260f), Color.White, new Sprite(LogoArt.Create()));
         logo.RaycastTarget = false;
-        At(logo, -380f, 40f);
+        At(logo, -400f, -110f);
         var text = UiBuilder.Text(canvas, "Credits text", CreditsText(deployment), 34f, new Vector2(640f, 1100f), TextAnchor.UpperCenter);
         text.Transform.LocalPosition = MenuControl.CreditsStart;
         menu.textCredit = text;
@@ -611,6 +616,15 @@ public static class MenuScene
         At(strip, 0f, -225f);
         menu.textMessage = Label(strip, "", 28f, new Vector2(960f, 56f), MenuArt.Orange);
         return canvas;
+    }
+
+    /// <summary>The advertising bridge and component on one object; it stays across scene loads.</summary>
+    private static GameObject Advertising()
+    {
+        var advertising = new GameObject("Advertising");
+        advertising.AddComponent<CSInterface>();
+        advertising.AddComponent<JSInterface>();
+        return advertising;
     }
 
     // Building blocks

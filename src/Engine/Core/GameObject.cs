@@ -21,7 +21,8 @@ public sealed class GameObject
     public IReadOnlyList<Component> Components => components;
     public bool ActiveSelf => activeSelf;
     public bool ActiveInHierarchy => activeSelf && (Transform.Parent?.GameObject.ActiveInHierarchy ?? true);
-    internal bool DestroyPending { get; set; }
+    /// <summary>True once the object is destroyed or waits for the end of the frame to be.</summary>
+    public bool DestroyPending { get; internal set; }
 
     /// <summary>Physics and camera layer, 0 to 31.</summary>
     public int Layer
@@ -76,6 +77,23 @@ public sealed class GameObject
     {
         GetComponents(results);
         foreach (var child in Transform.Children) child.GameObject.GetComponentsInChildren(results);
+    }
+
+    /// <summary>
+    /// Calls the public method of that name without parameters on every component of this object that has one (a
+    /// by-name message); false when none has.
+    /// </summary>
+    public bool SendMessage(string methodName)
+    {
+        var delivered = false;
+        foreach (var c in components.ToArray())
+        {
+            var method = c.GetType().GetMethod(methodName, System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance, Type.EmptyTypes);
+            if (method == null) continue;
+            method.Invoke(c, null);
+            delivered = true;
+        }
+        return delivered;
     }
 
     public override string ToString() => Name;

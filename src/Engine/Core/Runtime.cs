@@ -163,7 +163,8 @@ public sealed class Runtime
         for (var i = 0; i < list.Count; i++)
         {
             var b = list[i];
-            if (b.started || !b.awoken || b.destroyed || !b.IsActiveAndEnabled) continue;
+            // An object destroyed in its Awake never starts, as it never runs a frame.
+            if (b.started || !b.awoken || b.destroyed || b.GameObject.DestroyPending || !b.IsActiveAndEnabled) continue;
             b.started = true;
             b.Start();
         }

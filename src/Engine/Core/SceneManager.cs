@@ -40,6 +40,20 @@ public sealed class SceneManager
         pendingLoad = index;
     }
 
+    /// <summary>
+    /// The first component of the type on an object kept across loads, else in the active scene; objects waiting to be
+    /// destroyed are passed over.
+    /// </summary>
+    public T? FindObjectOfType<T>() where T : Component
+    {
+        var found = new List<T>();
+        Persistent.FindObjectsOfType(found);
+        ActiveScene?.FindObjectsOfType(found);
+        foreach (var c in found)
+            if (!c.GameObject.DestroyPending) return c;
+        return null;
+    }
+
     /// <summary>Moves a root object into the persistent scene so it survives loads.</summary>
     public void DontDestroyOnLoad(GameObject gameObject)
     {

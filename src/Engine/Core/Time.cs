@@ -22,6 +22,12 @@ public sealed class Time
         set => timeScale = float.IsFinite(value) && value >= 0f ? value : 0f;
     }
 
+    /// <summary>
+    /// True while something outside the game covers all of it (as a full-screen advert does on a phone): game time and
+    /// physics stand still as at time scale 0, and the time scale the game set is kept for when it is uncovered.
+    /// </summary>
+    public bool Held { get; set; }
+
     /// <summary>The longest frame the physics catches up on; a longer stall is dropped rather than replayed.</summary>
     public float MaximumDeltaTime { get; set; } = 1f / 3f;
 
@@ -60,7 +66,7 @@ public sealed class Time
         RealTime += realSeconds;
         UnscaledDeltaTime = (float)realSeconds;
         UnscaledTime += UnscaledDeltaTime;
-        var scaled = Math.Min(realSeconds, MaximumDeltaTime) * timeScale;
+        var scaled = Held ? 0.0 : Math.Min(realSeconds, MaximumDeltaTime) * timeScale;
         frameDeltaTime = (float)scaled;
         frameGameTime += frameDeltaTime;
         accumulator += scaled;

@@ -7,7 +7,8 @@ namespace GritRally.Engine.UI;
 /// The root of a retained UI drawn over the screen. Its children are laid out in canvas units of a 1280x720
 /// reference screen scaled by the smaller of width/1280 and height/720, so the reference area always fits whole: at
 /// 16:10 or 4:3 the canvas grows taller, at 21:9 wider, and elements anchored to the edges follow them. Canvases
-/// draw in <see cref="SortingOrder"/> (higher on top), all below the immediate GUI.
+/// draw in <see cref="SortingOrder"/> (higher on top), all below the immediate GUI except those marked
+/// <see cref="OverImmediateGui"/>, which draw above it.
 /// </summary>
 public sealed class Canvas : Behaviour
 {
@@ -17,6 +18,15 @@ public sealed class Canvas : Behaviour
     public float ReferenceWidth = DefaultReferenceWidth;
     public float ReferenceHeight = DefaultReferenceHeight;
     public int SortingOrder;
+
+    /// <summary>
+    /// A dialog that must be answered: while it is shown, pointers, keys, the gamepad and cancels reach no canvas
+    /// below it.
+    /// </summary>
+    public bool Modal;
+
+    /// <summary>Drawn after the immediate GUI too, so nothing a behaviour draws in OnGUI covers it.</summary>
+    public bool OverImmediateGui;
 
     /// <summary>The control that takes the focus when keys or a gamepad first move in this canvas.</summary>
     public Selectable? FirstSelected;

@@ -94,6 +94,7 @@ public sealed class Gui : IGuiStage
         }
         queue.Clear();
         count = 0;
+        Ui.DrawOverImmediateGui();
     }
 
     /// <summary>Back to white, depth 0, the identity matrix and the default skin.</summary>

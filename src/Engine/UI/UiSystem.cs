@@ -11,6 +11,7 @@ namespace GritRally.Engine.UI;
 /// The arrows, the stick and the d-pad move the focus within the topmost canvas that has controls (a slider takes
 /// left and right), Return or the gamepad's confirm button presses the focused control, and Escape or the gamepad's
 /// back button goes to the topmost canvas's cancel handlers. The focus is framed while keys or a gamepad steer it.
+/// A shown modal canvas keeps all of this from the canvases below it.
 /// </summary>
 public sealed class UiSystem
 {
@@ -28,6 +29,9 @@ public sealed class UiSystem
     private readonly Finger[] fingers = new Finger[MaxFingers];
     private Selectable? focus;
     private Selectable? hover;
+    private int overlayElements;
+    private int modalRoot;
+    private int modalElements;
     private MoveDirection? heldDirection;
     private double nextRepeat;
 
@@ -77,13 +81,21 @@ public sealed class UiSystem
         UpdateNavigation();
     }
 
-    /// <summary>Lays out again (handlers may have changed the screens) and draws.</summary>
+    /// <summary>Lays out again (handlers may have changed the screens) and draws the canvases below the immediate GUI.</summary>
     internal void Draw()
     {
         Collect();
+        DrawElements(0, overlayElements, overImmediateGui: false);
+    }
+
+    /// <summary>Draws the canvases that go over the immediate GUI, as laid out by <see cref="Draw"/>.</summary>
+    internal void DrawOverImmediateGui() => DrawElements(overlayElements, elements.Count, overImmediateGui: true);
+
+    private void DrawElements(int from, int to, bool overImmediateGui)
+    {
         var backend = gui.Backend;
-        foreach (var e in elements) e.Graphic.Draw(backend, e.ScreenRect, e.Scale);
-        if (FocusVisible && focus != null && IsListed(focus, out var root))
+        for (var i = from; i < to; i++) elements[i].Graphic.Draw(backend, elements[i].ScreenRect, elements[i].Scale);
+        if (FocusVisible && focus != null && IsListed(focus, out var root) && root.OverImmediateGui == overImmediateGui)
         {
             var width = FocusFrameWidth * root.ScaleFactor;
             var r = focus.ScreenRect;
@@ -98,7 +110,21 @@ public sealed class UiSystem
         roots.Clear();
         foreach (var canvas in canvases)
             if (canvas.IsActiveAndEnabled && !HasCanvasAbove(canvas)) InsertBySortingOrder(canvas);
-        foreach (var root in roots) Visit(root.Transform, root.Fit(runtime.ScreenWidth, runtime.ScreenHeight), root, root);
+        overlayElements = -1;
+        modalRoot = 0;
+        modalElements = 0;
+        for (var i = 0; i < roots.Count; i++)
+        {
+            var root = roots[i];
+            if (root.OverImmediateGui && overlayElements < 0) overlayElements = elements.Count;
+            if (root.Modal)
+            {
+                modalRoot = i;
+                modalElements = elements.Count;
+            }
+            Visit(root.Transform, root.Fit(runtime.ScreenWidth, runtime.ScreenHeight), root, root);
+        }
+        if (overlayElements < 0) overlayElements = elements.Count;
         foreach (var e in elements) e.Graphic.StateTint = Color.White;
         foreach (var (control, _) in controls)
         {
@@ -149,12 +175,16 @@ public sealed class UiSystem
         return false;
     }
 
+    /// <summary>Canvases over the immediate GUI come after all others; within each group the sorting order counts.</summary>
     private void InsertBySortingOrder(Canvas canvas)
     {
         var at = roots.Count;
-        while (at > 0 && roots[at - 1].SortingOrder > canvas.SortingOrder) at--;
+        while (at > 0 && DrawsAfter(roots[at - 1], canvas)) at--;
         roots.Insert(at, canvas);
     }
+
+    private static bool DrawsAfter(Canvas a, Canvas b) =>
+        a.OverImmediateGui != b.OverImmediateGui ? a.OverImmediateGui : a.SortingOrder > b.SortingOrder;
 
     private void UpdatePointers()
     {
@@ -223,7 +253,7 @@ public sealed class UiSystem
     /// <summary>The usable control whose graphic is topmost under a screen point, or none (also when a plain graphic covers it).</summary>
     private Selectable? Hit(Vector2 point)
     {
-        for (var i = elements.Count - 1; i >= 0; i--)
+        for (var i = elements.Count - 1; i >= modalElements; i--)
         {
             var e = elements[i];
             if (!e.Graphic.RaycastTarget || !e.ScreenRect.Contains(point)) continue;
@@ -262,7 +292,7 @@ public sealed class UiSystem
         }
         if (input.GetKeyDown(KeyCode.Escape) || input.GetKeyDown(KeyCode.JoystickButton0 + 1))
         {
-            for (var i = roots.Count - 1; i >= 0; i--)
+            for (var i = roots.Count - 1; i >= modalRoot; i--)
             {
                 if (roots[i].OnCancel.ListenerCount == 0) continue;
                 roots[i].OnCancel.Invoke();
@@ -303,7 +333,7 @@ public sealed class UiSystem
     {
         Canvas? top = null;
         foreach (var (control, root) in controls)
-            if (CanTakeKeys(control) && (top == null || roots.IndexOf(root) > roots.IndexOf(top))) top = root;
+            if (CanTakeKeys(control) && roots.IndexOf(root) >= modalRoot && (top == null || roots.IndexOf(root) > roots.IndexOf(top))) top = root;
         return top;
     }
 

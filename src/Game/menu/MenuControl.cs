@@ -77,6 +77,7 @@ public sealed partial class MenuControl : Behaviour
 
     public override void Awake()
     {
+        FindAdvertising();
         options = PlayerOptions.MenuFirstRun();
         GameLaps = 1;
         CarCount = 2;
@@ -139,6 +140,7 @@ public sealed partial class MenuControl : Behaviour
         if (mycar == null) InstanCar(car_id);
         Show(canvasMain, false);
         Show(canvasCredits, true);
+        jsInterface?.jsShowBanner();
         PlaySound(0);
         menu_id = CreditsId;
     }
@@ -148,6 +150,7 @@ public sealed partial class MenuControl : Behaviour
         if (textCredit != null) textCredit.Transform.LocalPosition = CreditsStart;
         Show(canvasCredits, false);
         Show(canvasMain, true);
+        jsInterface?.jsHideBanner();
         PlaySound(0);
         menu_id = MainId;
     }

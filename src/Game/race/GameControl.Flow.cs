@@ -342,8 +342,13 @@ public partial class GameControl
         // Only leaving from the pause screen can find the clock stopped; the next scene starts with it running.
         Time.TimeScale = 1f;
         fadeWaitLevel = -1;
-        if (index == 1 && observer is { QuitInsteadOfMenu: true }) Game.Quit();
-        else Scenes.LoadScene(index);
+        if (index == 1 && observer is { QuitInsteadOfMenu: true })
+        {
+            Game.Quit();
+            return;
+        }
+        if (isLite) jsInterface?.jsShowInterstitial();
+        Scenes.LoadScene(index);
     }
 
     private void ReportBestLap()

@@ -36,6 +36,8 @@ public partial class GameControl : Behaviour
     ];
 
     public bool isLite = true;
+    /// <summary>The advertising bridge, found at creation; absent in a run without adverts.</summary>
+    public JSInterface? jsInterface;
     public CarControl[] replay = [];
     public CarControl playerControl = new();
     public int replay_i;
@@ -118,6 +120,7 @@ public partial class GameControl : Behaviour
 
     public override void Awake()
     {
+        jsInterface = Scenes.FindObjectOfType<JSInterface>();
         LeaderboardID = GameServicesIds.LeaderboardsByTrack(DeploymentSettings.Current);
         observer = Game.GetService<RaceObserver>();
         replay = new CarControl[Math.Max(0, ReplayMax)];
@@ -159,6 +162,7 @@ public partial class GameControl : Behaviour
 
     public override void Start()
     {
+        if (isLite) jsInterface?.jsRequestInterstitial();
         GameState = StateOpening;
         GameStartTime = Time.FixedTime;
         replay_i = 0;

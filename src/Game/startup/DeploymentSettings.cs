@@ -21,6 +21,9 @@ public sealed class DeploymentSettings
     /// <summary>The makers' page on a social network, opened from the menu; empty when this build has none.</summary>
     [JsonPropertyName("socialPage")] public string SocialPage { get; init; } = "";
 
+    /// <summary>The advertising account of the free edition; a build without it (the full edition) carries no adverts.</summary>
+    [JsonPropertyName("adverts")] public AdvertSettings? Adverts { get; init; }
+
     private static readonly Lazy<DeploymentSettings> Embedded = new(LoadEmbedded);
 
     /// <summary>The settings this build was made with.</summary>
@@ -44,6 +47,7 @@ public sealed class DeploymentSettings
                 throw new InvalidDataException($"deployment leaderboard {name} needs an identifier of 1 to {LeaderboardId.MaxLength} letters, digits and underscores");
             if (!used.Add(id)) throw new InvalidDataException($"deployment leaderboard {name} shares its identifier {id} with another track");
         }
+        Adverts?.Validate();
         if (SocialPage.Length > 0 && !(Uri.TryCreate(SocialPage, UriKind.Absolute, out var page) && page.Scheme is "https" or "http"))
             throw new InvalidDataException($"the social page \"{SocialPage}\" is not an http or https link");
     }

@@ -1,0 +1,58 @@
+using System.Numerics;
+using GritRally.Content.Art;
+using GritRally.Engine.Rendering;
+using GritRally.Engine.Services;
+using GritRally.Game.Startup;
+
+namespace GritRally.Content.Adverts;
+
+/// <summary>
+/// Our own adverts, for the full edition and for the game's other modes, and the advertising stand-in's account as
+/// the deployment settings give it.
+/// </summary>
+public static class HouseAdverts
+{
+    /// <summary>Pixels per density-independent unit in the banners' pictures, so they stay sharp on large screens.</summary>
+    private const int BannerDetail = 2;
+
+    /// <summary>The stand-in's settings for this build's advertising account, serving our house adverts.</summary>
+    public static AdvertSdkSettings SdkSettings(AdvertSettings account, string applicationName)
+    {
+        var settings = new AdvertSdkSettings
+        {
+            ApplicationId = account.ApplicationId,
+            ApplicationName = applicationName,
+            ConsentRequired = account.ConsentRequired,
+        };
+        settings.AdUnits[account.BannerId] = AdFormat.Banner;
+        settings.AdUnits[account.InterstitialId] = AdFormat.Interstitial;
+        settings.Adverts.AddRange(Create());
+        return settings;
+    }
+
+    public static List<HouseAdvert> Create()
+    {
+        var banner = AdSize.MediumRectangle;
+        int bw = banner.Width * BannerDetail, bh = banner.Height * BannerDetail;
+        // Full screen the words sit on the left, so the subject stands right of them; in a banner it sits above them.
+        var fullScreen = new Vector2(0.74f, 0.52f);
+        var overWords = new Vector2(0.5f, 0.36f);
+        var overWordsLow = new Vector2(0.62f, 0.4f);
+        const string store = "Look for Grit Rally in your store";
+        return
+        [
+            new(AdFormat.Interstitial, AdvertArt.FullEdition(960, 540, fullScreen), "Grit Rally: the full edition",
+                "No adverts, ever: nothing comes between you and the next race, on any car or any track.", store, MenuArt.Orange),
+            new(AdFormat.Interstitial, AdvertArt.TimeAttack(960, 540, fullScreen), "Time attack: beat the clock",
+                "Just you, the target time and the cars in your way. Set the pace on every track, both ways round.",
+                "Single race, then choose Time attack", Color.FromBytes(80, 210, 220)),
+            new(AdFormat.Interstitial, AdvertArt.Cups(960, 540, fullScreen), "Two cups, 65 challenges",
+                "Win your way through the Rally Cup and the Champions Cup, and every win opens new cars and tracks.",
+                "Cups, from the main screen", Color.FromBytes(250, 210, 60)),
+            new(AdFormat.Banner, AdvertArt.FullEdition(bw, bh, overWordsLow), "Grit Rally full edition",
+                "No adverts, ever. Just the racing.", store, MenuArt.Orange),
+            new(AdFormat.Banner, AdvertArt.TimeAttack(bw, bh, overWords), "Time attack",
+                "Beat the target time on every track, both ways round.", "Single race, then Time attack", Color.FromBytes(80, 210, 220)),
+        ];
+    }
+}
