@@ -21,16 +21,19 @@ internal static class AdvertArt
         var p = new Painter(width, height, Color.Clear);
         p.VerticalGradient(Color.FromBytes(22, 30, 66), Color.FromBytes(236, 120, 44));
         float w = width, h = height, s = h / 100f;
-        p.Circle(subject.X * w + 18f * s, h * 0.5f, 16f * s, Color.FromBytes(255, 206, 120));
-        p.Circle(subject.X * w + 18f * s, h * 0.5f, 22f * s, Color.FromBytes(255, 190, 100).WithAlpha(0.25f));
+        // The sun low over the hills, up and to the left of the car so the car stands clear of it.
+        var sun = new Vector2(subject.X * w - 34f * s, h * 0.54f);
+        p.Circle(sun.X, sun.Y, 22f * s, Color.FromBytes(255, 190, 100).WithAlpha(0.25f));
+        p.Circle(sun.X, sun.Y, 14f * s, Color.FromBytes(255, 206, 120));
         Hills(p, h * 0.58f, 9f * s, 0.013f / s, Color.FromBytes(70, 40, 60));
         Hills(p, h * 0.68f, 7f * s, 0.021f / s, Color.FromBytes(40, 26, 40));
         p.Rect(0, h * 0.74f, w, h * 0.26f, Color.FromBytes(30, 22, 30));
         // The road comes in from the lower left and runs off towards the sun.
-        p.Polygon([new(0, h), new(w * 0.28f, h), new(subject.X * w + 10f * s, h * 0.74f), new(subject.X * w - 2f * s, h * 0.74f)], Color.FromBytes(92, 78, 72));
-        var car = new Vector2(subject.X * w, subject.Y * h + 6f * s);
+        p.Polygon([new(0, h), new(w * 0.62f, h), new(sun.X + 5f * s, h * 0.74f), new(sun.X - 3f * s, h * 0.74f)], Color.FromBytes(70, 58, 56));
+        p.Line(new Vector2(w * 0.31f, h), new Vector2(sun.X + 1f * s, h * 0.74f), 0.8f * s, Color.FromBytes(230, 210, 170).WithAlpha(0.7f));
+        var car = new Vector2(subject.X * w, subject.Y * h + 14f * s);
         Dust(p, car + new Vector2(-30f * s, 4f * s), 9f * s);
-        Car(p, car, 0.3f * s, MenuArt.Orange, Light);
+        Car(p, car, 0.24f * s, MenuArt.Orange, Light);
         return new Sprite(p.ToTexture("advert full edition"));
     }
 
@@ -127,7 +130,10 @@ internal static class AdvertArt
         p.Polygon([V(40, 112), V(36, 84), V(70, 72), V(110, 44), V(200, 40), V(240, 70), V(288, 80), V(292, 112)], body);
         p.Polygon([V(118, 50), V(150, 48), V(150, 72), V(96, 72)], Color.FromBytes(150, 200, 230));
         p.Polygon([V(160, 48), V(196, 46), V(226, 72), V(160, 72)], Color.FromBytes(150, 200, 230));
-        p.Polygon([V(270, 40), V(300, 38), V(300, 46), V(270, 48)], Ink);
+        // The rear wing on its two posts, over the tail.
+        p.Polygon([V(28, 58), V(72, 56), V(72, 64), V(28, 66)], Ink);
+        p.Rect(V(40, 64).X, V(40, 64).Y, 5 * k, 14 * k, Ink);
+        p.Rect(V(60, 64).X, V(60, 64).Y, 5 * k, 12 * k, Ink);
         p.Rect(V(40, 86).X, V(40, 86).Y, 252 * k, 10 * k, stripe.WithAlpha(0.9f));
         p.Rect(V(130, 80).X, V(130, 80).Y, 44 * k, 26 * k, Color.White, 6 * k);
         p.Circle(V(152, 93).X, V(152, 93).Y, 9 * k, Ink);

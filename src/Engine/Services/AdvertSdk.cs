@@ -172,18 +172,19 @@ public sealed class AdvertSdk
 
     internal void Deliver(Action callback) => pending.Add((runtime.Time.RealTime + settings.ResponseSeconds, callback));
 
-    internal void LoadAdvert(string adUnitId, AdFormat format, AdRequest request, Action<HouseAdvert?, bool, AdError?> completed)
-    {
-        var error = Refusal(adUnitId, format);
-        if (error != null)
+    /// <summary>
+    /// A load is judged when it is answered, as a network judges the request it receives: an update of the consent
+    /// information started before it counts.
+    /// </summary>
+    internal void LoadAdvert(string adUnitId, AdFormat format, AdRequest request, Action<HouseAdvert?, bool, AdError?> completed) =>
+        Deliver(() =>
         {
-            Deliver(() => completed(null, false, error));
-            return;
-        }
-        var advert = NextAdvert(format);
-        var personalised = !underAge && (ConsentStatus == ConsentStatus.NotRequired || StoredAnswer == ConsentAnswer.Granted);
-        Deliver(() => completed(advert, personalised, advert == null ? new AdError(AdErrorCode.NoFill, $"no {format.ToString().ToLowerInvariant()} advert to serve") : null));
-    }
+            var error = Refusal(adUnitId, format);
+            var advert = error == null ? NextAdvert(format) : null;
+            if (error == null && advert == null) error = new AdError(AdErrorCode.NoFill, $"no {format.ToString().ToLowerInvariant()} advert to serve");
+            var personalised = !underAge && (ConsentStatus == ConsentStatus.NotRequired || StoredAnswer == ConsentAnswer.Granted);
+            completed(advert, advert != null && personalised, error);
+        });
 
     internal void ShowFullScreen(InterstitialAd ad)
     {

@@ -131,6 +131,68 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void An_object_destroyed_in_its_awake_never_starts_or_updates()
+    {
+        var log = new List<string>();
+        var runtime = TestRuntime.WithScene(scene =>
+        {
+            var go = new GameObject("short-lived");
+            var r = go.AddComponent<Recorder>();
+            r.Label = "s";
+            r.Log = log;
+            go.AddComponent<DestroyOnAwake>();
+            scene.Add(go);
+        });
+        runtime.RunFrames(2);
+        Assert.Equal(["s.Awake", "s.OnDestroy"], log);
+    }
+
+    private sealed class DestroyOnAwake : Behaviour
+    {
+        public override void Awake() => Scene!.Destroy(GameObject);
+    }
+
+    [Fact]
+    public void A_message_by_name_reaches_every_component_with_that_method_and_reports_when_none_has_it()
+    {
+        var go = new GameObject("target");
+        var first = go.AddComponent<Receiver>();
+        var second = go.AddComponent<Receiver>();
+        go.AddComponent<Recorder>();
+
+        Assert.True(go.SendMessage(nameof(Receiver.Ring)));
+        Assert.False(go.SendMessage("Missing"));
+        Assert.False(go.SendMessage(nameof(Receiver.Count)));
+
+        Assert.Equal((1, 1), (first.Rings, second.Rings));
+    }
+
+    private sealed class Receiver : Behaviour
+    {
+        public int Rings;
+        public void Ring() => Rings++;
+        public void Count(int times) => Rings += times;
+    }
+
+    [Fact]
+    public void A_held_clock_stops_game_time_and_physics_and_keeps_the_time_scale()
+    {
+        var runtime = TestRuntime.WithScene(_ => { });
+        runtime.RunFrames(6);
+        var (steps, gameTime) = (runtime.Time.FixedStepCount, runtime.Time.GameTime);
+        runtime.Time.TimeScale = 0.5f;
+
+        runtime.Time.Held = true;
+        runtime.RunFrames(30);
+        Assert.Equal((steps, gameTime), (runtime.Time.FixedStepCount, runtime.Time.GameTime));
+        Assert.Equal(0.5f, runtime.Time.TimeScale);
+
+        runtime.Time.Held = false;
+        runtime.RunFrames(12);
+        Assert.Equal(steps + 3, runtime.Time.FixedStepCount);
+    }
+
+    [Fact]
     public void Time_scale_zero_stops_physics_steps_and_game_time_but_not_frames_or_gui()
     {
         var log = new List<string>();

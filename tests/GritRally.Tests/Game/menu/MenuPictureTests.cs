@@ -18,7 +18,7 @@ public sealed class MenuPictureTests : IDisposable
         Skip.If(!WindowedHost.DisplayAvailable(), "needs a display (run under xvfb-run)");
         var shot = Path.Combine(folder, "menu.png");
         var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true };
-        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "gritrally.dll"), "--frames", "200", "--screenshot-at", "190", shot, "--data-dir", folder })
+        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "gritrally.dll"), "--frames", "200", "--screenshot-at", "190", shot, "--data-dir", folder, "--no-ads" })
             start.ArgumentList.Add(a);
         using (var process = Process.Start(start)!)
         {
