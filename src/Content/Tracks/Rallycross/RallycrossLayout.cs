@@ -13,30 +13,30 @@ public static class RallycrossLayout
     public static readonly ControlPoint[] Points =
     [
         new(0f, 0f, 0f, 12f, 0f, Ground.Tarmac, Roadside.Fence),
-        new(70f, 0f, 0f, 12f, 0f, Ground.Tarmac, Roadside.Fence),
-        new(118f, -14f, 0.2f, 12f, 3f, Ground.Dirt, Roadside.Tyres),
-        new(138f, -52f, 0.4f, 13f, 4f, Ground.Dirt, Roadside.Tyres),
-        new(116f, -90f, 0.5f, 12f, 2f, Ground.Dirt, Roadside.Fence),
-        new(75f, -96f, 0.5f, 12f, 0f, Ground.Dirt, Roadside.Fence),
-        new(44f, -96f, 2f, 12f, 0f, Ground.Dirt, Roadside.Fence),
-        new(27f, -96f, 0.3f, 12f, 0f, Ground.Dirt, Roadside.Fence),
-        new(-20f, -102f, 0f, 12f, 0f, Ground.Tarmac, Roadside.Tyres),
-        new(-62f, -128f, 0f, 12f, 2f, Ground.Tarmac, Roadside.Tyres),
-        new(-102f, -118f, 0f, 12f, 3f, Ground.Dirt, Roadside.Tyres),
-        new(-118f, -80f, 0f, 13f, 3f, Ground.Dirt, Roadside.Tyres),
-        new(-112f, -58f, 0.2f, 13f, 0f, Ground.Tarmac, Roadside.Fence),
-        new(-108f, -42f, 1.5f, 13f, 0f, Ground.Tarmac, Roadside.Fence),
-        new(-104f, -26f, 0.2f, 13f, 0f, Ground.Tarmac, Roadside.Fence),
-        new(-94f, -4f, 0f, 12f, 2f, Ground.Tarmac, Roadside.Fence),
-        new(-68f, 6f, 0f, 12f, 0f, Ground.Tarmac, Roadside.Fence),
-        new(-35f, 2f, 0f, 12f, 0f, Ground.Tarmac, Roadside.Fence),
+        new(63f, 0f, 0f, 12f, 0f, Ground.Tarmac, Roadside.Fence),
+        new(106.2f, -12.6f, 0.2f, 12f, 3f, Ground.Dirt, Roadside.Tyres),
+        new(124.2f, -46.8f, 0.4f, 13f, 4f, Ground.Dirt, Roadside.Tyres),
+        new(104.4f, -81f, 0.5f, 12f, 2f, Ground.Dirt, Roadside.Fence),
+        new(67.5f, -86.4f, 0.5f, 12f, 0f, Ground.Dirt, Roadside.Fence),
+        new(39.6f, -86.4f, 2f, 12f, 0f, Ground.Dirt, Roadside.Fence),
+        new(24.3f, -86.4f, 0.3f, 12f, 0f, Ground.Dirt, Roadside.Fence),
+        new(-18f, -91.8f, 0f, 12f, 0f, Ground.Tarmac, Roadside.Tyres),
+        new(-55.8f, -115.2f, 0f, 12f, 2f, Ground.Tarmac, Roadside.Tyres),
+        new(-91.8f, -106.2f, 0f, 12f, 3f, Ground.Dirt, Roadside.Tyres),
+        new(-106.2f, -72f, 0f, 13f, 3f, Ground.Dirt, Roadside.Tyres),
+        new(-100.8f, -52.2f, 0.2f, 13f, 0f, Ground.Tarmac, Roadside.Fence),
+        new(-97.2f, -37.8f, 1.5f, 13f, 0f, Ground.Tarmac, Roadside.Fence),
+        new(-93.6f, -23.4f, 0.2f, 13f, 0f, Ground.Tarmac, Roadside.Fence),
+        new(-84.6f, -3.6f, 0f, 12f, 2f, Ground.Tarmac, Roadside.Fence),
+        new(-61.2f, 5.4f, 0f, 12f, 0f, Ground.Tarmac, Roadside.Fence),
+        new(-31.5f, 1.8f, 0f, 12f, 0f, Ground.Tarmac, Roadside.Fence),
     ];
 
     /// <summary>Distances along the lap (metres) of the two jumps' crests.</summary>
-    public static readonly float[] Jumps = [285f, 525f];
+    public static readonly float[] Jumps = [256.5f, 472.5f];
 
     /// <summary>The grandstand on the outside of the start straight: from and to (metres along the lap).</summary>
-    public static readonly (float From, float To) Grandstand = (-45f, 5f);
+    public static readonly (float From, float To) Grandstand = (-40.5f, 4.5f);
 
     /// <summary>
     /// Trackside cameras round the lap: on the grandstand's roof, inside the hairpins, low beside the jumps, a
@@ -45,17 +45,17 @@ public static class RallycrossLayout
     /// </summary>
     public static readonly CameraSpot[] Cameras =
     [
-        new(30f, -1, 24f, 10f, 5, 45f, 60f, Vector3.Zero),
-        new(140f, 1, 14f, 3f, 1, 50f, 3f, new Vector3(0f, 0.5f, 0f)),
-        new(205f, -1, 15f, 5f, 15, 20f, 35f, Vector3.Zero),
-        new(265f, -1, 11f, 1.5f, 2, 55f, 30f, new Vector3(0f, 0.3f, 0f)),
-        new(310f, 1, 10f, 1.2f, 5, 40f, 40f, Vector3.Zero),
-        new(380f, -1, 4f, 12f, 7, 55f, 0f, new Vector3(8f, 10f, -14f)),
-        new(445f, 1, 11f, 4f, 9, 50f, 0.6f, Vector3.Zero),
-        new(490f, -1, 13f, 6f, 4, 50f, 0f, new Vector3(0f, 0f, 10f)),
-        new(530f, 1, 10f, 1f, 6, 50f, 0f, new Vector3(0.3f, 0f, 1.5f)),
-        new(585f, -1, 13f, 3f, 15, 25f, 40f, Vector3.Zero),
-        new(625f, 1, 9f, 2.5f, 3, 50f, 0.4f, new Vector3(0f, 0f, 8f)),
+        new(27f, -1, 24f, 10f, 5, 45f, 60f, Vector3.Zero),
+        new(126f, 1, 14f, 3f, 1, 50f, 3f, new Vector3(0f, 0.5f, 0f)),
+        new(184.5f, -1, 15f, 5f, 15, 20f, 35f, Vector3.Zero),
+        new(238.5f, -1, 11f, 1.5f, 2, 55f, 30f, new Vector3(0f, 0.3f, 0f)),
+        new(279f, 1, 10f, 1.2f, 5, 40f, 40f, Vector3.Zero),
+        new(342f, -1, 4f, 12f, 7, 55f, 0f, new Vector3(8f, 10f, -14f)),
+        new(400.5f, 1, 11f, 4f, 9, 50f, 0.6f, Vector3.Zero),
+        new(441f, -1, 13f, 6f, 4, 50f, 0f, new Vector3(0f, 0f, 10f)),
+        new(477f, 1, 10f, 1f, 6, 50f, 0f, new Vector3(0.3f, 0f, 1.5f)),
+        new(526.5f, -1, 13f, 3f, 15, 25f, 40f, Vector3.Zero),
+        new(562.5f, 1, 9f, 2.5f, 3, 50f, 0.4f, new Vector3(0f, 0f, 8f)),
     ];
 
     /// <summary>Width of the verge between the road's edge and the barrier: grass under the fences, gravel run-off before tyres.</summary>

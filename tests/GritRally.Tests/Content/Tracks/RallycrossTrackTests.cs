@@ -19,13 +19,13 @@ public class RallycrossTrackTests(RallycrossFixture fixture) : IClassFixture<Ral
     private readonly RallycrossTrack track = fixture.Track;
 
     [Fact]
-    public void The_lap_is_a_closed_road_of_600_to_750_metres_of_tarmac_and_gravel_with_two_jumps()
+    public void The_lap_is_a_closed_road_of_550_to_700_metres_of_tarmac_and_gravel_with_two_jumps()
     {
         var samples = track.Corridor.Samples;
         var closing = Vector3.Distance(samples[^1].Position, samples[0].Position);
         var kinds = samples.GroupBy(s => s.Ground).ToDictionary(g => g.Key, g => g.Count() * track.Corridor.Spacing);
 
-        Assert.InRange(track.Line.Length, 600f, 750f);
+        Assert.InRange(track.Line.Length, 550f, 700f);
         Assert.InRange(closing, track.Corridor.Spacing * 0.8f, track.Corridor.Spacing * 1.2f);
         Assert.True(kinds[Ground.Tarmac] > 200f, $"tarmac {kinds[Ground.Tarmac]:0} m");
         Assert.True(kinds[Ground.Dirt] > 200f, $"gravel {kinds.GetValueOrDefault(Ground.Dirt):0} m");
@@ -65,7 +65,7 @@ public class RallycrossTrackTests(RallycrossFixture fixture) : IClassFixture<Ral
     {
         var control = track.CreateTemplate(reversed).GetComponent<TrackControl>()!;
 
-        TrackChecks.DescriptionIsComplete(control, 120, 150, styles: 9);
+        TrackChecks.DescriptionIsComplete(control, 105, 140, styles: 9);
         Assert.Contains(control.Env_sounds, s => s.Clip != null && s.Clip.Name.Contains("crowd"));
     }
 

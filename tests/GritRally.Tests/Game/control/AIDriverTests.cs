@@ -105,6 +105,19 @@ public class AIDriverTests
         Assert.Equal((throttle, false, false), (rig.Car.throttle, rig.Car.handbrake, rig.Car.stop));
     }
 
+    [Fact]
+    public void Standing_in_for_the_player_it_keeps_the_throttle_down_and_steers_for_a_line_held_beside_the_racing_line()
+    {
+        using var rig = OnStraight(0, 0f, 5f);
+        rig.Controller.index_ahead = 1;
+        var control = new CarControl();
+
+        rig.Controller.AIDecide(control, hold: 2f, ease: false);
+
+        // On the line, holding 2 m to the right: pulled right as if 2 m left of it.
+        Assert.Equal((1f, 0.3f * 3.5f * 0.5f * 2f), (control.throttle, control.steer), new FloatPairComparer());
+    }
+
     [Theory]
     [InlineData(22f, 25f, true)]
     [InlineData(20f, 25f, false)]
@@ -182,5 +195,12 @@ public class AIDriverTests
         }
         Assert.Equal(resetStep, rig.Controller.resets == 0 ? 0 : steps);
         if (resetStep > 0) Assert.True(Vector3.Dot(rig.Controller.Transform.Forward, Vector3.UnitZ) > 0.99f);
+    }
+
+    private sealed class FloatPairComparer : IEqualityComparer<(float, float)>
+    {
+        public bool Equals((float, float) a, (float, float) b) => MathF.Abs(a.Item1 - b.Item1) < 1e-4f && MathF.Abs(a.Item2 - b.Item2) < 1e-4f;
+
+        public int GetHashCode((float, float) value) => 0;
     }
 }
