@@ -166,6 +166,20 @@ public sealed class ReplayRaceTests : IDisposable
     }
 
     [Fact]
+    public void The_race_scene_with_a_replay_it_cannot_play_goes_back_to_the_menu_without_a_fault()
+    {
+        var game = new Game(folder, autopilot: false);
+        File.WriteAllBytes(Path.Combine(folder, ReplayFile.FileName), [1, 0, 0, 0]);
+        var loaded = new List<int>();
+        game.Runtime.Scenes.SceneLoaded += (index, _) => loaded.Add(index);
+
+        game.Replay();
+        for (var i = 0; i < 4; i++) game.Runtime.RunFrame(OneStep);
+
+        Assert.Equal([GameScenes.Race, GameScenes.Menu], loaded);
+    }
+
+    [Fact]
     public void A_full_buffer_stops_recording_and_its_replay_hands_the_car_to_the_computer_driver()
     {
         Assert.Equal(36000, new GameControl().ReplayMax);
