@@ -91,7 +91,7 @@ internal static class AdvertArt
             p.Line(new Vector2(x, y) - d, new Vector2(x, y) + d, 1.1f * s, streamers[i % streamers.Length].WithAlpha(0.85f));
         }
         var gold = Color.FromBytes(240, 180, 50);
-        var k = 0.5f * s;
+        var k = 0.42f * s;
         Vector2 At(float x, float y) => c + new Vector2((x - 80f) * k, (y - 84f) * k);
         p.Ring(At(34, 52).X, At(34, 52).Y, 20 * k, 8 * k, gold);
         p.Ring(At(126, 52).X, At(126, 52).Y, 20 * k, 8 * k, gold);

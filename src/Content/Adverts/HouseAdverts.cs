@@ -48,7 +48,7 @@ public static class HouseAdverts
                 "Single race, then choose Time attack", Color.FromBytes(80, 210, 220)),
             new(AdFormat.Interstitial, AdvertArt.Cups(960, 540, fullScreen), "Two cups, 65 challenges",
                 "Win your way through the Rally Cup and the Champions Cup, and every win opens new cars and tracks.",
-                "Cups, from the main screen", Color.FromBytes(250, 210, 60)),
+                "Challenges, from the main screen", Color.FromBytes(250, 210, 60)),
             new(AdFormat.Banner, AdvertArt.FullEdition(bw, bh, overWordsLow), "Grit Rally full edition",
                 "No adverts, ever. Just the racing.", store, MenuArt.Orange),
             new(AdFormat.Banner, AdvertArt.TimeAttack(bw, bh, overWords), "Time attack",
