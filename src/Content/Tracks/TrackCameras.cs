@@ -13,9 +13,10 @@ namespace GritRally.Content.Tracks;
 /// centre at the spot, for style 13; the raw numbers for styles 6, 8 and 12, which read them in the car's frame or
 /// as factors. The placement looks at the road's centre <see cref="Look"/> metres on from the spot (negative: back
 /// toward the coming cars); an on-board camera (style 12) takes <see cref="Turn"/> as its angles on the car instead.
+/// The camera takes over <see cref="LeadIn"/> metres before the car reaches its spot.
 /// </summary>
 public readonly record struct CameraSpot(float Distance, int Side, float Offset, float Height, int Flag, float Fov, float Radius, Vector3 Crane,
-    float Look = 12f, Vector3 Turn = default);
+    float Look = 12f, Vector3 Turn = default, float LeadIn = 60f);
 
 /// <summary>
 /// Places a track's camera and grid objects under its half-turned holder and makes their records, for either
@@ -23,9 +24,6 @@ public readonly record struct CameraSpot(float Distance, int Side, float Offset,
 /// </summary>
 public sealed class TrackCameras(RoadCorridor corridor, Transform holder, int waypoints, bool reversed)
 {
-    /// <summary>A trackside camera takes over this far before the car reaches it.</summary>
-    public const float LeadIn = 60f;
-
     private float Length => corridor.Samples.Length * corridor.Spacing;
 
     /// <summary>Start camera 0 looks back over the grid from above the road ahead; start camera 1 stands beside the grid.</summary>
@@ -58,7 +56,7 @@ public sealed class TrackCameras(RoadCorridor corridor, Transform holder, int wa
             var look = Frame(along + spot.Look).Position + new Vector3(0f, 1f, 0f) - position;
             var placement = Place($"Trackside Camera {k}", position, look);
             if (spot.Flag == OnBoard) placement.LocalRotation = Angles.FromEuler(spot.Turn);
-            var begin = (int)MathF.Round((along - LeadIn) / Length * waypoints);
+            var begin = (int)MathF.Round((along - spot.LeadIn) / Length * waypoints);
             cameras.Add(new TrackCamera
             {
                 trans = placement, fov = spot.Fov, radius = spot.Radius, flag = spot.Flag, crane = Crane(spot, frame),

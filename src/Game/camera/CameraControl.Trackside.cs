@@ -119,6 +119,10 @@ public partial class CameraControl
                 Tilt(r);
                 SetView(f, follow: false);
                 break;
+            case 14:
+                // Left where the last camera put it: it no longer moves with the car's drawn pose either.
+                if (view != null) view.Follow = null;
+                break;
             case 15 when placement != null:
                 Transform.Position = placement.Position;
                 AimAtCar(t);

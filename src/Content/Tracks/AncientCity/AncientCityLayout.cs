@@ -36,21 +36,29 @@ public static class AncientCityLayout
     public static readonly float[] Arches = [95f, 420f, 640f, 1290f];
 
     /// <summary>
-    /// Trackside cameras round the lap: high on the house fronts along the streets, low in the forum and the park,
-    /// on the ruins' walls; styles 5 and 15 zoom with distance, 1 and 2 aim, 4 slides with the cars, 9 follows.
+    /// Trackside cameras round the lap, like a broadcast: a pan down the start straight, a camera riding ahead of the
+    /// car past the arch, low and long-lens cameras on the outside of the forum's sweep, a high dolly at its exit,
+    /// the chicane from a house front, on board into the ruins, a slide and a follower along the dig, a
+    /// wide fixed view of the hairpin into the park, the high in-game view over the park, low at the turn back into
+    /// the streets, behind the car and a zoom onto the last bend.
     /// </summary>
     public static readonly CameraSpot[] Cameras =
     [
-        new(70f, 1, 7f, 6f, 5, 45f, 60f, Vector3.Zero),
-        new(230f, -1, 8f, 3f, 4, 50f, 0f, new Vector3(0f, 0f, 10f)),
-        new(390f, -1, 10f, 2.2f, 15, 20f, 35f, Vector3.Zero),
-        new(520f, 1, 10f, 4f, 1, 50f, 3f, new Vector3(0f, 0.5f, 0f)),
-        new(680f, 1, 8f, 7f, 5, 45f, 50f, Vector3.Zero),
-        new(820f, -1, 7f, 2.5f, 2, 55f, 30f, new Vector3(0f, 0.3f, 0f)),
-        new(960f, 1, 7f, 3f, 9, 50f, 0.6f, Vector3.Zero),
-        new(1090f, -1, 8f, 5f, 15, 25f, 40f, Vector3.Zero),
-        new(1210f, 1, 6f, 8f, 5, 45f, 55f, Vector3.Zero),
-        new(1350f, -1, 7f, 4f, 1, 50f, 2f, new Vector3(0f, 0.5f, 0f)),
+        new(100f, 1, 7f, 3.5f, 3, 40f, 0.25f, new Vector3(0f, 2.5f, 0f), Look: -80f, LeadIn: 75f),
+        new(170f, 1, 0f, 0f, 8, 55f, 30f, new Vector3(-1.5f, 1.6f, 7f)),
+        new(255f, -1, 7f, 1.2f, 1, 45f, 2f, new Vector3(0f, 0.3f, 0f)),
+        new(345f, -1, 10f, 7f, 15, 12f, 55f, Vector3.Zero),
+        new(445f, -1, 9f, 14f, 2, 50f, 30f, new Vector3(0f, 1f, 0f)),
+        new(570f, -1, 7f, 4.5f, 13, 50f, 0.7f, new Vector3(0f, 0f, -25f)),
+        new(650f, 1, 0f, 0f, 12, 60f, 30f, new Vector3(0f, 0.55f, -1.3f), Turn: new Vector3(6f, 0f, 0f), LeadIn: 20f),
+        new(775f, -1, 7f, 2f, 4, 50f, 30f, new Vector3(0f, 0f, 12f)),
+        new(890f, -1, 7f, 3f, 6, 50f, 30f, new Vector3(1f, -9f, 2.5f)),
+        new(1012f, -1, 7f, 3.5f, 0, 65f, 30f, Vector3.Zero, Look: 6f, LeadIn: 35f),
+        new(1095f, 1, 7.5f, 7f, 9, 50f, 0.6f, Vector3.Zero, LeadIn: 50f),
+        new(1175f, -1, 0f, 0f, 10, 50f, 30f, Vector3.Zero, LeadIn: 50f),
+        new(1262f, -1, 7f, 1f, 1, 50f, 0f, new Vector3(0f, 0.5f, 0f), LeadIn: 40f),
+        new(1320f, 1, 0f, 0f, 11, 50f, 30f, Vector3.Zero, LeadIn: 30f),
+        new(1395f, 1, 7f, 6f, 5, 55f, 15f, Vector3.Zero, LeadIn: 50f),
     ];
 
     /// <summary>Width of the pavement or verge between the road's edge and the wall, by roadside.</summary>

@@ -37,23 +37,33 @@ public static class CoastLayout
     ];
 
     /// <summary>
-    /// Trackside cameras round the lap: on the quay and the harbour wall, on the cliff edges looking along the
-    /// road, on the hills above the dirt track. A wide spread of styles: fixed, aimed, sliding, zooming and riding.
+    /// Trackside cameras round the lap: over the harbour water, a rising crane at the bend off the quay, a long lens
+    /// from the cliff edge, the waterfall and the bay behind the car, a camera riding ahead of it, the lighthouse
+    /// hairpin from its inside, the high in-game view, a pan down the eastern cliffs, a follower, a fixed view onto
+    /// the dirt, a helicopter over the hills, zoom, follower and on-board views down the lanes, a high dolly, low at a
+    /// bend, behind the car, a long lens on the hairpin to the quay and a slide along the quay over the water.
     /// </summary>
     public static readonly CameraSpot[] Cameras =
     [
-        new(60f, -1, 9f, 4f, 5, 45f, 55f, Vector3.Zero),
-        new(190f, 1, 8f, 2.5f, 4, 50f, 0f, new Vector3(0f, 0.5f, 12f)),
-        new(320f, -1, 10f, 6f, 0, 55f, 30f, Vector3.Zero),
-        new(440f, 1, 8f, 3f, 15, 22f, 40f, Vector3.Zero),
-        new(560f, -1, 9f, 5f, 1, 50f, 3f, new Vector3(0f, 0.5f, 0f)),
-        new(690f, 1, 7f, 3f, 9, 50f, 0.55f, Vector3.Zero),
-        new(820f, -1, 8f, 4f, 7, 55f, 30f, new Vector3(5f, 2.5f, 7f)),
-        new(940f, 1, 9f, 6f, 2, 55f, 30f, new Vector3(0f, 0.3f, 0f)),
-        new(1060f, -1, 8f, 3.5f, 3, 48f, 0.15f, new Vector3(0f, 0f, 10f)),
-        new(1190f, 1, 7f, 2f, 11, 50f, 30f, Vector3.Zero),
-        new(1330f, -1, 9f, 5f, 5, 45f, 50f, Vector3.Zero),
-        new(1480f, 1, 8f, 3f, 10, 50f, 30f, Vector3.Zero),
+        new(50f, 1, 10f, 5f, 5, 50f, 20f, Vector3.Zero, LeadIn: 45f),
+        new(175f, -1, 8f, 2f, 4, 50f, 30f, new Vector3(0f, 5f, 0f)),
+        new(280f, 1, 9f, 4f, 15, 12f, 50f, Vector3.Zero, LeadIn: 50f),
+        new(370f, -1, 7f, 3f, 1, 50f, 1f, new Vector3(0f, 0.3f, 0f), LeadIn: 50f),
+        new(425f, 1, 0f, 0f, 8, 55f, 30f, new Vector3(-2f, 1.4f, 6f), LeadIn: 35f),
+        new(495f, -1, 7f, 4f, 13, 50f, 0.55f, new Vector3(0f, 0f, -30f), LeadIn: 45f),
+        new(560f, 1, 0f, 0f, 10, 50f, 30f, Vector3.Zero, LeadIn: 40f),
+        new(650f, 1, 7f, 3f, 3, 40f, 0.3f, new Vector3(0f, 2f, 0f), Look: -60f),
+        new(745f, 1, 7f, 3f, 6, 50f, 30f, new Vector3(1f, -10f, 3f), LeadIn: 35f),
+        new(830f, 1, 7f, 3f, 0, 60f, 30f, Vector3.Zero, Look: -15f, LeadIn: 25f),
+        new(920f, -1, 0f, 0f, 7, 55f, 30f, new Vector3(-12f, 14f, -10f)),
+        new(1025f, 1, 9f, 6f, 5, 50f, 20f, Vector3.Zero, LeadIn: 50f),
+        new(1110f, -1, 9f, 6f, 9, 50f, 0.6f, Vector3.Zero, LeadIn: 40f),
+        new(1190f, 1, 0f, 0f, 12, 60f, 30f, new Vector3(0f, 0.55f, -1.3f), Turn: new Vector3(6f, 0f, 0f), LeadIn: 20f),
+        new(1290f, -1, 8f, 10f, 2, 50f, 30f, new Vector3(0f, 1f, 0f), LeadIn: 50f),
+        new(1380f, 1, 6.8f, 1.2f, 1, 50f, 1f, new Vector3(0f, 0.4f, 0f), LeadIn: 40f),
+        new(1475f, 1, 0f, 0f, 11, 50f, 30f, Vector3.Zero, LeadIn: 40f),
+        new(1565f, -1, 12f, 5f, 15, 14f, 40f, Vector3.Zero, LeadIn: 45f),
+        new(1650f, 1, 10f, 4.5f, 4, 50f, 30f, new Vector3(0f, 0f, 12f), LeadIn: 50f),
     ];
 
     /// <summary>Width of the quayside or verge between the road's edge and the wall, by roadside.</summary>

@@ -39,23 +39,26 @@ public static class RallycrossLayout
     public static readonly (float From, float To) Grandstand = (-40.5f, 4.5f);
 
     /// <summary>
-    /// Trackside cameras round the lap: on the grandstand's roof, inside the hairpins, low beside the jumps, a
-    /// helicopter over the tarmac sweep; styles 5 and 15 zoom with distance, 1 and 2 aim, 3 and 4 slide, 6 and 9
-    /// follow, 7 flies at a fixed offset from the car.
+    /// Trackside cameras round the lap: across the start straight from the grandstand, low and long-lens at the
+    /// first hairpins, low beside the gravel jump, a helicopter down the back, a pan through the tarmac hairpin, a
+    /// camera riding behind the car into the gravel hairpin that stops there and watches it go, a follower over the
+    /// second jump, on board through the last sweep and a high dolly from the grandstand side onto the line.
     /// </summary>
     public static readonly CameraSpot[] Cameras =
     [
-        new(27f, -1, 24f, 10f, 5, 45f, 60f, Vector3.Zero),
-        new(126f, 1, 14f, 3f, 1, 50f, 3f, new Vector3(0f, 0.5f, 0f)),
-        new(184.5f, -1, 15f, 5f, 15, 20f, 35f, Vector3.Zero),
-        new(238.5f, -1, 11f, 1.5f, 2, 55f, 30f, new Vector3(0f, 0.3f, 0f)),
-        new(279f, 1, 10f, 1.2f, 5, 40f, 40f, Vector3.Zero),
-        new(342f, -1, 4f, 12f, 7, 55f, 0f, new Vector3(8f, 10f, -14f)),
-        new(400.5f, 1, 11f, 4f, 9, 50f, 0.6f, Vector3.Zero),
-        new(441f, -1, 13f, 6f, 4, 50f, 0f, new Vector3(0f, 0f, 10f)),
-        new(477f, 1, 10f, 1f, 6, 50f, 0f, new Vector3(0.3f, 0f, 1.5f)),
-        new(526.5f, -1, 13f, 3f, 15, 25f, 40f, Vector3.Zero),
-        new(562.5f, 1, 9f, 2.5f, 3, 50f, 0.4f, new Vector3(0f, 0f, 8f)),
+        new(18f, 1, 14f, 6f, 5, 50f, 25f, Vector3.Zero, LeadIn: 45f),
+        new(103.5f, -1, 8.3f, 1.5f, 1, 50f, 1f, new Vector3(0f, 0.4f, 0f), LeadIn: 54f),
+        new(148.5f, -1, 16f, 5f, 15, 14f, 45f, Vector3.Zero, LeadIn: 31.5f),
+        new(193.5f, -1, 12f, 6f, 13, 50f, 0.5f, new Vector3(0f, 0f, -20f), LeadIn: 27f),
+        new(252f, 1, 7.8f, 0.6f, 4, 55f, 30f, new Vector3(0f, 0f, 8f), LeadIn: 40.5f),
+        new(310.5f, 1, 0f, 0f, 7, 55f, 30f, new Vector3(10f, 12f, -12f), LeadIn: 31.5f),
+        new(351f, -1, 9.3f, 3f, 3, 50f, 0.8f, new Vector3(0f, 1.5f, 0f), Look: -25f, LeadIn: 27f),
+        new(387f, 1, 12f, 5f, 9, 50f, 0.6f, Vector3.Zero, LeadIn: 22.5f),
+        new(432f, 1, 0f, 0f, 8, 55f, 30f, new Vector3(-2.5f, 3f, -7f), LeadIn: 27f),
+        new(454.5f, 1, 0f, 0f, 14, 55f, 30f, Vector3.Zero, LeadIn: 13.5f),
+        new(472.5f, 1, 8.3f, 2f, 6, 50f, 30f, new Vector3(1f, -10f, 2f), LeadIn: 9f),
+        new(508.5f, 1, 0f, 0f, 12, 60f, 30f, new Vector3(0f, 0.55f, -1.3f), Turn: new Vector3(6f, 0f, 0f), LeadIn: 18f),
+        new(549f, -1, 20f, 12f, 2, 50f, 30f, new Vector3(0f, 1f, 0f), LeadIn: 22.5f),
     ];
 
     /// <summary>Width of the verge between the road's edge and the barrier: grass under the fences, gravel run-off before tyres.</summary>

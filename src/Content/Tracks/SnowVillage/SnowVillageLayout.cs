@@ -41,24 +41,33 @@ public static class SnowVillageLayout
     ];
 
     /// <summary>
-    /// Trackside cameras round the lap: under the chalets' eaves along the street, among the pines on the climb,
-    /// high over the upper hamlet; styles 5 and 15 zoom with distance, 1 and 2 aim, 4 slides, 6 and 9 follow,
-    /// 7 flies at a fixed offset from the car, 3 and 10 watch the run back into the village.
+    /// Trackside cameras round the lap: under the chalets' eaves on the main street, low at the first right, a long
+    /// lens up the climb, behind the car and a helicopter through the pines, the hairpin from its outside, a wide
+    /// fixed view, a rising crane, on board and a camera riding ahead of the car through the upper hamlet, a
+    /// follower, a pan and high views through the forest, and long-lens, zoom, low and sliding views down past the
+    /// lower chalets into the street.
     /// </summary>
     public static readonly CameraSpot[] Cameras =
     [
-        new(100f, -1, 8f, 5f, 5, 45f, 50f, Vector3.Zero),
-        new(275f, 1, 8f, 2.5f, 1, 50f, 3f, new Vector3(0f, 0.5f, 0f)),
-        new(412f, -1, 9f, 4f, 15, 22f, 35f, Vector3.Zero),
-        new(538f, 1, 7f, 1.5f, 2, 55f, 30f, new Vector3(0f, 0.3f, 0f)),
-        new(675f, -1, 8f, 7f, 4, 50f, 0f, new Vector3(0f, 0f, 8f)),
-        new(800f, 1, 3f, 10f, 7, 55f, 0f, new Vector3(6f, 8f, -12f)),
-        new(938f, -1, 8f, 3f, 9, 50f, 0.6f, Vector3.Zero),
-        new(1062f, 1, 9f, 2f, 6, 50f, 0f, new Vector3(0.3f, 0f, 1.5f)),
-        new(1200f, -1, 8f, 5f, 15, 25f, 40f, Vector3.Zero),
-        new(1325f, 1, 7f, 3f, 5, 45f, 45f, Vector3.Zero),
-        new(1450f, -1, 8f, 4f, 3, 48f, 0.15f, new Vector3(0f, 0f, 10f)),
-        new(1560f, 1, 8f, 3f, 10, 50f, 30f, Vector3.Zero),
+        new(40f, 1, 6.5f, 4.5f, 5, 55f, 15f, Vector3.Zero, LeadIn: 45f),
+        new(100f, -1, 5.3f, 1.2f, 1, 50f, 1f, new Vector3(0f, 0.4f, 0f), LeadIn: 45f),
+        new(175f, 1, 8f, 5f, 15, 14f, 30f, Vector3.Zero, LeadIn: 40f),
+        new(260f, 1, 0f, 0f, 11, 50f, 30f, Vector3.Zero, LeadIn: 30f),
+        new(330f, -1, 0f, 0f, 7, 55f, 30f, new Vector3(-6f, 10f, -8f), LeadIn: 40f),
+        new(420f, -1, 6.5f, 5f, 13, 50f, 0.75f, new Vector3(0f, 0f, -20f), LeadIn: 35f),
+        new(480f, -1, 5.3f, 3f, 0, 70f, 30f, Vector3.Zero, Look: 0f, LeadIn: 20f),
+        new(550f, -1, 5.1f, 1.5f, 4, 50f, 30f, new Vector3(0f, 5f, 0f), LeadIn: 30f),
+        new(620f, 1, 0f, 0f, 12, 60f, 30f, new Vector3(0f, 0.55f, -1.3f), Turn: new Vector3(6f, 0f, 0f), LeadIn: 10f),
+        new(700f, 1, 0f, 0f, 8, 55f, 30f, new Vector3(-2f, 1.4f, 6f), LeadIn: 35f),
+        new(800f, -1, 5.4f, 2f, 6, 50f, 30f, new Vector3(1f, -8f, 2f), LeadIn: 30f),
+        new(910f, 1, 5.3f, 3f, 3, 50f, 0.5f, new Vector3(0f, 1.5f, 0f), Look: -25f, LeadIn: 30f),
+        new(1000f, -1, 5.5f, 10f, 9, 50f, 0.6f, Vector3.Zero, LeadIn: 40f),
+        new(1060f, -1, 6f, 9f, 2, 50f, 30f, new Vector3(0f, 1f, 0f), LeadIn: 30f),
+        new(1150f, 1, 0f, 0f, 10, 50f, 30f, Vector3.Zero, LeadIn: 40f),
+        new(1280f, -1, 8f, 5f, 15, 14f, 30f, Vector3.Zero, LeadIn: 45f),
+        new(1345f, 1, 6.5f, 4.5f, 5, 50f, 15f, Vector3.Zero, LeadIn: 35f),
+        new(1440f, 1, 5.3f, 1f, 1, 50f, 0f, new Vector3(0f, 0.5f, 0f), LeadIn: 40f),
+        new(1510f, -1, 5.1f, 2f, 4, 50f, 30f, new Vector3(0f, 0f, 10f), LeadIn: 40f),
     ];
 
     /// <summary>Width of the trodden snow between the lane's edge and the snowbank.</summary>

@@ -112,9 +112,9 @@ public class AncientCityTrackTests(AncientCityFixture fixture) : IClassFixture<A
             var car = line.AICenter(RacingLine.CircleIndex(g, line.Count), 0);
             Assert.True(AngleOffView(opening.trans!, car) < opening.fov * 0.5f, $"grid {g} is out of the opening view");
         }
-        foreach (var camera in control.TrackCams)
+        foreach (var camera in control.TrackCams.Where(c => c.flag is 0 or 3))
         {
-            // The camera's line of sight passes close over line 0.
+            // A camera that films in its placement's direction looks close over line 0.
             var eye = camera.trans!;
             var nearest = float.MaxValue;
             for (var i = 0; i < line.Count; i++)

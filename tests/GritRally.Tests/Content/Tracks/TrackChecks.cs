@@ -79,7 +79,7 @@ public static class TrackChecks
         }
     }
 
-    /// <summary>On the placed track the opening view holds the grid, and every trackside camera's line of sight passes over line 0.</summary>
+    /// <summary>On the placed track the opening view holds the grid, and every trackside camera that keeps its placement's view looks over line 0.</summary>
     public static void CamerasSeeTheRoad(GameObject template, int[] grid)
     {
         template.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
@@ -92,7 +92,8 @@ public static class TrackChecks
             var car = Vector3.Normalize(line.AICenter(RacingLine.CircleIndex(g, line.Count), 0) - opening.trans!.Position);
             Assert.True(MathF.Acos(Vector3.Dot(opening.trans.Forward, car)) * 180f / MathF.PI < opening.fov * 0.5f, $"grid {g} is out of the opening view");
         }
-        foreach (var camera in control.TrackCams)
+        // Styles 0 and 3 film in the placement's own direction; the others aim at the car.
+        foreach (var camera in control.TrackCams.Where(c => c.flag is 0 or 3))
         {
             var eye = camera.trans!;
             var nearest = float.MaxValue;

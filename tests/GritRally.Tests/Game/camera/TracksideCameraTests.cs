@@ -189,6 +189,23 @@ public class TracksideCameraTests
     }
 
     [Fact]
+    public void The_holding_style_keeps_the_camera_where_the_last_camera_left_it_as_the_car_drives_off()
+    {
+        var rig = new Rig(new TrackCamera { fov = Fov, flag = 7, crane = new Vector3(0f, 3f, -6f) }, car => car.AddComponent<InterpolatedPose>());
+        rig.Frames(1);
+        Assert.NotNull(rig.View.Follow);
+        var left = (rig.Camera.Position, rig.Camera.Rotation);
+
+        rig.Control.TrackCam = new TrackCamera { trans = rig.Placement.Transform, fov = 70f, flag = 14 };
+        rig.Control.trackcam_i = 3;
+        rig.Car.Transform.Position += new Vector3(20f, 0f, 0f);
+        rig.Frames(2);
+        Assert.Equal(left, (rig.Camera.Position, rig.Camera.Rotation));
+        Assert.Equal(Fov, rig.View.FieldOfView);
+        Assert.Null(rig.View.Follow);
+    }
+
+    [Fact]
     public void The_first_trackside_frame_after_the_start_takes_camera_1_as_the_one_already_shown()
     {
         var trackside = new TrackCamera { fov = Fov, flag = 3, crane = new Vector3(0f, 0f, 9f) };
