@@ -112,11 +112,8 @@ public static class RaceHud
         return text;
     }
 
-    private static void Caption(Graphic parent, string value, Vector2 corner, Vector2 position, Vector2 box, float size = 18f)
-    {
-        var caption = At(Label(parent, value, size, box, Muted, TextAnchor.MiddleLeft, bold: true), corner, position);
-        caption.RaycastTarget = false;
-    }
+    private static void Caption(Graphic parent, string value, Vector2 corner, Vector2 position, Vector2 box, float size = 18f) =>
+        At(Label(parent, value, size, box, Muted, TextAnchor.MiddleLeft, bold: true), corner, position);
 
     private static T At<T>(T element, Vector2 corner, Vector2 position) where T : Graphic
     {

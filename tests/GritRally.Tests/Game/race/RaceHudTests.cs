@@ -125,6 +125,11 @@ public class RaceHudTests
         cache.ShowTime(b, 83.456f);
         cache.ShowNumber(b, 120);
         Assert.Equal(("120", 2), (b.Value, b.Revision));
+        // A text set whole counts a change only when its characters differ.
+        b.Value = "120";
+        Assert.Equal(2, b.Revision);
+        b.Value = "121";
+        Assert.Equal(3, b.Revision);
     }
 
     public static TheoryData<int[], int, int> PauseScreenKeys => new()
