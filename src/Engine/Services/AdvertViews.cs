@@ -32,6 +32,7 @@ public sealed class AdvertViews : Behaviour
     [NonSerialized] private Image? countdownRing;
     [NonSerialized] private Button? close;
     [NonSerialized] private Text? notPersonalised;
+    [NonSerialized] private Text? currentAnswer;
     [NonSerialized] private InterstitialAd? facing;
     [NonSerialized] private int countdownShown = -1;
     [NonSerialized] private readonly List<(BannerView Banner, Canvas Canvas, AdvertFace Face)> banners = new();
@@ -70,6 +71,7 @@ public sealed class AdvertViews : Behaviour
         if (sdk == null || consent == null || fullScreen == null) return;
         sdk.Tick();
         consent.GameObject.SetActive(sdk.IsConsentFormShown);
+        if (sdk.IsConsentFormShown) ShowCurrentAnswer(sdk.StoredAnswer);
         UpdateBanners(sdk);
         UpdateFullScreen(sdk);
     }
@@ -78,6 +80,18 @@ public sealed class AdvertViews : Behaviour
     {
         canvas.Transform.SetParent(null);
         Game.Scenes.Persistent.Add(canvas.GameObject);
+    }
+
+    /// <summary>When the form is asked again from the options, it says what the player answered last time.</summary>
+    private void ShowCurrentAnswer(ConsentAnswer answer)
+    {
+        var line = answer switch
+        {
+            ConsentAnswer.Granted => "Your answer now: you consent.",
+            ConsentAnswer.Refused => "Your answer now: you do not consent.",
+            _ => "",
+        };
+        if (currentAnswer!.Value != line) currentAnswer.Value = line;
     }
 
     private void UpdateBanners(AdvertSdk stand)
@@ -127,7 +141,7 @@ public sealed class AdvertViews : Behaviour
         }
     }
 
-    private static Canvas BuildConsentForm(AdvertSdk sdk)
+    private Canvas BuildConsentForm(AdvertSdk sdk)
     {
         var canvas = Overlay("Advert consent form", ConsentOrder);
         canvas.Modal = true;
@@ -144,7 +158,9 @@ public sealed class AdvertViews : Behaviour
             "Your answer stays on this computer, and you can change it at any time in the application's options.",
             25f, new Vector2(740f, 210f), Muted, UiFont.Regular);
         body.WordWrap = true;
-        Place(body, 0f, 25f);
+        Place(body, 0f, 35f);
+        currentAnswer = Words(panel, "", 24f, new Vector2(740f, 36f), Badge, UiFont.Bold);
+        Place(currentAnswer, 0f, -90f);
         var yes = FormButton(panel, "Consent", Color.FromBytes(200, 95, 15), () => sdk.AnswerConsentForm(ConsentAnswer.Granted), -190f);
         FormButton(panel, "Do not consent", ButtonColor, () => sdk.AnswerConsentForm(ConsentAnswer.Refused), 190f);
         canvas.FirstSelected = yes;

@@ -74,6 +74,7 @@ public class AdvertSdkTests
 
         ads.Sdk.ShowPrivacyOptionsForm(e => Assert.Null(e));
         Assert.True(ads.Sdk.IsConsentFormShown);
+        Assert.Contains("Your answer now: you do not consent.", ads.World.Frame().Where(c => c.Kind == "text").Select(c => c.Text));
         ads.Sdk.AnswerConsentForm(ConsentAnswer.Granted);
 
         Assert.True(ads.LoadInterstitial().Ad!.Personalised);
