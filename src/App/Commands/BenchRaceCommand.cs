@@ -165,7 +165,7 @@ public static class BenchRaceCommand
         {
             ["physicsSeconds"] = profile.Physics, ["wheelSeconds"] = profile.Wheels, ["contactSeconds"] = profile.Contacts,
             ["solverSeconds"] = profile.Solver, ["broadPhaseSeconds"] = profile.BroadPhase, ["outsidePhysicsSeconds"] = profile.OutsidePhysics,
-            ["cpuSeconds"] = profile.CpuSeconds,
+            ["processCpuSeconds"] = profile.ProcessCpuSeconds,
         };
     }
 }

@@ -32,11 +32,11 @@ public static class RaceBench
 
     /// <summary>
     /// Where the measured race's wall time went, in seconds: the physics steps and their parts, and the rest of the
-    /// frames (behaviours, race logic, audio, the headless frame loop). The process's CPU time beside it tells a busy
-    /// machine's waiting from the race's own work.
+    /// frames (behaviours, race logic, audio, the headless frame loop). The process's CPU time over the race beside it
+    /// tells a busy machine's waiting from the race's own work; races run side by side all count in it.
     /// </summary>
     public sealed record Profile(double Physics, double Wheels, double Contacts, double Solver, double BroadPhase, double OutsidePhysics,
-        double CpuSeconds);
+        double ProcessCpuSeconds);
 
     public const string PoseHashOf = "final pose of every car when the race is over: position and rotation bits";
 
