@@ -53,7 +53,7 @@ public static class CoastLayout
         new(495f, -1, 7f, 4f, 13, 50f, 0.55f, new Vector3(0f, 0f, -30f), LeadIn: 45f),
         new(560f, 1, 0f, 0f, 10, 50f, 30f, Vector3.Zero, LeadIn: 40f),
         new(650f, 1, 7f, 3f, 3, 40f, 0.3f, new Vector3(0f, 2f, 0f), Look: -60f),
-        new(745f, 1, 7f, 3f, 6, 50f, 30f, new Vector3(1f, -10f, 3f), LeadIn: 35f),
+        new(745f, 1, 7f, 3f, 6, 50f, 30f, new Vector3(1f, -10f, 3f), LeadIn: 85f),
         new(830f, 1, 7f, 3f, 0, 60f, 30f, Vector3.Zero, Look: -15f, LeadIn: 25f),
         new(920f, -1, 0f, 0f, 7, 55f, 30f, new Vector3(-12f, 14f, -10f)),
         new(1025f, 1, 9f, 6f, 5, 50f, 20f, Vector3.Zero, LeadIn: 50f),
