@@ -60,17 +60,7 @@ public partial class GameControl
         {
             if (path == null) throw new ReplayFileException("replay file is damaged: this game has no data folder to hold one");
             var (race, frames) = ReplayFile.Read(path, replay);
-            game_type = race.game_type;
-            track_id = race.track_id;
-            GameLaps = race.GameLaps;
-            CarCount = race.CarCount;
-            for (var i = 0; i < CarCount; i++)
-            {
-                CarChoose[i] = race.car_id[i];
-                car_speed[i] = race.car_speed[i];
-                car_grid[i] = race.car_grid[i];
-            }
-            attack_time = race.attack_time;
+            SetRace(race);
             total_i = frames;
             return true;
         }

@@ -273,6 +273,12 @@ public partial class GameControl : Behaviour
     {
         var level = RaceSettings.GetLevel(Game.Settings);
         if (RaceSettings.MakeSafe(level) is { } warning) Warn?.Invoke(warning);
+        SetRace(level);
+    }
+
+    /// <summary>Takes a race's definition: type, track, laps, and each slot's car, speed and grid place.</summary>
+    private void SetRace(Challenge level)
+    {
         game_type = level.game_type;
         track_id = level.track_id;
         GameLaps = level.GameLaps;

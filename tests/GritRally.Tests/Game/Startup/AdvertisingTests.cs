@@ -8,6 +8,7 @@ using GritRally.Game.Menu;
 using GritRally.Game.Race;
 using GritRally.Game.Startup;
 using GritRally.Tests.Engine.Services;
+using GritRally.Tests.Game.Control;
 
 namespace GritRally.Tests.Game.Startup;
 
@@ -240,7 +241,6 @@ public class AdvertisingTests
     /// <summary>The least race scene: one car on a ring of waypoints.</summary>
     private static class RaceGround
     {
-        private const int Waypoints = 60;
 
         public static GameControl Build(Scene scene)
         {
@@ -253,17 +253,7 @@ public class AdvertisingTests
             return race;
         }
 
-        private static TrackControl Ring()
-        {
-            var vertices = new Vector3[Waypoints * 2];
-            for (var i = 0; i < Waypoints; i++)
-            {
-                var angle = i * MathF.Tau / Waypoints;
-                var point = new Vector3(100f * MathF.Sin(angle), 1f, 100f * MathF.Cos(angle));
-                vertices[i] = RacingLine.ToVertex(point);
-                vertices[Waypoints + i] = RacingLine.ToVertex(point * 0.95f);
-            }
-            return new GameObject("ring").AddComponent(new TrackControl { AI_mesh = new Mesh { Vertices = vertices }, Surf = [new(), new(), new(), new()] });
-        }
+        private static TrackControl Ring() =>
+            new GameObject("ring").AddComponent(new TrackControl { AI_mesh = RingRig.RingLine(), Surf = [new(), new(), new(), new()] });
     }
 }

@@ -10,6 +10,7 @@ using GritRally.Game.Menu;
 using GritRally.Game.Race;
 using GritRally.Game.Vehicle;
 using GritRally.Tests.Engine.UI;
+using GritRally.Tests.Game.Control;
 
 namespace GritRally.Tests.Game.Race;
 
@@ -20,7 +21,6 @@ namespace GritRally.Tests.Game.Race;
 /// </summary>
 internal sealed class HudRig
 {
-    public const int Waypoints = 60;
     public static readonly Vector2 MapOffset = new(-150f, -120f);
     public const float MapScale = 320f;
     private static readonly Car CarTemplate = CarDesigns.Template(0).GetComponent<Car>()!;
@@ -120,18 +120,10 @@ internal sealed class HudRig
 
     private static TrackControl Ring()
     {
-        var vertices = new Vector3[Waypoints * 2];
-        for (var i = 0; i < Waypoints; i++)
-        {
-            var angle = i * MathF.Tau / Waypoints;
-            var point = new Vector3(100f * MathF.Sin(angle), 1f, 100f * MathF.Cos(angle));
-            vertices[i] = RacingLine.ToVertex(point);
-            vertices[Waypoints + i] = RacingLine.ToVertex(point * 0.95f);
-        }
         var map = new Sprite(Texture2D.Solid(new Color32(200, 200, 200), name: "ring map"));
         return new GameObject("ring").AddComponent(new TrackControl
         {
-            AI_mesh = new Mesh { Vertices = vertices }, Surf = [new(), new(), new(), new()], Smallmap = map, MapOffset = MapOffset, MapScale = MapScale,
+            AI_mesh = RingRig.RingLine(), Surf = [new(), new(), new(), new()], Smallmap = map, MapOffset = MapOffset, MapScale = MapScale,
         });
     }
 }

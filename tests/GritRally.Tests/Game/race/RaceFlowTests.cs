@@ -9,12 +9,13 @@ using GritRally.Game.Control;
 using GritRally.Game.Menu;
 using GritRally.Game.Race;
 using GritRally.Game.Vehicle;
+using GritRally.Tests.Game.Control;
 
 namespace GritRally.Tests.Game.Race;
 
 public class RaceFlowTests
 {
-    private const int Waypoints = 60;
+    private const int Waypoints = RingRig.Waypoints;
     private static readonly Car CarTemplate = CarDesigns.Template(0).GetComponent<Car>()!;
 
     private sealed class Board : IGameServices
@@ -99,18 +100,8 @@ public class RaceFlowTests
         }
     }
 
-    private static TrackControl Ring()
-    {
-        var vertices = new Vector3[Waypoints * 2];
-        for (var i = 0; i < Waypoints; i++)
-        {
-            var angle = i * MathF.Tau / Waypoints;
-            var point = new Vector3(100f * MathF.Sin(angle), 1f, 100f * MathF.Cos(angle));
-            vertices[i] = RacingLine.ToVertex(point);
-            vertices[Waypoints + i] = RacingLine.ToVertex(point * 0.95f);
-        }
-        return new GameObject("ring").AddComponent(new TrackControl { AI_mesh = new Mesh { Vertices = vertices }, Surf = [new(), new(), new(), new()] });
-    }
+    private static TrackControl Ring() =>
+        new GameObject("ring").AddComponent(new TrackControl { AI_mesh = RingRig.RingLine(), Surf = [new(), new(), new(), new()] });
 
     private static Challenge Level(int type, int cars, float attackTime = 90f, int laps = 2)
     {
