@@ -1,0 +1,170 @@
+using System.Diagnostics;
+using GritRally.Content.Audio;
+using GritRally.Content.Scenes;
+using GritRally.Engine.Core;
+using GritRally.Engine.Physics;
+using GritRally.Engine.Services;
+using GritRally.Engine.Storage;
+using GritRally.Game.Menu;
+using GritRally.Game.Race;
+
+namespace GritRally.App.Commands;
+
+/// <summary>
+/// The long run: the whole game headless with the autopilot, as fast as one core allows, going round one loop again
+/// and again: from the menu a race (a seeded track, car count and first car), restarted from the pause screen once it
+/// is under way, raced to the end, its replay watched from the result screen, then back to the menu. At every return
+/// to the menu it counts the live scene objects and physics bodies, so a loop that leaves something behind shows as
+/// growth; resident memory is read after the first fifth of the run (at most five minutes) and at the end.
+/// </summary>
+public sealed class Soak(string dataFolder, ulong seed = 1)
+{
+    /// <summary>Physics seconds into a race at which the loop restarts it from the pause screen.</summary>
+    private const float RestartAfter = 12f;
+
+    /// <summary>Frames one phase of a loop may take before the loop counts as stuck; a race is given up by its own time limit well before.</summary>
+    private const int FramesAllowed = 2_000_000;
+
+    public sealed record LoopCount(int Loop, int SceneObjects, int PhysicsBodies);
+
+    public sealed record Report(double Minutes, int Loops, int Races, int Restarts, int Replays, int MenuReturns, long ResidentBytesEarly,
+        double ResidentEarlyAtMinutes, long ResidentBytesEnd, IReadOnlyList<LoopCount> Counts, int Exceptions, IReadOnlyList<string> ExceptionMessages,
+        IReadOnlyList<string> Warnings);
+
+    private readonly GameRandom random = new(seed);
+    private readonly List<string> warnings = new();
+    private int races, restarts, replays, menuReturns;
+
+    public Report Run(TimeSpan length)
+    {
+        var counts = new List<LoopCount>();
+        var errors = new List<string>();
+        var exceptions = 0;
+        var early = TimeSpan.FromTicks(Math.Min(length.Ticks / 5, TimeSpan.FromMinutes(5).Ticks));
+        long residentEarly = 0;
+        var residentEarlyAt = 0.0;
+        var clock = Stopwatch.StartNew();
+        var loops = 0;
+        while (clock.Elapsed < length)
+        {
+            try
+            {
+                using var store = SettingsStore.Open(dataFolder, warnings.Add);
+                using var services = LocalGameServices.Open(dataFolder, warnings.Add);
+                var runtime = Start(store, services, dataFolder);
+                while (clock.Elapsed < length)
+                {
+                    Loop(runtime);
+                    loops++;
+                    counts.Add(new LoopCount(loops, SceneObjects(runtime), runtime.GetService<PhysicsWorld>()?.Bodies.Count ?? 0));
+                    if (residentEarly == 0 && clock.Elapsed >= early)
+                    {
+                        residentEarly = Resident();
+                        residentEarlyAt = clock.Elapsed.TotalMinutes;
+                    }
+                }
+            }
+            catch (Exception e)
+            {
+                exceptions++;
+                if (errors.Count < 10) errors.Add(e.GetType().Name + ": " + e.Message);
+            }
+        }
+        if (residentEarly == 0)
+        {
+            residentEarly = Resident();
+            residentEarlyAt = clock.Elapsed.TotalMinutes;
+        }
+        return new Report(Math.Round(clock.Elapsed.TotalMinutes, 2), loops, races, restarts, replays, menuReturns, residentEarly,
+            Math.Round(residentEarlyAt, 2), Resident(), counts, exceptions, errors, warnings);
+    }
+
+    private static Runtime Start(SettingsStore store, LocalGameServices services, string folder)
+    {
+        var runtime = new Runtime(store);
+        runtime.HasDisplay = false;
+        runtime.SetService<IGameServices>(services);
+        runtime.SetService(ReplayStorage.InFolder(folder));
+        SoundBank.Install(runtime, null);
+        GameScenes.Register(runtime.Scenes);
+        runtime.SetService(new RaceObserver { Autopilot = true });
+        runtime.Begin(GameScenes.Menu);
+        return runtime;
+    }
+
+    /// <summary>One loop, from the menu back to the menu.</summary>
+    private void Loop(Runtime runtime)
+    {
+        var observer = runtime.GetService<RaceObserver>()!;
+        var over = false;
+        observer.RaceOver = _ => over = true;
+        var cars = 1 + random.Range(0, Challenge.MaxCars);
+        var level = RaceOptions.SingleRace(random.Range(0, RaceSettings.TrackCount), 1, cars, random.Range(0, RaceSettings.CarTemplateCount));
+        RaceOptions.WriteRace(level, runtime.Settings);
+        runtime.Scenes.LoadScene(GameScenes.Race);
+        var race = RaceAt(runtime, () => Race(runtime) is { GameState: GameControl.StateRacing } r && runtime.Time.FixedTime > r.GameStartTime + RestartAfter, "racing");
+        race.PauseGame();
+        race.RestartGame();
+        RunUntil(runtime, () => Race(runtime) is { } r && r != race, "the restart");
+        restarts++;
+        race = RaceAt(runtime, () => over, "the end of the race");
+        races++;
+        over = false;
+        race.fadeDir = 0;
+        race.ReplayGame();
+        RunUntil(runtime, () => Race(runtime) is { isReplay: 1 } r && r != race, "the replay's load");
+        race = RaceAt(runtime, () => over, "the end of the replay");
+        replays++;
+        race.fadeDir = 0;
+        race.AbortGame();
+        RunUntil(runtime, () => runtime.Scenes.ActiveSceneIndex == GameScenes.Menu && !runtime.Scenes.LoadPending, "the menu");
+        // A few menu frames, as a player lingers there before the next race.
+        for (var i = 0; i < 30; i++) runtime.RunFrame(runtime.Time.FixedDeltaTime);
+        menuReturns++;
+    }
+
+    private static GameControl? Race(Runtime runtime) =>
+        runtime.Scenes.ActiveSceneIndex == GameScenes.Race ? runtime.Scenes.ActiveScene!.FindObjectOfType<GameControl>() : null;
+
+    private static void RunUntil(Runtime runtime, Func<bool> done, string what)
+    {
+        var step = runtime.Time.FixedDeltaTime;
+        for (var i = 0; i < FramesAllowed; i++)
+        {
+            runtime.RunFrame(step);
+            if (done()) return;
+        }
+        throw new TimeoutException($"the loop never reached {what}");
+    }
+
+    /// <summary>Runs until <paramref name="done"/> and hands back the race scene's control, which must be there then.</summary>
+    private static GameControl RaceAt(Runtime runtime, Func<bool> done, string what)
+    {
+        RunUntil(runtime, done, what);
+        return Race(runtime) ?? throw new InvalidOperationException($"the race scene was gone at {what}");
+    }
+
+    private static int SceneObjects(Runtime runtime)
+    {
+        var count = 0;
+        foreach (var root in runtime.Scenes.Persistent.RootObjects) count += Count(root.Transform);
+        if (runtime.Scenes.ActiveScene is { } scene)
+            foreach (var root in scene.RootObjects) count += Count(root.Transform);
+        return count;
+    }
+
+    private static int Count(Transform transform)
+    {
+        var count = 1;
+        for (var i = 0; i < transform.ChildCount; i++) count += Count(transform.GetChild(i));
+        return count;
+    }
+
+    private static long Resident()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        using var process = Process.GetCurrentProcess();
+        return process.WorkingSet64;
+    }
+}
