@@ -113,10 +113,12 @@ public sealed class LocalGameServices : IGameServices, IDisposable
             number = (long)add.ExecuteScalar()!;
         }
         var table = TableName(number);
-        SqliteFile.Execute(connection, $"CREATE TABLE {table}(score INTEGER NOT NULL, reported INTEGER NOT NULL) STRICT");
+        SqliteFile.Execute(connection, BoardTable(table));
         SqliteFile.Execute(connection, $"CREATE INDEX {table}_by_score ON {table}(score)");
         return number;
     }
+
+    private static string BoardTable(string table) => $"CREATE TABLE {table}(score INTEGER NOT NULL, reported INTEGER NOT NULL) STRICT";
 
     private static string TableName(long number) => "board_" + number.ToString(CultureInfo.InvariantCulture);
 
@@ -125,7 +127,7 @@ public sealed class LocalGameServices : IGameServices, IDisposable
         var connection = SqliteFile.OpenChecked(path);
         try
         {
-            SqliteFile.Execute(connection, "CREATE TABLE IF NOT EXISTS leaderboards(number INTEGER PRIMARY KEY, id TEXT NOT NULL UNIQUE) STRICT");
+            SqliteFile.RequireTable(connection, "leaderboards", "CREATE TABLE leaderboards(number INTEGER PRIMARY KEY, id TEXT NOT NULL UNIQUE) STRICT");
             var services = new LocalGameServices(connection, clock);
             services.LoadCatalogue();
             return services;
@@ -152,12 +154,14 @@ public sealed class LocalGameServices : IGameServices, IDisposable
                 boards[id] = reader.GetInt64(0);
             }
         }
-        // Every listed board must have its table with the columns the reads use.
+        // Every listed board must have its table as the game makes it, so every score read is a whole number.
         foreach (var number in boards.Values)
         {
             using var probe = connection.CreateCommand();
-            probe.CommandText = $"SELECT score, reported FROM {TableName(number)} LIMIT 0";
-            probe.ExecuteNonQuery();
+            probe.CommandText = "SELECT sql FROM sqlite_schema WHERE type = 'table' AND name = $name";
+            probe.Parameters.AddWithValue("$name", TableName(number));
+            if (probe.ExecuteScalar() as string != BoardTable(TableName(number)))
+                throw new InvalidDataException($"the leaderboard table {TableName(number)} is missing or not the game's");
         }
     }
 

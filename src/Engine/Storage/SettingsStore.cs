@@ -145,7 +145,7 @@ public sealed class SettingsStore : IDisposable
         var connection = SqliteFile.OpenChecked(path);
         try
         {
-            SqliteFile.Execute(connection, "CREATE TABLE IF NOT EXISTS settings(key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value ANY) STRICT");
+            SqliteFile.RequireTable(connection, "settings", "CREATE TABLE settings(key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value ANY) STRICT");
             var store = new SettingsStore(connection);
             store.Load();
             return store;
@@ -164,12 +164,17 @@ public sealed class SettingsStore : IDisposable
         using var reader = read.ExecuteReader();
         while (reader.Read())
         {
+            // A foreign table may hold any type in any column, NULL too: such rows are as unreadable as a bad value.
+            if (reader.IsDBNull(0) || reader.GetFieldType(0) != typeof(string) || reader.IsDBNull(1) || reader.GetFieldType(1) != typeof(long))
+                throw new InvalidDataException("the settings table holds a row without a text key and a whole-number kind");
             var key = reader.GetString(0);
             var kind = reader.GetInt64(1);
             Entry? entry = kind switch
             {
-                (long)Kind.Int when reader.GetFieldType(2) == typeof(long) => new Entry(Kind.Int, reader.GetInt64(2), 0, null),
-                (long)Kind.Float when reader.GetFieldType(2) == typeof(double) => new Entry(Kind.Float, 0, reader.GetDouble(2), null),
+                (long)Kind.Int when reader.GetFieldType(2) == typeof(long) && reader.GetInt64(2) is >= int.MinValue and <= int.MaxValue =>
+                    new Entry(Kind.Int, reader.GetInt64(2), 0, null),
+                (long)Kind.Float when reader.GetFieldType(2) == typeof(double) && double.IsFinite((float)reader.GetDouble(2)) =>
+                    new Entry(Kind.Float, 0, reader.GetDouble(2), null),
                 (long)Kind.String when reader.GetFieldType(2) == typeof(string) => new Entry(Kind.String, 0, 0, reader.GetString(2)),
                 _ => null,
             };

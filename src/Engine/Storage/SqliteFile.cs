@@ -12,11 +12,15 @@ internal static class SqliteFile
         try
         {
             connection.Open();
+            // The check comes first, so a damaged file is moved aside as it was found; the full check also proves
+            // the indexes match their tables, which a quick check does not, and a bad index would refuse every write.
+            using (var check = connection.CreateCommand())
+            {
+                check.CommandText = "PRAGMA integrity_check(1)";
+                if (check.ExecuteScalar() as string != "ok") throw new InvalidDataException("the database failed its integrity check");
+            }
             Execute(connection, "PRAGMA journal_mode = WAL");
             Execute(connection, "PRAGMA synchronous = FULL");
-            using var check = connection.CreateCommand();
-            check.CommandText = "PRAGMA quick_check";
-            if (check.ExecuteScalar() as string != "ok") throw new InvalidDataException("the database failed its integrity check");
             return connection;
         }
         catch
@@ -31,6 +35,23 @@ internal static class SqliteFile
     {
         connection.Dispose();
         SqliteConnection.ClearPool(connection);
+    }
+
+    /// <summary>
+    /// Creates the table from <paramref name="create"/> ("CREATE TABLE name(...)") if it is missing, and proves that
+    /// a table already there is the game's own: a foreign table of the same name could hold values of any type or
+    /// refuse the game's writes. The file must also hold no triggers, which could refuse or change any write.
+    /// </summary>
+    public static void RequireTable(SqliteConnection connection, string name, string create)
+    {
+        Execute(connection, create.Replace("CREATE TABLE ", "CREATE TABLE IF NOT EXISTS ", StringComparison.Ordinal));
+        using var read = connection.CreateCommand();
+        read.CommandText = "SELECT sql FROM sqlite_schema WHERE type = 'table' AND name = $name";
+        read.Parameters.AddWithValue("$name", name);
+        if (read.ExecuteScalar() as string != create) throw new InvalidDataException($"its table {name} is not the game's");
+        using var triggers = connection.CreateCommand();
+        triggers.CommandText = "SELECT count(*) FROM sqlite_schema WHERE type = 'trigger'";
+        if ((long)triggers.ExecuteScalar()! != 0) throw new InvalidDataException("it holds triggers the game never makes");
     }
 
     public static void Execute(SqliteConnection connection, string sql)
