@@ -112,11 +112,14 @@ public sealed class SettingsStoreTests : IDisposable
         // The helper builds beside this project, in the same configuration.
         var writer = Path.Combine(AppContext.BaseDirectory.Replace("GritRally.Tests", "GritRally.StoreWriter"), "GritRally.StoreWriter.dll");
         Assert.True(File.Exists(writer), $"the store writer helper is missing at {writer}");
-        var start = new ProcessStartInfo("dotnet") { UseShellExecute = false };
+        var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true };
         start.ArgumentList.Add(writer);
         start.ArgumentList.Add(folder);
         using (var process = Process.Start(start)!)
         {
+            // Its "committed" lines are not needed here, only drained so it never waits on a full pipe.
+            process.OutputDataReceived += (_, _) => { };
+            process.BeginOutputReadLine();
             var wal = Path.Combine(folder, SettingsStore.FileName + "-wal");
             var deadline = DateTime.UtcNow.AddSeconds(60);
             // Let it save a few hundred times, then kill it wherever it is.
