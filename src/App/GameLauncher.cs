@@ -22,6 +22,8 @@ public static class GameLauncher
     {
         if (options.Headless && options.Screenshots.Count > 0)
             throw new UsageException("--screenshot-at needs a window: leave out --headless (use xvfb-run without a display)");
+        // Before the store, the sound device or anything else is opened, so the missing display is the one line.
+        if (!options.Headless && !WindowedHost.DisplayAvailable()) throw new UsageException(new NoDisplayException().Message);
         var folder = OpenDataFolder(options.DataDir);
         var script = options.InputScript is { } scriptPath ? LoadScript(scriptPath) : null;
         using var settings = SettingsStore.Open(folder, Console.Error.WriteLine);

@@ -14,7 +14,7 @@ public sealed class MissingDisplayTests : IDisposable
     [InlineData("race --frames 5")]
     [InlineData("demo car --frames 5")]
     [InlineData("bench startup")]
-    public void A_windowed_command_without_a_display_is_one_line_and_exit_code_2(string command)
+    public async Task A_windowed_command_without_a_display_is_one_line_and_exit_code_2(string command)
     {
         var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "gritrally.dll"));
@@ -25,11 +25,11 @@ public sealed class MissingDisplayTests : IDisposable
         start.Environment.Remove("WAYLAND_DISPLAY");
         using var process = Process.Start(start)!;
         var output = process.StandardOutput.ReadToEndAsync();
-        var error = process.StandardError.ReadToEnd();
-        process.WaitForExit();
+        var error = await process.StandardError.ReadToEndAsync();
+        await process.WaitForExitAsync();
 
         Assert.True(process.ExitCode == 2, $"exit code {process.ExitCode}: {error}");
         Assert.Equal(["gritrally: no display: run with --headless or under xvfb-run"], error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
-        Assert.DoesNotContain("frame", output.Result);
+        Assert.DoesNotContain("frame", await output);
     }
 }
