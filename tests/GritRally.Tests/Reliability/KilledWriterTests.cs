@@ -14,6 +14,7 @@ namespace GritRally.Tests.Reliability;
 public sealed class KilledWriterTests : IDisposable
 {
     private const int Saves = 200;
+    private const int Kills = 8;
     private readonly string folder = Directory.CreateTempSubdirectory("gritrally-killed-writer-").FullName;
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
@@ -28,7 +29,8 @@ public sealed class KilledWriterTests : IDisposable
         var saves = 0;
         var kills = 0;
         var last = 0;
-        while (saves < Saves)
+        // On a busy machine one run may outpace its kill by hundreds of saves: there are always several kills.
+        while (saves < Saves || kills < Kills)
         {
             // Kill after a seeded number of reported saves and a seeded pause, which lands anywhere in a later save.
             var committed = RunAndKill(mode, random.Range(1, 40), random.Range(0, 15));
@@ -37,7 +39,6 @@ public sealed class KilledWriterTests : IDisposable
             saves += committed;
             last = mode == "replay" ? CheckReplay(committed) : CheckProgress(committed);
         }
-        Assert.True(kills >= 5, $"only {kills} kills");
         Assert.True(last > 0);
     }
 
