@@ -37,7 +37,8 @@ public sealed class AudioSource : Behaviour
     public float MaxDistance = 500f;
 
     [NonSerialized] private PlayState state;
-    [NonSerialized] private AudioVoice? voice;
+    // Made with the source, not at its first sound: a crash sound's first play lands inside a physics step.
+    [NonSerialized] private readonly AudioVoice voice = new();
 
     private enum PlayState { Stopped, Playing, Paused }
 
@@ -57,9 +58,9 @@ public sealed class AudioSource : Behaviour
     public bool IsPaused => state == PlayState.Paused;
 
     /// <summary>Seconds into the clip.</summary>
-    public float PlaybackTime => voice != null && clip != null ? (float)(voice.Position / clip.SampleRate) : 0f;
+    public float PlaybackTime => clip != null ? (float)(voice.Position / clip.SampleRate) : 0f;
 
-    internal AudioVoice Voice => voice ??= new AudioVoice();
+    internal AudioVoice Voice => voice;
 
     public override void Awake() => AudioMixer.For(this)?.Add(this);
 
@@ -119,6 +120,6 @@ public sealed class AudioSource : Behaviour
     /// <summary>Hands a sound that is heard to the mixer to fade out on its own.</summary>
     private void CutOff()
     {
-        if (state == PlayState.Playing && voice is { Active: true }) AudioMixer.For(this)?.FadeOut(voice);
+        if (state == PlayState.Playing && voice.Active) AudioMixer.For(this)?.FadeOut(voice);
     }
 }

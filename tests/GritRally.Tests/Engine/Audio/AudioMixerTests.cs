@@ -207,6 +207,25 @@ public class AudioMixerTests
     }
 
     [Fact]
+    public void A_source_s_first_sound_allocates_nothing()
+    {
+        // A car's crash sound first plays inside the physics step that reports its first knock.
+        AudioSource? warm = null, first = null;
+        var rig = new AudioRig((scene, r) =>
+        {
+            warm = r.AddSource(scene, TestClips.Sine(300, 0.3), _ => { });
+            first = r.AddSource(scene, TestClips.Sine(400, 0.3), _ => { });
+        });
+        rig.Frames(2);
+        warm!.Play();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        first!.Play();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(first.IsPlaying);
+    }
+
+    [Fact]
     public void Mixing_allocates_nothing()
     {
         var output = new SummingOutput();
