@@ -59,6 +59,8 @@ public static class BenchSoakCommand
             ["residentEarlyAtMinutes"] = report.ResidentEarlyAtMinutes,
             ["residentBytesEnd"] = report.ResidentBytesEnd,
             ["residentGrowthBytes"] = report.ResidentBytesEnd - report.ResidentBytesEarly,
+            ["managedBytesEarly"] = report.ManagedBytesEarly,
+            ["managedBytesEnd"] = report.ManagedBytesEnd,
             ["liveObjectsPerLoop"] = counts,
             ["exceptions"] = report.Exceptions,
             ["exceptionMessages"] = messages,

@@ -28,7 +28,7 @@ public sealed class Soak(string dataFolder, ulong seed = 1)
     public sealed record LoopCount(int Loop, int SceneObjects, int PhysicsBodies);
 
     public sealed record Report(double Minutes, int Loops, int Races, int Restarts, int Replays, int MenuReturns, long ResidentBytesEarly,
-        double ResidentEarlyAtMinutes, long ResidentBytesEnd, IReadOnlyList<LoopCount> Counts, int Exceptions, IReadOnlyList<string> ExceptionMessages,
+        double ResidentEarlyAtMinutes, long ResidentBytesEnd, long ManagedBytesEarly, long ManagedBytesEnd, IReadOnlyList<LoopCount> Counts, int Exceptions, IReadOnlyList<string> ExceptionMessages,
         IReadOnlyList<string> Warnings);
 
     private readonly GameRandom random = new(seed);
@@ -41,7 +41,7 @@ public sealed class Soak(string dataFolder, ulong seed = 1)
         var errors = new List<string>();
         var exceptions = 0;
         var early = TimeSpan.FromTicks(Math.Min(length.Ticks / 5, TimeSpan.FromMinutes(5).Ticks));
-        long residentEarly = 0;
+        long residentEarly = 0, managedEarly = 0;
         var residentEarlyAt = 0.0;
         var clock = Stopwatch.StartNew();
         var loops = 0;
@@ -60,6 +60,7 @@ public sealed class Soak(string dataFolder, ulong seed = 1)
                     if (residentEarly == 0 && clock.Elapsed >= early)
                     {
                         residentEarly = Resident();
+                        managedEarly = GC.GetTotalMemory(forceFullCollection: false);
                         residentEarlyAt = clock.Elapsed.TotalMinutes;
                     }
                 }
@@ -73,10 +74,13 @@ public sealed class Soak(string dataFolder, ulong seed = 1)
         if (residentEarly == 0)
         {
             residentEarly = Resident();
+            managedEarly = GC.GetTotalMemory(forceFullCollection: false);
             residentEarlyAt = clock.Elapsed.TotalMinutes;
         }
+        var residentEnd = Resident();
         return new Report(Math.Round(clock.Elapsed.TotalMinutes, 2), loops, races, restarts, replays, menuReturns, residentEarly,
-            Math.Round(residentEarlyAt, 2), Resident(), counts, exceptions, errors, warnings);
+            Math.Round(residentEarlyAt, 2), residentEnd, managedEarly,
+            GC.GetTotalMemory(forceFullCollection: false), counts, exceptions, errors, warnings);
     }
 
     private static Runtime Start(SettingsStore store, LocalGameServices services, string folder)

@@ -31,6 +31,7 @@ public sealed class RenderSystem : IRenderStage
     private DrawItem[] opaque = new DrawItem[64];
     private DrawItem[] transparent = new DrawItem[64];
     private int opaqueCount, transparentCount;
+    private bool drawn;
 
     public RenderSystem(IRenderBackend backend)
     {
@@ -98,7 +99,14 @@ public sealed class RenderSystem : IRenderStage
             if (emitters[i].IsActiveAndEnabled) emitters[i].Simulate(time.DeltaTime);
         for (var i = 0; i < poses.Count; i++)
             if (poses[i].IsActiveAndEnabled) poses[i].Interpolate(time.StepInterpolation);
-        if (!Backend.Draws) return;
+        if (!Backend.Draws)
+        {
+            // Until a frame has been drawn nothing is on a GPU to free: a run without a display keeps no list of
+            // the meshes and textures of every scene it ever unloaded.
+            if (!drawn) DropReleaseCandidates();
+            return;
+        }
+        drawn = true;
 
         Backend.BeginFrame();
         ReleaseUnused();
@@ -152,6 +160,11 @@ public sealed class RenderSystem : IRenderStage
             if (!liveMeshes.Contains(mesh)) Backend.Release(mesh);
         foreach (var texture in textureCandidates)
             if (!liveTextures.Contains(texture)) Backend.Release(texture);
+        DropReleaseCandidates();
+    }
+
+    private void DropReleaseCandidates()
+    {
         releaseCandidates.Clear();
         textureCandidates.Clear();
     }
