@@ -38,7 +38,7 @@ public static class AncientCityLayout
     /// <summary>
     /// Trackside cameras round the lap, like a broadcast: a pan down the start straight, a camera riding ahead of the
     /// car past the arch, low and long-lens cameras on the outside of the forum's sweep, a high dolly at its exit,
-    /// the chicane from a house front, on board into the ruins, a slide and a follower along the dig, a
+    /// the chicane from a house front before it, on board into the ruins, a slide and a follower along the dig, a
     /// wide fixed view of the hairpin into the park, the high in-game view over the park, low at the turn back into
     /// the streets, behind the car and a zoom onto the last bend.
     /// </summary>
@@ -49,7 +49,7 @@ public static class AncientCityLayout
         new(255f, -1, 7f, 1.2f, 1, 45f, 2f, new Vector3(0f, 0.3f, 0f)),
         new(345f, -1, 10f, 7f, 15, 12f, 55f, Vector3.Zero),
         new(445f, -1, 9f, 14f, 2, 50f, 30f, new Vector3(0f, 1f, 0f)),
-        new(570f, -1, 7f, 4.5f, 13, 50f, 0.7f, new Vector3(0f, 0f, -25f)),
+        new(520f, -1, 7f, 4.5f, 13, 50f, 0.7f, new Vector3(0f, 0f, 25f), LeadIn: 50f),
         new(650f, 1, 0f, 0f, 12, 60f, 30f, new Vector3(0f, 0.55f, -1.3f), Turn: new Vector3(6f, 0f, 0f), LeadIn: 20f),
         new(775f, -1, 7f, 2f, 4, 50f, 30f, new Vector3(0f, 0f, 12f)),
         new(890f, -1, 7f, 3f, 6, 50f, 30f, new Vector3(1f, -9f, 2.5f)),
