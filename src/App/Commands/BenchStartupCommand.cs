@@ -14,6 +14,7 @@ namespace GritRally.App.Commands;
 /// `gritrally bench startup`: starts the game in a window as a player does and reports how long the waits are: from
 /// the process's start to the first splash frame on screen, from the splash's request for the menu to the first menu
 /// frame, and then, from the menu, the load of a race of four cars on each track in turn, each to its first frame.
+/// Each race follows the last straight away, so a circuit whose other direction was just driven loads without being built again.
 /// </summary>
 public static class BenchStartupCommand
 {
@@ -37,8 +38,8 @@ public static class BenchStartupCommand
     {
         if (options.Headless) throw new UsageException("bench startup times what reaches the screen and needs a window: leave out --headless");
         if (options.Frames != null) throw new UsageException("bench startup runs until every track has loaded: leave out --frames");
+        // At the game's own frame pacing: the splash lasts a number of frames, and what it hides behind it depends on how long they take.
         options.Frames = FramesAllowed;
-        options.Unthrottled = true;
         options.Autopilot = true;
         var started = Process.GetCurrentProcess().StartTime;
         double? splashSeconds = null;

@@ -12,6 +12,8 @@ namespace GritRally.Content.Audio;
 public sealed class SoundBank
 {
     private readonly Dictionary<string, AudioClip> clips = new();
+    // The menu's car and track may be made on a worker thread while the splash shows.
+    private readonly Lock gate = new();
     private readonly SoundCache? cache;
 
     public SoundBank(string? cacheFolder = null) => cache = cacheFolder != null ? new SoundCache(cacheFolder) : null;
@@ -82,11 +84,14 @@ public sealed class SoundBank
 
     private AudioClip Get(string name, Func<float[]> make, int channels = 1)
     {
-        if (!clips.TryGetValue(name, out var clip))
+        lock (gate)
         {
-            clip = new AudioClip(name, make(), channels);
-            clips[name] = clip;
+            if (!clips.TryGetValue(name, out var clip))
+            {
+                clip = new AudioClip(name, make(), channels);
+                clips[name] = clip;
+            }
+            return clip;
         }
-        return clip;
     }
 }

@@ -13,8 +13,12 @@ public static class GameScenes
 
     public static void Register(SceneManager scenes)
     {
-        scenes.Register(Splash, SplashScene.Build);
         var race = RaceScene.Register(scenes);
+        scenes.Register(Splash, scene =>
+        {
+            SplashScene.Build(scene);
+            race.PrepareInBackground(SoundBank.Of(scene.Runtime));
+        });
         scenes.Register(Menu, scene => MenuScene.Build(scene, new MenuShowcase(() => race.CarTemplates(SoundBank.Of(scene.Runtime)), () => race.ShowcaseTrack(SoundBank.Of(scene.Runtime)))));
     }
 }

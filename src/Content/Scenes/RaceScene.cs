@@ -29,6 +29,8 @@ public sealed class RaceScene
     private SnowVillageTrack? snow;
     private readonly TrackControl?[] tracks = new TrackControl?[RaceSettings.TrackCount];
     private Car[]? cars;
+    // Held while cars or circuits are made, which may happen on the worker thread of PrepareInBackground.
+    private readonly Lock building = new();
 
     /// <summary>Whether the race scene can build this track id.</summary>
     public static bool HasTrack(int id) => id is >= 0 and < RaceSettings.TrackCount;
@@ -49,15 +51,32 @@ public sealed class RaceScene
     }
 
     /// <summary>The car templates by car id with their engine and crash sounds, made once and shared by the race and the menu's showcase.</summary>
-    public Car[] CarTemplates(SoundBank sounds) => cars ??= BuildCarTemplates(sounds);
+    public Car[] CarTemplates(SoundBank sounds)
+    {
+        lock (building) return cars ??= BuildCarTemplates(sounds);
+    }
 
     /// <summary>The ancient city's forward template, for the menu's backdrop; the race reuses it as track 0.</summary>
     public GameObject ShowcaseTrack(SoundBank sounds)
     {
-        city ??= new AncientCityTrack(sounds);
-        cityForward ??= city.CreateTemplate(reversed: false);
-        return cityForward;
+        lock (building)
+        {
+            city ??= new AncientCityTrack(sounds);
+            cityForward ??= city.CreateTemplate(reversed: false);
+            return cityForward;
+        }
     }
+
+    /// <summary>
+    /// Starts making the car templates and the ancient city on a worker thread, so the menu that shows them can load
+    /// at once after the splash; whoever asks for them first waits for the work still to do. A failure there is left
+    /// to the main thread, which makes them again and meets it itself.
+    /// </summary>
+    public void PrepareInBackground(SoundBank sounds) => Task.Run(() =>
+    {
+        CarTemplates(sounds);
+        ShowcaseTrack(sounds);
+    });
 
     public void Build(Scene scene)
     {
@@ -100,6 +119,11 @@ public sealed class RaceScene
     /// ancient city forwards that the menu shows, so a game that visits every circuit holds one at a time.
     /// </summary>
     private TrackControl BuildTrack(int id, SoundBank sounds)
+    {
+        lock (building) return BuildTrackNow(id, sounds);
+    }
+
+    private TrackControl BuildTrackNow(int id, SoundBank sounds)
     {
         var circuit = CircuitOf(id);
         for (var other = 0; other < tracks.Length; other++)
