@@ -8,7 +8,9 @@ public sealed class ContactAllocationTests
     [Fact]
     public void FirstContactsWithSceneryAndBodiesAllocateNothingInTheStep()
     {
-        // A first world runs the contact code once, so that only the second one's steps are counted.
+        // Two first worlds run the contact code, so that only the last one's steps are counted: after a single one a
+        // first-time allocation now and then still fell into the counted steps.
+        Landings().Physics.Dispose();
         Landings().Physics.Dispose();
         var (allocated, physics) = Landings();
         using (physics)
