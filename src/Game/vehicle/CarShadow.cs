@@ -44,6 +44,8 @@ public class CarShadow : Behaviour
 
     public override void Update()
     {
+        // The shadow and the brake light it gates are only pictures: a run that draws nothing skips their rays.
+        if (Runtime is not { HasDisplay: true }) return;
         layerMask = GroundAndSceneryMask;
         var car = Transform.Parent;
         if (physics == null || car == null) return;

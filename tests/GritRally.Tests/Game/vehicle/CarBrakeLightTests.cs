@@ -18,6 +18,7 @@ public class CarBrakeLightTests
     public void Braking_lights_it_only_while_the_shadow_is_seen_and_letting_go_puts_it_out(View view, bool lit)
     {
         using var f = new CarFixture(new Vector3(0f, 0.05f, 0f));
+        f.Physics.Runtime.HasDisplay = true;
         if (view != View.NoRaceCamera)
         {
             var camera = new GameObject(CarShadow.CameraName);

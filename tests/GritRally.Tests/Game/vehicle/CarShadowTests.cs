@@ -20,8 +20,9 @@ internal sealed class ShadowFixture : IDisposable
     public readonly GameObject? Camera;
     public static readonly Vector3 ShadowOffset = new(0f, 0.03f, 0.2f);
 
-    public ShadowFixture(Vector3 carPosition, Quaternion carRotation, Vector3? cameraPosition)
+    public ShadowFixture(Vector3 carPosition, Quaternion carRotation, Vector3? cameraPosition, bool drawn = true)
     {
+        Physics.Runtime.HasDisplay = drawn;
         if (cameraPosition is { } eye)
         {
             Camera = new GameObject(CarShadow.CameraName);
