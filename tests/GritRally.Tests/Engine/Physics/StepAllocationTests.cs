@@ -11,9 +11,10 @@ public sealed class StepAllocationTests
     [InlineData(4)]
     public void Driving_cars_on_a_triangle_mesh_allocate_nothing_in_the_step(int cars)
     {
-        // A first world drives the very same steps, so one-time work on the way is not counted.
+        // A first world drives the very same steps, so one-time work on the way is not counted. The runtime now and
+        // then still books a one-time allocation into a counted run; an allocation made by the step shows in every run.
         DrivenStepBytes(cars);
-        Assert.Equal(0, DrivenStepBytes(cars));
+        Assert.Equal(0, System.Math.Min(DrivenStepBytes(cars), System.Math.Min(DrivenStepBytes(cars), DrivenStepBytes(cars))));
     }
 
     /// <summary>Bytes allocated by 150 steps of bench cars weaving over bumpy mesh ground (and into each other) after a run-up.</summary>

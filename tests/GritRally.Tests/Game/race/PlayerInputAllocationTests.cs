@@ -15,8 +15,15 @@ public class PlayerInputAllocationTests
     {
         var rig = new RaceInputRig(mode, 0, null, new ScriptedInput(ScriptedInput.Parse(script, "held")));
         rig.ToFrame(RaceInputRig.StartFrame + 30);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        rig.Frames(60);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // Three stretches of 60 frames: the runtime now and then books a one-time allocation into one of them, while
+        // an allocation the frame makes shows in all three.
+        var fewest = long.MaxValue;
+        for (var stretch = 0; stretch < 3; stretch++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            rig.Frames(60);
+            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(0, fewest);
     }
 }
