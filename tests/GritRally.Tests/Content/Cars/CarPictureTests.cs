@@ -1,10 +1,9 @@
 using System.Numerics;
 using GritRally.Content.Cars;
 using GritRally.Engine.Core;
-using GritRally.Engine.Hosting;
 using GritRally.Engine.Mathematics;
 using GritRally.Engine.Rendering;
-using GritRally.Engine.Storage;
+using GritRally.Tests.Engine.Rendering;
 using Raylib_cs;
 using Camera = GritRally.Engine.Rendering.Camera;
 using Color = GritRally.Engine.Rendering.Color;
@@ -17,27 +16,17 @@ public sealed class CarPictureTests : IDisposable
 {
     private const int Width = 160;
     private const int Height = 90;
+    private readonly HiddenWindow window = new(Width, Height, "car pictures");
     private readonly Runtime? runtime;
     private readonly RaylibRenderBackend? backend;
 
     public CarPictureTests()
     {
-        if (!WindowedHost.DisplayAvailable()) return;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // With a display set, a window that does not open is a fault to report, not a reason to skip.
-        if (!WindowedHost.OpenWindow(Width, Height, "car pictures", ConfigFlags.HiddenWindow))
-            throw new InvalidOperationException("no window opened on the display");
-        runtime = new Runtime(SettingsStore.InMemory());
-        backend = new RaylibRenderBackend();
-        RenderSystem.Install(runtime, backend);
+        runtime = window.Runtime;
+        backend = window.Backend;
     }
 
-    public void Dispose()
-    {
-        if (backend == null) return;
-        backend.Dispose();
-        WindowedHost.CloseWindow();
-    }
+    public void Dispose() => window.Dispose();
 
     /// <summary>The car seen from 8 m away in the given direction from its centre, as pixels row by row from the top.</summary>
     private Color32[] Look(Vector3 from)

@@ -1,9 +1,7 @@
 using System.Numerics;
 using GritRally.Engine.Core;
-using GritRally.Engine.Hosting;
 using GritRally.Engine.Mathematics;
 using GritRally.Engine.Rendering;
-using GritRally.Engine.Storage;
 using Raylib_cs;
 using Camera = GritRally.Engine.Rendering.Camera;
 using Color = GritRally.Engine.Rendering.Color;
@@ -20,27 +18,17 @@ namespace GritRally.Tests.Engine.Rendering;
 public sealed class GpuPictureTests : IDisposable
 {
     private const int Size = 64;
+    private readonly HiddenWindow window = new(Size, Size, "picture tests");
     private readonly Runtime? runtime;
     private readonly RaylibRenderBackend? backend;
 
     public GpuPictureTests()
     {
-        if (!WindowedHost.DisplayAvailable()) return;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // With a display set, a window that does not open is a fault to report, not a reason to skip.
-        if (!WindowedHost.OpenWindow(Size, Size, "picture tests", ConfigFlags.HiddenWindow))
-            throw new InvalidOperationException("no window opened on the display");
-        runtime = new Runtime(SettingsStore.InMemory());
-        backend = new RaylibRenderBackend();
-        RenderSystem.Install(runtime, backend);
+        runtime = window.Runtime;
+        backend = window.Backend;
     }
 
-    public void Dispose()
-    {
-        if (backend == null) return;
-        backend.Dispose();
-        WindowedHost.CloseWindow();
-    }
+    public void Dispose() => window.Dispose();
 
     [SkippableFact]
     public void A_box_on_the_worlds_right_is_drawn_on_the_right_and_one_above_at_the_top()
