@@ -53,6 +53,20 @@ public sealed class UiSystem
     /// <summary>True while keys or a gamepad steer the focus (the last pointer press hides the frame).</summary>
     public bool FocusVisible { get; private set; }
 
+    /// <summary>
+    /// True while a shown modal canvas (a dialog or a full-screen advert) holds the input: behaviours that read keys,
+    /// the gamepad or the pointer themselves leave them alone until it closes.
+    /// </summary>
+    public bool IsModalShown
+    {
+        get
+        {
+            foreach (var canvas in canvases)
+                if (canvas.Modal && canvas.IsActiveAndEnabled) return true;
+            return false;
+        }
+    }
+
     /// <summary>Canvases being drawn, lowest first, as of the last pass.</summary>
     public IReadOnlyList<Canvas> RootCanvases => roots;
 

@@ -105,6 +105,8 @@ public sealed partial class MenuControl : Behaviour
     {
         TurnCar();
         ReturnNavigation();
+        // Keys pressed to answer a dialog or close an advert over the menu are not the menu's.
+        var inputHeld = Gui.Of(Game).Ui.IsModalShown;
         if (messageLeft > 0f)
         {
             messageLeft -= Time.UnscaledDeltaTime;
@@ -117,9 +119,9 @@ public sealed partial class MenuControl : Behaviour
             case TrackId: SlideStep(imageTrack); break;
             case CreditsId: CreditsStep(); break;
             case PassedId: PassedStep(); break;
-            case CaptureId: CaptureStep(); break;
+            case CaptureId when !inputHeld: CaptureStep(); break;
         }
-        BrowseWithKeys();
+        if (!inputHeld) BrowseWithKeys();
     }
 
     /// <summary>Wraps an index once into 0 .. count - 1; every left/right browser of the menu uses it.</summary>
