@@ -15,7 +15,19 @@ public abstract class Behaviour : Component
     [NonSerialized] internal bool started;
     [NonSerialized] internal bool destroyed;
 
-    public bool Enabled = true;
+    private bool enabled = true;
+
+    /// <summary>A disabled behaviour gets no calls but Awake and OnDestroy; switching it tells it through <see cref="ActivityChanged"/>.</summary>
+    public bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            if (enabled == value) return;
+            enabled = value;
+            if (awoken && !destroyed && GameObject.ActiveInHierarchy) ActivityChanged(value);
+        }
+    }
 
     /// <summary>True when the behaviour is enabled and its object is active in the hierarchy.</summary>
     public bool IsActiveAndEnabled => Enabled && GameObject.ActiveInHierarchy;
@@ -34,4 +46,10 @@ public abstract class Behaviour : Component
     public virtual void OnCollisionEnter(Collision collision) { }
     public virtual void OnApplicationPause(bool paused) { }
     public virtual void OnDestroy() { }
+
+    /// <summary>
+    /// After Awake, each time <see cref="IsActiveAndEnabled"/> turns: through <see cref="Enabled"/> or through the
+    /// object or a parent being switched on or off. The engine's own parts (physics) follow it here.
+    /// </summary>
+    internal virtual void ActivityChanged(bool activeAndEnabled) { }
 }

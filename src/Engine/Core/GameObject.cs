@@ -34,8 +34,12 @@ public sealed class GameObject
     public void SetActive(bool active)
     {
         if (activeSelf == active) return;
+        var wasActive = ActiveInHierarchy;
         activeSelf = active;
-        if (active && ActiveInHierarchy) Scene?.AwakeTree(this);
+        if (wasActive == ActiveInHierarchy || Scene == null) return;
+        // Behaviours awake already hear of it first; those that never woke wake after, seeing the tree as it is now.
+        Scene.TellActivity(this, active);
+        if (active) Scene.AwakeTree(this);
     }
 
     public T AddComponent<T>() where T : Component, new() => AddComponent(new T());

@@ -112,6 +112,20 @@ public sealed class Scene
         foreach (var child in gameObject.Transform.Children.ToArray()) AwakeTree(child.GameObject);
     }
 
+    /// <summary>Tells the awake, enabled behaviours of an object and of its children that are switched on that their activity turned.</summary>
+    internal void TellActivity(GameObject gameObject, bool active)
+    {
+        var components = gameObject.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is Behaviour { awoken: true, destroyed: false, Enabled: true } b) b.ActivityChanged(active);
+        var transform = gameObject.Transform;
+        for (var i = 0; i < transform.ChildCount; i++)
+        {
+            var child = transform.GetChild(i).GameObject;
+            if (child.ActiveSelf) TellActivity(child, active);
+        }
+    }
+
     /// <summary>Detaches a root (and its children) so another scene can take it.</summary>
     internal void Release(GameObject root)
     {

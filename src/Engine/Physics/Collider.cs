@@ -28,16 +28,26 @@ public abstract class Collider : Behaviour
 
     public int Layer => GameObject.Layer;
 
+    /// <summary>True while the collider is part of the world: on a body in it, or as scenery.</summary>
+    internal bool InWorld => Attached != null || StaticBody != null;
+
     public override void Awake()
     {
         World = PhysicsWorld.Of(Game);
-        World.Add(this);
+        if (Enabled) World.Add(this);
     }
 
     public override void OnDestroy()
     {
         World?.Remove(this);
         World = null;
+    }
+
+    internal override void ActivityChanged(bool activeAndEnabled)
+    {
+        if (World == null) return;
+        if (activeAndEnabled) World.Add(this);
+        else World.Remove(this);
     }
 
     /// <summary>Builds the collider's shapes for the given absolute scale, placed in the object's own (scaled) frame.</summary>

@@ -42,7 +42,8 @@ internal sealed class CollisionReporter
         for (var i = 0; i < reports.Count; i++)
         {
             var report = reports[i];
-            if (report.A.World == null || report.B.World == null) continue;
+            // A collider destroyed or switched off since the step hears nothing more.
+            if (!report.A.InWorld || !report.B.InWorld) continue;
             Send(report, report.A, report.B, -1f);
             Send(report, report.B, report.A, 1f);
         }

@@ -28,12 +28,16 @@ public sealed class PhysicsWorld : IPhysicsStep, IDisposable
     private readonly List<Rigidbody> newBodies = new();
     private readonly List<Collider> newColliders = new();
     private readonly List<WheelCollider> newWheels = new();
+    // Colliders and wheels whose body is switched off wait here for it to come back.
+    private readonly List<Collider> waitingColliders = new();
+    private readonly List<WheelCollider> waitingWheels = new();
     private readonly Dictionary<ulong, Collider> movingShapes = new();
     private readonly List<ColliderShape> shapeBuffer = new();
     private readonly CollisionReporter reporter;
     private readonly RayCaster rays;
     private int substepCount = 2;
     private int nextColliderId;
+    private bool shapesChanged;
 
     public PhysicsWorld()
     {
@@ -152,8 +156,21 @@ public sealed class PhysicsWorld : IPhysicsStep, IDisposable
 
     internal void Add(WheelCollider wheel) => newWheels.Add(wheel);
 
+    /// <summary>
+    /// A body switched off leaves the world at once, as a destroyed one does, but keeps its motion; its colliders and
+    /// wheels wait for it. Switched on again, it joins as a new body does, at the next step or ray cast.
+    /// </summary>
+    internal void TakeOut(Rigidbody body)
+    {
+        if (newBodies.Remove(body) || body.Body == null) return;
+        body.KeepMotion();
+        Remove(body);
+    }
+
     internal void Remove(Rigidbody body)
     {
+        // What waited for a body may have waited for this one: each finds its place again when newcomers are added.
+        MoveWaitingToNewcomers();
         if (newBodies.Remove(body) || body.Body == null) return;
         foreach (var collider in body.Colliders!)
         {
@@ -172,13 +189,14 @@ public sealed class PhysicsWorld : IPhysicsStep, IDisposable
 
     internal void Remove(Collider collider)
     {
-        if (newColliders.Remove(collider)) return;
+        if (newColliders.Remove(collider) || waitingColliders.Remove(collider)) return;
         reporter.Forget(collider);
         if (collider.Attached != null)
         {
             collider.Attached.Colliders!.Remove(collider);
             collider.Attached.ShapesDirty = true;
             collider.Attached = null;
+            shapesChanged = true;
         }
         if (collider.StaticBody != null)
         {
@@ -191,6 +209,7 @@ public sealed class PhysicsWorld : IPhysicsStep, IDisposable
     internal void Remove(WheelCollider wheel)
     {
         newWheels.Remove(wheel);
+        waitingWheels.Remove(wheel);
         wheels.Remove(wheel);
         wheel.Body = null;
     }
@@ -246,19 +265,38 @@ public sealed class PhysicsWorld : IPhysicsStep, IDisposable
         Timings.EndWheels();
     }
 
+    private void MoveWaitingToNewcomers()
+    {
+        newColliders.AddRange(waitingColliders);
+        waitingColliders.Clear();
+        newWheels.AddRange(waitingWheels);
+        waitingWheels.Clear();
+    }
+
     /// <summary>Builds Jitter2 bodies for everything that woke since the last step or query.</summary>
     private void AddNewcomers()
     {
-        if (newBodies.Count == 0 && newColliders.Count == 0 && newWheels.Count == 0) return;
-        foreach (var body in newBodies) Create(body);
-        newBodies.Clear();
+        if (newBodies.Count == 0 && newColliders.Count == 0 && newWheels.Count == 0 && !shapesChanged) return;
+        if (newBodies.Count > 0)
+        {
+            foreach (var body in newBodies) Create(body);
+            newBodies.Clear();
+            // A body back in the world takes up the colliders and wheels that waited for it.
+            MoveWaitingToNewcomers();
+        }
         foreach (var collider in newColliders) Place(collider);
         newColliders.Clear();
         foreach (var body in bodies)
             if (body.ShapesDirty) Rebuild(body);
+        shapesChanged = false;
         foreach (var wheel in newWheels)
         {
             var owner = wheel.FindOwner();
+            if (owner is { Body: null, destroyed: false })
+            {
+                waitingWheels.Add(wheel);
+                continue;
+            }
             if (owner?.Body == null)
             {
                 PhysicsLog.Warn(wheel, "no Rigidbody on its object or above; the wheel does nothing");
@@ -293,6 +331,11 @@ public sealed class PhysicsWorld : IPhysicsStep, IDisposable
     {
         collider.Id = ++nextColliderId;
         var owner = collider.FindOwner();
+        if (owner is { Body: null, destroyed: false })
+        {
+            waitingColliders.Add(collider);
+            return;
+        }
         if (owner?.Body != null)
         {
             if (collider is MeshCollider)

@@ -172,13 +172,27 @@ public sealed class Rigidbody : Behaviour
     public override void Awake()
     {
         World = PhysicsWorld.Of(Game);
-        World.Add(this);
+        if (Enabled) World.Add(this);
     }
 
     public override void OnDestroy()
     {
         World?.Remove(this);
         World = null;
+    }
+
+    internal override void ActivityChanged(bool activeAndEnabled)
+    {
+        if (World == null) return;
+        if (activeAndEnabled) World.Add(this);
+        else World.TakeOut(this);
+    }
+
+    /// <summary>Keeps the body's motion while it is out of the world, for when it comes back.</summary>
+    internal void KeepMotion()
+    {
+        velocity = Body!.Velocity.ToNumerics();
+        angularVelocity = Body.AngularVelocity.ToNumerics();
     }
 
     /// <summary>The Rigidbody on an object or its nearest parent that has one.</summary>

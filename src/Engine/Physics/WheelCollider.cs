@@ -103,13 +103,20 @@ public sealed class WheelCollider : Behaviour
     public override void Awake()
     {
         World = PhysicsWorld.Of(Game);
-        World.Add(this);
+        if (Enabled) World.Add(this);
     }
 
     public override void OnDestroy()
     {
         World?.Remove(this);
         World = null;
+    }
+
+    internal override void ActivityChanged(bool activeAndEnabled)
+    {
+        if (World == null) return;
+        if (activeAndEnabled) World.Add(this);
+        else World.Remove(this);
     }
 
     internal Rigidbody? FindOwner() => Rigidbody.NearestAbove(Transform);
