@@ -48,6 +48,7 @@ public sealed class PhysicsWorld : IPhysicsStep, IDisposable
         world.SolverIterations = (8, 4);
         world.SolveMode = SolveMode.Deterministic;
         world.BroadPhaseFilter = new LayerFilter(this);
+        world.DynamicTree.Filter = MayTouch;
         world.PreSubStep += OnPreSubStep;
         ContactReserve.Fill(world);
     }
@@ -89,6 +90,9 @@ public sealed class PhysicsWorld : IPhysicsStep, IDisposable
     }
 
     public IReadOnlyList<Rigidbody> Bodies => bodies;
+
+    /// <summary>Pairs of shapes whose boxes the broad phase holds as near each other.</summary>
+    internal int PotentialPairs => world.DynamicTree.HashSetInfo.Count;
 
     /// <summary>Where the steps' time went, for benchmarks.</summary>
     public PhysicsTimings Timings { get; } = new();
@@ -496,6 +500,19 @@ public sealed class PhysicsWorld : IPhysicsStep, IDisposable
         transform.Position = data.Position.ToNumerics() - Vector3.Transform(component.CenterOfMassOffset, rotation);
         transform.Rotation = rotation;
         transform.HasChanged = false;
+    }
+
+    /// <summary>
+    /// Which shapes the broad phase pairs up: not two of one body, and not two pieces of scenery, which never move
+    /// and so never touch. Scenery meshes overlap one another by the thousands of triangles; left in, those pairs
+    /// would be walked every step until Jitter2 pruned them.
+    /// </summary>
+    private static bool MayTouch(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return true;
+        var bodyA = a.RigidBody;
+        var bodyB = b.RigidBody;
+        return bodyA != bodyB && (bodyA == null || bodyB == null || bodyA.MotionType != MotionType.Static || bodyB.MotionType != MotionType.Static);
     }
 
     /// <summary>Keeps shapes on layers that the matrix keeps apart from ever touching.</summary>
