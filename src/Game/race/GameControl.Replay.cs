@@ -18,8 +18,7 @@ public partial class GameControl
     /// <summary>Shown in place of the HUD while a replay plays.</summary>
     public Canvas? canvasReplay;
 
-    [NonSerialized] private float autopilotTimer;
-    [NonSerialized] private readonly PassingLine passing = new();
+    [NonSerialized] private readonly Autopilot autopilot = new();
 
     /// <summary>
     /// Writes the recorded race and frames 0 to <see cref="total_i"/> − 1 over the stored replay. Returns false, with
@@ -100,20 +99,8 @@ public partial class GameControl
         }
     }
 
-    /// <summary>
-    /// The computer driver makes the player's input, racing as a player would: foot down behind a car and a passing
-    /// line beside any car close ahead. It keeps a stuck timer of its own, so that at the finish the controller takes
-    /// the car over from the same state as after a player's race or a replay of it.
-    /// </summary>
-    private void AutopilotInput()
-    {
-        var player = CarCtrl[0];
-        var own = player.resetTimer;
-        player.resetTimer = autopilotTimer;
-        player.AIDecide(playerControl, passing.Hold(player, CarCtrl), ease: false);
-        autopilotTimer = player.resetTimer;
-        player.resetTimer = own;
-    }
+    /// <summary>The autopilot makes the player's input, racing as a good player would.</summary>
+    private void AutopilotInput() => autopilot.Drive(CarCtrl[0], CarCtrl, Surf, playerControl);
 
     /// <summary>A replay that cannot be played: the race is not built and the game goes back to the menu.</summary>
     private void BackToTheMenu()
