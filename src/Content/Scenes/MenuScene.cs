@@ -299,8 +299,9 @@ public static class MenuScene
         Title(canvas, "Choose your car");
         menu.imageCar = At(UiBuilder.Image(canvas, "Car", new Vector2(600f, 300f), Color.White), 0f, 55f);
         menu.imageLocked = At(UiBuilder.Image(canvas, "Lock", new Vector2(140f, 140f), Color.White, MenuArt.Padlock()), 0f, 70f);
-        menu.textCarName = At(Label(canvas, "", 42f, new Vector2(700f, 56f), bold: true), 0f, -125f);
-        menu.textCarLock = At(Label(canvas, "", 24f, new Vector2(900f, 36f), MenuArt.Orange), 0f, -175f);
+        // Below the turning car, which reaches down to about -140, and above the dots.
+        menu.textCarName = At(Label(canvas, "", 42f, new Vector2(700f, 56f), bold: true), 0f, -160f);
+        menu.textCarLock = At(Label(canvas, "", 24f, new Vector2(900f, 36f), MenuArt.Orange), 0f, -200f);
         Arrow(canvas, false, () => menu.ButtonCarLeftRight(-1), 55f);
         Arrow(canvas, true, () => menu.ButtonCarLeftRight(1), 55f);
         var back = Back(canvas, menu.ButtonSingleBack);

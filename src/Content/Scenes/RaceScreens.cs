@@ -24,6 +24,9 @@ public static class RaceScreens
     private static readonly Color Muted = new(0.72f, 0.76f, 0.82f);
     private static readonly Vector2 ButtonSize = new(260f, 64f);
 
+    /// <summary>Centres of the two times in a standings row's right-aligned "best total" text (eight characters each at 34 units).</summary>
+    private const float TotalColumnX = 298f, BestColumnX = 165f;
+
     public static void Build(Scene scene, GameControl race, ResultDetails details)
     {
         var colours = new Color[CarDesigns.All.Length];
@@ -96,7 +99,9 @@ public static class RaceScreens
     private static void Standings(Canvas canvas, GameControl race)
     {
         var panel = Panel(canvas, new Vector2(-200f, 146f), new Vector2(780f, 272f), "standings panel");
-        Place(Label(panel, "best lap      total", 22f, new Vector2(420f, 30f), Muted, TextAnchor.MiddleRight, bold: true), new Vector2(0.5f, 0.5f), new Vector2(150f, 114f));
+        // Each heading stands over its half of the rows' "best total" text, which ends at x = 360.
+        Place(Label(panel, "best lap", 22f, new Vector2(140f, 30f), Muted, bold: true), new Vector2(0.5f, 0.5f), new Vector2(BestColumnX, 114f));
+        Place(Label(panel, "total", 22f, new Vector2(140f, 30f), Muted, bold: true), new Vector2(0.5f, 0.5f), new Vector2(TotalColumnX, 114f));
         var screen = UiBuilder.Element(panel, "Rows", new Vector2(760f, 240f));
         screen.AnchoredPosition = new Vector2(0f, 38f);
         var bar = UiBuilder.Image(screen, "Bar", new Vector2(760f, 54f), Bar);

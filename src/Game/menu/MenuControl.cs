@@ -67,6 +67,7 @@ public sealed partial class MenuControl : Behaviour
     [NonSerialized] private LinkService? links;
     [NonSerialized] private float messageLeft;
     [NonSerialized] private int heldBrowse;
+    [NonSerialized] private Selectable? mainFocus;
 
     /// <summary>The service that opens links; the system's xdg-open unless a test or host sets another.</summary>
     public LinkService Links
@@ -204,6 +205,7 @@ public sealed partial class MenuControl : Behaviour
     /// <summary>Escape on the main screen: ask before leaving.</summary>
     public void ButtonQuitAsk()
     {
+        RememberMainFocus();
         Show(canvasQuit, true);
         PlaySound(0);
     }
@@ -212,6 +214,7 @@ public sealed partial class MenuControl : Behaviour
     public void ButtonQuit(int answer)
     {
         Show(canvasQuit, false);
+        RestoreMainFocus();
         PlaySound(0);
         if (answer == 1) Game.Quit();
     }
@@ -242,7 +245,38 @@ public sealed partial class MenuControl : Behaviour
 
     // Shared helpers
 
-    private static void Show(GameObject? screen, bool shown) => screen?.SetActive(shown);
+    private void Show(GameObject? screen, bool shown)
+    {
+        if (screen == null) return;
+        if (screen == canvasMain && screen.ActiveSelf != shown)
+        {
+            if (shown) RestoreMainFocus();
+            else RememberMainFocus();
+        }
+        screen.SetActive(shown);
+    }
+
+    /// <summary>
+    /// The main screen's button that led away from it, so that a keys or gamepad player who comes back (or answers the
+    /// quit dialog with no) stands on that button again rather than on the first one.
+    /// </summary>
+    private void RememberMainFocus()
+    {
+        var focused = Gui.Of(Game).Ui.Focused;
+        mainFocus = focused != null && canvasMain != null && IsUnder(focused.Transform, canvasMain.Transform) ? focused : null;
+    }
+
+    private static bool IsUnder(Transform? t, Transform root)
+    {
+        for (; t != null; t = t.Parent)
+            if (t == root) return true;
+        return false;
+    }
+
+    private void RestoreMainFocus()
+    {
+        if (mainFocus is { } button) Gui.Of(Game).Ui.SetFocus(button);
+    }
 
     private static void Show(Component? element, bool shown) => element?.GameObject.SetActive(shown);
 

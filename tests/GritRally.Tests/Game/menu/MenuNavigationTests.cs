@@ -106,6 +106,41 @@ public class MenuNavigationTests
         Assert.False(world.Runtime.QuitRequested);
     }
 
+    /// <summary>How many times Down moves from "Single race", the button reached, and the keys that come back from where it leads.</summary>
+    public static TheoryData<int, string, int[]> WaysBack => new()
+    {
+        { 0, "Single race", [KeyCode.Escape] },
+        { 1, "Challenges", [KeyCode.Escape] },
+        { 2, "Options", [KeyCode.Escape] },
+        { 3, "Lap records", [KeyCode.Escape] },
+        // The quit dialog opens over the main screen: Escape answers "Stay".
+        { 5, "Quit", [KeyCode.Escape] },
+        { 1, "Challenges", [KeyCode.Return, KeyCode.Escape, KeyCode.Escape] },
+    };
+
+    [Theory]
+    [MemberData(nameof(WaysBack))]
+    public void Coming_back_to_the_main_screen_puts_the_focus_on_the_button_that_left_it(int downs, string button, int[] back)
+    {
+        var world = new MenuWorld();
+        world.Frames(2);
+        world.Tap(KeyCode.DownArrow);
+        for (var i = 0; i < downs; i++) world.Tap(KeyCode.DownArrow);
+        Assert.Equal(button, Label(world.Ui.Focused));
+
+        world.Tap(KeyCode.Return);
+        Assert.NotEqual(["Main"], world.Shown());
+        foreach (var key in back) world.Tap(key);
+
+        Assert.Equal(["Main"], world.Shown());
+        Assert.Equal(button, Label(world.Ui.Focused));
+        world.Tap(KeyCode.Return);
+        Assert.NotEqual(["Main"], world.Shown());
+    }
+
+    private static string? Label(GritRally.Engine.UI.Selectable? control) =>
+        control?.GameObject.GetComponentInChildren<GritRally.Engine.UI.Text>()?.Value;
+
     [Fact]
     public void The_credits_end_by_their_own_scroll_after_35_seconds()
     {
