@@ -503,9 +503,10 @@ public static class MenuScene
         menu.imageLeaderboardTrack = At(UiBuilder.Image(canvas, "Track", new Vector2(384f, 216f), Color.White), -380f, 40f);
         menu.textLeaderboardTrack = At(Label(canvas, "", 34f, new Vector2(480f, 50f), bold: true), -380f, -100f);
         At(Label(canvas, "Left and right choose a track", 22f, new Vector2(480f, 32f), Muted), -380f, -145f);
-        var panel = UiBuilder.Image(canvas, "Table", new Vector2(620f, 480f), UiBuilder.PanelColor);
+        // Tall enough to hold the note under the ten rows.
+        var panel = UiBuilder.Image(canvas, "Table", new Vector2(620f, 520f), UiBuilder.PanelColor);
         panel.RaycastTarget = false;
-        At(panel, 250f, 10f);
+        At(panel, 250f, -10f);
         At(Label(canvas, "Best laps", 26f, new Vector2(560f, 40f), Muted, TextAnchor.MiddleLeft), 250f, 225f);
         var times = new Text[MenuControl.RecordsShown];
         var dates = new Text[MenuControl.RecordsShown];
@@ -518,7 +519,7 @@ public static class MenuScene
         }
         menu.textRecordTimes = times;
         menu.textRecordDates = dates;
-        menu.textLeaderboardNote = At(Label(canvas, "", 24f, new Vector2(600f, 36f), Muted), 250f, -228f);
+        menu.textLeaderboardNote = At(Label(canvas, "", 24f, new Vector2(600f, 36f), Muted), 250f, -240f);
         Arrow(canvas, false, () => menu.ButtonLeaderboardLeftRight(-1), 40f).Transform.LocalPosition = new Vector3(-610f, 40f, 0f);
         Arrow(canvas, true, () => menu.ButtonLeaderboardLeftRight(1), 40f).Transform.LocalPosition = new Vector3(-150f, 40f, 0f);
         var back = Back(canvas, menu.ButtonLeaderboardBack);

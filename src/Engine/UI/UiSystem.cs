@@ -34,6 +34,7 @@ public sealed class UiSystem
     private int modalElements;
     private MoveDirection? heldDirection;
     private double nextRepeat;
+    private Canvas? lastLayer;
 
     internal UiSystem(Runtime runtime, Gui gui)
     {
@@ -291,6 +292,7 @@ public sealed class UiSystem
         var input = runtime.Input;
         // A keys or gamepad player whose screen just changed lands on the new screen's first control at once.
         if (FocusVisible && (focus == null || !IsInActiveLayer(focus))) SetFocus(FirstControl());
+        HoldOverLayerChange();
         var direction = ReadDirection();
         if (direction is { } d)
         {
@@ -313,6 +315,18 @@ public sealed class UiSystem
                 break;
             }
         }
+    }
+
+    /// <summary>
+    /// A direction held while another screen opens (the throttle held when the pause screen comes up) does not walk
+    /// or repeat through the new one: it must be let go first.
+    /// </summary>
+    private void HoldOverLayerChange()
+    {
+        var layer = ActiveLayer();
+        if (layer == lastLayer) return;
+        lastLayer = layer;
+        if (heldDirection != null) nextRepeat = double.PositiveInfinity;
     }
 
     private MoveDirection? ReadDirection()

@@ -63,6 +63,39 @@ public class NavigationTests
         Assert.True(screen.World.Gui.Ui.FocusVisible);
     }
 
+    [Theory]
+    [InlineData(KeyCode.DownArrow, "first", "second")]
+    [InlineData(KeyCode.UpArrow, "second", "first")]
+    public void An_arrow_held_while_a_dialog_opens_neither_walks_nor_repeats_in_it_until_let_go(int held, string chosen, string next)
+    {
+        var screen = new Screen();
+        var dialog = UiBuilder.Canvas("dialog", 5);
+        var first = UiBuilder.Button(dialog, "first", "first", new Vector2(300f, 80f), () => { });
+        first.GameObject.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0f, 100f);
+        var second = UiBuilder.Button(dialog, "second", "second", new Vector2(300f, 80f), () => { });
+        second.GameObject.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0f, -100f);
+        dialog.FirstSelected = chosen == "first" ? first : second;
+        dialog.GameObject.SetActive(false);
+        screen.World.Scene.Add(dialog.GameObject);
+
+        // The arrow drives something under the screen, held for a long while, as the throttle is in a race.
+        screen.World.Input.Keys.Add(held);
+        for (var i = 0; i < 60; i++) screen.World.Frame();
+        dialog.GameObject.SetActive(true);
+        var seen = new HashSet<string?>();
+        for (var i = 0; i < 90; i++)
+        {
+            screen.World.Frame();
+            seen.Add(screen.Focused);
+        }
+        Assert.Equal([chosen], seen);
+
+        screen.World.Input.Keys.Remove(held);
+        screen.World.Frame();
+        screen.Tap(held);
+        Assert.Equal(next, screen.Focused);
+    }
+
     [Fact]
     public void Return_and_the_gamepad_confirm_button_press_the_focused_button()
     {
