@@ -234,8 +234,9 @@ public sealed class PhysicsWorld : IPhysicsStep, IDisposable
     }
 
     /// <summary>The ground under a wheel: colliders of other bodies on layers that touch the wheel's layer.</summary>
-    internal bool CastWheelRay(Vector3 origin, Vector3 direction, float length, RigidBody ownBody, int layer, out RaycastHit hit) =>
-        rays.First(origin, direction, length, Layers.MaskFor(layer), ownBody, out hit);
+    internal bool CastWheelRay(Vector3 origin, Vector3 direction, float length, RigidBody ownBody, int layer, RayNeighbourhoods near,
+        out RaycastHit hit) =>
+        rays.First(origin, direction, length, Layers.MaskFor(layer), ownBody, out hit, near);
 
     /// <summary>Whether a ray can be cast at all; its direction is made a unit one.</summary>
     private static bool UsableRay(Vector3 origin, ref Vector3 direction, float maxDistance)

@@ -16,16 +16,19 @@ internal sealed class RayCaster(PhysicsWorld physics, List<Collider> statics, Li
 
     /// <summary>
     /// The nearest collider on the mask's layers that the ray (unit <paramref name="direction"/>) meets before
-    /// <paramref name="maxDistance"/>, skipping the shapes of <paramref name="ignored"/>.
+    /// <paramref name="maxDistance"/>, skipping the shapes of <paramref name="ignored"/>. <paramref name="near"/>, when
+    /// given, keeps the meshes' triangles around the ray for the next cast from about the same spot.
     /// </summary>
-    public bool First(Vector3 origin, Vector3 direction, float maxDistance, int mask, RigidBody? ignored, out RaycastHit hit) =>
-        Cast(origin, direction, maxDistance, mask, ignored, anyHit: false, out hit);
+    public bool First(Vector3 origin, Vector3 direction, float maxDistance, int mask, RigidBody? ignored, out RaycastHit hit,
+        RayNeighbourhoods? near = null) =>
+        Cast(origin, direction, maxDistance, mask, ignored, anyHit: false, near, out hit);
 
     /// <summary>Whether anything on the mask's layers is in the ray's way before <paramref name="maxDistance"/>.</summary>
     public bool Any(Vector3 origin, Vector3 direction, float maxDistance, int mask) =>
-        Cast(origin, direction, maxDistance, mask, null, anyHit: true, out _);
+        Cast(origin, direction, maxDistance, mask, null, anyHit: true, null, out _);
 
-    private bool Cast(Vector3 origin, Vector3 direction, float maxDistance, int mask, RigidBody? ignored, bool anyHit, out RaycastHit hit)
+    private bool Cast(Vector3 origin, Vector3 direction, float maxDistance, int mask, RigidBody? ignored, bool anyHit, RayNeighbourhoods? near,
+        out RaycastHit hit)
     {
         hit = default;
         var best = maxDistance;
@@ -37,7 +40,10 @@ internal sealed class RayCaster(PhysicsWorld physics, List<Collider> statics, Li
             if (scenery is MeshCollider { Index: { } index } mesh)
             {
                 ToLocal(body, origin, direction, out var localOrigin, out var localDirection);
-                if (!index.Raycast(localOrigin, localDirection, best, out var lambda, out var normal, out var triangle, anyHit)) continue;
+                var found = near != null
+                    ? index.RaycastNear(localOrigin, localDirection, best, near.For(index), out var lambda, out var normal, out var triangle)
+                    : index.Raycast(localOrigin, localDirection, best, out lambda, out normal, out triangle, anyHit);
+                if (!found) continue;
                 best = lambda;
                 hit = Hit(origin, direction, lambda, ToWorld(body, normal), scenery, mesh.MaterialOf(triangle));
                 if (anyHit) return true;

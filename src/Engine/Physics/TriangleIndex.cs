@@ -12,6 +12,10 @@ internal sealed class TriangleIndex
 {
     private const int LeafSize = 4;
     private const int MaxDepth = 64;
+    /// <summary>How far around a ray's box <see cref="RaycastNear"/> gathers triangles: about a sub-step's travel at speed.</summary>
+    private const float NearMargin = 1f;
+    /// <summary>A gathered box counts as this much smaller, so rounding in a hit point never reaches an unlisted triangle.</summary>
+    private const float NearTolerance = 1e-3f;
 
     /// <summary>The triangles in the tree's leaf order, so that a leaf's triangles lie side by side in memory.</summary>
     private readonly Triangle[] stored;
@@ -115,6 +119,81 @@ internal sealed class TriangleIndex
         }
         return triangle >= 0;
     }
+
+    /// <summary>
+    /// The nearest hit as <see cref="Raycast"/> finds it, looked up among the triangles that <paramref name="near"/>
+    /// keeps around the ray. A wheel casts over nearly the same spot sub-step after sub-step, so the triangles
+    /// gathered once serve the next casts until the ray leaves their box; then they are gathered afresh. Where too
+    /// many triangles crowd the spot the whole tree is searched.
+    /// </summary>
+    public bool RaycastNear(Vector3 origin, Vector3 direction, float maxLambda, TriangleNeighbourhood near, out float lambda,
+        out Vector3 hitNormal, out int triangle)
+    {
+        var end = origin + direction * maxLambda;
+        var min = Vector3.Min(origin, end);
+        var max = Vector3.Max(origin, end);
+        if ((near.Index != this || !near.Holds(min, max)) && !Gather(min - new Vector3(NearMargin), max + new Vector3(NearMargin), near))
+            return Raycast(origin, direction, maxLambda, out lambda, out hitNormal, out triangle);
+        lambda = maxLambda;
+        hitNormal = default;
+        var best = -1;
+        for (var k = 0; k < near.Count; k++)
+        {
+            var i = near.Triangles[k];
+            if (!Intersect(i, origin, direction, out var l, out var n) || !(l < lambda)) continue;
+            lambda = l;
+            hitNormal = n;
+            best = i;
+        }
+        triangle = best >= 0 ? stored[best].Source : -1;
+        return best >= 0;
+    }
+
+    /// <summary>Lists every triangle whose box meets min..max into <paramref name="near"/>; false when they do not fit.</summary>
+    private bool Gather(Vector3 min, Vector3 max, TriangleNeighbourhood near)
+    {
+        near.Index = null;
+        near.Count = 0;
+        if (tree.Length == 0 || !Overlaps(tree[0], min, max)) return Gathered(near, min, max);
+        Span<int> stack = stackalloc int[MaxDepth];
+        var top = 0;
+        stack[top++] = 0;
+        while (top > 0)
+        {
+            var index = stack[--top];
+            ref readonly var node = ref tree[index];
+            if (node.Count > 0)
+            {
+                for (var i = node.First; i < node.First + node.Count; i++)
+                {
+                    ref readonly var t = ref stored[i];
+                    var b = t.A - t.AB;
+                    var c = t.A - t.AC;
+                    var low = Vector3.Min(t.A, Vector3.Min(b, c));
+                    var high = Vector3.Max(t.A, Vector3.Max(b, c));
+                    if (low.X > max.X || low.Y > max.Y || low.Z > max.Z || high.X < min.X || high.Y < min.Y || high.Z < min.Z) continue;
+                    if (near.Count == TriangleNeighbourhood.Capacity) return false;
+                    near.Triangles[near.Count++] = i;
+                }
+                continue;
+            }
+            // Right first, so that the left subtree's triangles, earlier in leaf order, are listed first.
+            if (Overlaps(tree[node.Right], min, max)) stack[top++] = node.Right;
+            if (Overlaps(tree[index + 1], min, max)) stack[top++] = index + 1;
+        }
+        return Gathered(near, min, max);
+    }
+
+    private bool Gathered(TriangleNeighbourhood near, Vector3 min, Vector3 max)
+    {
+        near.Index = this;
+        near.Min = min + new Vector3(NearTolerance);
+        near.Max = max - new Vector3(NearTolerance);
+        return true;
+    }
+
+    private static bool Overlaps(in Node node, Vector3 min, Vector3 max) =>
+        node.Min.X <= max.X && node.Min.Y <= max.Y && node.Min.Z <= max.Z && node.Max.X >= min.X && node.Max.Y >= min.Y && node.Max.Z >= min.Z;
 
     /// <summary>Every triangle the ray meets with 0 ≤ λ &lt; <paramref name="maxLambda"/>, in no particular order.</summary>
     public void RaycastAll(Vector3 origin, Vector3 direction, float maxLambda, List<(float Lambda, Vector3 Normal, int Triangle)> hits)

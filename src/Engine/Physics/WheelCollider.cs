@@ -43,6 +43,8 @@ public sealed class WheelCollider : Behaviour
     [NonSerialized] private float sidewaysTotal;
     [NonSerialized] private float maxForward;
     [NonSerialized] private float maxSideways;
+    /// <summary>The ground's triangles around the wheel's ray, kept from one sub-step to the next.</summary>
+    [NonSerialized] private readonly RayNeighbourhoods groundNearby = new();
 
     public float Radius { get => radius; set => radius = PhysicsLog.Positive(this, "wheel radius", value, 0.01f); }
 
@@ -145,7 +147,7 @@ public sealed class WheelCollider : Behaviour
 
         // The ray starts one radius above the mount so a wheel pushed past full compression still finds the ground.
         var reach = suspensionDistance + 2f * radius;
-        if (!World!.CastWheelRay(mount + up * radius, -up, reach, body, GameObject.Layer, out var ground))
+        if (!World!.CastWheelRay(mount + up * radius, -up, reach, body, GameObject.Layer, groundNearby, out var ground))
         {
             grounded = false;
             compression = 0f;

@@ -1,0 +1,129 @@
+using System.Numerics;
+using GritRally.Engine.Physics;
+
+namespace GritRally.Tests.Engine.Physics;
+
+public class TriangleIndexTests
+{
+    /// <summary>Triangles of up to <paramref name="size"/> m scattered over a 40 × 8 × 40 m block, from a fixed seed.</summary>
+    private static (Vector3[] Vertices, int[] Triangles) Soup(int seed, int count, float size)
+    {
+        var random = new Random(seed);
+        Vector3 Point(float spread) => new((random.NextSingle() - 0.5f) * spread, (random.NextSingle() - 0.5f) * spread * 0.2f, (random.NextSingle() - 0.5f) * spread);
+        var vertices = new Vector3[count * 3];
+        for (var t = 0; t < count; t++)
+        {
+            var centre = Point(40f);
+            for (var k = 0; k < 3; k++) vertices[3 * t + k] = centre + Point(size);
+        }
+        return (vertices, Enumerable.Range(0, vertices.Length).ToArray());
+    }
+
+    /// <summary>The nearest front-side hit by testing every triangle (Möller–Trumbore), as the index should find it.</summary>
+    private static (float Distance, int Triangle) BruteForce(Vector3[] vertices, int[] triangles, Vector3 origin, Vector3 direction, float max)
+    {
+        var best = (Distance: max, Triangle: -1);
+        for (var t = 0; t < triangles.Length / 3; t++)
+        {
+            var a = vertices[triangles[3 * t]];
+            var ab = vertices[triangles[3 * t + 1]] - a;
+            var ac = vertices[triangles[3 * t + 2]] - a;
+            // Solid side is that of ab × ac: the ray must come from there.
+            if (Vector3.Dot(Vector3.Cross(ab, ac), direction) >= 0f) continue;
+            var p = Vector3.Cross(direction, ac);
+            var determinant = Vector3.Dot(ab, p);
+            if (MathF.Abs(determinant) < 1e-12f) continue;
+            var s = origin - a;
+            var u = Vector3.Dot(s, p) / determinant;
+            var q = Vector3.Cross(s, ab);
+            var v = Vector3.Dot(direction, q) / determinant;
+            var distance = Vector3.Dot(ac, q) / determinant;
+            if (u > 0f && v > 0f && u + v < 1f && distance >= 0f && distance < best.Distance) best = (distance, t);
+        }
+        return best;
+    }
+
+    private static Vector3 RandomDirection(Random random)
+    {
+        var d = new Vector3(random.NextSingle() - 0.5f, random.NextSingle() - 0.5f, random.NextSingle() - 0.5f);
+        return d.LengthSquared() < 1e-4f ? -Vector3.UnitY : Vector3.Normalize(d);
+    }
+
+    [Theory]
+    [InlineData(1, 400, 3f)]
+    [InlineData(2, 3000, 1.5f)]
+    [InlineData(3, 50, 12f)]
+    public void The_tree_finds_the_same_nearest_hit_as_testing_every_triangle(int seed, int count, float size)
+    {
+        var (vertices, triangles) = Soup(seed, count, size);
+        var index = new TriangleIndex(vertices, triangles);
+        var random = new Random(seed + 100);
+        var hits = 0;
+        for (var ray = 0; ray < 2000; ray++)
+        {
+            var origin = new Vector3((random.NextSingle() - 0.5f) * 44f, (random.NextSingle() - 0.5f) * 12f, (random.NextSingle() - 0.5f) * 44f);
+            var direction = RandomDirection(random);
+            var max = ray % 2 == 0 ? 2f : 60f;
+            var expected = BruteForce(vertices, triangles, origin, direction, max);
+            var found = index.Raycast(origin, direction, max, out var lambda, out var normal, out var triangle);
+            Assert.Equal(expected.Triangle >= 0, found);
+            if (!found) continue;
+            hits++;
+            Assert.Equal(expected.Triangle, triangle);
+            Assert.Equal(expected.Distance, lambda, 1e-3f);
+            Assert.True(Vector3.Dot(normal, direction) < 0f, "the normal faces the ray");
+            Assert.Equal(1f, normal.Length(), 1e-4f);
+        }
+        Assert.True(hits > 25, $"only {hits} rays hit: the case shows little");
+    }
+
+    /// <summary>A ray cast from a spot that creeps, jumps and turns, as a wheel's does: kept triangles never change a result.</summary>
+    [Theory]
+    [InlineData(4, 3000, 1.5f, 0.05f)]
+    [InlineData(5, 3000, 1.5f, 0.6f)]
+    [InlineData(6, 400, 4f, 3f)]
+    // So many small triangles that the list around the ray overflows: the whole tree is searched instead.
+    [InlineData(7, 20000, 0.6f, 0.3f)]
+    public void Casts_near_kept_triangles_find_what_a_full_search_finds(int seed, int count, float size, float stride)
+    {
+        var (vertices, triangles) = Soup(seed, count, size);
+        var index = new TriangleIndex(vertices, triangles);
+        var near = new TriangleNeighbourhood();
+        var random = new Random(seed + 100);
+        var spot = new Vector3(-18f, 3f, -18f);
+        var heading = Vector3.Normalize(new Vector3(1f, 0f, 0.7f));
+        var hits = 0;
+        for (var ray = 0; ray < 3000; ray++)
+        {
+            if (ray % 200 == 199) spot = new Vector3((random.NextSingle() - 0.5f) * 36f, 3f, (random.NextSingle() - 0.5f) * 36f);
+            else spot += heading * (stride * random.NextSingle());
+            if (MathF.Abs(spot.X) > 20f || MathF.Abs(spot.Z) > 20f) heading = -heading;
+            var direction = Vector3.Normalize(new Vector3(0.2f * (random.NextSingle() - 0.5f), -1f, 0.2f * (random.NextSingle() - 0.5f)));
+            var length = 1f + 6f * random.NextSingle();
+            var expected = index.Raycast(spot, direction, length, out var lambda, out var normal, out var triangle);
+            var found = index.RaycastNear(spot, direction, length, near, out var nearLambda, out var nearNormal, out var nearTriangle);
+            Assert.Equal(expected, found);
+            Assert.Equal((lambda, normal, triangle), (nearLambda, nearNormal, nearTriangle));
+            if (found) hits++;
+        }
+        Assert.True(hits > 100, $"only {hits} rays hit: the case shows little");
+    }
+
+    [Fact]
+    public void A_neighbourhood_kept_for_one_mesh_is_never_used_for_another()
+    {
+        var (first, firstTriangles) = Soup(8, 2000, 2f);
+        var (second, secondTriangles) = Soup(9, 2000, 2f);
+        var meshes = new[] { new TriangleIndex(first, firstTriangles), new TriangleIndex(second, secondTriangles) };
+        var near = new RayNeighbourhoods();
+        var random = new Random(10);
+        for (var ray = 0; ray < 1000; ray++)
+        {
+            var mesh = meshes[random.Next(2)];
+            var origin = new Vector3((random.NextSingle() - 0.5f) * 4f, 3f, (random.NextSingle() - 0.5f) * 4f);
+            var expected = mesh.Raycast(origin, -Vector3.UnitY, 8f, out var lambda, out _, out var triangle);
+            Assert.Equal(expected, mesh.RaycastNear(origin, -Vector3.UnitY, 8f, near.For(mesh), out var nearLambda, out _, out var nearTriangle));
+            Assert.Equal((lambda, triangle), (nearLambda, nearTriangle));
+        }
+    }
+}
