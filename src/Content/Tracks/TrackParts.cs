@@ -60,9 +60,10 @@ public sealed class TrackParts
             }
     }
 
-    /// <summary>The ground in square chunks, each culled on its own.</summary>
+    /// <summary>The ground in square chunks, each culled on its own, drawn after the road, scenery and cars standing on it.</summary>
     public void AddGround(TrackTerrain terrain, int chunks, Material material, Func<Vector3, Color32> tint)
     {
+        material.RenderQueueOverride = RenderQueues.OpaqueLast;
         for (var z = 0; z < chunks; z++)
             for (var x = 0; x < chunks; x++)
                 AddDrawn($"Ground {x},{z}", terrain.BuildChunk(x, z, chunks, 9f, tint), [material]);

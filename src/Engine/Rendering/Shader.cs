@@ -64,6 +64,12 @@ public sealed class Shader
 public static class RenderQueues
 {
     public const int Opaque = 2000;
+
+    /// <summary>
+    /// Opaque surfaces that lie under or behind most others, such as open ground: drawn after the rest of the opaque
+    /// geometry, so the depth test skips their hidden parts instead of shading them and then covering them.
+    /// </summary>
+    public const int OpaqueLast = 2400;
     public const int Decal = 2500;
     public const int Transparent = 3000;
 }

@@ -54,6 +54,154 @@ public static class Shaders
         }
         """;
 
+    /// <summary>
+    /// Uniforms and helpers of the per-vertex stages: the sun, the ambient and the fog are worked out once a vertex
+    /// and blended across the triangle, which on our meshes (flat faces, terrain cells of a few metres) shows no
+    /// difference from working them out every pixel, and leaves software OpenGL far less to do per pixel.
+    /// </summary>
+    private const string VertexLighting = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec2 vertexTexCoord2;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec3 u_viewPos;
+        uniform vec3 u_sunDir;
+        uniform vec3 u_sunColor;
+        uniform vec3 u_ambientSky;
+        uniform vec3 u_ambientGround;
+        uniform vec3 u_fog;
+        uniform vec4 _Color;
+        uniform vec4 _MainTex_ST;
+        vec3 worldNormal() { return normalize((matNormal * vec4(vertexNormal, 0.0)).xyz); }
+        vec3 sunLight(vec3 n) { return u_sunColor * max(dot(n, u_sunDir), 0.0); }
+        vec3 ambient(vec3 n) { return mix(u_ambientGround, u_ambientSky, n.y * 0.5 + 0.5); }
+        float fogAmount(vec3 p) { return clamp((distance(p, u_viewPos) - u_fog.x) / (u_fog.y - u_fog.x), 0.0, 1.0) * u_fog.z; }
+        vec2 st(vec2 uv, vec4 s) { return uv * s.xy + s.zw; }
+        """;
+
+    /// <summary>Vertex stage of <see cref="Lit"/> and <see cref="Transparent"/>: the lit tint (sun, ambient, colours) and the fog per vertex.</summary>
+    private const string LitVertex = VertexLighting + """
+        out vec2 fragUV;
+        out vec4 fragLit;
+        out float fragFog;
+        void main()
+        {
+            vec3 world = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            vec3 n = worldNormal();
+            vec4 tint = _Color * vertexColor;
+            fragLit = vec4(tint.rgb * (sunLight(n) + ambient(n)), tint.a);
+            fragUV = st(vertexTexCoord, _MainTex_ST);
+            fragFog = fogAmount(world);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string LitPixel = """
+        #version 330
+        in vec2 fragUV;
+        in vec4 fragLit;
+        in float fragFog;
+        uniform sampler2D _MainTex;
+        uniform vec3 u_fogColor;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 c = texture(_MainTex, fragUV) * fragLit;
+            finalColor = vec4(mix(c.rgb, u_fogColor, fragFog), c.a);
+        }
+        """;
+
+    /// <summary>
+    /// Vertex stage of the lightmapped shaders: the sun's and the ambient light (times the colours) apart, since the
+    /// lightmap scales them differently, the lightmap's uv (projected from world x, z when _pos2uv is set) and the fog.
+    /// </summary>
+    private const string LightmappedVertex = VertexLighting + """
+        uniform vec4 _lightmap_ST;
+        uniform vec4 _pos2uv;
+        #ifdef DETAIL
+        uniform vec4 _Detail_ST;
+        out vec2 fragDetailUV;
+        #endif
+        out vec2 fragUV;
+        out vec2 fragLightUV;
+        out vec3 fragSun;
+        out vec4 fragAmbient;
+        out float fragFog;
+        void main()
+        {
+            vec3 world = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            vec3 n = worldNormal();
+            vec4 tint = _Color * vertexColor;
+            fragSun = tint.rgb * sunLight(n);
+            fragAmbient = vec4(tint.rgb * ambient(n), tint.a);
+            bool projected = _pos2uv.x != 0.0 || _pos2uv.y != 0.0;
+            fragLightUV = projected ? world.xz * _pos2uv.xy + _pos2uv.zw : st(vertexTexCoord2, _lightmap_ST);
+            fragUV = st(vertexTexCoord, _MainTex_ST);
+            #ifdef DETAIL
+            fragDetailUV = st(vertexTexCoord, _Detail_ST);
+            #endif
+            fragFog = fogAmount(world);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string LightmappedPixel = """
+        in vec2 fragUV;
+        in vec2 fragLightUV;
+        in vec3 fragSun;
+        in vec4 fragAmbient;
+        in float fragFog;
+        uniform sampler2D _MainTex;
+        uniform sampler2D _lightmap;
+        uniform vec3 u_fogColor;
+        #ifdef DETAIL
+        in vec2 fragDetailUV;
+        uniform sampler2D _Detail;
+        #endif
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 albedo = texture(_MainTex, fragUV);
+            #ifdef DETAIL
+            albedo.rgb *= texture(_Detail, fragDetailUV).rgb * 2.0;
+            #endif
+            vec3 baked = texture(_lightmap, fragLightUV).rgb;
+            vec3 c = albedo.rgb * (fragSun * baked + fragAmbient.rgb * mix(vec3(0.55), vec3(1.0), baked));
+            finalColor = vec4(mix(c, u_fogColor, fragFog), albedo.a * fragAmbient.a);
+        }
+        """;
+
+    /// <summary>Vertex stage of <see cref="Unlit"/> and <see cref="Shadow"/>: the tint and the fog per vertex.</summary>
+    private const string UnlitVertex = VertexLighting + """
+        out vec2 fragUV;
+        out vec4 fragTint;
+        out float fragFog;
+        void main()
+        {
+            vec3 world = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            fragTint = _Color * vertexColor;
+            fragUV = st(vertexTexCoord, _MainTex_ST);
+            fragFog = fogAmount(world);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string UnlitInputs = """
+        #version 330
+        in vec2 fragUV;
+        in vec4 fragTint;
+        in float fragFog;
+        uniform sampler2D _MainTex;
+        uniform vec3 u_fogColor;
+        uniform vec4 _Color;
+        out vec4 finalColor;
+        """;
+
     private const string FrameUniforms = """
         uniform vec3 u_viewPos;
         uniform vec3 u_sunDir;
@@ -87,22 +235,8 @@ public static class Shaders
         in vec4 fragColor;
         """;
 
-    private const string LitBody = """
-        uniform sampler2D _MainTex;
-        uniform vec4 _MainTex_ST;
-        void main()
-        {
-            vec4 albedo = texture(_MainTex, st(fragUV, _MainTex_ST)) * _Color * fragColor;
-            vec3 n = normalize(fragNormal);
-            // GL calls our front faces (clockwise on screen) back-facing.
-            if (gl_FrontFacing) n = -n;
-            vec3 light = u_sunColor * max(dot(n, u_sunDir), 0.0) + ambient(n);
-            finalColor = vec4(fogged(albedo.rgb * light, fragWorldPos), albedo.a);
-        }
-        """;
-
     /// <summary>Sun, sky ambient and fog over _MainTex × _Color × vertex colour.</summary>
-    public static readonly Shader Lit = new("Lit", MeshVertex, MeshInputs + FrameUniforms + LitBody, [Material.MainTex]);
+    public static readonly Shader Lit = new("Lit", LitVertex, LitPixel, [Material.MainTex]);
 
     /// <summary>
     /// Like <see cref="Lit"/>, with the normal tilted by a normal map (_BumpMap, flat when unset) in a frame built
@@ -127,60 +261,33 @@ public static class Shaders
         }
         """, [Material.MainTex, "_BumpMap"]);
 
-    private const string LightmappedBody = """
-        uniform sampler2D _MainTex;
-        uniform vec4 _MainTex_ST;
-        uniform sampler2D _lightmap;
-        uniform vec4 _lightmap_ST;
-        uniform vec4 _pos2uv;
-        #ifdef DETAIL
-        uniform sampler2D _Detail;
-        uniform vec4 _Detail_ST;
-        #endif
-        void main()
-        {
-            vec4 albedo = texture(_MainTex, st(fragUV, _MainTex_ST)) * _Color * fragColor;
-            #ifdef DETAIL
-            albedo.rgb *= texture(_Detail, st(fragUV, _Detail_ST)).rgb * 2.0;
-            #endif
-            bool projected = _pos2uv.x != 0.0 || _pos2uv.y != 0.0;
-            vec2 lightUV = projected ? fragWorldPos.xz * _pos2uv.xy + _pos2uv.zw : st(fragUV2, _lightmap_ST);
-            vec3 baked = texture(_lightmap, lightUV).rgb;
-            vec3 n = normalize(fragNormal);
-            vec3 light = u_sunColor * max(dot(n, u_sunDir), 0.0) * baked + ambient(n) * mix(vec3(0.55), vec3(1.0), baked);
-            finalColor = vec4(fogged(albedo.rgb * light, fragWorldPos), albedo.a);
-        }
-        """;
-
     /// <summary>
     /// Terrain and scenery with baked light: _lightmap scales the sun's light fully and the sky's partly (its dark
     /// parts are baked shadow). It is read through the second uv set, or, when the vector _pos2uv is set, at world
     /// (x, z) × _pos2uv.xy + _pos2uv.zw.
     /// </summary>
-    public static readonly Shader Lightmapped = new("Lightmapped", MeshVertex, MeshInputs + FrameUniforms + LightmappedBody,
+    public static readonly Shader Lightmapped = new("Lightmapped", LightmappedVertex, "#version 330\n" + LightmappedPixel,
         [Material.MainTex, "_lightmap"], new Dictionary<string, Vector4> { ["_pos2uv"] = Vector4.Zero });
 
     /// <summary>
     /// <see cref="Lightmapped"/> with a finer texture, _Detail (mid grey = neutral), multiplied over _MainTex. The
     /// extra texture read over most of the screen costs software OpenGL a few milliseconds a frame.
     /// </summary>
-    public static readonly Shader LightmappedDetail = new("LightmappedDetail", MeshVertex,
-        MeshInputs + "#define DETAIL\n" + FrameUniforms + LightmappedBody,
+    public static readonly Shader LightmappedDetail = new("LightmappedDetail",
+        LightmappedVertex.Replace("#version 330\n", "#version 330\n#define DETAIL\n"), "#version 330\n#define DETAIL\n" + LightmappedPixel,
         [Material.MainTex, "_lightmap", "_Detail"], new Dictionary<string, Vector4> { ["_pos2uv"] = Vector4.Zero });
 
     /// <summary>_MainTex × _Color × vertex colour with fog and no lighting.</summary>
-    public static readonly Shader Unlit = new("Unlit", MeshVertex, MeshInputs + FrameUniforms + """
-        uniform sampler2D _MainTex;
-        uniform vec4 _MainTex_ST;
+    public static readonly Shader Unlit = new("Unlit", UnlitVertex, UnlitInputs + """
         void main()
         {
-            vec4 c = texture(_MainTex, st(fragUV, _MainTex_ST)) * _Color * fragColor;
-            finalColor = vec4(fogged(c.rgb, fragWorldPos), c.a);
+            vec4 c = texture(_MainTex, fragUV) * fragTint;
+            finalColor = vec4(mix(c.rgb, u_fogColor, fragFog), c.a);
         }
         """, [Material.MainTex]);
 
     /// <summary>Like <see cref="Lit"/>, blended over what is behind by its alpha; drawn far to near after opaque things.</summary>
-    public static readonly Shader Transparent = new("Transparent", MeshVertex, MeshInputs + FrameUniforms + LitBody, [Material.MainTex])
+    public static readonly Shader Transparent = new("Transparent", LitVertex, LitPixel, [Material.MainTex])
     {
         Blend = BlendMode.Alpha,
         DepthWrite = false,
@@ -229,13 +336,11 @@ public static class Shaders
     };
 
     /// <summary>A dark blob laid on the ground: black with the alpha of _MainTex × _Color, fading out in fog.</summary>
-    public static readonly Shader Shadow = new("Shadow", MeshVertex, MeshInputs + FrameUniforms + """
-        uniform sampler2D _MainTex;
-        uniform vec4 _MainTex_ST;
+    public static readonly Shader Shadow = new("Shadow", UnlitVertex, UnlitInputs + """
         void main()
         {
-            float a = texture(_MainTex, st(fragUV, _MainTex_ST)).a * _Color.a;
-            finalColor = vec4(_Color.rgb, a * (1.0 - fogAmount(fragWorldPos)));
+            float a = texture(_MainTex, fragUV).a * _Color.a;
+            finalColor = vec4(_Color.rgb, a * (1.0 - fragFog));
         }
         """, [Material.MainTex])
     {

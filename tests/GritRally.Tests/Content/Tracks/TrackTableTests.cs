@@ -93,6 +93,20 @@ public class TrackTableTests(AllTracksFixture tracks) : IClassFixture<AllTracksF
     }
 
     [Theory]
+    [MemberData(nameof(TrackIds))]
+    public void The_ground_draws_after_everything_opaque_that_stands_on_it_and_nothing_else_does(int trackId)
+    {
+        var renderers = new List<MeshRenderer>();
+        tracks.Template(trackId).GetComponentsInChildren(renderers);
+
+        var ground = renderers.Where(r => r.GameObject.Name.StartsWith("Ground ", StringComparison.Ordinal)).ToList();
+        Assert.NotEmpty(ground);
+        Assert.All(ground, r => Assert.Equal(RenderQueues.OpaqueLast, r.SharedMaterial!.RenderQueue));
+        Assert.All(renderers.Except(ground).SelectMany(r => r.SharedMaterials),
+            m => Assert.True(m == null || m.RenderQueue != RenderQueues.OpaqueLast, $"{m} is queued with the ground"));
+    }
+
+    [Theory]
     [InlineData(0, 2)]
     [InlineData(1, 3)]
     [InlineData(4, 6)]

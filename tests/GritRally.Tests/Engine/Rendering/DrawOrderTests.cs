@@ -46,6 +46,20 @@ public class DrawOrderTests
     }
 
     [Fact]
+    public void Opaque_things_queued_last_draw_after_every_other_opaque_thing_however_near_they_are()
+    {
+        var ground = Add("ground underfoot", 2, Shaders.Lit);
+        ground.GetComponent<MeshRenderer>()!.SharedMaterial!.RenderQueueOverride = RenderQueues.OpaqueLast;
+        Add("far wall", 50, Shaders.Lit);
+        Add("near glass", 5, Shaders.Transparent);
+        Add("near wall", 10, Shaders.Lit);
+
+        runtime.RunFrame(1.0 / 60.0);
+
+        Assert.Equal(["camera", "near wall", "far wall", "ground underfoot", "sky", "near glass", "end"], backend.Drawn);
+    }
+
+    [Fact]
     public void Gpu_copies_are_made_up_front_and_freed_once_no_renderer_uses_them()
     {
         var shared = Primitives.Box(Vector3.One, "shared");

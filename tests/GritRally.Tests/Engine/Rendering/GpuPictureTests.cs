@@ -153,6 +153,62 @@ public sealed class GpuPictureTests : IDisposable
         Assert.Equal(new Color32(255, 255, 255), pixels[Size / 2 * Size + 2]);
     }
 
+    [SkippableTheory]
+    [InlineData("Lit", 178)]
+    [InlineData("Lightmapped", 178)]
+    [InlineData("Transparent", 178)]
+    [InlineData("Unlit", 255)]
+    public void Surfaces_take_the_sun_and_ambient_up_close_and_melt_into_the_fog_with_distance(string shaderName, int nearRed)
+    {
+        Skip.If(runtime == null, "no display");
+        var shader = shaderName switch
+        {
+            "Lit" => Shaders.Lit,
+            "Lightmapped" => Shaders.Lightmapped,
+            "Transparent" => Shaders.Transparent,
+            _ => Shaders.Unlit,
+        };
+        var blue = new Color32(0, 0, 255);
+
+        var near = DrawLitBox(shader, 10f);
+        var middle = DrawLitBox(shader, 30f);
+        var far = DrawLitBox(shader, 60f);
+
+        // Sun 0.5 straight onto the face plus ambient 0.2 light the red box to 0.7 before the fog starts at 20 m.
+        Assert.InRange(near.R, nearRed - 6, nearRed + 6);
+        Assert.True(near.G < 8 && near.B < 8, $"near {near}");
+        Assert.True(middle.R > 20 && middle.R < near.R - 20 && middle.B > 40 && middle.B < 215, $"half in the fog {middle}");
+        Assert.Equal(blue, far);
+    }
+
+    /// <summary>
+    /// The middle pixel of a red box at distance z, filling a fair part of the view, lit by a sun shining away from
+    /// the camera and a grey ambient, in blue fog from 20 to 40 m.
+    /// </summary>
+    private Color32 DrawLitBox(Shader shader, float z)
+    {
+        var scene = Scene();
+        var target = new RenderTexture(Size, Size, "picture");
+        AddCamera(scene, Vector3.Zero, Quaternion.Identity, target);
+        var environment = new GameObject("environment");
+        environment.AddComponent(new RenderEnvironment
+        {
+            AmbientSky = new Color(0.2f, 0.2f, 0.2f),
+            AmbientGround = new Color(0.2f, 0.2f, 0.2f),
+            FogColor = new Color(0f, 0f, 1f),
+            FogStart = 20f,
+            FogEnd = 40f,
+        });
+        environment.AddComponent(new Light { Color = Color.White, Intensity = 0.5f });
+        scene.Add(environment);
+        var box = new GameObject("box");
+        box.Transform.Position = new Vector3(0f, 0f, z);
+        box.AddComponent(new MeshFilter { Mesh = Primitives.Box(Vector3.One * (z * 0.3f)) });
+        box.AddComponent(new MeshRenderer { SharedMaterial = new Material(shader) { Color = Color.Red } });
+        scene.Add(box);
+        return Draw(target)[Size / 2 * Size + Size / 2];
+    }
+
     private Scene Scene()
     {
         runtime!.Scenes.Register(0, _ => { });
