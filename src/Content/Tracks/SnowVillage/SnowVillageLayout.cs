@@ -7,37 +7,39 @@ namespace GritRally.Content.Tracks.SnowVillage;
 /// from the start/finish line clockwise and the trackside camera spots.
 /// The lap: the cleared main street past the chalets, a long snowy climb east and south through the pines, the
 /// lanes through the upper hamlet, west through the forest and down past the lower chalets into the village street.
+/// The bends sweep rather than snap (none under about 35 m): on snow the cars slide wide, and tighter ones put them
+/// into the banks.
 /// </summary>
 public static class SnowVillageLayout
 {
     public static readonly ControlPoint[] Points =
     [
         new(0f, 0f, 0f, 9f, 0f, Ground.Tarmac, Roadside.Chalets),
-        new(60f, 0f, 0.5f, 9f, 0f, Ground.Tarmac, Roadside.Chalets),
-        new(110f, -20f, 1.5f, 9f, 1f, Ground.Snow, Roadside.Chalets),
-        new(150f, -60f, 3f, 9f, -1f, Ground.Snow, Roadside.Pines),
-        new(200f, -80f, 4f, 9f, 1f, Ground.Snow, Roadside.Pines),
-        new(250f, -120f, 5.5f, 9f, 2f, Ground.Snow, Roadside.Pines),
-        new(262f, -180f, 7f, 9f, 2f, Ground.Snow, Roadside.Pines),
-        new(225f, -228f, 8f, 9f, 3f, Ground.Snow, Roadside.Pines),
-        new(165f, -222f, 8.5f, 9f, -2f, Ground.Snow, Roadside.Pines),
-        new(120f, -262f, 9.5f, 9f, -3f, Ground.Snow, Roadside.Pines),
-        new(135f, -322f, 11f, 9f, 3f, Ground.Snow, Roadside.Pines),
-        new(85f, -360f, 12f, 8.5f, 3f, Ground.Snow, Roadside.Chalets),
-        new(20f, -342f, 12.5f, 8.5f, 1f, Ground.Snow, Roadside.Chalets),
-        new(-25f, -300f, 12f, 8.5f, 3f, Ground.Snow, Roadside.Chalets),
-        new(-18f, -240f, 11f, 8.5f, -3f, Ground.Snow, Roadside.Chalets),
-        new(-60f, -198f, 10f, 8.5f, -3f, Ground.Snow, Roadside.Pines),
-        new(-120f, -228f, 9f, 9f, 0f, Ground.Snow, Roadside.Pines),
-        new(-180f, -262f, 8f, 9f, 3f, Ground.Snow, Roadside.Pines),
-        new(-240f, -225f, 7f, 9f, 2f, Ground.Snow, Roadside.Pines),
-        new(-262f, -155f, 5.5f, 9f, 3f, Ground.Snow, Roadside.Pines),
-        new(-222f, -100f, 4f, 9f, 3f, Ground.Snow, Roadside.Pines),
-        new(-160f, -112f, 3f, 9f, -2f, Ground.Snow, Roadside.Chalets),
-        new(-112f, -82f, 2f, 9f, -2f, Ground.Snow, Roadside.Chalets),
-        new(-98f, -32f, 1f, 9f, 1f, Ground.Snow, Roadside.Chalets),
-        new(-62f, 4f, 0.3f, 9f, 0f, Ground.Tarmac, Roadside.Chalets),
-        new(-28f, 1f, 0f, 9f, 0f, Ground.Tarmac, Roadside.Chalets),
+        new(74f, 0f, 0.5f, 9f, 0f, Ground.Tarmac, Roadside.Chalets),
+        new(132f, -33f, 1.5f, 9f, 1f, Ground.Snow, Roadside.Chalets),
+        new(190f, -68f, 3f, 9f, -1f, Ground.Snow, Roadside.Pines),
+        new(246f, -108f, 4f, 9f, 1f, Ground.Snow, Roadside.Pines),
+        new(288f, -159f, 5.5f, 9f, 2f, Ground.Snow, Roadside.Pines),
+        new(297f, -215f, 7f, 9f, 2f, Ground.Snow, Roadside.Pines),
+        new(265f, -260f, 8f, 9f, 3f, Ground.Snow, Roadside.Pines),
+        new(214f, -294f, 8.5f, 9f, -2f, Ground.Snow, Roadside.Pines),
+        new(173f, -336f, 9.5f, 9f, -3f, Ground.Snow, Roadside.Pines),
+        new(141f, -386f, 11f, 9f, 3f, Ground.Snow, Roadside.Pines),
+        new(95f, -416f, 12f, 8.5f, 3f, Ground.Snow, Roadside.Chalets),
+        new(37f, -407f, 12.5f, 8.5f, 1f, Ground.Snow, Roadside.Chalets),
+        new(-9f, -363f, 12f, 8.5f, 3f, Ground.Snow, Roadside.Chalets),
+        new(-42f, -310f, 11f, 8.5f, -3f, Ground.Snow, Roadside.Chalets),
+        new(-86f, -280f, 10f, 8.5f, -3f, Ground.Snow, Roadside.Pines),
+        new(-150f, -284f, 9f, 9f, 0f, Ground.Snow, Roadside.Pines),
+        new(-220f, -289f, 8f, 9f, 3f, Ground.Snow, Roadside.Pines),
+        new(-275f, -259f, 7f, 9f, 2f, Ground.Snow, Roadside.Pines),
+        new(-291f, -202f, 5.5f, 9f, 3f, Ground.Snow, Roadside.Pines),
+        new(-261f, -153f, 4f, 9f, 3f, Ground.Snow, Roadside.Pines),
+        new(-206f, -123f, 3f, 9f, -2f, Ground.Snow, Roadside.Chalets),
+        new(-154f, -90f, 2f, 9f, -2f, Ground.Snow, Roadside.Chalets),
+        new(-125f, -50f, 1f, 9f, 1f, Ground.Snow, Roadside.Chalets),
+        new(-80f, -2f, 0.3f, 9f, 0f, Ground.Tarmac, Roadside.Chalets),
+        new(-35f, 1f, 0f, 9f, 0f, Ground.Tarmac, Roadside.Chalets),
     ];
 
     /// <summary>

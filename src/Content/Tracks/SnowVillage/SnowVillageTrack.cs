@@ -25,7 +25,7 @@ public sealed class SnowVillageTrack
 
     public static readonly Vector3 TowardSun = Vector3.Normalize(new Vector3(-0.3f, 0.45f, -0.6f));
 
-    private static readonly Vector2 GroundMin = new(-340f, -400f);
+    private static readonly Vector2 GroundMin = new(-340f, -450f);
     private const float GroundSize = 700f;
     private const int GroundCells = 96;
     private const int GroundChunks = 8;

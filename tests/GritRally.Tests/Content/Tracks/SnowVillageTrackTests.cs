@@ -34,6 +34,20 @@ public class SnowVillageTrackTests(SnowVillageFixture fixture) : IClassFixture<S
     }
 
     [Fact]
+    public void No_bend_is_tighter_than_30_metres_since_on_snow_the_cars_slide_wide_into_the_banks()
+    {
+        var corridor = track.Corridor;
+        var n = corridor.Samples.Length;
+        for (var i = 0; i < n; i++)
+        {
+            // Over about 6 m of road, as a car feels it.
+            var turn = 0f;
+            for (var k = -2; k <= 2; k++) turn += corridor.Curvature((i + k + n) % n);
+            Assert.True(MathF.Abs(turn / 5f) < 1f / 30f, $"a bend of {5f / MathF.Abs(turn):0} m at {corridor.Samples[i].Distance:0} m");
+        }
+    }
+
+    [Fact]
     public void The_walls_stand_clear_of_the_road_turn_smoothly_and_stop_a_car_leaving_it()
     {
         CorridorChecks.WallsStayOffTheRoad(track.Corridor);
