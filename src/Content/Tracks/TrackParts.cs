@@ -23,7 +23,7 @@ public sealed class TrackParts
     /// One chunk of the road corridor (samples first..last) into a mesh the caller may add more to, with its ground
     /// colliders on the ground layer and its walls on the wall layer; marks the walls' feet in the lightmap.
     /// </summary>
-    public void AddCorridor(RoadCorridor corridor, int first, int last, MeshBuilder mesh, CorridorSlots slots, TrackLightmap lightmap)
+    private void AddCorridor(RoadCorridor corridor, int first, int last, MeshBuilder mesh, CorridorSlots slots, TrackLightmap lightmap)
     {
         var colliders = new ColliderBuilder();
         var walls = new ColliderBuilder();
@@ -36,6 +36,25 @@ public sealed class TrackParts
         }
         var (wallVertices, wallTriangles) = walls.Get(GroundNames.Stone);
         solid.Add((wallVertices, wallTriangles, GroundNames.Stone, WallLayer));
+    }
+
+    /// <summary>
+    /// The whole corridor in chunks of <paramref name="chunkSamples"/> samples, drawn parts named "name k" with
+    /// <paramref name="materials"/>, each mesh with what <paramref name="beside"/> (first, last, mesh) puts along it.
+    /// </summary>
+    public void AddCorridorChunks(RoadCorridor corridor, string name, int chunkSamples, int slotCount, CorridorSlots slots, TrackLightmap lightmap,
+        Material[] materials, Action<int, int, MeshBuilder> beside)
+    {
+        var count = corridor.Samples.Length;
+        for (var first = 0; first < count; first += chunkSamples)
+        {
+            var last = Math.Min(first + chunkSamples, count);
+            var mesh = new MeshBuilder(slotCount);
+            var chunkName = $"{name} {first / chunkSamples}";
+            AddCorridor(corridor, first, last, mesh, slots, lightmap);
+            beside(first, last, mesh);
+            AddDrawn(chunkName, mesh.Build(chunkName), materials);
+        }
     }
 
     /// <summary>A drawn part; <paramref name="behaviour"/> adds a component to its object in every template (an animation).</summary>

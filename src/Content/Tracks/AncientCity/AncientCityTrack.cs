@@ -3,10 +3,7 @@ using GritRally.Content.Audio;
 using GritRally.Content.Textures;
 using GritRally.Engine.Audio;
 using GritRally.Engine.Core;
-using GritRally.Engine.Mathematics;
-using GritRally.Engine.Physics;
 using GritRally.Engine.Rendering;
-using GritRally.Engine.UI;
 using GritRally.Game.Race;
 
 namespace GritRally.Content.Tracks.AncientCity;
@@ -28,17 +25,18 @@ public sealed class AncientCityTrack
     public const int GroundLayer = TrackParts.GroundLayer;
     public const int WallLayer = TrackParts.WallLayer;
 
-    public static readonly Vector3 TowardSun = Vector3.Normalize(new Vector3(-0.45f, 0.62f, 0.4f));
+    /// <summary>The scene's ambient light and fog, and the sun the lightmap is baked in.</summary>
+    public static readonly TrackLight Daylight = new(new Color(0.46f, 0.52f, 0.62f), new Color(0.34f, 0.3f, 0.24f), new Color(0.78f, 0.76f, 0.72f), 70f, 480f,
+        Vector3.Normalize(new Vector3(-0.45f, 0.62f, 0.4f)), new Color(1f, 0.94f, 0.82f), 1.1f);
 
     private static readonly Vector2 GroundMin = new(-640f, -835f);
     private const float GroundSize = 1400f;
     private const int GroundCells = 120;
-    private const int GroundChunks = 8;
 
     // Filled once the lightmap is baked; the drawn parts hold the array from the start.
     private readonly Material[] materials = new Material[CitySlots.Count];
     private readonly TrackParts parts = new();
-    private readonly TrackLook look;
+    private readonly TrackFinish finish;
     private readonly SoundBank sounds;
 
     /// <param name="sounds">where the music, the ambience and the tyre sounds come from; a bank of its own when none is given</param>
@@ -47,57 +45,41 @@ public sealed class AncientCityTrack
         this.sounds = sounds ?? new SoundBank();
         Line = new CentreLine(AncientCityLayout.Points);
         Corridor = RoadCorridor.Around(Line, SampleSpacing, WaypointStep, AncientCityLayout.Verge);
-        var samples = Corridor.Samples;
-        var floors = Corridor.Floors();
-        Terrain = new TrackTerrain(samples, floors, GroundMin, GroundSize, GroundCells, 190f);
+        Terrain = new TrackTerrain(Corridor.Samples, Corridor.Floors(), GroundMin, GroundSize, GroundCells, 190f);
         var lightmap = new TrackLightmap(GroundMin, GroundSize, 1024);
         var scenery = new CityScenery(Corridor, lightmap, Terrain);
+        finish = new TrackFinish
+        {
+            Name = "Ancient City", Holder = "City", Parts = parts, Corridor = Corridor, WaypointStep = WaypointStep,
+            Light = Daylight, Cameras = AncientCityLayout.Cameras, Grid = [-7, -5, -3, -1],
+        };
 
         // The corridor and what lines it, chunk by chunk along the lap.
         var arches = ArchSamples();
-        for (var first = 0; first < samples.Length; first += ChunkSamples)
+        parts.AddCorridorChunks(Corridor, "Street", ChunkSamples, CitySlots.Count, CitySlots.Corridor, lightmap, materials, (first, last, mesh) =>
         {
-            var last = Math.Min(first + ChunkSamples, samples.Length);
-            var mesh = new MeshBuilder(CitySlots.Count);
-            var name = $"Street {first / ChunkSamples}";
-            parts.AddCorridor(Corridor, first, last, mesh, CitySlots.Corridor, lightmap);
             scenery.Roadside(first, last, mesh);
             foreach (var arch in arches)
                 if (arch >= first && arch < last) scenery.Arch(arch, mesh);
             if (first == 0) scenery.Gantry(0, mesh);
-            parts.AddDrawn(name, mesh.Build(name), materials);
-        }
+        });
         TrackFlags.Add(parts, Corridor, TrackFlags.BothSides(-34, -20, 20, 34), new Vector3(0.8f, 0f, 0.6f),
             [new(170, 30, 35), new(230, 180, 40), new(120, 20, 90)]);
 
         // The town beyond, in squares so each can be culled on its own.
         parts.AddSquares("Town", new Vector2(-420f, -560f), 950f, 5, CitySlots.Count, materials, scenery.Town);
 
-        var lightmapTexture = lightmap.Bake(TowardSun, Terrain.HeightAt);
-        var pos2uv = lightmap.Pos2UV;
-        CreateMaterials(lightmapTexture, pos2uv);
-        parts.AddGround(Terrain, GroundChunks, TrackArt.Lightmapped("ground", CityTextures.Earth(), lightmapTexture, pos2uv), GroundTint);
-        (MapOffset, MapScale) = TrackDescription.MapFrame(samples);
-        var sky = TrackArt.Sky("city sky", SurfaceTextures.Clouds(), 0.7f, new Vector4(0.24f, 0.45f, 0.8f, 1f), new Vector4(0.8f, 0.8f, 0.78f, 1f));
-        look = new TrackLook(sky, TrackDescription.Map(samples, MapOffset, MapScale, "ancient city map"), MapOffset, MapScale, lightmapTexture, pos2uv,
+        finish.Bake(lightmap, Terrain, CreateMaterials, "ground", CityTextures.Earth(), GroundTint,
+            TrackArt.Sky("city sky", SurfaceTextures.Clouds(), 0.7f, new Vector4(0.24f, 0.45f, 0.8f, 1f), new Vector4(0.8f, 0.8f, 0.78f, 1f)),
             ProceduralTextures.Blob("city dust", 64, 0.8f, 1.6f), this.sounds.Music(MusicTrack.AncientCity), Surfaces(this.sounds));
     }
 
     public CentreLine Line { get; }
     public RoadCorridor Corridor { get; }
     public TrackTerrain Terrain { get; }
-    public Vector2 MapOffset { get; }
-    public float MapScale { get; }
 
     /// <summary>The track template: reversed drives the lap the other way round from the same start line.</summary>
-    public GameObject CreateTemplate(bool reversed)
-    {
-        var (root, world) = parts.CreateRoot(reversed ? "Ancient City Reverse" : "Ancient City", "City");
-        AddEnvironment(world);
-        TrackDescription.Describe(root, world, Corridor, WaypointStep, reversed, reversed ? "ancient city reverse line" : "ancient city line",
-            look, AddAmbience(world), AncientCityLayout.Cameras, [-7, -5, -3, -1]);
-        return root;
-    }
+    public GameObject CreateTemplate(bool reversed) => finish.CreateTemplate(reversed, AddAmbience);
 
     /// <summary>The race's surface table: 0 stone and anything else, 1 tarmac, 2 dirt, 3 grass, each with its tyre sounds.</summary>
     public static SurfaceType[] Surfaces(SoundBank sounds) => SurfaceTable.Of(sounds,
@@ -127,16 +109,6 @@ public sealed class AncientCityTrack
         var green = Math.Clamp(park + hills, 0f, 1f);
         return new Color(1f - green * 0.25f, 1f, 1f - green * 0.35f).ToColor32();
     }
-
-    private static void AddEnvironment(Transform world) =>
-        TrackArt.Light(world, new RenderEnvironment
-        {
-            AmbientSky = new Color(0.46f, 0.52f, 0.62f),
-            AmbientGround = new Color(0.34f, 0.3f, 0.24f),
-            FogColor = new Color(0.78f, 0.76f, 0.72f),
-            FogStart = 70f,
-            FogEnd = 480f,
-        }, TowardSun, new Color(1f, 0.94f, 0.82f), 1.1f);
 
     private void CreateMaterials(Texture2D lightmap, Vector4 pos2uv)
     {

@@ -25,12 +25,16 @@ public sealed class CoastTrack
     /// <summary>The grid: waypoints behind the start line, both ways.</summary>
     public static readonly int[] Grid = [-9, -6, -3, 0];
 
-    public static readonly Vector3 TowardSun = Vector3.Normalize(new Vector3(-0.35f, 0.6f, -0.55f));
+    /// <summary>
+    /// The scene's ambient light and fog, and the sun the lightmap is baked in. Clear sea air: the haze thickens only
+    /// far out, so the bay reads as water up to the far plane.
+    /// </summary>
+    public static readonly TrackLight Daylight = new(new Color(0.42f, 0.52f, 0.7f), new Color(0.32f, 0.33f, 0.3f), new Color(0.7f, 0.8f, 0.9f), 140f, 900f,
+        Vector3.Normalize(new Vector3(-0.35f, 0.6f, -0.55f)), new Color(1f, 0.96f, 0.88f), 1.15f);
 
     private static readonly Vector2 GroundMin = new(-680f, -760f);
     private const float GroundSize = 1400f;
     private const int GroundCells = 160;
-    private const int GroundChunks = 8;
     private const float SeaSize = 3200f;
 
     /// <summary>How far the cable car travels per physics step: 6 m/s.</summary>
@@ -39,7 +43,7 @@ public sealed class CoastTrack
     // Filled once the lightmap is baked; the drawn parts hold the array from the start.
     private readonly Material[] materials = new Material[CoastSlots.Count];
     private readonly TrackParts parts = new();
-    private readonly TrackLook look;
+    private readonly TrackFinish finish;
     private readonly SoundBank sounds;
     private readonly Mesh cabin = CoastScenery.Cabin();
     private readonly Vector3[] lowerEnds;
@@ -53,22 +57,20 @@ public sealed class CoastTrack
         this.sounds = sounds ?? new SoundBank();
         Line = new CentreLine(CoastLayout.Points);
         Corridor = RoadCorridor.Around(Line, SampleSpacing, WaypointStep, CoastLayout.Verge);
-        var samples = Corridor.Samples;
-        var floors = Corridor.Floors();
-        Terrain = new TrackTerrain(samples, floors, GroundMin, GroundSize, GroundCells, 0f, CoastLayout.Land);
+        Terrain = new TrackTerrain(Corridor.Samples, Corridor.Floors(), GroundMin, GroundSize, GroundCells, 0f, CoastLayout.Land);
         var lightmap = new TrackLightmap(GroundMin, GroundSize, 1024);
         var scenery = new CoastScenery(Corridor, lightmap, Terrain);
-
-        for (var first = 0; first < samples.Length; first += ChunkSamples)
+        finish = new TrackFinish
         {
-            var last = Math.Min(first + ChunkSamples, samples.Length);
-            var mesh = new MeshBuilder(CoastSlots.Count);
-            var name = $"Road {first / ChunkSamples}";
-            parts.AddCorridor(Corridor, first, last, mesh, CoastSlots.Corridor, lightmap);
+            Name = "Coast", Holder = "Coast", Parts = parts, Corridor = Corridor, WaypointStep = WaypointStep,
+            Light = Daylight, Cameras = CoastLayout.Cameras, Grid = Grid,
+        };
+
+        parts.AddCorridorChunks(Corridor, "Road", ChunkSamples, CoastSlots.Count, CoastSlots.Corridor, lightmap, materials, (first, last, mesh) =>
+        {
             scenery.Roadside(first, last, mesh);
             if (first == 0) scenery.StartLine(0, mesh);
-            parts.AddDrawn(name, mesh.Build(name), materials);
-        }
+        });
         TrackFlags.Add(parts, Corridor, TrackFlags.BothSides(-30, -16, 16, 30), new Vector3(-0.9f, 0f, 0.4f),
             [new(30, 70, 170), new(245, 245, 240), new(40, 150, 190)]);
 
@@ -82,47 +84,26 @@ public sealed class CoastTrack
         scenery.CableWay(lowerEnds, upperEnds, landmarks);
         parts.AddDrawn("Landmarks", landmarks.Build("landmarks"), materials);
 
-        var lightmapTexture = lightmap.Bake(TowardSun, Terrain.HeightAt);
-        var pos2uv = lightmap.Pos2UV;
-        CreateMaterials(lightmapTexture, pos2uv);
-        parts.AddGround(Terrain, GroundChunks, TrackArt.Lightmapped("ground", CoastTextures.Ground(), lightmapTexture, pos2uv), GroundTint);
-        parts.AddDrawn("Sea", SeaMesh(), [SeaMaterial()], o => o.AddComponent(new sea { scrollSpeed1 = 0.012f, scrollSpeed2 = -0.008f }));
-        parts.AddDrawn("Waterfall", scenery.Waterfall(), [WaterfallMaterial()], o => o.AddComponent(new waterfall { scrollSpeed = 0.9f }));
-        waterfallFoot = scenery.WaterfallFoot();
-
-        (MapOffset, MapScale) = TrackDescription.MapFrame(samples);
         var sky = TrackArt.Sky("coast sky", SurfaceTextures.Clouds(), 0.45f, new Vector4(0.16f, 0.4f, 0.82f, 1f), new Vector4(0.72f, 0.82f, 0.9f, 1f));
         // Below the horizon, past the far plane, the open sea runs on to meet the sky.
         sky.SetVector("_Ground", new Vector4(0.1f, 0.3f, 0.46f, 1f));
-        look = new TrackLook(sky, TrackDescription.Map(samples, MapOffset, MapScale, "coast map"), MapOffset, MapScale, lightmapTexture, pos2uv,
+        finish.Bake(lightmap, Terrain, CreateMaterials, "ground", CoastTextures.Ground(), GroundTint, sky,
             ProceduralTextures.Blob("coast dust", 64, 0.75f, 1.6f), this.sounds.Music(MusicTrack.Coast), Surfaces(this.sounds));
+        parts.AddDrawn("Sea", SeaMesh(), [SeaMaterial()], o => o.AddComponent(new sea { scrollSpeed1 = 0.012f, scrollSpeed2 = -0.008f }));
+        parts.AddDrawn("Waterfall", scenery.Waterfall(), [WaterfallMaterial()], o => o.AddComponent(new waterfall { scrollSpeed = 0.9f }));
+        waterfallFoot = scenery.WaterfallFoot();
     }
 
     public CentreLine Line { get; }
     public RoadCorridor Corridor { get; }
     public TrackTerrain Terrain { get; }
-    public Vector2 MapOffset { get; }
-    public float MapScale { get; }
 
     /// <summary>The track template: reversed drives the lap the other way round from the same start line.</summary>
-    public GameObject CreateTemplate(bool reversed)
+    public GameObject CreateTemplate(bool reversed) => finish.CreateTemplate(reversed, AddAmbience, world =>
     {
-        var (root, world) = parts.CreateRoot(reversed ? "Coast Reverse" : "Coast", "Coast");
-        TrackArt.Light(world, new RenderEnvironment
-        {
-            AmbientSky = new Color(0.42f, 0.52f, 0.7f),
-            AmbientGround = new Color(0.32f, 0.33f, 0.3f),
-            // Clear sea air: the haze thickens only far out, so the bay reads as water up to the far plane.
-            FogColor = new Color(0.7f, 0.8f, 0.9f),
-            FogStart = 140f,
-            FogEnd = 900f,
-        }, TowardSun, new Color(1f, 0.96f, 0.88f), 1.15f);
         AddCableCars(world);
         AddSpray(world);
-        TrackDescription.Describe(root, world, Corridor, WaypointStep, reversed, reversed ? "coast reverse line" : "coast line",
-            look, AddAmbience(world), CoastLayout.Cameras, Grid);
-        return root;
-    }
+    });
 
     /// <summary>The race's surface table: 0 stone quays and anything else, 1 tarmac, 2 dirt, 3 grass, each with its tyre sounds.</summary>
     public static SurfaceType[] Surfaces(SoundBank sounds) => SurfaceTable.Of(sounds,

@@ -21,19 +21,20 @@ public sealed class RallycrossTrack
     /// <summary>Road samples per drawn and solid chunk of the corridor.</summary>
     public const int ChunkSamples = 64;
 
-    public static readonly Vector3 TowardSun = Vector3.Normalize(new Vector3(0.5f, 0.55f, -0.35f));
+    /// <summary>The scene's ambient light and fog, and the sun the lightmap is baked in.</summary>
+    public static readonly TrackLight Daylight = new(new Color(0.5f, 0.55f, 0.62f), new Color(0.3f, 0.32f, 0.24f), new Color(0.74f, 0.77f, 0.8f), 80f, 420f,
+        Vector3.Normalize(new Vector3(0.5f, 0.55f, -0.35f)), new Color(1f, 0.97f, 0.9f), 1.05f);
 
     private static readonly Vector2 GroundMin = new(-350f, -410f);
     private const float GroundSize = 720f;
     private const int GroundCells = 96;
-    private const int GroundChunks = 8;
 
     /// <summary>Infield spots where the paddock's vans and trucks park in rows.</summary>
     private static readonly Vector2[] PaddockSpots = [new(30f, -55f), new(-60f, -75f), new(75f, -40f)];
 
     // Filled once the lightmap is baked; the drawn parts hold the array from the start.
     private readonly Material[] materials = new Material[RallycrossSlots.Count];
-    private readonly TrackLook look;
+    private readonly TrackFinish finish;
     private readonly SoundBank sounds;
 
     /// <param name="sounds">where the music, the ambience and the tyre sounds come from; a bank of its own when none is given</param>
@@ -42,21 +43,20 @@ public sealed class RallycrossTrack
         this.sounds = sounds ?? new SoundBank();
         Line = new CentreLine(RallycrossLayout.Points);
         Corridor = RoadCorridor.Around(Line, SampleSpacing, WaypointStep, RallycrossLayout.Verge);
-        var samples = Corridor.Samples;
-        Terrain = new TrackTerrain(samples, Corridor.Floors(), GroundMin, GroundSize, GroundCells, 140f);
+        Terrain = new TrackTerrain(Corridor.Samples, Corridor.Floors(), GroundMin, GroundSize, GroundCells, 140f);
         var lightmap = new TrackLightmap(GroundMin, GroundSize, 1024);
         var scenery = new RallycrossScenery(Corridor, lightmap, Terrain);
-
-        for (var first = 0; first < samples.Length; first += ChunkSamples)
+        finish = new TrackFinish
         {
-            var last = Math.Min(first + ChunkSamples, samples.Length);
-            var mesh = new MeshBuilder(RallycrossSlots.Count);
-            var name = $"Circuit {first / ChunkSamples}";
-            Parts.AddCorridor(Corridor, first, last, mesh, RallycrossSlots.Corridor, lightmap);
+            Name = "Rallycross", Holder = "Circuit", Parts = Parts, Corridor = Corridor, WaypointStep = WaypointStep,
+            Light = Daylight, Cameras = RallycrossLayout.Cameras, Grid = [-9, -6, -3, 0],
+        };
+
+        Parts.AddCorridorChunks(Corridor, "Circuit", ChunkSamples, RallycrossSlots.Count, RallycrossSlots.Corridor, lightmap, materials, (first, last, mesh) =>
+        {
             scenery.Roadside(first, last, mesh);
             if (first == 0) scenery.Gantry(mesh);
-            Parts.AddDrawn(name, mesh.Build(name), materials);
-        }
+        });
         TrackFlags.Add(Parts, Corridor, [(-30, 1), (-16, 1), (16, 1), (30, 1), (90, -1), (150, -1), (210, -1)], new Vector3(0.6f, 0f, -0.8f),
             [new(230, 60, 30), new(250, 210, 30), new(30, 90, 200), new(30, 30, 35)]);
         var stand = new MeshBuilder(RallycrossSlots.Count);
@@ -68,13 +68,8 @@ public sealed class RallycrossTrack
         // The woods in squares so each can be culled on its own.
         Parts.AddSquares("Woods", GroundMin, GroundSize, 4, RallycrossSlots.Count, materials, scenery.Woods);
 
-        var lightmapTexture = lightmap.Bake(TowardSun, Terrain.HeightAt);
-        var pos2uv = lightmap.Pos2UV;
-        CreateMaterials(lightmapTexture, pos2uv);
-        Parts.AddGround(Terrain, GroundChunks, TrackArt.Lightmapped("meadow", SurfaceTextures.Grass(), lightmapTexture, pos2uv), GroundTint);
-        (MapOffset, MapScale) = TrackDescription.MapFrame(samples);
-        var sky = TrackArt.Sky("rallycross sky", SurfaceTextures.Clouds(), 0.85f, new Vector4(0.3f, 0.48f, 0.75f, 1f), new Vector4(0.82f, 0.84f, 0.86f, 1f));
-        look = new TrackLook(sky, TrackDescription.Map(samples, MapOffset, MapScale, "rallycross map"), MapOffset, MapScale, lightmapTexture, pos2uv,
+        finish.Bake(lightmap, Terrain, CreateMaterials, "meadow", SurfaceTextures.Grass(), GroundTint,
+            TrackArt.Sky("rallycross sky", SurfaceTextures.Clouds(), 0.85f, new Vector4(0.3f, 0.48f, 0.75f, 1f), new Vector4(0.82f, 0.84f, 0.86f, 1f)),
             ProceduralTextures.Blob("gravel dust", 64, 0.85f, 1.4f), this.sounds.Music(MusicTrack.Rallycross), Surfaces(this.sounds));
     }
 
@@ -82,25 +77,9 @@ public sealed class RallycrossTrack
     public RoadCorridor Corridor { get; }
     public TrackTerrain Terrain { get; }
     public TrackParts Parts { get; } = new();
-    public Vector2 MapOffset { get; }
-    public float MapScale { get; }
 
     /// <summary>The track template: reversed drives the lap the other way round from the same start line.</summary>
-    public GameObject CreateTemplate(bool reversed)
-    {
-        var (root, world) = Parts.CreateRoot(reversed ? "Rallycross Reverse" : "Rallycross", "Circuit");
-        TrackArt.Light(world, new RenderEnvironment
-        {
-            AmbientSky = new Color(0.5f, 0.55f, 0.62f),
-            AmbientGround = new Color(0.3f, 0.32f, 0.24f),
-            FogColor = new Color(0.74f, 0.77f, 0.8f),
-            FogStart = 80f,
-            FogEnd = 420f,
-        }, TowardSun, new Color(1f, 0.97f, 0.9f), 1.05f);
-        TrackDescription.Describe(root, world, Corridor, WaypointStep, reversed, reversed ? "rallycross reverse line" : "rallycross line",
-            look, AddAmbience(world), RallycrossLayout.Cameras, [-9, -6, -3, 0]);
-        return root;
-    }
+    public GameObject CreateTemplate(bool reversed) => finish.CreateTemplate(reversed, AddAmbience);
 
     /// <summary>The race's surface table: 0 anything else, 1 tarmac, 2 gravel, 3 grass, each with its tyre sounds.</summary>
     public static SurfaceType[] Surfaces(SoundBank sounds) => SurfaceTable.Of(sounds,

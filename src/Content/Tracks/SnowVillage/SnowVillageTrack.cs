@@ -23,16 +23,17 @@ public sealed class SnowVillageTrack
     /// <summary>Road samples per drawn and solid chunk of the corridor.</summary>
     public const int ChunkSamples = 64;
 
-    public static readonly Vector3 TowardSun = Vector3.Normalize(new Vector3(-0.3f, 0.45f, -0.6f));
+    /// <summary>The scene's ambient light and fog, and the sun the lightmap is baked in.</summary>
+    public static readonly TrackLight Daylight = new(new Color(0.62f, 0.66f, 0.74f), new Color(0.5f, 0.52f, 0.56f), new Color(0.82f, 0.85f, 0.88f), 35f, 300f,
+        Vector3.Normalize(new Vector3(-0.3f, 0.45f, -0.6f)), new Color(0.9f, 0.92f, 1f), 0.8f);
 
     private static readonly Vector2 GroundMin = new(-340f, -450f);
     private const float GroundSize = 700f;
     private const int GroundCells = 96;
-    private const int GroundChunks = 8;
 
     // Filled once the lightmap is baked; the drawn parts hold the array from the start.
     private readonly Material[] materials = new Material[SnowVillageSlots.Count];
-    private readonly TrackLook look;
+    private readonly TrackFinish finish;
     private readonly SoundBank sounds;
     private readonly Material flake = new(Shaders.Particle, "snowflake") { MainTexture = ProceduralTextures.Blob("snowflake", 32, 1f, 1.2f) };
 
@@ -42,21 +43,20 @@ public sealed class SnowVillageTrack
         this.sounds = sounds ?? new SoundBank();
         Line = new CentreLine(SnowVillageLayout.Points);
         Corridor = RoadCorridor.Around(Line, SampleSpacing, WaypointStep, SnowVillageLayout.Verge);
-        var samples = Corridor.Samples;
-        Terrain = new TrackTerrain(samples, Corridor.Floors(), GroundMin, GroundSize, GroundCells, 90f);
+        Terrain = new TrackTerrain(Corridor.Samples, Corridor.Floors(), GroundMin, GroundSize, GroundCells, 90f);
         var lightmap = new TrackLightmap(GroundMin, GroundSize, 1024);
         var scenery = new SnowVillageScenery(Corridor, lightmap, Terrain);
-
-        for (var first = 0; first < samples.Length; first += ChunkSamples)
+        finish = new TrackFinish
         {
-            var last = Math.Min(first + ChunkSamples, samples.Length);
-            var mesh = new MeshBuilder(SnowVillageSlots.Count);
-            var name = $"Lane {first / ChunkSamples}";
-            Parts.AddCorridor(Corridor, first, last, mesh, SnowVillageSlots.Corridor, lightmap);
+            Name = "Snow Village", Holder = "Village", Parts = Parts, Corridor = Corridor, WaypointStep = WaypointStep,
+            Light = Daylight, Cameras = SnowVillageLayout.Cameras, Grid = [-9, -6, -3, 0],
+        };
+
+        Parts.AddCorridorChunks(Corridor, "Lane", ChunkSamples, SnowVillageSlots.Count, SnowVillageSlots.Corridor, lightmap, materials, (first, last, mesh) =>
+        {
             scenery.Roadside(first, last, mesh);
             if (first == 0) scenery.Banner(mesh);
-            Parts.AddDrawn(name, mesh.Build(name), materials);
-        }
+        });
         TrackFlags.Add(Parts, Corridor, TrackFlags.BothSides(-30, -16, 16, 30), new Vector3(0.3f, 0f, 1f),
             [new(200, 30, 40), new(245, 245, 245)]);
         var church = new MeshBuilder(SnowVillageSlots.Count);
@@ -65,13 +65,8 @@ public sealed class SnowVillageTrack
         // The forest in squares so each can be culled on its own.
         Parts.AddSquares("Forest", GroundMin, GroundSize, 4, SnowVillageSlots.Count, materials, scenery.Forest);
 
-        var lightmapTexture = lightmap.Bake(TowardSun, Terrain.HeightAt);
-        var pos2uv = lightmap.Pos2UV;
-        CreateMaterials(lightmapTexture, pos2uv);
-        Parts.AddGround(Terrain, GroundChunks, TrackArt.Lightmapped("snowfield", SurfaceTextures.Snow(), lightmapTexture, pos2uv), _ => new Color32(255, 255, 255));
-        (MapOffset, MapScale) = TrackDescription.MapFrame(samples);
-        var sky = TrackArt.Sky("snow sky", SurfaceTextures.Clouds(), 1f, new Vector4(0.52f, 0.6f, 0.72f, 1f), new Vector4(0.86f, 0.88f, 0.9f, 1f));
-        look = new TrackLook(sky, TrackDescription.Map(samples, MapOffset, MapScale, "snow village map"), MapOffset, MapScale, lightmapTexture, pos2uv,
+        finish.Bake(lightmap, Terrain, CreateMaterials, "snowfield", SurfaceTextures.Snow(), _ => new Color32(255, 255, 255),
+            TrackArt.Sky("snow sky", SurfaceTextures.Clouds(), 1f, new Vector4(0.52f, 0.6f, 0.72f, 1f), new Vector4(0.86f, 0.88f, 0.9f, 1f)),
             ProceduralTextures.Blob("snow spray", 64, 0.9f, 1.2f), this.sounds.Music(MusicTrack.SnowVillage), Surfaces(this.sounds));
     }
 
@@ -79,26 +74,9 @@ public sealed class SnowVillageTrack
     public RoadCorridor Corridor { get; }
     public TrackTerrain Terrain { get; }
     public TrackParts Parts { get; } = new();
-    public Vector2 MapOffset { get; }
-    public float MapScale { get; }
 
     /// <summary>The track template: reversed drives the lap the other way round from the same start line.</summary>
-    public GameObject CreateTemplate(bool reversed)
-    {
-        var (root, world) = Parts.CreateRoot(reversed ? "Snow Village Reverse" : "Snow Village", "Village");
-        TrackArt.Light(world, new RenderEnvironment
-        {
-            AmbientSky = new Color(0.62f, 0.66f, 0.74f),
-            AmbientGround = new Color(0.5f, 0.52f, 0.56f),
-            FogColor = new Color(0.82f, 0.85f, 0.88f),
-            FogStart = 35f,
-            FogEnd = 300f,
-        }, TowardSun, new Color(0.9f, 0.92f, 1f), 0.8f);
-        AddSnowfall(world);
-        TrackDescription.Describe(root, world, Corridor, WaypointStep, reversed, reversed ? "snow village reverse line" : "snow village line",
-            look, AddAmbience(world), SnowVillageLayout.Cameras, [-9, -6, -3, 0]);
-        return root;
-    }
+    public GameObject CreateTemplate(bool reversed) => finish.CreateTemplate(reversed, AddAmbience, AddSnowfall);
 
     /// <summary>
     /// The race's surface table: 0 packed snow (and anything else), 1 icy tarmac, 2 slush, 3 frozen grass; snow
