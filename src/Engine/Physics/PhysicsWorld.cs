@@ -51,6 +51,7 @@ public sealed class PhysicsWorld : IPhysicsStep, IDisposable
         world.DynamicTree.Filter = MayTouch;
         world.PreSubStep += OnPreSubStep;
         ContactReserve.Fill(world);
+        PairTableSize.Shrink(world.DynamicTree);
     }
 
     /// <summary>The runtime's physics world, made and hooked into its physics step on first use.</summary>
@@ -91,8 +92,10 @@ public sealed class PhysicsWorld : IPhysicsStep, IDisposable
 
     public IReadOnlyList<Rigidbody> Bodies => bodies;
 
-    /// <summary>Pairs of shapes whose boxes the broad phase holds as near each other.</summary>
+    /// <summary>Pairs of shapes whose boxes the broad phase holds as near each other, and the slots of its table for them.</summary>
     internal int PotentialPairs => world.DynamicTree.HashSetInfo.Count;
+
+    internal int PairSlots => world.DynamicTree.HashSetInfo.TotalSize;
 
     /// <summary>Where the steps' time went, for benchmarks.</summary>
     public PhysicsTimings Timings { get; } = new();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using GritRally.Engine.Core;
 using GritRally.Engine.Physics.Bench;
 
 namespace GritRally.Tests.Engine.Physics;
@@ -24,5 +25,29 @@ public class BroadPhaseTests
         f.Seconds(2f);
         Assert.True(f.World.PotentialPairs > 0, "the resting body is paired with the triangles under it");
         Assert.InRange(box.Transform.Position.Y, ground + 0.25f, ground + 0.8f);
+    }
+
+    [Fact]
+    public void A_crowd_on_fine_ground_outgrows_the_small_pair_table_and_every_body_still_lands()
+    {
+        using var f = new PhysicsFixture();
+        f.Add(BenchGround.Create(cells: 40, cellSize: 0.25f));
+        var smallTable = f.World.PairSlots;
+        var boxes = new List<GameObject>();
+        for (var i = 0; i < 8; i++)
+        for (var j = 0; j < 8; j++)
+        {
+            var x = -4f + i * 1.1f;
+            var z = -4f + j * 1.1f;
+            boxes.Add(f.Add(PhysicsFixture.Box("Box", new Vector3(x, BenchGround.Height(x, z) + 1f, z), new Vector3(0.9f, 0.5f, 0.9f), 5f)));
+        }
+        f.Seconds(2f);
+        Assert.True(f.World.PotentialPairs > smallTable / 2, $"{f.World.PotentialPairs} pairs do not outgrow {smallTable} slots");
+        Assert.True(f.World.PairSlots > smallTable);
+        foreach (var box in boxes)
+        {
+            var p = box.Transform.Position;
+            Assert.InRange(p.Y - BenchGround.Height(p.X, p.Z), 0.05f, 0.5f);
+        }
     }
 }
