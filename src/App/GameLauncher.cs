@@ -26,31 +26,115 @@ public static class GameLauncher
         if (!options.Headless && !WindowedHost.DisplayAvailable()) throw new UsageException(new NoDisplayException().Message);
         var folder = OpenDataFolder(options.DataDir);
         var script = options.InputScript is { } scriptPath ? LoadScript(scriptPath) : null;
-        using var settings = SettingsStore.Open(folder, Console.Error.WriteLine);
-        var seed = options.Headless ? 1UL : (ulong)Environment.TickCount64;
-        var runtime = new Runtime(settings, seed);
-        using var gameServices = LocalGameServices.Open(folder, Console.Error.WriteLine);
-        runtime.SetService<IGameServices>(gameServices);
-        runtime.SetService(ReplayStorage.InFolder(folder));
-        using var sound = OpenSound(options);
-        if (sound != null) AudioMixer.Install(runtime, sound);
-        SoundBank.Install(runtime, Path.Combine(folder, "sound-cache"));
-        if (script != null) runtime.Input.AddDevice(script);
-        GameScenes.Register(runtime.Scenes);
-        if (options.ShowFps) FPSCounter.ShowInEveryScene(runtime);
-        InstallAdverts(runtime, options);
         if (options.Headless)
-            runtime.Scenes.SceneLoaded += (index, frame) => Console.WriteLine($"scene {index} loaded at frame {frame}");
-        if (options.Headless || options.Autopilot) runtime.SetService(WatchRaces(options, firstScene));
-        prepare?.Invoke(runtime);
-        runtime.Begin(firstScene);
+        {
+            using var headless = Game.Make(options, folder, script, firstScene, prepare);
+            HeadlessHost.Run(headless.Runtime, options.Frames);
+            headless.Settings.Save();
+            return 0;
+        }
 
-        if (options.Headless)
-            HeadlessHost.Run(runtime, options.Frames);
-        else
-            RunWindowed(runtime, options, folder);
-        settings.Save();
+        // The window takes a good part of the wait for the first picture to open; the store, the sound device and
+        // the first scene are made ready on a worker meanwhile. Nothing there touches the window.
+        var making = Task.Run(() => Game.Make(options, folder, script, firstScene, prepare));
+        var host = OpenWindow(options, folder, making);
+        using var game = Ready(making, host);
+        // Building a scene leaves much garbage (pictures, meshes and sounds worked out on the way); hand it back to the
+        // system while the player waits for the load anyway, not in a collection during the race.
+        game.Runtime.Scenes.SceneLoaded += (_, _) => ReturnUnusedMemory();
+        try
+        {
+            host.Run(game.Runtime, Console.Error.WriteLine);
+        }
+        catch (NoDisplayException e)
+        {
+            throw new UsageException(e.Message);
+        }
+        game.Settings.Save();
         return 0;
+    }
+
+    /// <summary>What a run holds open: the store, the game services, the sound output and the runtime over them.</summary>
+    private sealed class Game(SettingsStore settings, LocalGameServices services, IAudioOutput? sound, Runtime runtime) : IDisposable
+    {
+        public SettingsStore Settings => settings;
+        public Runtime Runtime => runtime;
+
+        public static Game Make(LaunchOptions options, string folder, ScriptedInput? script, int firstScene, Action<Runtime>? prepare)
+        {
+            var settings = SettingsStore.Open(folder, Console.Error.WriteLine);
+            LocalGameServices? services = null;
+            IAudioOutput? sound = null;
+            try
+            {
+                var seed = options.Headless ? 1UL : (ulong)Environment.TickCount64;
+                var runtime = new Runtime(settings, seed);
+                services = LocalGameServices.Open(folder, Console.Error.WriteLine);
+                runtime.SetService<IGameServices>(services);
+                runtime.SetService(ReplayStorage.InFolder(folder));
+                sound = OpenSound(options);
+                if (sound != null) AudioMixer.Install(runtime, sound);
+                SoundBank.Install(runtime, Path.Combine(folder, "sound-cache"));
+                if (script != null) runtime.Input.AddDevice(script);
+                GameScenes.Register(runtime.Scenes);
+                if (options.ShowFps) FPSCounter.ShowInEveryScene(runtime);
+                InstallAdverts(runtime, options);
+                if (options.Headless)
+                    runtime.Scenes.SceneLoaded += (index, frame) => Console.WriteLine($"scene {index} loaded at frame {frame}");
+                if (options.Headless || options.Autopilot) runtime.SetService(WatchRaces(options, firstScene));
+                prepare?.Invoke(runtime);
+                runtime.Begin(firstScene);
+                return new Game(settings, services, sound, runtime);
+            }
+            catch
+            {
+                sound?.Dispose();
+                services?.Dispose();
+                settings.Dispose();
+                throw;
+            }
+        }
+
+        public void Dispose()
+        {
+            sound?.Dispose();
+            services.Dispose();
+            settings.Dispose();
+        }
+    }
+
+    /// <summary>Opens the window; when there is none after all, the game being made is waited for and put away first.</summary>
+    private static WindowedHost OpenWindow(LaunchOptions options, string folder, Task<Game> making)
+    {
+        try
+        {
+            return WindowedHost.Open(WindowFor(options, folder));
+        }
+        catch (NoDisplayException e)
+        {
+            try
+            {
+                making.GetAwaiter().GetResult().Dispose();
+            }
+            catch (UsageException)
+            {
+            }
+            throw new UsageException(e.Message);
+        }
+    }
+
+    /// <summary>The game made on the worker; a failure there closes the window and is met here, as if made on this thread.</summary>
+    private static Game Ready(Task<Game> making, WindowedHost host)
+    {
+        try
+        {
+            return making.GetAwaiter().GetResult();
+        }
+        catch
+        {
+            host.Dispose();
+            throw;
+        }
     }
 
     /// <summary>The advertising stand-in, when this build has an advertising account and the run shows adverts.</summary>
@@ -74,11 +158,8 @@ public static class GameLauncher
         RaceOver = options.Headless ? race => RaceResultLines.Write(race, Console.Out) : null,
     };
 
-    private static void RunWindowed(Runtime runtime, LaunchOptions options, string folder)
+    private static WindowOptions WindowFor(LaunchOptions options, string folder)
     {
-        // Building a scene leaves much garbage (pictures, meshes and sounds worked out on the way); hand it back to the
-        // system while the player waits for the load anyway, not in a collection during the race.
-        runtime.Scenes.SceneLoaded += (_, _) => ReturnUnusedMemory();
         var window = new WindowOptions { Frames = options.Frames, ScreenshotFolder = folder, FrameShown = options.FrameShown };
         if (options.WindowSize is var (width, height))
         {
@@ -101,14 +182,7 @@ public static class GameLauncher
             window.TargetFps = 0;
             window.VSync = false;
         }
-        try
-        {
-            WindowedHost.Run(runtime, window, Console.Error.WriteLine);
-        }
-        catch (NoDisplayException e)
-        {
-            throw new UsageException(e.Message);
-        }
+        return window;
     }
 
     private static void ReturnUnusedMemory()

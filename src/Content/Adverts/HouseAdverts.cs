@@ -2,6 +2,7 @@ using System.Numerics;
 using GritRally.Content.Art;
 using GritRally.Engine.Rendering;
 using GritRally.Engine.Services;
+using GritRally.Engine.UI;
 using GritRally.Game.Startup;
 
 namespace GritRally.Content.Adverts;
@@ -26,7 +27,13 @@ public static class HouseAdverts
         };
         settings.AdUnits[account.BannerId] = AdFormat.Banner;
         settings.AdUnits[account.InterstitialId] = AdFormat.Interstitial;
-        settings.Adverts.AddRange(Create());
+        var adverts = Create();
+        settings.Adverts.AddRange(adverts);
+        // Painted on a worker while the splash shows, so neither the start nor the first advert waits for them.
+        Task.Run(() =>
+        {
+            foreach (var advert in adverts) _ = advert.Art.Value;
+        });
         return settings;
     }
 
@@ -41,18 +48,21 @@ public static class HouseAdverts
         const string store = "Look for Grit Rally in your store";
         return
         [
-            new(AdFormat.Interstitial, AdvertArt.FullEdition(960, 540, fullScreen), "Grit Rally: the full edition",
+            new(AdFormat.Interstitial, Paint(() => AdvertArt.FullEdition(960, 540, fullScreen)), "Grit Rally: the full edition",
                 "No adverts, ever: nothing comes between you and the next race, on any car or any track.", store, MenuArt.Orange),
-            new(AdFormat.Interstitial, AdvertArt.TimeAttack(960, 540, fullScreen), "Time attack: beat the clock",
+            new(AdFormat.Interstitial, Paint(() => AdvertArt.TimeAttack(960, 540, fullScreen)), "Time attack: beat the clock",
                 "Just you, the target time and the cars in your way. Set the pace on every track, both ways round.",
                 "Single race, then choose Time attack", Color.FromBytes(80, 210, 220)),
-            new(AdFormat.Interstitial, AdvertArt.Cups(960, 540, fullScreen), "Two cups, 65 challenges",
+            new(AdFormat.Interstitial, Paint(() => AdvertArt.Cups(960, 540, fullScreen)), "Two cups, 65 challenges",
                 "Win your way through the Rally Cup and the Champions Cup, and every win opens new cars and tracks.",
                 "Challenges, from the main screen", Color.FromBytes(250, 210, 60)),
-            new(AdFormat.Banner, AdvertArt.FullEdition(bw, bh, overWordsLow), "Grit Rally full edition",
+            new(AdFormat.Banner, Paint(() => AdvertArt.FullEdition(bw, bh, overWordsLow)), "Grit Rally full edition",
                 "No adverts, ever. Just the racing.", store, MenuArt.Orange),
-            new(AdFormat.Banner, AdvertArt.TimeAttack(bw, bh, overWords), "Time attack",
+            new(AdFormat.Banner, Paint(() => AdvertArt.TimeAttack(bw, bh, overWords)), "Time attack",
                 "Beat the target time on every track, both ways round.", "Single race, then Time attack", Color.FromBytes(80, 210, 220)),
         ];
     }
+
+    /// <summary>A picture painted once, by whichever thread asks first; the others wait for it.</summary>
+    private static Lazy<Sprite> Paint(Func<Sprite> paint) => new(paint, LazyThreadSafetyMode.ExecutionAndPublication);
 }

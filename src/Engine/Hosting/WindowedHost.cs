@@ -6,10 +6,11 @@ using Raylib_cs;
 namespace GritRally.Engine.Hosting;
 
 /// <summary>Runs the frame loop in a raylib window: F11 toggles fullscreen, F12 saves a screenshot.</summary>
-public sealed class WindowedHost : IDisplay
+public sealed class WindowedHost : IDisplay, IDisposable
 {
     private readonly WindowOptions options;
     private ScreenSaverInhibitor? screenSaver;
+    private bool open;
 
     private WindowedHost(WindowOptions options) => this.options = options;
 
@@ -19,11 +20,21 @@ public sealed class WindowedHost : IDisplay
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
     /// <summary>Opens the window, runs until it closes, the game quits or the frame limit; returns the frames run.</summary>
-    public static int Run(Runtime runtime, WindowOptions options, Action<string> log)
+    public static int Run(Runtime runtime, WindowOptions options, Action<string> log) => Open(options).Run(runtime, log);
+
+    /// <summary>
+    /// Opens the window now, so the game can be made ready on another thread meanwhile; <see cref="Run"/> then runs
+    /// it, and <see cref="Dispose"/> closes a window that is never run.
+    /// </summary>
+    public static WindowedHost Open(WindowOptions options)
     {
         if (!DisplayAvailable()) throw new NoDisplayException();
-        var host = new WindowedHost(options);
-        return host.RunWindow(runtime, log);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.Antialiasing) flags |= ConfigFlags.Msaa4xHint;
+        if (options.VSync) flags |= ConfigFlags.VSyncHint;
+        if (!OpenWindow(options.Width, options.Height, options.Title, flags)) throw new NoDisplayException();
+        return new WindowedHost(options) { open = true };
     }
 
     public void KeepScreenAwake() => screenSaver ??= ScreenSaverInhibitor.Start();
@@ -37,13 +48,10 @@ public sealed class WindowedHost : IDisplay
         if (fullscreen != IsFullscreen) Raylib.ToggleBorderlessWindowed();
     }
 
-    private int RunWindow(Runtime runtime, Action<string> log)
+    /// <summary>Runs the frame loop in the open window until it closes, the game quits or the frame limit, then closes the window; returns the frames run.</summary>
+    public int Run(Runtime runtime, Action<string> log)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow;
-        if (options.Antialiasing) flags |= ConfigFlags.Msaa4xHint;
-        if (options.VSync) flags |= ConfigFlags.VSyncHint;
-        if (!OpenWindow(options.Width, options.Height, options.Title, flags)) throw new NoDisplayException();
+        if (!open) throw new InvalidOperationException("the window has been closed");
         var gui = Gui.Of(runtime);
         var guiBackend = new RaylibGuiBackend(log);
         gui.Backend = guiBackend;
@@ -66,9 +74,16 @@ public sealed class WindowedHost : IDisplay
             guiBackend.Dispose();
             renderer.Backend = new NullRenderBackend();
             renderBackend.Dispose();
-            screenSaver?.Dispose();
-            CloseWindow();
+            Dispose();
         }
+    }
+
+    public void Dispose()
+    {
+        if (!open) return;
+        open = false;
+        screenSaver?.Dispose();
+        CloseWindow();
     }
 
     /// <summary>
@@ -101,6 +116,7 @@ public sealed class WindowedHost : IDisplay
         var frames = 0;
         var skipping = new NullRenderBackend();
         var focused = true;
+        Scene? shown = null;
         while (!Raylib.WindowShouldClose() && !runtime.QuitRequested && (options.Frames is null || frames < options.Frames))
         {
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
@@ -112,8 +128,16 @@ public sealed class WindowedHost : IDisplay
             }
             runtime.ScreenWidth = Raylib.GetScreenWidth();
             runtime.ScreenHeight = Raylib.GetScreenHeight();
+            var nominal = 1f / (options.TargetFps > 0 ? options.TargetFps : 60);
             var seconds = options.FrameSeconds > 0 ? (float)options.FrameSeconds : Raylib.GetFrameTime();
-            if (seconds <= 0f) seconds = 1f / (options.TargetFps > 0 ? options.TargetFps : 60);
+            if (seconds <= 0f) seconds = nominal;
+            // A scene's first frame does not catch up on the time its load took: nobody played during that wait, and
+            // a third of a second of physics steps would only make the first picture later still.
+            if (runtime.Scenes.ActiveScene != shown)
+            {
+                shown = runtime.Scenes.ActiveScene;
+                seconds = MathF.Min(seconds, nominal);
+            }
 
             renderer.Backend = !options.DrawOnlyForScreenshots || ScreenshotWithin(frames + 1) ? drawing : skipping;
             Raylib.BeginDrawing();
