@@ -11,7 +11,7 @@ namespace GritRally.Content.Audio;
 /// </summary>
 public sealed class SoundBank
 {
-    private readonly Dictionary<string, AudioClip> clips = new();
+    private readonly Dictionary<string, Lazy<AudioClip>> clips = new();
     // The menu's car and track may be made on a worker thread while the splash shows.
     private readonly Lock gate = new();
     private readonly SoundCache? cache;
@@ -78,20 +78,31 @@ public sealed class SoundBank
     public AudioClip Crowd => Get("crowd", AmbientSounds.Crowd);
 
     /// <summary>A stereo music loop of at least a minute.</summary>
-    public AudioClip Music(MusicTrack track) => Get($"music {track}", () => Cached($"music-{track}", () => Audio.Music.Render(track)), channels: 2);
-
-    private float[] Cached(string name, Func<float[]> make) => cache?.GetOrMake(name, make) ?? SoundCache.RoundTo16Bits(make());
-
-    private AudioClip Get(string name, Func<float[]> make, int channels = 1)
+    public AudioClip Music(MusicTrack track)
     {
+        var name = $"music {track}";
+        return GetClip(name, () => new AudioClip(name, Cached($"music-{track}", () => Audio.Music.Render(track)), channels: 2));
+    }
+
+    private short[] Cached(string name, Func<float[]> make) => cache?.GetOrMake(name, make) ?? AudioClip.ToPcm(make());
+
+    /// <summary>
+    /// The clip of this name, made on first use. Each clip is made outside the bank's lock, so a worker synthesising
+    /// the music does not hold up another thread that wants a short sound; two threads asking for the same clip make it once.
+    /// </summary>
+    private AudioClip Get(string name, Func<float[]> make) => GetClip(name, () => new AudioClip(name, make()));
+
+    private AudioClip GetClip(string name, Func<AudioClip> make)
+    {
+        Lazy<AudioClip>? clip;
         lock (gate)
         {
-            if (!clips.TryGetValue(name, out var clip))
+            if (!clips.TryGetValue(name, out clip))
             {
-                clip = new AudioClip(name, make(), channels);
+                clip = new Lazy<AudioClip>(make, LazyThreadSafetyMode.ExecutionAndPublication);
                 clips[name] = clip;
             }
-            return clip;
         }
+        return clip.Value;
     }
 }

@@ -14,11 +14,25 @@ public static class GameScenes
     public static void Register(SceneManager scenes)
     {
         var race = RaceScene.Register(scenes);
+        // Painted once per game, by whichever thread asks first: the splash's worker, or the menu when it comes first.
+        var pictures = new Lazy<MenuPictures>(MenuPictures.Paint, LazyThreadSafetyMode.ExecutionAndPublication);
         scenes.Register(Splash, scene =>
         {
             SplashScene.Build(scene);
-            race.PrepareInBackground(SoundBank.Of(scene.Runtime));
+            var sounds = SoundBank.Of(scene.Runtime);
+            race.PrepareInBackground(sounds);
+            // What the menu needs besides the cars and the city, made beside them while the splash shows.
+            Task.Run(() =>
+            {
+                _ = pictures.Value;
+                sounds.MenuClips();
+                sounds.Music(MusicTrack.Menu);
+            });
         });
-        scenes.Register(Menu, scene => MenuScene.Build(scene, new MenuShowcase(() => race.CarTemplates(SoundBank.Of(scene.Runtime)), () => race.ShowcaseTrack(SoundBank.Of(scene.Runtime)))));
+        scenes.Register(Menu, scene =>
+        {
+            var sounds = SoundBank.Of(scene.Runtime);
+            MenuScene.Build(scene, new MenuShowcase(() => race.CarTemplates(sounds), () => race.ShowcaseTrack(sounds)), pictures.Value);
+        });
     }
 }

@@ -42,9 +42,9 @@ public static class MenuScene
     private static readonly Vector2 BottomButton = new(260f, 64f);
 
     /// <summary>The screens alone, with nothing behind them but the backdrop picture.</summary>
-    public static void Build(Scene scene) => Build(scene, null);
+    public static void Build(Scene scene) => Build(scene, null, MenuPictures.Paint());
 
-    public static void Build(Scene scene, MenuShowcase? showcase)
+    public static void Build(Scene scene, MenuShowcase? showcase, MenuPictures pictures)
     {
         var deployment = DeploymentSettings.Current;
         var catalogue = new GameObject("Challenges").AddComponent<ChallengeList>();
@@ -55,7 +55,7 @@ public static class MenuScene
         menu.challengelist = catalogue;
         menu.appIdentifier = deployment.BundleID[deployment.Store];
         menu.socialPage = deployment.SocialPage;
-        FillPictures(menu);
+        FillPictures(menu, pictures);
         var sounds = SoundBank.Of(scene.Runtime);
         menu.sound_clips = sounds.MenuClips();
         menu.menu_sound = menuObject.AddComponent<AudioSource>();
@@ -85,12 +85,12 @@ public static class MenuScene
 
         var screens = new List<Canvas>
         {
-            Backdrop(menu),
-            Main(menu, deployment),
+            Backdrop(menu, pictures),
+            Main(menu, deployment, pictures),
             CupChoice(menu),
-            CupScreen(menu),
-            CarChoice(menu),
-            TrackChoice(menu),
+            CupScreen(menu, pictures),
+            CarChoice(menu, pictures),
+            TrackChoice(menu, pictures),
             Setup(menu),
             Controls(menu),
             Sensitivity(menu),
@@ -99,9 +99,9 @@ public static class MenuScene
             CameraTab(menu),
             Sound(menu),
             Display(menu),
-            Leaderboard(menu, deployment),
-            Credits(menu, deployment),
-            Locked(menu),
+            Leaderboard(menu, deployment, pictures),
+            Credits(menu, deployment, pictures),
+            Locked(menu, pictures),
             Unlocked(menu),
             Rate(menu),
             Quit(menu),
@@ -114,33 +114,25 @@ public static class MenuScene
         scene.Add(menuObject);
     }
 
-    private static void FillPictures(MenuControl menu)
+    private static void FillPictures(MenuControl menu, MenuPictures pictures)
     {
-        menu.car_sprites = Enumerable.Range(0, CarNames.Length).Select(CarPicture).ToArray();
+        menu.car_sprites = pictures.Cars;
         menu.car_names = CarNames;
-        menu.track_sprites = Enumerable.Range(0, TrackNames.Length).Select(MenuArt.Track).ToArray();
+        menu.track_sprites = pictures.Tracks;
         menu.track_names = TrackNames;
-        menu.trackLocked = MenuArt.LockedCard();
-        menu.cup_sprites = MenuArt.Cups();
+        menu.trackLocked = pictures.TrackLocked;
+        menu.cup_sprites = pictures.Cups;
         menu.cup_names = CupNames;
-        menu.type_sprites = MenuArt.GameTypes();
-        menu.dot_sprites = MenuArt.Dots();
-        menu.speed_sprites = MenuArt.Speeds();
-        menu.control_sprites = MenuArt.ControlModes();
+        menu.type_sprites = pictures.GameTypes;
+        menu.dot_sprites = pictures.Dots;
+        menu.speed_sprites = pictures.Speeds;
+        menu.control_sprites = pictures.ControlModes;
         menu.control_strings = ControlNames;
-        menu.camera_sprites = MenuArt.CameraModes();
+        menu.camera_sprites = pictures.CameraModes;
         menu.camera_strings = CameraNames;
-        menu.frame_sprites = MenuArt.UnlockFrames();
+        menu.frame_sprites = pictures.UnlockFrames;
         menu.carDot = DotTemplate(menu.dot_sprites[0], -232f);
         menu.trackDot = DotTemplate(menu.dot_sprites[0], -250f);
-    }
-
-    /// <summary>A car's thumbnail in the livery of its template where the car is built, else in its own colour.</summary>
-    private static Sprite CarPicture(int carId)
-    {
-        if (!CarDesigns.Exists(carId)) return MenuArt.Car(carId);
-        var design = CarDesigns.All[carId];
-        return MenuArt.Car(carId, design.Paint, design.Stripe, design.Accent);
     }
 
     private static Image DotTemplate(Sprite look, float y)
@@ -173,20 +165,20 @@ public static class MenuScene
         scene.Add(glide);
     }
 
-    private static Canvas Backdrop(MenuControl menu)
+    private static Canvas Backdrop(MenuControl menu, MenuPictures pictures)
     {
         var canvas = UiBuilder.Canvas("Backdrop", -10);
         menu.backdrop = canvas.GameObject;
-        var sky = UiBuilder.Image(canvas, "Sky", Vector2.Zero, Color.White, MenuArt.Backdrop());
+        var sky = UiBuilder.Image(canvas, "Sky", Vector2.Zero, Color.White, pictures.Backdrop);
         sky.RaycastTarget = false;
         RectTransform.Of(sky.GameObject).Stretch(Vector2.Zero, Vector2.One);
         return canvas;
     }
 
-    private static Canvas Main(MenuControl menu, DeploymentSettings deployment)
+    private static Canvas Main(MenuControl menu, DeploymentSettings deployment, MenuPictures pictures)
     {
         var canvas = Screen("Main", c => menu.canvasMain = c, shown: true);
-        var logo = UiBuilder.Image(canvas, "Logo", new Vector2(330f, 330f), Color.White, new Sprite(LogoArt.Create()));
+        var logo = UiBuilder.Image(canvas, "Logo", new Vector2(330f, 330f), Color.White, pictures.Logo);
         logo.RaycastTarget = false;
         At(logo, -300f, 95f);
         At(Label(canvas, "Grit Rally", 88f, new Vector2(640f, 110f), bold: true), -300f, -135f);
@@ -233,7 +225,7 @@ public static class MenuScene
         return canvas;
     }
 
-    private static Canvas CupScreen(MenuControl menu)
+    private static Canvas CupScreen(MenuControl menu, MenuPictures pictures)
     {
         var canvas = Screen("Cup", c => menu.canvasChallengeIII = c);
         menu.imageCupTitle = UiBuilder.Image(canvas, "Cup title", new Vector2(90f, 90f), Color.White);
@@ -263,7 +255,7 @@ public static class MenuScene
             types[i] = At(UiBuilder.Image(picture, "Type", new Vector2(84f, 84f), Color.White), -262f, 122f);
             cars[i] = At(UiBuilder.Image(picture, "Car", new Vector2(200f, 100f), Color.White), 200f, -120f);
             laps[i] = At(Label(strip, "", 30f, new Vector2(200f, 60f), bold: true, alignment: TextAnchor.MiddleLeft), -200f, 0f);
-            stamps[i] = At(UiBuilder.Image(picture, "Passed", new Vector2(190f, 190f), Color.White, MenuArt.Stamp()), 180f, 60f);
+            stamps[i] = At(UiBuilder.Image(picture, "Passed", new Vector2(190f, 190f), Color.White, pictures.Stamp), 180f, 60f);
             At(Label(stamps[i], "PASSED", 34f, new Vector2(190f, 50f), Color.FromBytes(230, 50, 50), bold: true), 0f, -110f);
             var details = UiBuilder.Element(picture, "Details", new Vector2(640f, 44f));
             details.AnchoredPosition = new Vector2(0f, -208f);
@@ -279,8 +271,8 @@ public static class MenuScene
         menu.lockHide = lockHide;
         menu.passedStamp = stamps[0].GameObject;
 
-        var left = Arrow(canvas, false, () => menu.ButtonCupLeftRight(-1), 20f);
-        var right = Arrow(canvas, true, () => menu.ButtonCupLeftRight(1), 20f);
+        var left = Arrow(canvas, pictures, false, () => menu.ButtonCupLeftRight(-1), 20f);
+        var right = Arrow(canvas, pictures, true, () => menu.ButtonCupLeftRight(1), 20f);
         var back = Button(canvas, "Back", BottomButton, menu.ButtonChallenge, BackAt.X, BackAt.Y);
         var start = Primary(Button(canvas, "Start", BottomButton, menu.ButtonChallengeStart, NextAt.X, NextAt.Y));
         PairVertically(start, back);
@@ -293,17 +285,17 @@ public static class MenuScene
         return canvas;
     }
 
-    private static Canvas CarChoice(MenuControl menu)
+    private static Canvas CarChoice(MenuControl menu, MenuPictures pictures)
     {
         var canvas = Screen("Car choice", c => menu.canvasCar = c);
         Title(canvas, "Choose your car");
         menu.imageCar = At(UiBuilder.Image(canvas, "Car", new Vector2(600f, 300f), Color.White), 0f, 55f);
-        menu.imageLocked = At(UiBuilder.Image(canvas, "Lock", new Vector2(140f, 140f), Color.White, MenuArt.Padlock()), 0f, 70f);
+        menu.imageLocked = At(UiBuilder.Image(canvas, "Lock", new Vector2(140f, 140f), Color.White, pictures.Padlock), 0f, 70f);
         // Below the turning car, which reaches down to about -140, and above the dots.
         menu.textCarName = At(Label(canvas, "", 42f, new Vector2(700f, 56f), bold: true), 0f, -160f);
         menu.textCarLock = At(Label(canvas, "", 24f, new Vector2(900f, 36f), MenuArt.Orange), 0f, -200f);
-        Arrow(canvas, false, () => menu.ButtonCarLeftRight(-1), 55f);
-        Arrow(canvas, true, () => menu.ButtonCarLeftRight(1), 55f);
+        Arrow(canvas, pictures, false, () => menu.ButtonCarLeftRight(-1), 55f);
+        Arrow(canvas, pictures, true, () => menu.ButtonCarLeftRight(1), 55f);
         var back = Back(canvas, menu.ButtonSingleBack);
         var next = Primary(Button(canvas, "Next", BottomButton, menu.ButtonSingleTrack, NextAt.X, NextAt.Y));
         PairVertically(next, back);
@@ -312,11 +304,11 @@ public static class MenuScene
         return canvas;
     }
 
-    private static Canvas TrackChoice(MenuControl menu)
+    private static Canvas TrackChoice(MenuControl menu, MenuPictures pictures)
     {
         var canvas = Screen("Track choice", c => menu.canvasTrack = c);
         Title(canvas, "Choose the track");
-        var pictures = new Image[2];
+        var cards = new Image[2];
         var names = new Text[2];
         var lockHide = new GameObject[2];
         Text? lapsShown = null, lapsClone = null;
@@ -325,7 +317,7 @@ public static class MenuScene
             var picture = UiBuilder.Image(canvas, "Track " + i, new Vector2(640f, 360f), Color.White);
             picture.RaycastTarget = false;
             RectTransform.Of(picture.GameObject).AnchoredPosition = new Vector2(i == 0 ? 0f : 1280f, 30f);
-            pictures[i] = picture;
+            cards[i] = picture;
             names[i] = At(Label(picture, "", 40f, new Vector2(700f, 54f), bold: true), 0f, -212f);
             var strip = UiBuilder.Image(picture, "Laps strip", new Vector2(640f, 56f), new Color(0f, 0f, 0f, 0.55f));
             strip.RaycastTarget = false;
@@ -336,13 +328,13 @@ public static class MenuScene
             else lapsClone = laps;
             lockHide[i] = strip.GameObject;
         }
-        menu.imageTrack = pictures;
+        menu.imageTrack = cards;
         menu.textTrackName = names;
         menu.lockHideTrack = lockHide;
         menu.trackLaps = lapsShown;
         menu.trackLapsClone = lapsClone;
-        Arrow(canvas, false, () => menu.ButtonTrackLeftRight(-1), 30f);
-        Arrow(canvas, true, () => menu.ButtonTrackLeftRight(1), 30f);
+        Arrow(canvas, pictures, false, () => menu.ButtonTrackLeftRight(-1), 30f);
+        Arrow(canvas, pictures, true, () => menu.ButtonTrackLeftRight(1), 30f);
         var back = Back(canvas, menu.ButtonTrackCar);
         var next = Primary(Button(canvas, "Next", BottomButton, menu.ButtonSingleSetup, NextAt.X, NextAt.Y));
         PairVertically(next, back);
@@ -495,7 +487,7 @@ public static class MenuScene
         return canvas;
     }
 
-    private static Canvas Leaderboard(MenuControl menu, DeploymentSettings deployment)
+    private static Canvas Leaderboard(MenuControl menu, DeploymentSettings deployment, MenuPictures pictures)
     {
         var canvas = Screen("Lap records", c => menu.canvasLeaderboard = c);
         menu.leaderboardIds = GameServicesIds.LeaderboardsByTrack(deployment);
@@ -520,8 +512,8 @@ public static class MenuScene
         menu.textRecordTimes = times;
         menu.textRecordDates = dates;
         menu.textLeaderboardNote = At(Label(canvas, "", 24f, new Vector2(600f, 36f), Muted), 250f, -240f);
-        Arrow(canvas, false, () => menu.ButtonLeaderboardLeftRight(-1), 40f).Transform.LocalPosition = new Vector3(-610f, 40f, 0f);
-        Arrow(canvas, true, () => menu.ButtonLeaderboardLeftRight(1), 40f).Transform.LocalPosition = new Vector3(-150f, 40f, 0f);
+        Arrow(canvas, pictures, false, () => menu.ButtonLeaderboardLeftRight(-1), 40f).Transform.LocalPosition = new Vector3(-610f, 40f, 0f);
+        Arrow(canvas, pictures, true, () => menu.ButtonLeaderboardLeftRight(1), 40f).Transform.LocalPosition = new Vector3(-150f, 40f, 0f);
         var back = Back(canvas, menu.ButtonLeaderboardBack);
         canvas.FirstSelected = back;
         return canvas;
@@ -538,11 +530,11 @@ public static class MenuScene
         return canvas;
     }
 
-    private static Canvas Credits(MenuControl menu, DeploymentSettings deployment)
+    private static Canvas Credits(MenuControl menu, DeploymentSettings deployment, MenuPictures pictures)
     {
         var canvas = Screen("Credits", c => menu.canvasCredits = c);
         // Low on the left: the advert banner takes the top-left corner while the credits roll.
-        var logo = UiBuilder.Image(canvas, "Logo", new Vector2(260f, 260f), Color.White, new Sprite(LogoArt.Create()));
+        var logo = UiBuilder.Image(canvas, "Logo", new Vector2(260f, 260f), Color.White, pictures.Logo);
         logo.RaycastTarget = false;
         At(logo, -400f, -110f);
         var text = UiBuilder.Text(canvas, "Credits text", CreditsText(deployment), 34f, new Vector2(640f, 1100f), TextAnchor.UpperCenter);
@@ -559,10 +551,10 @@ public static class MenuScene
         "Built with", "raylib and Raylib-cs", "Jitter2 physics", "SQLite", "System.CommandLine", "",
         "Fonts", "DejaVu Sans (free licence)", "", "Thank you for playing!");
 
-    private static Canvas Locked(MenuControl menu)
+    private static Canvas Locked(MenuControl menu, MenuPictures pictures)
     {
         var canvas = Dialog("Locked", c => menu.canvasLocked = c, new Vector2(700f, 330f), out var panel);
-        At(UiBuilder.Image(panel, "Lock", new Vector2(100f, 100f), Color.White, MenuArt.Padlock()), 0f, 95f);
+        At(UiBuilder.Image(panel, "Lock", new Vector2(100f, 100f), Color.White, pictures.Padlock), 0f, 95f);
         var text = Label(panel, "", 30f, new Vector2(620f, 110f));
         text.WordWrap = true;
         menu.textLocked = At(text, 0f, -5f);
@@ -693,9 +685,9 @@ public static class MenuScene
         return button;
     }
 
-    private static Button Arrow(Canvas canvas, bool right, Action onClick, float y)
+    private static Button Arrow(Canvas canvas, MenuPictures pictures, bool right, Action onClick, float y)
     {
-        var image = UiBuilder.Image(canvas, right ? "Next" : "Previous", new Vector2(64f, 96f), Color.White, MenuArt.Arrow(right));
+        var image = UiBuilder.Image(canvas, right ? "Next" : "Previous", new Vector2(64f, 96f), Color.White, right ? pictures.ArrowRight : pictures.ArrowLeft);
         var button = image.GameObject.AddComponent<Button>();
         button.TargetGraphic = image;
         button.OnClick.AddListener(onClick);

@@ -10,6 +10,7 @@ internal sealed class AudioVoice
     /// <summary>About 5.8 ms at 44.1 kHz: short enough to sound instant, long enough to leave no click.</summary>
     public const int RampFrames = 256;
     private const float RampStep = 1f / RampFrames;
+    private const float ToUnit = 1f / AudioClip.FullScale;
 
     public AudioClip? Clip;
     public bool Loop;
@@ -62,7 +63,7 @@ internal sealed class AudioVoice
     {
         var clip = Clip;
         if (clip == null || !Active) return Active = false;
-        var data = clip.Samples;
+        var data = clip.Pcm;
         var length = clip.Frames;
         var stereo = clip.Channels == 2;
         var left = fresh ? toLeft : GainLeft;
@@ -84,15 +85,15 @@ internal sealed class AudioVoice
             float sampleLeft, sampleRight;
             if (stereo)
             {
-                var a = data[index * 2];
-                var b = data[index * 2 + 1];
-                sampleLeft = a + (data[next * 2] - a) * t;
-                sampleRight = b + (data[next * 2 + 1] - b) * t;
+                float a = data[index * 2];
+                float b = data[index * 2 + 1];
+                sampleLeft = (a + (data[next * 2] - a) * t) * ToUnit;
+                sampleRight = (b + (data[next * 2 + 1] - b) * t) * ToUnit;
             }
             else
             {
-                var a = data[index];
-                sampleLeft = sampleRight = a + (data[next] - a) * t;
+                float a = data[index];
+                sampleLeft = sampleRight = (a + (data[next] - a) * t) * ToUnit;
             }
 
             if (envelope < target) envelope = MathF.Min(target, envelope + RampStep);

@@ -1,5 +1,6 @@
 using GritRally.Content.Audio;
 using GritRally.Engine.Audio;
+using GritRally.Tests.Engine.Audio;
 
 namespace GritRally.Tests.Content.Audio;
 
@@ -20,7 +21,7 @@ public sealed class MusicTests : IDisposable
         var clip = new SoundBank().Music(track);
         Assert.Equal(2, clip.Channels);
         Assert.True(clip.Length >= 60f, $"{track} lasts {clip.Length:F1} s");
-        Assert.All(clip.Samples, s => Assert.InRange(s, -1f, 1f));
+        Assert.All(clip.Floats(), s => Assert.InRange(s, -1f, 1f));
         for (var channel = 0; channel < 2; channel++)
         {
             var samples = Channel(clip, channel);
@@ -45,7 +46,7 @@ public sealed class MusicTests : IDisposable
     private static float[] Channel(AudioClip clip, int channel)
     {
         var result = new float[clip.Frames];
-        for (var i = 0; i < result.Length; i++) result[i] = clip.Samples[i * 2 + channel];
+        for (var i = 0; i < result.Length; i++) result[i] = clip.Sample(i * 2 + channel);
         return result;
     }
 
@@ -60,15 +61,15 @@ public sealed class MusicTests : IDisposable
     [Fact]
     public void Cached_music_reads_back_exactly_and_a_damaged_cache_is_made_again()
     {
-        var made = new SoundBank(folder).Music(MusicTrack.Coast).Samples;
+        var made = new SoundBank(folder).Music(MusicTrack.Coast).Floats();
         var file = Assert.Single(Directory.GetFiles(folder, "music-Coast-*.pcm16"));
         Assert.Equal(made.Length * 2L, new FileInfo(file).Length);
 
-        Assert.Equal(made, new SoundBank(folder).Music(MusicTrack.Coast).Samples);
-        Assert.Equal(made, new SoundBank().Music(MusicTrack.Coast).Samples);
+        Assert.Equal(made, new SoundBank(folder).Music(MusicTrack.Coast).Floats());
+        Assert.Equal(made, new SoundBank().Music(MusicTrack.Coast).Floats());
 
         File.WriteAllBytes(file, [1, 2, 3]);
-        Assert.Equal(made, new SoundBank(folder).Music(MusicTrack.Coast).Samples);
+        Assert.Equal(made, new SoundBank(folder).Music(MusicTrack.Coast).Floats());
         Assert.Equal(made.Length * 2L, new FileInfo(file).Length);
     }
 }

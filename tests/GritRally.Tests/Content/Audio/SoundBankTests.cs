@@ -34,7 +34,7 @@ public class SoundBankTests
     public void Every_loop_runs_from_its_end_into_its_start_like_anywhere_inside(string name)
     {
         var clip = Loop(name);
-        var samples = clip.Samples;
+        var samples = clip.Floats();
         Assert.All(samples, s => Assert.InRange(s, -1f, 1f));
         Assert.True(Rms(samples) > 0.02, $"{name} is nearly silent");
         Assert.True(Math.Abs(samples[0] - samples[^1]) <= Percentile(Steps(samples), 0.999), $"{name} jumps at its loop point");
@@ -46,8 +46,8 @@ public class SoundBankTests
     [InlineData(EngineKind.Buggy, 1500, 4000)]
     public void Engine_loops_repeat_with_the_engine_cycle_and_sound_harder_on_load(EngineKind kind, double lowRpm, double highRpm)
     {
-        var low = Bank.EngineLow(kind).Samples;
-        var high = Bank.EngineHigh(kind).Samples;
+        var low = Bank.EngineLow(kind).Floats();
+        var high = Bank.EngineHigh(kind).Floats();
         // A four-stroke engine's cycle is two turns of the crank: all the sound's energy lies on harmonics of rpm / 120.
         Assert.True(HarmonicShare(low, lowRpm / 120) > 0.9, $"{kind} off load does not repeat at {lowRpm} rpm");
         Assert.True(HarmonicShare(high, highRpm / 120) > 0.9, $"{kind} on load does not repeat at {highRpm} rpm");
@@ -80,15 +80,15 @@ public class SoundBankTests
     public void The_same_bank_makes_the_same_samples_every_time()
     {
         var other = new SoundBank();
-        Assert.Equal(Bank.EngineHigh(EngineKind.RallyFive).Samples, other.EngineHigh(EngineKind.RallyFive).Samples);
-        Assert.Equal(Bank.Skid(2).Samples, other.Skid(2).Samples);
-        Assert.Equal(Bank.CrashHeavy.Samples, other.CrashHeavy.Samples);
+        Assert.Equal(Bank.EngineHigh(EngineKind.RallyFive).Floats(), other.EngineHigh(EngineKind.RallyFive).Floats());
+        Assert.Equal(Bank.Skid(2).Floats(), other.Skid(2).Floats());
+        Assert.Equal(Bank.CrashHeavy.Floats(), other.CrashHeavy.Floats());
     }
 
     [Fact]
     public void The_start_signal_beeps_twice_then_goes_a_second_after_the_first()
     {
-        var samples = Bank.StartSignal.Samples;
+        var samples = Bank.StartSignal.Floats();
         double Window(double at) => Rms(samples.AsSpan(Frames(at), Frames(0.1)).ToArray());
         Assert.True(Window(0.02) > 0.2 && Window(0.52) > 0.2 && Window(1.02) > 0.2);
         Assert.True(Window(0.3) < 0.01 && Window(0.8) < 0.01);
@@ -101,9 +101,9 @@ public class SoundBankTests
     {
         foreach (var clip in new[] { Bank.CrashLight, Bank.CrashHeavy, Bank.StartSignal, Bank.Click, Bank.Fanfare, Bank.Refused, Bank.Stamp, Bank.CountdownBeep, Bank.GoBeep })
         {
-            Assert.True(Math.Abs(clip.Samples[0]) < 0.05, $"{clip.Name} starts with a click");
-            Assert.True(Math.Abs(clip.Samples[^1]) < 0.01, $"{clip.Name} ends with a click");
-            Assert.All(clip.Samples, s => Assert.InRange(s, -1f, 1f));
+            Assert.True(Math.Abs(clip.Sample(0)) < 0.05, $"{clip.Name} starts with a click");
+            Assert.True(Math.Abs(clip.Sample(clip.Pcm.Length - 1)) < 0.01, $"{clip.Name} ends with a click");
+            Assert.All(clip.Floats(), s => Assert.InRange(s, -1f, 1f));
         }
         Assert.Equal(["click", "fanfare", "refused", "stamp"], Bank.MenuClips().Select(c => c.Name));
     }

@@ -38,8 +38,9 @@ public class AudioMixerTests
         });
         rig.Frames(10);
         var expected = (0.25f + 0.125f * 0.5f) * MathF.Cos(MathF.PI / 4);
-        Assert.Equal(expected, rig.Output.Channel(0)[^1], 5);
-        Assert.Equal(expected, rig.Output.Channel(1)[^1], 5);
+        // Clips hold 16-bit samples: each source is off by up to half a step of 1/32767.
+        Assert.Equal(expected, rig.Output.Channel(0)[^1], 4);
+        Assert.Equal(expected, rig.Output.Channel(1)[^1], 4);
     }
 
     [Theory]

@@ -124,3 +124,14 @@ internal static class TestClips
         return max;
     }
 }
+
+internal static class ClipSamples
+{
+    /// <summary>A clip's samples in -1..1, for measuring.</summary>
+    public static float[] Floats(this AudioClip clip)
+    {
+        var samples = new float[clip.Pcm.Length];
+        for (var i = 0; i < samples.Length; i++) samples[i] = clip.Sample(i);
+        return samples;
+    }
+}

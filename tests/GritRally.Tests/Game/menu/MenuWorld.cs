@@ -25,7 +25,7 @@ internal sealed class MenuWorld
         Runtime.Input.AddDevice(Input);
         Runtime.SetService(new LinkService(Opener, ["http", "https", "market"]));
         if (services != null) Runtime.SetService(services);
-        Runtime.Scenes.Register(GameScenes.Menu, scene => MenuScene.Build(scene, showcase));
+        Runtime.Scenes.Register(GameScenes.Menu, scene => MenuScene.Build(scene, showcase, MenuPictures.Paint()));
         if (withRaceScene) Runtime.Scenes.Register(MenuControl.RaceScene, _ => { });
         Runtime.Scenes.SceneLoaded += (index, _) => Loads.Add(index);
         Runtime.Begin(GameScenes.Menu);
