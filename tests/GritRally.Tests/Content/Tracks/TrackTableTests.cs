@@ -1,7 +1,5 @@
-using GritRally.Content.Tracks.AncientCity;
-using GritRally.Content.Tracks.Coast;
-using GritRally.Content.Tracks.Rallycross;
-using GritRally.Content.Tracks.SnowVillage;
+using System.Numerics;
+using GritRally.Content.Tracks;
 using GritRally.Engine.Core;
 using GritRally.Engine.Physics;
 using GritRally.Engine.Rendering;
@@ -10,36 +8,93 @@ using GritRally.Game.Scenery;
 
 namespace GritRally.Tests.Content.Tracks;
 
-/// <summary>The templates of all eight track ids, built once: each circuit forward and in reverse, numbered as the race numbers them.</summary>
-public sealed class AllTracksFixture
-{
-    private readonly GameObject[] templates = new GameObject[8];
-
-    public AllTracksFixture()
-    {
-        var city = new AncientCityTrack();
-        templates[0] = city.CreateTemplate(reversed: false);
-        templates[2] = city.CreateTemplate(reversed: true);
-        var coast = new CoastTrack();
-        templates[1] = coast.CreateTemplate(reversed: false);
-        templates[3] = coast.CreateTemplate(reversed: true);
-        var rallycross = new RallycrossTrack();
-        templates[4] = rallycross.CreateTemplate(reversed: false);
-        templates[6] = rallycross.CreateTemplate(reversed: true);
-        var snow = new SnowVillageTrack();
-        templates[5] = snow.CreateTemplate(reversed: false);
-        templates[7] = snow.CreateTemplate(reversed: true);
-    }
-
-    public GameObject Template(int trackId) => templates[trackId];
-
-    public TrackControl Control(int trackId) => templates[trackId].GetComponent<TrackControl>()!;
-}
-
 /// <summary>What the race reads from every track template, checked the same way for all eight.</summary>
-public class TrackTableTests(AllTracksFixture tracks) : IClassFixture<AllTracksFixture>
+public class TrackTableTests(CircuitsFixture tracks) : IClassFixture<CircuitsFixture>
 {
     public static TheoryData<int> TrackIds() => [0, 1, 2, 3, 4, 5, 6, 7];
+
+    /// <summary>Each circuit once, by its forward track id.</summary>
+    public static TheoryData<int> Circuits() => [0, 1, 4, 5];
+
+    [Theory]
+    [InlineData(0, 1300f, 1600f)]
+    [InlineData(1, 1500f, 2000f)]
+    [InlineData(4, 550f, 700f)]
+    [InlineData(5, 1400f, 1700f)]
+    public void Each_lap_is_a_closed_road_of_its_circuit_s_length(int trackId, float shortest, float longest)
+    {
+        var samples = tracks.Corridor(trackId).Samples;
+        var spacing = tracks.Corridor(trackId).Spacing;
+
+        Assert.InRange(tracks.Line(trackId).Length, shortest, longest);
+        Assert.InRange(Vector3.Distance(samples[^1].Position, samples[0].Position), spacing * 0.8f, spacing * 1.2f);
+    }
+
+    [Theory]
+    [MemberData(nameof(Circuits))]
+    public void The_walls_stand_clear_of_the_road_turn_smoothly_and_stop_a_car_leaving_it(int trackId)
+    {
+        var corridor = tracks.Corridor(trackId);
+
+        CorridorChecks.WallsStayOffTheRoad(corridor);
+        CorridorChecks.WallsTurnNoSharpCorner(corridor);
+        CorridorChecks.WallsCatchACarLeavingTheRoad(corridor);
+    }
+
+    [Theory]
+    [InlineData(0, new[] { "Tarmac", "Dirt", "Grass" })]
+    [InlineData(1, new[] { "Tarmac", "Dirt", "Grass" })]
+    [InlineData(4, new[] { "Tarmac", "Dirt", "Grass" })]
+    [InlineData(5, new[] { "Snow", "Tarmac" })]
+    public void Colliders_name_the_circuit_s_grounds_on_the_ground_layer_and_the_walls_on_theirs(int trackId, string[] grounds)
+    {
+        var colliders = new List<MeshCollider>();
+        tracks.Template(trackId).GetComponentsInChildren(colliders);
+
+        Assert.Superset(grounds.ToHashSet<string?>(), TrackChecks.Surfaces(colliders.Where(c => c.GameObject.Layer == TrackParts.GroundLayer)));
+        Assert.All(colliders, c => Assert.Equal(c.GameObject.Name.EndsWith("walls") ? TrackParts.WallLayer : TrackParts.GroundLayer, c.GameObject.Layer));
+    }
+
+    [Theory]
+    [MemberData(nameof(Circuits))]
+    public void One_ground_mesh_names_the_surface_of_every_stretch_of_road(int trackId) =>
+        TrackChecks.CollidersNameEachStretchOfRoad(tracks.Corridor(trackId), tracks.Template(trackId));
+
+    [Theory]
+    [MemberData(nameof(Circuits))]
+    public void The_reverse_line_runs_the_lap_backwards_from_the_same_start_and_line_1_stays_on_the_road(int trackId) =>
+        TrackChecks.ReverseRunsBackwards(tracks.Corridor(trackId), tracks.WaypointStep(trackId), tracks.Template(trackId),
+            tracks.Template(CircuitsFixture.OtherWay(trackId)));
+
+    [Theory]
+    [InlineData(0, 250, 340, 10)]
+    [InlineData(2, 250, 340, 10)]
+    [InlineData(1, 300, 400, 10)]
+    [InlineData(3, 300, 400, 10)]
+    [InlineData(4, 105, 140, 9)]
+    [InlineData(6, 105, 140, 9)]
+    [InlineData(5, 280, 340, 8)]
+    [InlineData(7, 280, 340, 8)]
+    public void Each_direction_has_its_racing_line_cameras_map_lightmap_sounds_and_surfaces(int trackId, int fewestWaypoints, int mostWaypoints, int styles) =>
+        TrackChecks.DescriptionIsComplete(tracks.Control(trackId), fewestWaypoints, mostWaypoints, styles);
+
+    /// <summary>Each track's grid: the waypoints its cars start on, behind the start line.</summary>
+    public static TheoryData<int, int[]> Grids() => new()
+    {
+        { 0, [-7, -5, -3, -1] }, { 2, [-7, -5, -3, -1] }, { 1, [-9, -6, -3, 0] }, { 3, [-9, -6, -3, 0] },
+        { 4, [-9, -6, -3, 0] }, { 6, [-9, -6, -3, 0] }, { 5, [-9, -6, -3, 0] }, { 7, [-9, -6, -3, 0] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Grids))]
+    public void The_grid_stands_on_the_road_behind_the_line_facing_along_it(int trackId, int[] grid) =>
+        TrackChecks.GridStandsOnTheRoad(tracks.Corridor(trackId), tracks.Template(trackId), grid);
+
+    /// <summary>The opening view holds every waypoint from the last grid place to the first, so it holds any grid the cars take.</summary>
+    [Theory]
+    [MemberData(nameof(Grids))]
+    public void The_opening_camera_sees_the_grid_and_each_trackside_camera_looks_at_the_road(int trackId, int[] grid) =>
+        TrackChecks.CamerasSeeTheRoad(tracks.NewTemplate(trackId), Enumerable.Range(grid.Min(), grid.Max() - grid.Min() + 1).ToArray());
 
     [Theory]
     [MemberData(nameof(TrackIds))]

@@ -1,41 +1,11 @@
 using System.Numerics;
 using GritRally.Content.Tracks;
-using GritRally.Content.Tracks.AncientCity;
-using GritRally.Content.Tracks.Coast;
-using GritRally.Content.Tracks.Rallycross;
-using GritRally.Content.Tracks.SnowVillage;
 using GritRally.Engine.Core;
 using GritRally.Game.Camera;
 using GritRally.Game.Race;
 using GritRally.Tests.Engine.Physics;
 
 namespace GritRally.Tests.Content.Tracks;
-
-/// <summary>The four circuits built once, with their eight templates and their ground by track id.</summary>
-public sealed class CircuitsFixture
-{
-    private readonly AncientCityTrack city = new();
-    private readonly CoastTrack coast = new();
-    private readonly RallycrossTrack rallycross = new();
-    private readonly SnowVillageTrack snow = new();
-    private readonly GameObject?[] templates = new GameObject?[8];
-
-    public GameObject Template(int id) => templates[id] ??= id switch
-    {
-        0 or 2 => city.CreateTemplate(reversed: id == 2),
-        1 or 3 => coast.CreateTemplate(reversed: id == 3),
-        4 or 6 => rallycross.CreateTemplate(reversed: id == 6),
-        _ => snow.CreateTemplate(reversed: id == 7),
-    };
-
-    public TrackTerrain Terrain(int id) => id switch
-    {
-        0 or 2 => city.Terrain,
-        1 or 3 => coast.Terrain,
-        4 or 6 => rallycross.Terrain,
-        _ => snow.Terrain,
-    };
-}
 
 public class TracksideCameraDataTests(CircuitsFixture tracks) : IClassFixture<CircuitsFixture>
 {
