@@ -8,7 +8,8 @@ namespace GritRally.Engine.Rendering;
 /// then lets every active camera draw, lowest depth first. A camera clears, then draws the opaque
 /// renderers it sees near to far, the sky in the space they left, then transparent ones and particles far to near,
 /// then its full-screen passes.
-/// Renderers outside a camera's view volume (which ends at its far plane) are not sent to the GPU at all.
+/// Renderers outside a camera's view volume (which ends at its far plane), or wholly beyond the end of the fog (where
+/// they would come out as nothing but fog colour), are not sent to the GPU at all.
 /// Nothing here allocates once the lists have grown to the scene's size.
 /// </summary>
 public sealed class RenderSystem : IRenderStage
@@ -182,9 +183,13 @@ public sealed class RenderSystem : IRenderStage
         var (width, height) = TargetSize(camera);
         var pass = MakePass(camera, width, height);
         var frustum = new Frustum(pass.View * pass.Projection);
+        var fogEnd = FogCullDistance();
         foreach (var renderer in renderers)
-            if (IsDrawable(renderer, camera) && frustum.Intersects(WorldBounds(renderer, renderer.Mesh!, out _)))
-                results.Add(renderer);
+        {
+            if (!IsDrawable(renderer, camera)) continue;
+            var bounds = WorldBounds(renderer, renderer.Mesh!, out _);
+            if (frustum.Intersects(bounds) && NearestDistance(pass.Position, bounds) <= fogEnd) results.Add(renderer);
+        }
     }
 
     /// <summary>Copies a render target's pixels (bottom row first) after the cameras have drawn; zeros without a GPU.</summary>
@@ -243,13 +248,16 @@ public sealed class RenderSystem : IRenderStage
     {
         opaqueCount = 0;
         transparentCount = 0;
+        var fogEnd = FogCullDistance();
         foreach (var renderer in renderers)
         {
             if (!IsDrawable(renderer, camera)) continue;
             var bounds = WorldBounds(renderer, renderer.Mesh!, out var model);
             if (!frustum.Intersects(bounds)) continue;
+            var nearest = NearestDistance(eye, bounds);
+            if (nearest > fogEnd) continue;
             var distance = Vector3.DistanceSquared(eye, bounds.Center);
-            var mesh = renderer.MeshAt(Vector3.Distance(eye, Vector3.Clamp(eye, bounds.Min, bounds.Max)));
+            var mesh = renderer.MeshAt(nearest);
             if (mesh == null) continue;
             for (var s = 0; s < mesh.SubMeshCount; s++)
             {
@@ -290,6 +298,15 @@ public sealed class RenderSystem : IRenderStage
         stats.DrawCalls++;
         stats.Triangles += item.Mesh!.GetTriangles(item.SubMesh).Length / 3;
     }
+
+    /// <summary>How far away a renderer's nearest point may be and still show more than fog; unlimited without fog.</summary>
+    private float FogCullDistance()
+    {
+        var environment = CurrentEnvironment();
+        return environment.Fog ? Math.Max(environment.FogEnd, environment.FogStart) : float.PositiveInfinity;
+    }
+
+    private static float NearestDistance(Vector3 eye, in Bounds bounds) => Vector3.Distance(eye, Vector3.Clamp(eye, bounds.Min, bounds.Max));
 
     private static bool IsDrawable(MeshRenderer renderer, Camera camera) =>
         renderer.IsActiveAndEnabled && camera.Sees(renderer.GameObject.Layer) && renderer.Mesh is { } mesh && mesh.Vertices.Length > 0;

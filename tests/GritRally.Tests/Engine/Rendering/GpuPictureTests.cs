@@ -168,17 +168,16 @@ public sealed class GpuPictureTests : IDisposable
             "Transparent" => Shaders.Transparent,
             _ => Shaders.Unlit,
         };
-        var blue = new Color32(0, 0, 255);
-
         var near = DrawLitBox(shader, 10f);
         var middle = DrawLitBox(shader, 30f);
-        var far = DrawLitBox(shader, 60f);
+        var far = DrawLitBox(shader, 45f);
 
         // Sun 0.5 straight onto the face plus ambient 0.2 light the red box to 0.7 before the fog starts at 20 m.
         Assert.InRange(near.R, nearRed - 6, nearRed + 6);
         Assert.True(near.G < 8 && near.B < 8, $"near {near}");
         Assert.True(middle.R > 20 && middle.R < near.R - 20 && middle.B > 40 && middle.B < 215, $"half in the fog {middle}");
-        Assert.Equal(blue, far);
+        // Its near face at 38 m, nine tenths into the fog.
+        Assert.True(far.R < 30 && far.G < 8 && far.B > 215, $"deep in the fog {far}");
     }
 
     /// <summary>

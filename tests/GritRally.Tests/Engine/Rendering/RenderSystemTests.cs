@@ -42,6 +42,23 @@ public class RenderSystemTests
         return seen.ConvertAll(r => r.GameObject.Name);
     }
 
+    [Theory]
+    [InlineData(true, 100f, 150f, false)]
+    [InlineData(true, 100f, 100.4f, true)]
+    [InlineData(true, 100f, 60f, true)]
+    [InlineData(false, 100f, 150f, true)]
+    public void A_renderer_wholly_beyond_the_end_of_the_fog_is_not_drawn(bool fog, float fogEnd, float boxCentre, bool drawn)
+    {
+        var camera = AddCamera();
+        var environment = new GameObject("environment");
+        environment.AddComponent(new RenderEnvironment { Fog = fog, FogStart = 20f, FogEnd = fogEnd });
+        scene.Add(environment);
+        // The unit box's near face is half a metre nearer than its centre.
+        AddBox("box", new Vector3(0, 0, boxCentre));
+
+        Assert.Equal(drawn, Visible(camera).Contains("box"));
+    }
+
     [Fact]
     public void Only_renderers_in_the_view_volume_on_a_seen_layer_and_switched_on_are_drawn()
     {
