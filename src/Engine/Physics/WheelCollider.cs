@@ -43,6 +43,8 @@ public sealed class WheelCollider : Behaviour
     [NonSerialized] private float sidewaysTotal;
     [NonSerialized] private float maxForward;
     [NonSerialized] private float maxSideways;
+    [NonSerialized] private float forwardMass;
+    [NonSerialized] private float sidewaysMass;
     /// <summary>The ground's triangles around the wheel's ray, kept from one sub-step to the next.</summary>
     [NonSerialized] private readonly RayNeighbourhoods groundNearby = new();
 
@@ -217,6 +219,9 @@ public sealed class WheelCollider : Behaviour
         var load = hit.Force * h;
         maxForward = forwardFriction.Grip(spin * radius - Vector3.Dot(sliding, hit.ForwardDir)) * load;
         maxSideways = sidewaysFriction.Grip(Vector3.Dot(sliding, hit.SidewaysDir)) * load;
+        // The passes change velocities only, so the masses the contact moves along its two directions hold for all of them.
+        forwardMass = ContactMass(ref data, hit.ForwardDir);
+        sidewaysMass = ContactMass(ref data, hit.SidewaysDir);
     }
 
     /// <summary>
@@ -232,8 +237,6 @@ public sealed class WheelCollider : Behaviour
         var sliding = SlidingVelocity(ref data);
         var forwardSpeed = Vector3.Dot(sliding, hit.ForwardDir);
         var sidewaysSpeed = Vector3.Dot(sliding, hit.SidewaysDir);
-        var forwardMass = ContactMass(ref data, hit.ForwardDir);
-        var sidewaysMass = ContactMass(ref data, hit.SidewaysDir);
         var inertia = 0.5f * mass * radius * radius;
         var brakeImpulse = brakeTorque * h;
 
