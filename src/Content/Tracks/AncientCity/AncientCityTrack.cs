@@ -89,8 +89,8 @@ public sealed class AncientCityTrack
     private AudioSource[] AddAmbience(Transform world) =>
     [
         TrackArt.Ambient(world, "Crowd", Corridor.Samples[0].Position + new Vector3(0f, 3f, 0f), sounds.Crowd, 0.7f, 60f),
-        TrackArt.Ambient(world, "Birds", new Vector3(-165f, 4f, -110f), sounds.Birds, 0.6f, 90f),
-        TrackArt.Ambient(world, "Wind", new Vector3(-40f, 6f, -280f), sounds.Wind, 0.5f, 140f),
+        TrackArt.Ambient(world, "Birds", new Vector3(-181.5f, 4f, -121f), sounds.Birds, 0.6f, 90f),
+        TrackArt.Ambient(world, "Wind", new Vector3(-44f, 6f, -308f), sounds.Wind, 0.5f, 140f),
     ];
 
     private int[] ArchSamples()

@@ -30,7 +30,7 @@ public sealed class RallycrossTrack
     private const int GroundCells = 96;
 
     /// <summary>Infield spots where the paddock's vans and trucks park in rows.</summary>
-    private static readonly Vector2[] PaddockSpots = [new(30f, -55f), new(-60f, -75f), new(75f, -40f)];
+    private static readonly Vector2[] PaddockSpots = [new(37.2f, -68.2f), new(-74.4f, -93f), new(93f, -49.6f)];
 
     // Filled once the lightmap is baked; the drawn parts hold the array from the start.
     private readonly Material[] materials = new Material[RallycrossSlots.Count];
@@ -89,7 +89,7 @@ public sealed class RallycrossTrack
     private AudioSource[] AddAmbience(Transform world) =>
     [
         TrackArt.Ambient(world, "Grandstand", Corridor.Samples[0].Position + new Vector3(-20f, 4f, 14f), sounds.Crowd, 0.9f, 80f),
-        TrackArt.Ambient(world, "Jump Crowd", new Vector3(45f, 3f, -112f), sounds.Crowd, 0.7f, 70f),
+        TrackArt.Ambient(world, "Jump Crowd", new Vector3(55.8f, 3f, -138.9f), sounds.Crowd, 0.7f, 70f),
         TrackArt.Ambient(world, "Wind", new Vector3(-150f, 8f, -60f), sounds.Wind, 0.4f, 150f),
     ];
 

@@ -17,9 +17,9 @@ public class TrackTableTests(CircuitsFixture tracks) : IClassFixture<CircuitsFix
     public static TheoryData<int> Circuits() => [0, 1, 4, 5];
 
     [Theory]
-    [InlineData(0, 1300f, 1600f)]
+    [InlineData(0, 1500f, 1800f)]
     [InlineData(1, 1500f, 2000f)]
-    [InlineData(4, 550f, 700f)]
+    [InlineData(4, 680f, 800f)]
     [InlineData(5, 1400f, 1700f)]
     public void Each_lap_is_a_closed_road_of_its_circuit_s_length(int trackId, float shortest, float longest)
     {
@@ -71,8 +71,8 @@ public class TrackTableTests(CircuitsFixture tracks) : IClassFixture<CircuitsFix
     [InlineData(2, 250, 340, 10)]
     [InlineData(1, 300, 400, 10)]
     [InlineData(3, 300, 400, 10)]
-    [InlineData(4, 105, 140, 9)]
-    [InlineData(6, 105, 140, 9)]
+    [InlineData(4, 135, 160, 9)]
+    [InlineData(6, 135, 160, 9)]
     [InlineData(5, 280, 340, 8)]
     [InlineData(7, 280, 340, 8)]
     public void Each_direction_has_its_racing_line_cameras_map_lightmap_sounds_and_surfaces(int trackId, int fewestWaypoints, int mostWaypoints, int styles) =>
