@@ -82,6 +82,8 @@ public static class RaceScreens
         Button(canvas, "Restart", race.RestartGame, -300f, -300f);
         Button(canvas, "Replay", race.ReplayGame, 0f, -300f);
         canvas.FirstSelected = Button(canvas, "Menu", race.AbortGame, 300f, -300f);
+        // Escape or the gamepad's back button does what "Menu" does, as everywhere else it leads back.
+        canvas.OnCancel.AddListener(race.AbortGame);
         return canvas;
     }
 

@@ -89,6 +89,21 @@ public class RaceHudTests
     }
 
     [Fact]
+    public void Escape_on_the_result_screen_fades_out_to_the_menu()
+    {
+        var rig = new HudRig(laps: 1);
+        rig.ToTheStart();
+        rig.CompleteLap(0, 70f);
+        Assert.True(rig.Race.canvasResult!.GameObject.ActiveSelf);
+        rig.Frames(2);
+
+        rig.Tap(KeyCode.Escape);
+        Assert.Equal((-1, 0), (rig.Race.fadeDir, rig.Race.fadeWaitLevel));
+        for (var i = 0; i < 300 && !rig.Loaded.Contains(1); i++) rig.Frames(1);
+        Assert.Contains(1, rig.Loaded);
+    }
+
+    [Fact]
     public void HUD_texts_are_rebuilt_only_when_their_value_changes()
     {
         var rig = new HudRig();
