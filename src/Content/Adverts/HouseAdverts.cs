@@ -51,15 +51,15 @@ public static class HouseAdverts
             new(AdFormat.Interstitial, Paint(() => AdvertArt.FullEdition(960, 540, fullScreen)), "Grit Rally: the full edition",
                 "No adverts, ever: nothing comes between you and the next race, on any car or any track.", store, MenuArt.Orange),
             new(AdFormat.Interstitial, Paint(() => AdvertArt.TimeAttack(960, 540, fullScreen)), "Time attack: beat the clock",
-                "Just you, the target time and the cars in your way. Set the pace on every track, both ways round.",
-                "Single race, then choose Time attack", Color.FromBytes(80, 210, 220)),
+                "Just you, the target time and the cars in your way, in both cups and on every track.",
+                "Challenges: look for the stopwatch", Color.FromBytes(80, 210, 220)),
             new(AdFormat.Interstitial, Paint(() => AdvertArt.Cups(960, 540, fullScreen)), "Two cups, 65 challenges",
                 "Win your way through the Rally Cup and the Champions Cup, and every win opens new cars and tracks.",
                 "Challenges, from the main screen", Color.FromBytes(250, 210, 60)),
             new(AdFormat.Banner, Paint(() => AdvertArt.FullEdition(bw, bh, overWordsLow)), "Grit Rally full edition",
                 "No adverts, ever. Just the racing.", store, MenuArt.Orange),
             new(AdFormat.Banner, Paint(() => AdvertArt.TimeAttack(bw, bh, overWords)), "Time attack",
-                "Beat the target time on every track, both ways round.", "Single race, then Time attack", Color.FromBytes(80, 210, 220)),
+                "Beat the target time on every track, both ways round.", "Challenges: look for the stopwatch", Color.FromBytes(80, 210, 220)),
         ];
     }
 
