@@ -291,9 +291,12 @@ public static class MenuScene
         Title(canvas, "Choose your car");
         menu.imageCar = At(UiBuilder.Image(canvas, "Car", new Vector2(600f, 300f), Color.White), 0f, 55f);
         menu.imageLocked = At(UiBuilder.Image(canvas, "Lock", new Vector2(140f, 140f), Color.White, pictures.Padlock), 0f, 70f);
-        // Below the turning car, which reaches down to about -140, and above the dots.
+        // Below the turning car, which reaches down to about -140, and above the dots; outlined, as the track behind
+        // them may be as light or as orange as they are.
         menu.textCarName = At(Label(canvas, "", 42f, new Vector2(700f, 56f), bold: true), 0f, -160f);
-        menu.textCarLock = At(Label(canvas, "", 24f, new Vector2(900f, 36f), MenuArt.Orange), 0f, -200f);
+        menu.textCarName.OutlineWidth = 2f;
+        menu.textCarLock = At(Label(canvas, "", 24f, new Vector2(900f, 36f), MenuArt.Orange, bold: true), 0f, -200f);
+        menu.textCarLock.OutlineWidth = 2f;
         Arrow(canvas, pictures, false, () => menu.ButtonCarLeftRight(-1), 55f);
         Arrow(canvas, pictures, true, () => menu.ButtonCarLeftRight(1), 55f);
         var back = Back(canvas, menu.ButtonSingleBack);
@@ -662,7 +665,7 @@ public static class MenuScene
     private static void Title(Canvas canvas, string title) =>
         At(Label(canvas, title, 52f, new Vector2(1000f, 70f), bold: true), 0f, 295f).OutlineWidth = 2f;
 
-    private static void Hint(Canvas canvas, string hint) => At(Label(canvas, hint, 22f, new Vector2(700f, 32f), Muted), 0f, -305f);
+    private static void Hint(Canvas canvas, string hint) => At(Label(canvas, hint, 22f, new Vector2(700f, 32f), Muted), 0f, -305f).OutlineWidth = 1.5f;
 
     private static Button Back(Canvas canvas, Action back)
     {
