@@ -542,6 +542,8 @@ public static class MenuScene
         At(logo, -400f, -110f);
         var text = UiBuilder.Text(canvas, "Credits text", CreditsText(deployment), 34f, new Vector2(640f, 1100f), TextAnchor.UpperCenter);
         text.Transform.LocalPosition = MenuControl.CreditsStart;
+        // The lines roll over the car and the sunlit track: outlined, they stay readable over both.
+        text.OutlineWidth = 2f;
         menu.textCredit = text;
         Back(canvas, menu.ButtonCreditsBack);
         return canvas;
