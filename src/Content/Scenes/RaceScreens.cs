@@ -87,13 +87,14 @@ public static class RaceScreens
         return canvas;
     }
 
-    /// <summary>While a replay plays: its word in the top left corner, in place of the HUD.</summary>
+    /// <summary>While a replay plays: its word in the top left corner and the pause button, in place of the HUD.</summary>
     private static Canvas ReplayOverlay(GameControl race)
     {
         var canvas = Hidden("Replay", 10);
         race.canvasReplay = canvas;
         var word = Place(Label(canvas, "REPLAY", 56f, new Vector2(300f, 70f), Orange, TextAnchor.MiddleLeft, bold: true), new Vector2(0f, 1f), new Vector2(180f, -50f));
         word.OutlineWidth = 3f;
+        TouchControls.PauseButton(UiBuilder.Element(canvas, "Replay controls", Vector2.Zero).Stretch(Vector2.Zero, Vector2.One), race);
         return canvas;
     }
 

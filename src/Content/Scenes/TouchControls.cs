@@ -50,12 +50,19 @@ public static class TouchControls
 
         race.controlUI = [tilt, automatic, buttons, slider];
 
-        var pause = Press(root, "Pause", TouchControlArt.PauseButton, RightEdge, new Vector2(-64f, 200f), 88f);
-        pause.OnClick.AddListener(race.PauseGame);
+        PauseButton(root, race);
         var camera = Press(root, "Camera", TouchControlArt.CameraButton, RightEdge, new Vector2(-64f, 100f), 88f);
         camera.OnPointerDown.AddListener(race.CircleCamera);
         var reset = Press(root, "Reset", TouchControlArt.ResetButton, RightEdge, new Vector2(-64f, 0f), 88f);
         reset.OnPointerDown.AddListener(race.ResetCar);
+    }
+
+    /// <summary>The pause button at the right edge; the replay's overlay has one too, so a mouse or a finger can leave a replay.</summary>
+    public static Button PauseButton(RectTransform parent, GameControl race)
+    {
+        var pause = Press(parent, "Pause", TouchControlArt.PauseButton, RightEdge, new Vector2(-64f, 200f), 88f);
+        pause.OnClick.AddListener(race.PauseGame);
+        return pause;
     }
 
     private static Canvas OwnCanvas(Scene scene)

@@ -104,6 +104,28 @@ public class RaceHudTests
     }
 
     [Fact]
+    public void A_finger_on_the_replay_overlay_pause_button_pauses_the_replay()
+    {
+        var rig = new HudRig();
+        rig.ToTheStart();
+        rig.Race.canvasHUD!.GameObject.SetActive(false);
+        rig.Race.canvasReplay!.GameObject.SetActive(true);
+        rig.Frames(1);
+        var pause = rig.Race.canvasReplay.GameObject.GetComponentInChildren<Button>()!;
+        var at = pause.ScreenRect.Center;
+
+        rig.Keys.Touches.Add(new Touch(0, at, TouchPhase.Began));
+        rig.Frames(1);
+        rig.Keys.Touches.Clear();
+        rig.Keys.Touches.Add(new Touch(0, at, TouchPhase.Ended));
+        rig.Frames(1);
+        rig.Keys.Touches.Clear();
+
+        Assert.Equal(GameControl.StatePaused, rig.Race.GameState);
+        Assert.True(rig.Race.canvasPause!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
     public void HUD_texts_are_rebuilt_only_when_their_value_changes()
     {
         var rig = new HudRig();
