@@ -35,7 +35,8 @@ public sealed class Soak(string dataFolder, ulong seed = 1)
     private readonly List<string> warnings = new();
     private int races, restarts, replays, menuReturns;
 
-    public Report Run(TimeSpan length)
+    /// <summary>Runs for <paramref name="length"/>, and on a slow machine on until <paramref name="minimumLoops"/> loops are done (unless a loop throws).</summary>
+    public Report Run(TimeSpan length, int minimumLoops = 1)
     {
         var counts = new List<LoopCount>();
         var errors = new List<string>();
@@ -45,14 +46,15 @@ public sealed class Soak(string dataFolder, ulong seed = 1)
         var residentEarlyAt = 0.0;
         var clock = Stopwatch.StartNew();
         var loops = 0;
-        while (clock.Elapsed < length)
+        bool More() => clock.Elapsed < length || (loops < minimumLoops && exceptions == 0);
+        while (More())
         {
             try
             {
                 using var store = SettingsStore.Open(dataFolder, warnings.Add);
                 using var services = LocalGameServices.Open(dataFolder, warnings.Add);
                 var runtime = Start(store, services, dataFolder);
-                while (clock.Elapsed < length)
+                while (More())
                 {
                     Loop(runtime);
                     loops++;

@@ -11,7 +11,7 @@ public sealed class SoakTests : IDisposable
     [Fact]
     public void A_minute_of_races_restarts_replays_and_menu_returns_leaves_nothing_behind_and_throws_nothing()
     {
-        var report = new Soak(folder, seed: 3).Run(TimeSpan.FromMinutes(1));
+        var report = new Soak(folder, seed: 3).Run(TimeSpan.FromMinutes(1), minimumLoops: 2);
 
         Assert.True(report.Exceptions == 0, string.Join("\n", report.ExceptionMessages));
         Assert.Empty(report.Warnings);
