@@ -116,21 +116,23 @@ public static class BenchRenderCommand
         if (code != 0) return code;
         var figures = recorder.Summarise();
         if (figures == null) throw new UsageException("the window closed before enough frames were drawn to measure");
-        var rssMB = Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0);
+        // Resident memory while the scene runs, and the peak of the whole run, which the garbage of the loads adds to.
+        var rssMB = recorder.ResidentBytesAtEnd / (1024.0 * 1024.0);
+        var peakMB = Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0);
         var raceLoad = race ? loads.LastSeconds(GameScenes.Race) : null;
-        Console.WriteLine(json ? ToJson(scene, race ? track : null, race ? cars : null, figures, rssMB, raceLoad) : Text(figures, rssMB, raceLoad));
+        Console.WriteLine(json ? ToJson(scene, race ? track : null, race ? cars : null, figures, (rssMB, peakMB), raceLoad) : Text(figures, (rssMB, peakMB), raceLoad));
         return 0;
     }
 
     private static bool RaceStarted(Runtime runtime) =>
         runtime.Scenes.ActiveScene?.FindObjectOfType<GameControl>() is { GameState: >= GameControl.StateRacing and < GameControl.StatePaused };
 
-    private static string Text(FrameFigures f, double rssMB, double? raceLoad) => string.Create(CultureInfo.InvariantCulture,
+    private static string Text(FrameFigures f, (double Now, double Peak) memoryMB, double? raceLoad) => string.Create(CultureInfo.InvariantCulture,
         $"{f.Fps:F1} fps, frame {f.FrameMsP50:F2} ms median, {f.FrameMsP99:F2} ms 99th percentile, {f.AllocBytesPerFrame:F0} bytes allocated per frame, " +
-        $"{f.TrianglesPerFrame:F0} triangles in {f.DrawCallsPerFrame:F0} draw calls, peak memory {rssMB:F0} MB") +
+        $"{f.TrianglesPerFrame:F0} triangles in {f.DrawCallsPerFrame:F0} draw calls, memory {memoryMB.Now:F0} MB (peak {memoryMB.Peak:F0} MB)") +
         (raceLoad is { } load ? string.Create(CultureInfo.InvariantCulture, $", race loaded in {load:F2} s") : "");
 
-    private static string ToJson(string scene, int? track, int? cars, FrameFigures f, double rssMB, double? raceLoad)
+    private static string ToJson(string scene, int? track, int? cars, FrameFigures f, (double Now, double Peak) memoryMB, double? raceLoad)
     {
         var figures = new Dictionary<string, object> { ["scene"] = scene };
         if (track is { } t) figures["track"] = t;
@@ -142,7 +144,8 @@ public static class BenchRenderCommand
         figures["frames"] = f.Frames;
         figures["triangles"] = Math.Round(f.TrianglesPerFrame);
         figures["drawCalls"] = Math.Round(f.DrawCallsPerFrame);
-        figures["rssMB"] = Math.Round(rssMB, 1);
+        figures["rssMB"] = Math.Round(memoryMB.Now, 1);
+        figures["peakRssMB"] = Math.Round(memoryMB.Peak, 1);
         if (raceLoad is { } load) figures["raceLoadSeconds"] = Math.Round(load, 3);
         return JsonSerializer.Serialize(figures);
     }

@@ -24,6 +24,9 @@ public sealed class FrameRecorder : Behaviour
 
     public int Frames => count;
 
+    /// <summary>The process's resident memory at the last recorded frame, with the scene still standing; 0 until then.</summary>
+    public long ResidentBytesAtEnd { get; private set; }
+
     public void Reserve(int frames)
     {
         stamps = new long[frames + 1];
@@ -46,7 +49,9 @@ public sealed class FrameRecorder : Behaviour
             drawCalls += renderer.Stats.DrawCalls;
         }
         count++;
-        if (count == stamps.Length) Runtime?.Quit();
+        if (count < stamps.Length) return;
+        ResidentBytesAtEnd = Environment.WorkingSet;
+        Runtime?.Quit();
     }
 
     /// <summary>Figures over the frames after the warm-up; null when too few frames were recorded.</summary>

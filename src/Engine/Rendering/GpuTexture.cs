@@ -1,13 +1,21 @@
+using System.Collections.Concurrent;
 using System.Runtime.InteropServices;
 
 namespace GritRally.Engine.Rendering;
 
-/// <summary>The raylib copy of a <see cref="Texture2D"/>, made and refreshed on the thread that draws.</summary>
+/// <summary>
+/// The raylib copy of a <see cref="Texture2D"/>, made and refreshed on the thread that draws. A copy whose texture is
+/// collected without being released (a picture of a scene that is gone, say) is freed by the drawing thread at its
+/// next frame, so scene after scene does not leave its pictures behind on the GPU.
+/// </summary>
 internal sealed class GpuTexture
 {
     // Raised each time a window (and so a GL context) opens or closes: copies from an earlier context are gone with it,
     // and freeing one once its window has closed would call into a GL library that is no longer loaded.
     private static int currentContext;
+    private static int live;
+    // Handed over by the finalizer thread, which must not call into GL itself.
+    private static readonly ConcurrentQueue<(Raylib_cs.Texture2D Handle, int Context)> abandoned = new();
 
     private Raylib_cs.Texture2D handle;
     private int version;
@@ -20,11 +28,25 @@ internal sealed class GpuTexture
         context = currentContext;
     }
 
+    /// <summary>Copies made in the current window's context and not freed yet.</summary>
+    public static int Live => Volatile.Read(ref live);
+
     /// <summary>Called right after a window opens.</summary>
-    public static void BeginContext() => Interlocked.Increment(ref currentContext);
+    public static void BeginContext()
+    {
+        Interlocked.Increment(ref currentContext);
+        Volatile.Write(ref live, 0);
+    }
 
     /// <summary>Called right before a window closes.</summary>
-    public static void EndContext() => Interlocked.Increment(ref currentContext);
+    public static void EndContext() => BeginContext();
+
+    /// <summary>Frees the copies of textures collected since the last call; on the drawing thread, once a frame.</summary>
+    public static void FreeAbandoned()
+    {
+        while (abandoned.TryDequeue(out var copy))
+            if (copy.Context == currentContext) Unload(copy.Handle);
+    }
 
     /// <summary>The texture's GPU copy, uploaded now if it is missing, from an earlier window, or older than the pixels.</summary>
     public static Raylib_cs.Texture2D Get(Texture2D texture)
@@ -46,8 +68,20 @@ internal sealed class GpuTexture
 
     public void Release()
     {
-        if (handle.Id != 0 && context == currentContext) Raylib_cs.Raylib.UnloadTexture(handle);
+        if (handle.Id != 0 && context == currentContext) Unload(handle);
         handle = default;
+        GC.SuppressFinalize(this);
+    }
+
+    ~GpuTexture()
+    {
+        if (handle.Id != 0) abandoned.Enqueue((handle, context));
+    }
+
+    private static void Unload(Raylib_cs.Texture2D handle)
+    {
+        Raylib_cs.Raylib.UnloadTexture(handle);
+        Interlocked.Decrement(ref live);
     }
 
     private static unsafe Raylib_cs.Texture2D Upload(Texture2D texture)
@@ -63,6 +97,7 @@ internal sealed class GpuTexture
                 Format = Raylib_cs.PixelFormat.UncompressedR8G8B8A8,
             };
             var handle = Raylib_cs.Raylib.LoadTextureFromImage(image);
+            Interlocked.Increment(ref live);
             if (texture.Filter is FilterMode.Trilinear or FilterMode.Mipmapped) Raylib_cs.Raylib.GenTextureMipmaps(ref handle);
             Apply(handle, texture);
             return handle;

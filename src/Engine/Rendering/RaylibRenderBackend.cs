@@ -42,6 +42,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     public void BeginFrame()
     {
         frame++;
+        GpuTexture.FreeAbandoned();
         if (ready) return;
         white = SolidTexture(new Color32(255, 255, 255));
         grey = SolidTexture(new Color32(128, 128, 128));

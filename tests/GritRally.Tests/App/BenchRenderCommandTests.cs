@@ -48,9 +48,10 @@ public sealed class BenchRenderRaceTests : IDisposable
         Assert.Equal("race", root.GetProperty("scene").GetString());
         Assert.Equal(4, root.GetProperty("track").GetInt32());
         Assert.Equal(2, root.GetProperty("cars").GetInt32());
-        foreach (var positive in new[] { "fps", "frameMsP50", "frameMsP99", "triangles", "drawCalls", "rssMB", "raceLoadSeconds" })
+        foreach (var positive in new[] { "fps", "frameMsP50", "frameMsP99", "triangles", "drawCalls", "rssMB", "peakRssMB", "raceLoadSeconds" })
             Assert.True(root.GetProperty(positive).GetDouble() > 0, $"{positive} should be above 0 in {output}");
         Assert.True(root.GetProperty("frameMsP99").GetDouble() >= root.GetProperty("frameMsP50").GetDouble());
+        Assert.True(root.GetProperty("rssMB").GetDouble() <= root.GetProperty("peakRssMB").GetDouble(), $"memory during the race above its peak in {output}");
         Assert.True(root.GetProperty("allocBytesPerFrame").GetDouble() >= 0);
         Assert.Equal(8, root.GetProperty("frames").GetInt32());
     }

@@ -1,0 +1,88 @@
+using System.Runtime.CompilerServices;
+using GritRally.Engine.Core;
+using GritRally.Engine.Hosting;
+using GritRally.Engine.Rendering;
+using GritRally.Engine.Storage;
+using GritRally.Engine.UI;
+
+namespace GritRally.Tests.Engine.Rendering;
+
+/// <summary>GPU copies of textures in a real window: what a scene uploads goes when the scene's pictures do.</summary>
+[Collection(WindowCollection.Name)]
+public class GpuTextureTests
+{
+    [SkippableFact]
+    public void Copies_of_collected_textures_are_freed_at_the_next_frame_and_released_ones_only_once()
+    {
+        Skip.If(!WindowedHost.DisplayAvailable(), "needs a display (run under xvfb-run)");
+        using var window = new HiddenWindow(64, 64, "gpu textures");
+        var before = GpuTexture.Live;
+
+        UploadAndForget(5);
+        var kept = Texture2D.Solid(new Color32(1, 2, 3), 4, 4);
+        GpuTexture.Get(kept);
+        Assert.Equal(before + 6, GpuTexture.Live);
+        kept.Dispose();
+        Collect();
+        window.Backend!.BeginFrame();
+
+        Assert.Equal(before, GpuTexture.Live);
+    }
+
+    /// <summary>A scene that draws a picture of its own, painted afresh at each load, and loads the other scene after a few frames.</summary>
+    private sealed class Picture : Behaviour
+    {
+        public Texture2D? Texture;
+        public int Frames;
+
+        public override void Update()
+        {
+            if (++Frames == 4) Game.Scenes.LoadScene(1 - Game.Scenes.ActiveSceneIndex);
+        }
+
+        public override void OnGUI() => Gui.Of(Game).DrawTexture(new Rect(0f, 0f, 64f, 64f), Texture);
+    }
+
+    /// <summary>Collects in the second frame of each scene and counts the copies in the third, when the frame has freed what was collected.</summary>
+    private sealed class Counter : Behaviour
+    {
+        public readonly List<int> Live = new();
+
+        public override void Update()
+        {
+            var picture = Game.Scenes.ActiveScene?.FindObjectOfType<Picture>();
+            if (picture?.Frames == 1) Collect();
+            if (picture?.Frames == 2) Live.Add(GpuTexture.Live);
+        }
+    }
+
+    [SkippableFact]
+    public void Scene_after_scene_the_pictures_of_the_scenes_gone_leave_the_GPU()
+    {
+        Skip.If(!WindowedHost.DisplayAvailable(), "needs a display (run under xvfb-run)");
+        var runtime = new Runtime(SettingsStore.InMemory());
+        for (var index = 0; index < 2; index++)
+            runtime.Scenes.Register(index, scene =>
+                scene.Add(new GameObject("Picture").AddComponent(new Picture { Texture = Texture2D.Solid(new Color32(200, 0, 0), 32, 32) }).GameObject));
+        var counter = new GameObject("Counter").AddComponent<Counter>();
+        runtime.Scenes.Persistent.Add(counter.GameObject);
+        runtime.Begin(0);
+
+        WindowedHost.Run(runtime, new WindowOptions { Frames = 4 * 12, VSync = false, TargetFps = 0 }, _ => { });
+
+        Assert.True(counter.Live.Count >= 10, $"only {counter.Live.Count} scenes were counted");
+        Assert.All(counter.Live, live => Assert.Equal(counter.Live[0], live));
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void UploadAndForget(int count)
+    {
+        for (var i = 0; i < count; i++) GpuTexture.Get(Texture2D.Solid(new Color32(255, 0, 0), 8, 8));
+    }
+
+    private static void Collect()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+    }
+}
