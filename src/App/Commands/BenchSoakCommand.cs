@@ -7,7 +7,8 @@ namespace GritRally.App.Commands;
 /// <summary>
 /// `gritrally bench soak --minutes N --json`: the game's loop of races, restarts, replays and menu returns with the
 /// autopilot, headless, for N minutes (see <see cref="Soak"/>), in a data folder of its own so the player's progress
-/// and replay are never touched. Prints resident memory early and at the end, the live objects per loop and any exceptions.
+/// and replay are never touched. Prints resident memory early and at the end, the live objects per loop and any exceptions;
+/// on the way, a line on stderr after the first fifth of the run and every five minutes.
 /// </summary>
 public static class BenchSoakCommand
 {
@@ -27,7 +28,7 @@ public static class BenchSoakCommand
             var folder = Directory.CreateTempSubdirectory("gritrally-soak-").FullName;
             try
             {
-                var report = new Soak(folder).Run(TimeSpan.FromMinutes(result.GetValue(minutes) ?? 60));
+                var report = new Soak(folder, progress: Console.Error.WriteLine).Run(TimeSpan.FromMinutes(result.GetValue(minutes) ?? 60));
                 Console.Out.WriteLine(Json(report).ToJsonString(new JsonSerializerOptions { WriteIndented = false }));
                 return report.Exceptions == 0 ? 0 : 1;
             }

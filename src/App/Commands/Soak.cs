@@ -17,7 +17,7 @@ namespace GritRally.App.Commands;
 /// to the menu it counts the live scene objects and physics bodies, so a loop that leaves something behind shows as
 /// growth; resident memory is read after the first fifth of the run (at most five minutes) and at the end.
 /// </summary>
-public sealed class Soak(string dataFolder, ulong seed = 1)
+public sealed class Soak(string dataFolder, ulong seed = 1, Action<string>? progress = null)
 {
     /// <summary>Physics seconds into a race at which the loop restarts it from the pause screen.</summary>
     private const float RestartAfter = 12f;
@@ -46,6 +46,7 @@ public sealed class Soak(string dataFolder, ulong seed = 1)
         var residentEarlyAt = 0.0;
         var clock = Stopwatch.StartNew();
         var loops = 0;
+        var reported = TimeSpan.Zero;
         bool More() => clock.Elapsed < length || (loops < minimumLoops && exceptions == 0);
         while (More())
         {
@@ -64,6 +65,12 @@ public sealed class Soak(string dataFolder, ulong seed = 1)
                         residentEarly = Resident();
                         managedEarly = GC.GetTotalMemory(forceFullCollection: false);
                         residentEarlyAt = clock.Elapsed.TotalMinutes;
+                        Tell(clock.Elapsed, loops, counts[^1], residentEarly);
+                    }
+                    else if (progress != null && clock.Elapsed - reported >= ProgressEvery)
+                    {
+                        reported = clock.Elapsed;
+                        Tell(clock.Elapsed, loops, counts[^1], Resident());
                     }
                 }
             }
@@ -128,6 +135,13 @@ public sealed class Soak(string dataFolder, ulong seed = 1)
         for (var i = 0; i < 30; i++) runtime.RunFrame(runtime.Time.FixedDeltaTime);
         menuReturns++;
     }
+
+    /// <summary>How often a long run says how it stands, so a run cut short still leaves its figures.</summary>
+    private static readonly TimeSpan ProgressEvery = TimeSpan.FromMinutes(5);
+
+    private void Tell(TimeSpan at, int loops, LoopCount count, long resident) => progress?.Invoke(
+        $"soak {at.TotalMinutes:F1} min: {loops} loops, resident {resident / (1024.0 * 1024.0):F1} MB, managed {GC.GetTotalMemory(false) / (1024.0 * 1024.0):F1} MB, " +
+        $"{count.SceneObjects} scene objects, {count.PhysicsBodies} physics bodies");
 
     private static GameControl? Race(Runtime runtime) =>
         runtime.Scenes.ActiveSceneIndex == GameScenes.Race ? runtime.Scenes.ActiveScene!.FindObjectOfType<GameControl>() : null;
