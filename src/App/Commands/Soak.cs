@@ -65,6 +65,7 @@ public sealed class Soak(string dataFolder, ulong seed = 1, Action<string>? prog
                         residentEarly = Resident();
                         managedEarly = GC.GetTotalMemory(forceFullCollection: false);
                         residentEarlyAt = clock.Elapsed.TotalMinutes;
+                        reported = clock.Elapsed;
                         Tell(clock.Elapsed, loops, counts[^1], residentEarly);
                     }
                     else if (progress != null && clock.Elapsed - reported >= ProgressEvery)

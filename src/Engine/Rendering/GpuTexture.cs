@@ -6,7 +6,8 @@ namespace GritRally.Engine.Rendering;
 /// <summary>
 /// The raylib copy of a <see cref="Texture2D"/>, made and refreshed on the thread that draws. A copy whose texture is
 /// collected without being released (a picture of a scene that is gone, say) is freed by the drawing thread at its
-/// next frame, so scene after scene does not leave its pictures behind on the GPU.
+/// next frame, so scene after scene does not leave its pictures behind on the GPU. Once uploaded, a texture lets go
+/// of its pixels in memory: the GPU copy is then its only one, read back if the pixels are asked for again.
 /// </summary>
 internal sealed class GpuTexture
 {
@@ -16,6 +17,8 @@ internal sealed class GpuTexture
     private static int live;
     // Handed over by the finalizer thread, which must not call into GL itself.
     private static readonly ConcurrentQueue<(Raylib_cs.Texture2D Handle, int Context)> abandoned = new();
+    // Textures whose only copy is on the GPU, read back before their window closes. Touched on the drawing thread only.
+    private static readonly List<WeakReference<Texture2D>> onlyOnGpu = new();
 
     private Raylib_cs.Texture2D handle;
     private int version;
@@ -38,8 +41,34 @@ internal sealed class GpuTexture
         Volatile.Write(ref live, 0);
     }
 
-    /// <summary>Called right before a window closes.</summary>
-    public static void EndContext() => BeginContext();
+    /// <summary>Called right before a window closes: textures whose pixels are only on its GPU take them back first.</summary>
+    public static void EndContext()
+    {
+        foreach (var reference in onlyOnGpu)
+            if (reference.TryGetTarget(out var texture) && !texture.PixelsInMemory && texture.Gpu?.context == currentContext)
+                _ = texture.Pixels;
+        onlyOnGpu.Clear();
+        BeginContext();
+    }
+
+    /// <summary>The pixels of a texture's GPU copy, row 0 first as they were uploaded.</summary>
+    public static unsafe Color32[] ReadBack(Texture2D texture)
+    {
+        var gpu = texture.Gpu;
+        if (gpu == null || gpu.handle.Id == 0 || gpu.context != currentContext)
+            throw new InvalidOperationException($"the pixels of texture '{texture.Name}' went with the window that held them");
+        var image = Raylib_cs.Raylib.LoadImageFromTexture(gpu.handle);
+        try
+        {
+            var pixels = new Color32[texture.Width * texture.Height];
+            new ReadOnlySpan<Color32>(image.Data, pixels.Length).CopyTo(pixels);
+            return pixels;
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadImage(image);
+        }
+    }
 
     /// <summary>Frees the copies of textures collected since the last call; on the drawing thread, once a frame.</summary>
     public static void FreeAbandoned()
@@ -100,6 +129,11 @@ internal sealed class GpuTexture
             Interlocked.Increment(ref live);
             if (texture.Filter is FilterMode.Trilinear or FilterMode.Mipmapped) Raylib_cs.Raylib.GenTextureMipmaps(ref handle);
             Apply(handle, texture);
+            if (texture.ForgetPixels())
+            {
+                if (onlyOnGpu.Count >= 64 && onlyOnGpu.Count == onlyOnGpu.Capacity) onlyOnGpu.RemoveAll(r => !r.TryGetTarget(out _));
+                onlyOnGpu.Add(new WeakReference<Texture2D>(texture));
+            }
             return handle;
         }
     }

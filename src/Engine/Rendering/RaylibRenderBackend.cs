@@ -71,6 +71,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 
     public void Release(Texture2D texture)
     {
+        // Where the GPU copy is the only one it stays: it goes when the texture is collected or disposed.
+        if (!texture.PixelsInMemory) return;
         texture.Gpu?.Release();
         texture.Gpu = null;
     }

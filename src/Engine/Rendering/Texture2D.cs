@@ -2,12 +2,15 @@ namespace GritRally.Engine.Rendering;
 
 /// <summary>
 /// A picture made by code: its pixels live in memory, row 0 at the top. The GPU copy is made on first use by a
-/// windowed back end and refreshed after <see cref="Apply"/>; headless runs never create one. On a mesh, uv v = 0
+/// windowed back end and refreshed after <see cref="Apply"/>; headless runs never create one. Once uploaded, the
+/// pixels in memory are let go, since most pictures are never touched again and the GPU copy holds them too; asking
+/// for <see cref="Pixels"/> later reads them back once and keeps them from then on. On a mesh, uv v = 0
 /// samples row 0, so a picture meant to stand upright takes v = 0 at its top edge.
 /// </summary>
 public sealed class Texture2D : Texture, IDisposable
 {
-    private readonly Color32[] pixels;
+    private Color32[]? pixels;
+    private bool keepPixels;
 
     public Texture2D(int width, int height, string name = "texture") : base(width, height, name) =>
         pixels = new Color32[width * height];
@@ -16,7 +19,10 @@ public sealed class Texture2D : Texture, IDisposable
     public int Version { get; private set; }
 
     /// <summary>All pixels, row by row from the top; call <see cref="Apply"/> after changing them.</summary>
-    public Span<Color32> Pixels => pixels;
+    public Span<Color32> Pixels => pixels ?? TakeBack();
+
+    /// <summary>False while the GPU copy is the only one.</summary>
+    internal bool PixelsInMemory => pixels != null;
 
     /// <summary>Set when the GPU copy is released; a disposed texture is never drawn again.</summary>
     public bool IsDisposed { get; private set; }
@@ -24,11 +30,11 @@ public sealed class Texture2D : Texture, IDisposable
     /// <summary>Handle and version of the GPU copy, kept by the windowed back end.</summary>
     internal GpuTexture? Gpu { get; set; }
 
-    public Color32 GetPixel(int x, int y) => pixels[Index(x, y)];
+    public Color32 GetPixel(int x, int y) => Pixels[Index(x, y)];
 
-    public void SetPixel(int x, int y, Color32 color) => pixels[Index(x, y)] = color;
+    public void SetPixel(int x, int y, Color32 color) => Pixels[Index(x, y)] = color;
 
-    public void Fill(Color32 color) => Array.Fill(pixels, color);
+    public void Fill(Color32 color) => Pixels.Fill(color);
 
     /// <summary>Marks the pixels changed so the next draw uploads them.</summary>
     public void Apply() => Version++;
@@ -47,6 +53,20 @@ public sealed class Texture2D : Texture, IDisposable
         IsDisposed = true;
         Gpu?.Release();
         Gpu = null;
+    }
+
+    /// <summary>Lets go of the pixels in memory once the GPU holds them, unless they were asked for after an upload before; true when let go.</summary>
+    internal bool ForgetPixels()
+    {
+        if (keepPixels) return false;
+        pixels = null;
+        return true;
+    }
+
+    private Color32[] TakeBack()
+    {
+        keepPixels = true;
+        return pixels = GpuTexture.ReadBack(this);
     }
 
     private int Index(int x, int y)

@@ -29,6 +29,57 @@ public class GpuTextureTests
         Assert.Equal(before, GpuTexture.Live);
     }
 
+    [SkippableFact]
+    public void After_the_upload_the_GPU_holds_the_only_copy_and_gives_the_pixels_back_row_for_row()
+    {
+        Skip.If(!WindowedHost.DisplayAvailable(), "needs a display (run under xvfb-run)");
+        using var window = new HiddenWindow(64, 64, "gpu pixels");
+        var texture = Pattern();
+        var painted = texture.Pixels.ToArray();
+
+        GpuTexture.Get(texture);
+        Assert.False(texture.PixelsInMemory);
+        // Released by the back end (as after a scene change), the only copy stays.
+        window.Backend!.Release(texture);
+        Assert.NotNull(texture.Gpu);
+
+        Assert.Equal(painted, texture.Pixels.ToArray());
+        // Asked for once more, the pixels stay in memory: a picture painted after its upload is not read back at every change.
+        texture.SetPixel(0, 0, new Color32(9, 9, 9));
+        texture.Apply();
+        GpuTexture.Get(texture);
+        Assert.True(texture.PixelsInMemory);
+        Assert.Equal(new Color32(9, 9, 9), texture.Pixels.ToArray()[0]);
+    }
+
+    [SkippableFact]
+    public void Pixels_only_on_the_GPU_are_taken_back_before_their_window_closes_and_go_up_again_in_the_next()
+    {
+        Skip.If(!WindowedHost.DisplayAvailable(), "needs a display (run under xvfb-run)");
+        var texture = Pattern();
+        var painted = texture.Pixels.ToArray();
+        using (new HiddenWindow(64, 64, "first window"))
+        {
+            GpuTexture.Get(texture);
+            Assert.False(texture.PixelsInMemory);
+        }
+
+        Assert.True(texture.PixelsInMemory);
+        Assert.Equal(painted, texture.Pixels.ToArray());
+        using var second = new HiddenWindow(64, 64, "second window");
+        Assert.NotEqual(0u, GpuTexture.Get(texture).Id);
+    }
+
+    /// <summary>A small picture whose every pixel differs, so rows out of order or a lost channel show.</summary>
+    private static Texture2D Pattern()
+    {
+        var texture = new Texture2D(3, 2, "pattern");
+        for (var y = 0; y < texture.Height; y++)
+            for (var x = 0; x < texture.Width; x++)
+                texture.SetPixel(x, y, new Color32((byte)(40 + x * 80), (byte)(30 + y * 120), (byte)(x + 3 * y), (byte)(200 + x)));
+        return texture;
+    }
+
     /// <summary>A scene that draws a picture of its own, painted afresh at each load, and loads the other scene after a few frames.</summary>
     private sealed class Picture : Behaviour
     {
