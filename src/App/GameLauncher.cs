@@ -185,7 +185,8 @@ public static class GameLauncher
         return window;
     }
 
-    private static void ReturnUnusedMemory()
+    /// <summary>Collects and compacts everything, large objects too, and hands the freed memory back to the system.</summary>
+    internal static void ReturnUnusedMemory()
     {
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);

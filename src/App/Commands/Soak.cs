@@ -101,6 +101,9 @@ public sealed class Soak(string dataFolder, ulong seed = 1, Action<string>? prog
         runtime.SetService(ReplayStorage.InFolder(folder));
         SoundBank.Install(runtime, null);
         GameScenes.Register(runtime.Scenes);
+        // As the game in its window does after each load: without it the collector keeps the garbage of every
+        // track and car built so far as room for more, and the run's memory tells nothing of what it holds.
+        runtime.Scenes.SceneLoaded += (_, _) => GameLauncher.ReturnUnusedMemory();
         runtime.SetService(new RaceObserver { Autopilot = true });
         runtime.Begin(GameScenes.Menu);
         return runtime;
