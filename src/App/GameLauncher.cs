@@ -37,11 +37,21 @@ public static class GameLauncher
         // The window takes a good part of the wait for the first picture to open; the store, the sound device and
         // the first scene are made ready on a worker meanwhile. Nothing there touches the window.
         var making = Task.Run(() => Game.Make(options, folder, script, firstScene, prepare));
-        var host = OpenWindow(options, folder, making);
+        var window = WindowFor(options, folder);
+        var host = OpenWindow(window, making);
         using var game = Ready(making, host);
-        // Building a scene leaves much garbage (pictures, meshes and sounds worked out on the way); hand it back to the
-        // system while the player waits for the load anyway, not in a collection during the race.
-        game.Runtime.Scenes.SceneLoaded += (_, _) => ReturnUnusedMemory();
+        // Building a scene leaves much garbage (pictures, meshes and sounds worked out on the way, and the pixels that
+        // its first frame hands to the GPU); hand it back to the system once that frame is on screen, not in a
+        // collection during the race.
+        var loaded = false;
+        game.Runtime.Scenes.SceneLoaded += (_, _) => loaded = true;
+        window.FrameShown = frames =>
+        {
+            options.FrameShown?.Invoke(frames);
+            if (!loaded) return;
+            loaded = false;
+            ReturnUnusedMemory();
+        };
         try
         {
             host.Run(game.Runtime, Console.Error.WriteLine);
@@ -104,11 +114,11 @@ public static class GameLauncher
     }
 
     /// <summary>Opens the window; when there is none after all, the game being made is waited for and put away first.</summary>
-    private static WindowedHost OpenWindow(LaunchOptions options, string folder, Task<Game> making)
+    private static WindowedHost OpenWindow(WindowOptions window, Task<Game> making)
     {
         try
         {
-            return WindowedHost.Open(WindowFor(options, folder));
+            return WindowedHost.Open(window);
         }
         catch (NoDisplayException e)
         {
