@@ -59,14 +59,7 @@ public sealed class Autopilot
         control.throttle = forwardSpeed > planned ? 0f : 1f;
         control.handbrake = forwardSpeed > planned + BrakeBand;
         control.stop = false;
-        control.reset = false;
-        if (speed < 2f || car.airborne || line.IsWrongway(own.AI_index, 0, own.Transform.Forward)) stuckTimer += Controller.StuckStep;
-        else stuckTimer = 0f;
-        if (stuckTimer > own.resetTime)
-        {
-            stuckTimer = 0f;
-            control.reset = true;
-        }
+        control.reset = own.StuckTimeUp(ref stuckTimer, speed);
         return true;
     }
 
@@ -79,12 +72,12 @@ public sealed class Autopilot
     {
         var count = line.Count;
         var index = own.AI_index;
-        var distance = -Vector3.Dot(line.AIFront(index, 0), own.Transform.Position - line.AICenter(index, 0));
+        var distance = ToWaypoint(own, line);
         var planned = float.MaxValue;
         for (var step = 1; distance < LookAhead && step < count; step++)
         {
             var at = RacingLine.CircleIndex(index + step, count);
-            distance += Flat(line.AICenter(at, 0) - line.AICenter(RacingLine.CircleIndex(at - 1, count), 0)).Length();
+            distance += LegLength(line, at);
             var curvature = Curvature(line, at);
             if (curvature < 1e-4f) continue;
             var allowed = MathF.Sqrt(sideways / curvature + 2f * Braking * MathF.Max(0f, distance));
@@ -103,12 +96,12 @@ public sealed class Autopilot
         var index = own.AI_index;
         var position = own.Transform.Position;
         var reach = Math.Clamp(MathF.Abs(car.relativeVelocity.Z) * AimTime, NearestAim, FarthestAim);
-        var travelled = -Vector3.Dot(line.AIFront(index, 0), position - line.AICenter(index, 0));
+        var travelled = ToWaypoint(own, line);
         var at = index;
         for (var step = 1; step < count && travelled < reach; step++)
         {
             at = RacingLine.CircleIndex(index + step, count);
-            travelled += Flat(line.AICenter(at, 0) - line.AICenter(RacingLine.CircleIndex(at - 1, count), 0)).Length();
+            travelled += LegLength(line, at);
         }
         var target = line.AICenter(at, 1) + line.AIRight(at, 0) * hold;
         var toTarget = Flat(target - position);
@@ -133,6 +126,14 @@ public sealed class Autopilot
         var turn = MathF.Abs(MathF.Atan2(before.X * after.Y - before.Y * after.X, Vector2.Dot(before, after)));
         return turn / (0.5f * chords);
     }
+
+    /// <summary>Metres along line 0 from the car to its waypoint (negative once the car is past it).</summary>
+    private static float ToWaypoint(Controller own, RacingLine line) =>
+        -Vector3.Dot(line.AIFront(own.AI_index, 0), own.Transform.Position - line.AICenter(own.AI_index, 0));
+
+    /// <summary>Flat length of line 0's leg from the waypoint before <paramref name="at"/> to it.</summary>
+    private static float LegLength(RacingLine line, int at) =>
+        Flat(line.AICenter(at, 0) - line.AICenter(RacingLine.CircleIndex(at - 1, line.Count), 0)).Length();
 
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
 }

@@ -324,15 +324,22 @@ public class Controller : Behaviour
         if (MathF.Abs(car.relativeVelocity.Z) > car.TopSpeed) control.throttle = 0.2f;
         control.stop = false;
         control.reset = false;
-        // A car that spun round would follow the line the wrong way for a whole lap: the steering cannot tell
-        // ahead from behind. Facing back down the line counts as stuck, so the usual recovery puts it right.
-        if (s < 2f || car.airborne || line.IsWrongway(AI_index, 0, Transform.Forward)) resetTimer += StuckStep;
-        else resetTimer = 0f;
-        if (resetTimer > resetTime)
-        {
-            resetTimer = 0f;
-            control.reset = true;
-        }
+        control.reset = StuckTimeUp(ref resetTimer, s);
+        return true;
+    }
+
+    /// <summary>
+    /// Counts <paramref name="timer"/> up while the car at <paramref name="speed"/> is slow, airborne or facing back
+    /// down the line, and back to 0 otherwise; true (and the timer restarted) once it passes <see cref="resetTime"/>.
+    /// A car that spun round would follow the line the wrong way for a whole lap: the steering cannot tell ahead from
+    /// behind. Facing back down the line counts as stuck, so the usual recovery puts it right.
+    /// </summary>
+    public bool StuckTimeUp(ref float timer, float speed)
+    {
+        var stuck = speed < 2f || Car!.airborne || line!.IsWrongway(AI_index, 0, Transform.Forward);
+        timer = stuck ? timer + StuckStep : 0f;
+        if (timer <= resetTime) return false;
+        timer = 0f;
         return true;
     }
 
