@@ -47,7 +47,7 @@ public sealed class PhysicsWorld : IPhysicsStep, IDisposable
         world.SubstepCount = substepCount;
         world.SolverIterations = (8, 4);
         world.SolveMode = SolveMode.Deterministic;
-        world.BroadPhaseFilter = new LayerFilter(this);
+        world.BroadPhaseFilter = new PairFilter(this);
         world.DynamicTree.Filter = MayTouch;
         world.PreSubStep += OnPreSubStep;
         ContactReserve.Fill(world);
@@ -519,12 +519,18 @@ public sealed class PhysicsWorld : IPhysicsStep, IDisposable
         return bodyA != bodyB && (bodyA == null || bodyB == null || bodyA.MotionType != MotionType.Static || bodyB.MotionType != MotionType.Static);
     }
 
-    /// <summary>Keeps shapes on layers that the matrix keeps apart from ever touching.</summary>
-    private sealed class LayerFilter(PhysicsWorld physics) : IBroadPhaseFilter
+    /// <summary>
+    /// Asked before the narrow phase looks at a pair: keeps shapes on layers that the matrix keeps apart from ever
+    /// touching, and spares it a scenery triangle whose plane the other shape's box stays clear of.
+    /// </summary>
+    private sealed class PairFilter(PhysicsWorld physics) : IBroadPhaseFilter
     {
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
-            if (physics.Layers.CollidesEverywhere || proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return true;
+            if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return true;
+            if (a is TriangleShape triangleA && TrianglePlane.Clears(triangleA, b.WorldBoundingBox)) return false;
+            if (b is TriangleShape triangleB && TrianglePlane.Clears(triangleB, a.WorldBoundingBox)) return false;
+            if (physics.Layers.CollidesEverywhere) return true;
             var colliderA = physics.ColliderOf(a);
             var colliderB = physics.ColliderOf(b);
             return colliderA == null || colliderB == null || physics.Layers.Collide(colliderA.Layer, colliderB.Layer);
