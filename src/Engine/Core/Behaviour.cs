@@ -14,6 +14,8 @@ public abstract class Behaviour : Component
     [NonSerialized] internal bool awoken;
     [NonSerialized] internal bool started;
     [NonSerialized] internal bool destroyed;
+    /// <summary>Which of FixedUpdate, Update, LateUpdate and OnGUI the class overrides: only those are called.</summary>
+    [NonSerialized] internal FrameCalls calls;
 
     private bool enabled = true;
 

@@ -179,10 +179,18 @@ public sealed class Runtime
     private static void CallIn(Scene scene, Phase phase, IGuiStage? gui)
     {
         var list = scene.Behaviours;
+        var wanted = phase switch
+        {
+            Phase.FixedUpdate => FrameCalls.FixedUpdate,
+            Phase.Update => FrameCalls.Update,
+            Phase.LateUpdate => FrameCalls.LateUpdate,
+            _ => FrameCalls.OnGUI,
+        };
         for (var i = 0; i < list.Count; i++)
         {
             var b = list[i];
-            if (!b.started || b.destroyed || b.GameObject.DestroyPending || !b.IsActiveAndEnabled) continue;
+            // Most behaviours (renderers, texts, images) override none of these: skipping them skips nothing they do.
+            if ((b.calls & wanted) == 0 || !b.started || b.destroyed || b.GameObject.DestroyPending || !b.IsActiveAndEnabled) continue;
             switch (phase)
             {
                 case Phase.FixedUpdate: b.FixedUpdate(); break;

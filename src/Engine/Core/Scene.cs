@@ -97,6 +97,7 @@ public sealed class Scene
     internal void Register(Component component)
     {
         if (component is not Behaviour behaviour) return;
+        behaviour.calls = FrameCallsOf.For(behaviour.GetType());
         behaviours.Add(behaviour);
         if (!building && component.GameObject.ActiveInHierarchy) Wake(behaviour);
     }

@@ -79,8 +79,17 @@ public sealed class Gui : IGuiStage
 
     public void EndGui()
     {
-        var backend = Backend;
         var queue = commands.AsSpan(0, count);
+        // Headless, nothing is drawn: the queue only needs emptying.
+        if (Backend is not NullGuiBackend) Draw(queue);
+        queue.Clear();
+        count = 0;
+        Ui.DrawOverImmediateGui();
+    }
+
+    private void Draw(Span<GuiCommand> queue)
+    {
+        var backend = Backend;
         queue.Sort(DrawOrder);
         foreach (ref readonly var c in queue)
         {
@@ -92,9 +101,6 @@ public sealed class Gui : IGuiStage
                 case GuiCommandKind.Text: backend.DrawText(c.Text.Span, c.Rect, c.Format, c.Color, c.Matrix); break;
             }
         }
-        queue.Clear();
-        count = 0;
-        Ui.DrawOverImmediateGui();
     }
 
     /// <summary>Back to white, depth 0, the identity matrix and the default skin.</summary>

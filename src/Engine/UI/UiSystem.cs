@@ -109,6 +109,8 @@ public sealed class UiSystem
     private void DrawElements(int from, int to, bool overImmediateGui)
     {
         var backend = gui.Backend;
+        // Headless: the layout above is what the game reads; drawing into nothing is only work.
+        if (backend is NullGuiBackend) return;
         for (var i = from; i < to; i++) elements[i].Graphic.Draw(backend, elements[i].ScreenRect, elements[i].Scale);
         if (FocusVisible && focus != null && IsListed(focus, out var root) && root.OverImmediateGui == overImmediateGui)
         {

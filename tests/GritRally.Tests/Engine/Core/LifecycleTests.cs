@@ -48,6 +48,42 @@ public class LifecycleTests
             log);
     }
 
+    private class StepCounter : Behaviour
+    {
+        public int Steps;
+        public int Frames;
+
+        public override void FixedUpdate() => Steps++;
+        public override void OnGUI() => Frames++;
+    }
+
+    /// <summary>Overrides nothing itself: the calls its base class takes must still reach it.</summary>
+    private sealed class InheritedStepCounter : StepCounter;
+
+    private sealed class Silent : Behaviour;
+
+    [Fact]
+    public void Calls_reach_behaviours_whose_override_is_inherited_or_copied_from_a_template()
+    {
+        InheritedStepCounter? inherited = null;
+        StepCounter? copy = null;
+        var runtime = TestRuntime.WithScene(scene =>
+        {
+            var go = new GameObject("inherited");
+            inherited = go.AddComponent<InheritedStepCounter>();
+            go.AddComponent<Silent>();
+            scene.Add(go);
+            var template = new GameObject("template");
+            template.AddComponent<StepCounter>();
+            copy = scene.Instantiate(template, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity).GetComponent<StepCounter>();
+        });
+
+        for (var i = 0; i < 3; i++) runtime.RunFrame(1.0 / 30.0);
+
+        Assert.Equal((3, 3), (inherited!.Steps, inherited.Frames));
+        Assert.Equal((3, 3), (copy!.Steps, copy.Frames));
+    }
+
     [Fact]
     public void Awake_runs_after_the_whole_scene_is_built_so_behaviours_can_find_each_other()
     {
