@@ -46,6 +46,7 @@ public sealed class TrackCameras(RoadCorridor corridor, Transform holder, int wa
     public TrackCamera[] TracksideCameras(IReadOnlyList<CameraSpot> spots)
     {
         var cameras = new List<TrackCamera>();
+        var followers = new List<TrackCamera>();
         for (var k = 0; k < spots.Count; k++)
         {
             var spot = spots[k];
@@ -60,19 +61,50 @@ public sealed class TrackCameras(RoadCorridor corridor, Transform holder, int wa
             cameras.Add(new TrackCamera
             {
                 trans = placement, fov = spot.Fov, radius = spot.Radius, flag = spot.Flag, crane = Crane(spot, frame),
-                AI_index = ((begin % waypoints) + waypoints) % waypoints,
+                AI_index = RingIndex(begin),
             });
+            if (spot.Flag is HeldStyle or CraneStyle)
+            {
+                // Once the car has driven out of a held shot, the same spot turns to follow it until the next camera.
+                var follow = (int)MathF.Round((along + MathF.Max(0f, spot.Look) + HeldPast) / Length * waypoints);
+                followers.Add(new TrackCamera { trans = placement, fov = spot.Fov, radius = 1f, flag = PanningStyle, AI_index = RingIndex(follow) });
+            }
         }
+        cameras.Sort((a, b) => a.AI_index.CompareTo(b.AI_index));
+        foreach (var follower in followers)
+            if (FollowsBeforeTheNext(cameras, follower)) cameras.Add(follower);
         cameras.Sort((a, b) => a.AI_index.CompareTo(b.AI_index));
         // Index 0 in the first entry would switch the whole list to choice by distance.
         if (cameras[0].AI_index == 0) cameras[0].AI_index = 1;
         return cameras.ToArray();
     }
 
+    private const int HeldStyle = 0;
+    private const int CraneStyle = 3;
+    private const int PanningStyle = 5;
+    /// <summary>Metres past a held shot's spot (or its look point ahead) after which the car has left the picture.</summary>
+    private const float HeldPast = 15f;
     private const int FollowingStyle = 6;
     private const int CarFrameStyle = 8;
     private const int OnBoard = 12;
     private const int BlendedAim = 13;
+
+    private int RingIndex(int index) => ((index % waypoints) + waypoints) % waypoints;
+
+    /// <summary>Whether the follower starts inside the stretch of the held shot it follows, a few waypoints before the next camera.</summary>
+    private bool FollowsBeforeTheNext(List<TrackCamera> sorted, TrackCamera follower)
+    {
+        if (follower.AI_index <= 1) return false;
+        var held = sorted.FindIndex(c => c.trans == follower.trans);
+        var start = sorted[held].AI_index;
+        var next = sorted[(held + 1) % sorted.Count].AI_index;
+        var stretch = RingIndex(next - start);
+        var into = RingIndex(follower.AI_index - start);
+        return into > 0 && into < stretch - MinimumShot;
+    }
+
+    /// <summary>Waypoints a follow-on shot lasts at least; a shorter one would only flick the picture.</summary>
+    private const int MinimumShot = 4;
 
     /// <summary>The spot's crane in the race's world terms, as its style reads it.</summary>
     private static Vector3 Crane(CameraSpot spot, (Vector3 Position, Vector3 Forward, Vector3 Right) frame)
