@@ -1,4 +1,3 @@
-using System.Runtime;
 using GritRally.Content.Adverts;
 using GritRally.Content.Audio;
 using GritRally.Content.Scenes;
@@ -40,17 +39,11 @@ public static class GameLauncher
         var window = WindowFor(options, folder);
         var host = OpenWindow(window, making);
         using var game = Ready(making, host);
-        // Building a scene leaves much garbage (pictures, meshes and sounds worked out on the way, and the pixels that
-        // its first frame hands to the GPU); hand it back to the system once that frame is on screen, not in a
-        // collection during the race.
-        var loaded = false;
-        game.Runtime.Scenes.SceneLoaded += (_, _) => loaded = true;
+        var garbage = new LoadGarbage(game.Runtime, MemoryReturn.ReturnUnused);
         window.FrameShown = frames =>
         {
             options.FrameShown?.Invoke(frames);
-            if (!loaded) return;
-            loaded = false;
-            ReturnUnusedMemory();
+            garbage.FrameShown();
         };
         try
         {
@@ -193,13 +186,6 @@ public static class GameLauncher
             window.VSync = false;
         }
         return window;
-    }
-
-    /// <summary>Collects and compacts everything, large objects too, and hands the freed memory back to the system.</summary>
-    internal static void ReturnUnusedMemory()
-    {
-        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     /// <summary>The WAV file asked for, else the sound device of a windowed run; none for a silent run.</summary>

@@ -117,10 +117,11 @@ public static class BenchRenderCommand
         var figures = recorder.Summarise();
         if (figures == null) throw new UsageException("the window closed before enough frames were drawn to measure");
         // Resident memory while the scene runs, and the peak of the whole run, which the garbage of the loads adds to.
-        var rssMB = recorder.ResidentBytesAtEnd / (1024.0 * 1024.0);
+        var memory = recorder.MemoryAtEnd ?? MemoryFigures.Now();
+        var rssMB = memory.Resident / (1024.0 * 1024.0);
         var peakMB = Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0);
         var raceLoad = race ? loads.LastSeconds(GameScenes.Race) : null;
-        Console.WriteLine(json ? ToJson(scene, race ? track : null, race ? cars : null, figures, (rssMB, peakMB), raceLoad) : Text(figures, (rssMB, peakMB), raceLoad));
+        Console.WriteLine(json ? ToJson(scene, race ? track : null, race ? cars : null, figures, (rssMB, peakMB), memory, raceLoad) : Text(figures, (rssMB, peakMB), raceLoad));
         return 0;
     }
 
@@ -132,7 +133,7 @@ public static class BenchRenderCommand
         $"{f.TrianglesPerFrame:F0} triangles in {f.DrawCallsPerFrame:F0} draw calls, memory {memoryMB.Now:F0} MB (peak {memoryMB.Peak:F0} MB)") +
         (raceLoad is { } load ? string.Create(CultureInfo.InvariantCulture, $", race loaded in {load:F2} s") : "");
 
-    private static string ToJson(string scene, int? track, int? cars, FrameFigures f, (double Now, double Peak) memoryMB, double? raceLoad)
+    private static string ToJson(string scene, int? track, int? cars, FrameFigures f, (double Now, double Peak) memoryMB, MemoryFigures memory, double? raceLoad)
     {
         var figures = new Dictionary<string, object> { ["scene"] = scene };
         if (track is { } t) figures["track"] = t;
@@ -146,6 +147,7 @@ public static class BenchRenderCommand
         figures["drawCalls"] = Math.Round(f.DrawCallsPerFrame);
         figures["rssMB"] = Math.Round(memoryMB.Now, 1);
         figures["peakRssMB"] = Math.Round(memoryMB.Peak, 1);
+        figures["memory"] = memory.ToJson();
         if (raceLoad is { } load) figures["raceLoadSeconds"] = Math.Round(load, 3);
         return JsonSerializer.Serialize(figures);
     }

@@ -43,7 +43,14 @@ public static class BenchSoakCommand
     public static JsonObject Json(Soak.Report report)
     {
         var counts = new JsonArray();
-        foreach (var c in report.Counts) counts.Add(new JsonObject { ["loop"] = c.Loop, ["sceneObjects"] = c.SceneObjects, ["physicsBodies"] = c.PhysicsBodies });
+        foreach (var c in report.Counts)
+        {
+            var loop = c.Memory.ToJson();
+            loop.Insert(0, "loop", c.Loop);
+            loop.Insert(1, "sceneObjects", c.SceneObjects);
+            loop.Insert(2, "physicsBodies", c.PhysicsBodies);
+            counts.Add(loop);
+        }
         var messages = new JsonArray();
         foreach (var m in report.ExceptionMessages) messages.Add(m);
         var warnings = new JsonArray();

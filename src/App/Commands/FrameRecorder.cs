@@ -24,8 +24,8 @@ public sealed class FrameRecorder : Behaviour
 
     public int Frames => count;
 
-    /// <summary>The process's resident memory at the last recorded frame, with the scene still standing; 0 until then.</summary>
-    public long ResidentBytesAtEnd { get; private set; }
+    /// <summary>Where the process's memory was at the last recorded frame, with the scene still standing; null until then.</summary>
+    public MemoryFigures? MemoryAtEnd { get; private set; }
 
     public void Reserve(int frames)
     {
@@ -50,7 +50,7 @@ public sealed class FrameRecorder : Behaviour
         }
         count++;
         if (count < stamps.Length) return;
-        ResidentBytesAtEnd = Environment.WorkingSet;
+        MemoryAtEnd = MemoryFigures.Now();
         Runtime?.Quit();
     }
 

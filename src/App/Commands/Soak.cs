@@ -2,6 +2,7 @@ using System.Diagnostics;
 using GritRally.Content.Audio;
 using GritRally.Content.Scenes;
 using GritRally.Engine.Core;
+using GritRally.Engine.Hosting;
 using GritRally.Engine.Physics;
 using GritRally.Engine.Services;
 using GritRally.Engine.Storage;
@@ -25,7 +26,8 @@ public sealed class Soak(string dataFolder, ulong seed = 1, Action<string>? prog
     /// <summary>Frames one phase of a loop may take before the loop counts as stuck; a race is given up by its own time limit well before.</summary>
     private const int FramesAllowed = 2_000_000;
 
-    public sealed record LoopCount(int Loop, int SceneObjects, int PhysicsBodies);
+    /// <summary>What stood at the end of one loop, back in the menu: its live objects and where the memory was.</summary>
+    public sealed record LoopCount(int Loop, int SceneObjects, int PhysicsBodies, MemoryFigures Memory);
 
     public sealed record Report(double Minutes, int Loops, int Races, int Restarts, int Replays, int MenuReturns, long ResidentBytesEarly,
         double ResidentEarlyAtMinutes, long ResidentBytesEnd, long ManagedBytesEarly, long ManagedBytesEnd, IReadOnlyList<LoopCount> Counts, int Exceptions, IReadOnlyList<string> ExceptionMessages,
@@ -59,19 +61,20 @@ public sealed class Soak(string dataFolder, ulong seed = 1, Action<string>? prog
                 {
                     Loop(runtime);
                     loops++;
-                    counts.Add(new LoopCount(loops, SceneObjects(runtime), runtime.GetService<PhysicsWorld>()?.Bodies.Count ?? 0));
+                    counts.Add(new LoopCount(loops, SceneObjects(runtime), runtime.GetService<PhysicsWorld>()?.Bodies.Count ?? 0, MemoryFigures.Now()));
                     if (residentEarly == 0 && clock.Elapsed >= early)
                     {
                         residentEarly = Resident();
                         managedEarly = GC.GetTotalMemory(forceFullCollection: false);
                         residentEarlyAt = clock.Elapsed.TotalMinutes;
                         reported = clock.Elapsed;
-                        Tell(clock.Elapsed, loops, counts[^1], residentEarly);
+                        Tell(clock.Elapsed, loops, counts[^1]);
                     }
                     else if (progress != null && clock.Elapsed - reported >= ProgressEvery)
                     {
                         reported = clock.Elapsed;
-                        Tell(clock.Elapsed, loops, counts[^1], Resident());
+                        Settle();
+                        Tell(clock.Elapsed, loops, counts[^1]);
                     }
                 }
             }
@@ -103,7 +106,7 @@ public sealed class Soak(string dataFolder, ulong seed = 1, Action<string>? prog
         GameScenes.Register(runtime.Scenes);
         // As the game in its window does after each load: without it the collector keeps the garbage of every
         // track and car built so far as room for more, and the run's memory tells nothing of what it holds.
-        runtime.Scenes.SceneLoaded += (_, _) => GameLauncher.ReturnUnusedMemory();
+        runtime.Scenes.SceneLoaded += (_, _) => MemoryReturn.ReturnUnused();
         runtime.SetService(new RaceObserver { Autopilot = true });
         runtime.Begin(GameScenes.Menu);
         return runtime;
@@ -143,9 +146,8 @@ public sealed class Soak(string dataFolder, ulong seed = 1, Action<string>? prog
     /// <summary>How often a long run says how it stands, so a run cut short still leaves its figures.</summary>
     private static readonly TimeSpan ProgressEvery = TimeSpan.FromMinutes(5);
 
-    private void Tell(TimeSpan at, int loops, LoopCount count, long resident) => progress?.Invoke(
-        $"soak {at.TotalMinutes:F1} min: {loops} loops, resident {resident / (1024.0 * 1024.0):F1} MB, managed {GC.GetTotalMemory(false) / (1024.0 * 1024.0):F1} MB, " +
-        $"{count.SceneObjects} scene objects, {count.PhysicsBodies} physics bodies");
+    private void Tell(TimeSpan at, int loops, LoopCount count) => progress?.Invoke(
+        $"soak {at.TotalMinutes:F1} min: {loops} loops, {MemoryFigures.Now()}, {count.SceneObjects} scene objects, {count.PhysicsBodies} physics bodies");
 
     private static GameControl? Race(Runtime runtime) =>
         runtime.Scenes.ActiveSceneIndex == GameScenes.Race ? runtime.Scenes.ActiveScene!.FindObjectOfType<GameControl>() : null;
@@ -186,9 +188,15 @@ public sealed class Soak(string dataFolder, ulong seed = 1, Action<string>? prog
 
     private static long Resident()
     {
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
+        Settle();
         using var process = Process.GetCurrentProcess();
         return process.WorkingSet64;
+    }
+
+    /// <summary>Collects what is garbage now, so a figure read after it shows what is held.</summary>
+    private static void Settle()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
     }
 }
