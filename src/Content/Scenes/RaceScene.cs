@@ -22,6 +22,9 @@ namespace GritRally.Content.Scenes;
 /// </summary>
 public sealed class RaceScene
 {
+    /// <summary>The race camera's far plane: every track's fog is whole by then, so nothing is seen to end there.</summary>
+    public const float ViewDistance = 500f;
+
     private AncientCityTrack? city;
     private GameObject? cityForward;
     private CoastTrack? coast;
@@ -81,7 +84,7 @@ public sealed class RaceScene
     public void Build(Scene scene)
     {
         var camera = new GameObject("Main_Camera");
-        camera.AddComponent(new RenderCamera { FieldOfView = 50f, NearClipPlane = 0.3f, FarClipPlane = 500f });
+        camera.AddComponent(new RenderCamera { FieldOfView = 50f, NearClipPlane = 0.3f, FarClipPlane = ViewDistance });
         camera.AddComponent<AudioListener>();
         var cameraControl = camera.AddComponent<CameraControl>();
         scene.Add(camera);

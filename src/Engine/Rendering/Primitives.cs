@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace GritRally.Engine.Rendering;
 
-/// <summary>Simple meshes made by code: boxes, upright quads and flat planes.</summary>
+/// <summary>Simple meshes made by code: boxes, upright quads, flat planes and the sky's dome.</summary>
 public static class Primitives
 {
     /// <summary>A box centred on the origin; each face has its own vertices, normals and a full 0..1 uv square.</summary>
@@ -80,6 +80,42 @@ public static class Primitives
                 triangles[t++] = a; triangles[t++] = d; triangles[t++] = b;
             }
         var mesh = new Mesh(name) { Vertices = vertices, Normals = normals, Uv = uv };
+        mesh.Triangles = triangles;
+        return mesh;
+    }
+
+    /// <summary>
+    /// A unit sphere to be seen from inside, each vertex its own direction: <paramref name="rings"/> rings from the
+    /// horizon to each pole, crowded towards the horizon (elevation grows with the square of the ring's number), where
+    /// the sky changes fastest, and <paramref name="segments"/> vertices round each ring.
+    /// </summary>
+    public static Mesh SkyDome(int rings, int segments, string name = "sky dome")
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(rings, 1);
+        ArgumentOutOfRangeException.ThrowIfLessThan(segments, 3);
+        var rows = 2 * rings + 1;
+        var vertices = new Vector3[rows * segments];
+        for (var r = 0; r < rows; r++)
+        {
+            var t = (r - rings) / (float)rings;
+            var elevation = MathF.CopySign(t * t, t) * MathF.PI / 2f;
+            var (sinE, cosE) = MathF.SinCos(elevation);
+            for (var s = 0; s < segments; s++)
+            {
+                var (sinA, cosA) = MathF.SinCos(s * 2f * MathF.PI / segments);
+                vertices[r * segments + s] = new Vector3(cosE * cosA, sinE, cosE * sinA);
+            }
+        }
+        var triangles = new int[(rows - 1) * segments * 6];
+        var i = 0;
+        for (var r = 0; r < rows - 1; r++)
+            for (var s = 0; s < segments; s++)
+            {
+                int a = r * segments + s, b = r * segments + (s + 1) % segments, c = a + segments, d = b + segments;
+                triangles[i++] = a; triangles[i++] = b; triangles[i++] = d;
+                triangles[i++] = a; triangles[i++] = d; triangles[i++] = c;
+            }
+        var mesh = new Mesh(name) { Vertices = vertices, Normals = vertices };
         mesh.Triangles = triangles;
         return mesh;
     }

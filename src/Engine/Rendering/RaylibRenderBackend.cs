@@ -17,6 +17,9 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     private const int UnusedFramesBeforeRelease = 600;
     private const int CullFront = 0, CullBack = 1;
 
+    /// <summary>The sky dome's radius as a share of the far plane's distance.</summary>
+    private const float SkyDomeReach = 0.99f;
+
     private readonly Dictionary<Mesh, GpuMesh> meshes = new();
     private readonly Dictionary<RenderTexture, GpuTarget> targets = new();
     private readonly Dictionary<Shader, GpuProgram> programs = new();
@@ -24,6 +27,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     private readonly List<RenderTexture> stale = new();
     private readonly Matrix4x4[] matrixStack = new Matrix4x4[16];
     private readonly Material defaultSky = new(Shaders.Sky, "Default sky");
+    private readonly Mesh skyDome = Primitives.SkyDome(12, 48);
     private Raylib_cs.Texture2D white, grey, flatNormal;
     private int matrixDepth;
     private long frame;
@@ -120,31 +124,12 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 
     public void DrawSky(Material? sky, in CameraPass pass)
     {
-        var material = sky ?? defaultSky;
-        Matrix4x4.Invert(pass.View * pass.Projection, out var toWorld);
-        var eye = pass.Position;
-        SetPass(material);
-        // A quad over the whole view just inside the far plane: behind everything drawn, and each pixel's world
-        // position gives its view direction without any per-pixel matrix work.
-        Rlgl.SetTexture(passTexture);
-        Rlgl.Begin(Raylib_cs.DrawMode.Quads);
-        var c = new Color32(255, 255, 255);
-        Corner(FarCorner(-1, -1), 0, 0, c);
-        Corner(FarCorner(1, -1), 1, 0, c);
-        Corner(FarCorner(1, 1), 1, 1, c);
-        Corner(FarCorner(-1, 1), 0, 1, c);
-        Rlgl.End();
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.SetTexture(0);
-        Raylib.EndShaderMode();
-        passMaterial = null;
-
-        Vector3 FarCorner(float x, float y)
-        {
-            var p = Vector4.Transform(new Vector4(x, y, 1f, 1f), toWorld);
-            var far = new Vector3(p.X, p.Y, p.Z) / p.W;
-            return eye + (far - eye) * 0.98f;
-        }
+        // The dome round the eye, just inside the far plane everywhere (a point of it lies no deeper than its radius):
+        // behind everything drawn, so only the pixels left empty are shaded.
+        Matrix4x4.Invert(pass.Projection, out var toView);
+        var farPoint = Vector4.Transform(new Vector4(0f, 0f, 1f, 1f), toView);
+        var far = MathF.Abs(farPoint.Z / farPoint.W);
+        DrawMesh(skyDome, 0, sky ?? defaultSky, Matrix4x4.CreateScale(far * SkyDomeReach) * Matrix4x4.CreateTranslation(pass.Position));
     }
 
     public void DrawMesh(Mesh mesh, int subMesh, Material material, in Matrix4x4 model)

@@ -35,7 +35,7 @@ public static class Shaders
         }
         """;
 
-    /// <summary>Vertex stage for immediate quads (full-screen passes, sky, particles): positions are already in world or screen space.</summary>
+    /// <summary>Vertex stage for immediate quads (full-screen passes, particles): positions are already in world or screen space.</summary>
     public const string ImmediateVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -378,31 +378,69 @@ public static class Shaders
     };
 
     /// <summary>
-    /// The sky behind everything, drawn where nothing else is, on a quad just inside the far plane: _Zenith to _Horizon above, _Horizon to _Ground below, melting into the fog at the
-    /// horizon, the sun's disc and glow, and clouds from _MainTex's red channel (× _CloudAmount) drifting slowly.
+    /// Vertex stage of <see cref="Sky"/>, drawn on a dome round the eye whose vertices are their own directions: the
+    /// gradient, the sun's glow, the melt into the fog at the horizon and the clouds' uv change slowly across the sky,
+    /// so they are worked out per vertex, leaving the pixels a texture read and the sun's disc.
     /// </summary>
-    public static readonly Shader Sky = new("Sky", ImmediateVertex, ImmediateInputs + FrameUniforms + """
-        uniform sampler2D _MainTex;
+    private const string SkyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        uniform vec3 u_sunDir;
+        uniform vec3 u_sunColor;
+        uniform vec3 u_fog;
+        uniform float u_time;
         uniform vec4 _MainTex_ST;
         uniform vec4 _Zenith;
         uniform vec4 _Horizon;
         uniform vec4 _Ground;
         uniform float _CloudAmount;
+        out vec3 fragDir;
+        out vec3 fragSky;
+        out vec3 fragGlow;
+        out vec2 fragCloudUV;
+        out float fragCloud;
+        out float fragFog;
         void main()
         {
-            vec3 dir = normalize(fragWorldPos - u_viewPos);
+            vec3 dir = normalize(vertexPosition);
             float h = dir.y;
-            vec3 c = h > 0.0 ? mix(_Horizon.rgb, _Zenith.rgb, pow(h, 0.6)) : mix(_Horizon.rgb, _Ground.rgb, pow(-h, 0.4));
-            if (h > 0.0)
-            {
-                vec2 uv = st(dir.xz / (h + 0.15) * 0.2, _MainTex_ST) + u_time * vec2(0.004, 0.002);
-                float cloud = texture(_MainTex, uv).r * _CloudAmount * smoothstep(0.0, 0.25, h);
-                c = mix(c, vec3(1.0) * (0.75 + 0.25 * u_sunColor), cloud);
-            }
-            float s = max(dot(dir, u_sunDir), 0.0);
-            c += u_sunColor * (pow(s, 900.0) * 3.0 + pow(s, 12.0) * 0.2);
-            c = mix(c, u_fogColor, u_fog.z * (1.0 - smoothstep(0.0, 0.2, abs(h))));
-            finalColor = vec4(c, 1.0);
+            fragSky = h > 0.0 ? mix(_Horizon.rgb, _Zenith.rgb, pow(h, 0.6)) : mix(_Horizon.rgb, _Ground.rgb, pow(-h, 0.4));
+            fragCloudUV = (dir.xz / (max(h, 0.0) + 0.15) * 0.2) * _MainTex_ST.xy + _MainTex_ST.zw + u_time * vec2(0.004, 0.002);
+            fragCloud = h > 0.0 ? _CloudAmount * smoothstep(0.0, 0.25, h) : 0.0;
+            fragGlow = u_sunColor * pow(max(dot(dir, u_sunDir), 0.0), 12.0) * 0.2;
+            fragFog = u_fog.z * (1.0 - smoothstep(0.0, 0.2, abs(h)));
+            fragDir = dir;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>
+    /// The sky behind everything, drawn where nothing else is on a dome round the eye: _Zenith to _Horizon above,
+    /// _Horizon to _Ground below, melting into the fog at the horizon, the sun's disc and glow, and clouds from
+    /// _MainTex's red channel (× _CloudAmount) drifting slowly.
+    /// </summary>
+    public static readonly Shader Sky = new("Sky", SkyVertex, """
+        #version 330
+        in vec3 fragDir;
+        in vec3 fragSky;
+        in vec3 fragGlow;
+        in vec2 fragCloudUV;
+        in float fragCloud;
+        in float fragFog;
+        uniform sampler2D _MainTex;
+        uniform vec3 u_sunDir;
+        uniform vec3 u_sunColor;
+        uniform vec3 u_fogColor;
+        out vec4 finalColor;
+        void main()
+        {
+            float cloud = texture(_MainTex, fragCloudUV).r * fragCloud;
+            vec3 c = mix(fragSky, 0.75 + 0.25 * u_sunColor, cloud);
+            // The disc: s^900 near s = 1 is e^(900 (s - 1)) to within a percent, one exp2 instead of a pow.
+            float s = max(dot(normalize(fragDir), u_sunDir), 0.0);
+            c += u_sunColor * (exp2(1298.4 * (s - 1.0)) * 3.0) + fragGlow;
+            finalColor = vec4(mix(c, u_fogColor, fragFog), 1.0);
         }
         """, [Material.MainTex], new Dictionary<string, Vector4>
         {

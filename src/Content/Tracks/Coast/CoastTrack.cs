@@ -26,10 +26,10 @@ public sealed class CoastTrack
     public static readonly int[] Grid = [-9, -6, -3, 0];
 
     /// <summary>
-    /// The scene's ambient light and fog, and the sun the lightmap is baked in. Clear sea air: the haze thickens only
-    /// far out, so the bay reads as water up to the far plane.
+    /// The scene's ambient light and fog, and the sun the lightmap is baked in. Clear sea air: the haze starts far out
+    /// and is whole just before the race camera's far plane, so nothing is seen to end there.
     /// </summary>
-    public static readonly TrackLight Daylight = new(new Color(0.42f, 0.52f, 0.7f), new Color(0.32f, 0.33f, 0.3f), new Color(0.7f, 0.8f, 0.9f), 140f, 900f,
+    public static readonly TrackLight Daylight = new(new Color(0.42f, 0.52f, 0.7f), new Color(0.32f, 0.33f, 0.3f), new Color(0.7f, 0.8f, 0.9f), 200f, 490f,
         Vector3.Normalize(new Vector3(-0.35f, 0.6f, -0.55f)), new Color(1f, 0.96f, 0.88f), 1.15f);
 
     private static readonly Vector2 GroundMin = new(-680f, -760f);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using GritRally.Content.Scenes;
 using GritRally.Content.Tracks;
 using GritRally.Engine.Core;
 using GritRally.Engine.Physics;
@@ -210,6 +211,18 @@ public class TrackTableTests(CircuitsFixture tracks) : IClassFixture<CircuitsFix
             Assert.Equal(0, bump.Width % book.uvAnimationTileX);
             Assert.Equal(0, bump.Height % book.uvAnimationTileY);
         }
+    }
+
+    [Theory]
+    [MemberData(nameof(TrackIds))]
+    public void The_fog_is_whole_before_the_race_camera_s_far_plane_so_the_view_never_ends_in_a_hard_edge(int trackId)
+    {
+        var environments = Find<RenderEnvironment>(tracks.Template(trackId));
+
+        var environment = Assert.Single(environments);
+        Assert.True(environment.Fog);
+        Assert.InRange(environment.FogStart, 0f, environment.FogEnd);
+        Assert.InRange(environment.FogEnd, environment.FogStart, RaceScene.ViewDistance);
     }
 
     private static List<T> Find<T>(GameObject root) where T : class

@@ -180,6 +180,43 @@ public sealed class GpuPictureTests : IDisposable
         Assert.True(far.R < 30 && far.G < 8 && far.B > 215, $"deep in the fog {far}");
     }
 
+    [SkippableFact]
+    public void The_sky_fills_every_pixel_the_scenery_leaves_from_its_zenith_colour_above_to_its_ground_colour_below()
+    {
+        Skip.If(runtime == null, "no display");
+        var scene = Scene();
+        var target = new RenderTexture(Size, Size, "picture");
+        var camera = AddCamera(scene, Vector3.Zero, Quaternion.Identity, target);
+        camera.ClearFlags = CameraClear.Sky;
+        camera.FarClipPlane = 100f;
+        var sky = new Material(Shaders.Sky);
+        sky.SetVector("_Zenith", new Vector4(0f, 0f, 1f, 1f));
+        sky.SetVector("_Horizon", new Vector4(0f, 1f, 0f, 1f));
+        sky.SetVector("_Ground", new Vector4(1f, 0f, 0f, 1f));
+        var environment = new GameObject("environment");
+        environment.AddComponent(new RenderEnvironment { Fog = false, Sky = sky });
+        scene.Add(environment);
+        // Up close and out near the far plane: the sky shows round both and covers neither.
+        AddBox(scene, new Vector3(0f, 0f, 10f), Color.White);
+        var far = new GameObject("far box");
+        far.Transform.Position = new Vector3(0f, 0f, 90f);
+        far.AddComponent(new MeshFilter { Mesh = Primitives.Box(new Vector3(40f, 2f, 2f)) });
+        far.AddComponent(new MeshRenderer { SharedMaterial = new Material(Shaders.Unlit) { Color = Color.White } });
+        scene.Add(far);
+
+        var pixels = Draw(target);
+
+        Assert.DoesNotContain(pixels, p => p.R < 10 && p.G < 10 && p.B < 10);
+        var top = pixels[(Size - 1) * Size + Size / 2];
+        var bottom = pixels[Size / 2];
+        var centre = pixels[Size / 2 * Size + Size / 2];
+        var farEdge = pixels[Size / 2 * Size + Size * 3 / 8];
+        Assert.True(top.B > top.G && top.G > 40 && top.R < 10, $"30 degrees up, between horizon and zenith: {top}");
+        Assert.True(bottom.R > bottom.G && bottom.G > 20 && bottom.B < 10, $"30 degrees down, between horizon and ground: {bottom}");
+        Assert.True(centre.R > 240 && centre.G > 240 && centre.B > 240, $"the near box: {centre}");
+        Assert.True(farEdge.R > 240 && farEdge.G > 240 && farEdge.B > 240, $"the far box out to the side: {farEdge}");
+    }
+
     /// <summary>
     /// The middle pixel of a red box at distance z, filling a fair part of the view, lit by a sun shining away from
     /// the camera and a grey ambient, in blue fog from 20 to 40 m.
