@@ -1,6 +1,9 @@
 using System.Reflection;
 using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 
 namespace GritRally.Engine.Physics;
 
@@ -8,10 +11,13 @@ namespace GritRally.Engine.Physics;
 /// Makes room up front for the contacts a busy race reaches, so that a body touching a wall or another body for
 /// the first time allocates nothing inside the step. Jitter2 grows its arbiter pool, arbiter dictionaries, contact
 /// buffer, solve-order lists, islands and each body's contact set on demand and keeps what it grew; this grows
-/// them once, before the world holds anything.
+/// them once, before the world holds anything. Its narrow phase also keeps, per thread, the working buffers of the
+/// search for deep penetrations, made the first time two bodies sink well into each other; those are made here too.
 /// </summary>
 internal static class ContactReserve
 {
+    [ThreadStatic] private static bool deepSearchReady;
+
     /// <summary>Arbiters that may exist at once before the world has to make more.</summary>
     public const int WorldArbiters = 512;
 
@@ -36,6 +42,7 @@ internal static class ContactReserve
     /// </summary>
     public static void Fill(World world)
     {
+        PrepareDeepSearch();
         var bodies = new RigidBody[Islands];
         for (var i = 0; i < bodies.Length; i++)
         {
@@ -56,6 +63,20 @@ internal static class ContactReserve
         world.Step(1f / 60f, multiThread: false);
         world.Step(1f / 60f, multiThread: false);
         foreach (var body in bodies) world.Remove(body);
+    }
+
+    /// <summary>
+    /// Two boxes sunk half into each other send the narrow phase through its deep-penetration search once on this
+    /// thread, the one that will step the world, so its buffers exist before the first hard knock of a race.
+    /// </summary>
+    private static void PrepareDeepSearch()
+    {
+        if (deepSearchReady) return;
+        var box = new BoxShape(1f);
+        var orientation = JQuaternion.Identity;
+        var offset = new JVector(0.5f, 0.1f, 0.05f);
+        NarrowPhase.MprEpa(box, box, orientation, offset, out _, out _, out _, out _);
+        deepSearchReady = true;
     }
 
     /// <summary>Gives a body's own contact set and list of touching bodies their room.</summary>
