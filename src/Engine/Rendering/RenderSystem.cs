@@ -22,6 +22,7 @@ public sealed class RenderSystem : IRenderStage
     private readonly List<InterpolatedPose> poses = new();
     private readonly List<IImageEffect> effects = new();
     private readonly List<MeshRenderer> toPreload = new();
+    private readonly List<ParticleEmitter> emittersToPreload = new();
     private readonly List<Mesh> releaseCandidates = new();
     private readonly HashSet<Mesh> liveMeshes = new();
     private readonly List<Texture2D> textureCandidates = new();
@@ -79,11 +80,16 @@ public sealed class RenderSystem : IRenderStage
         foreach (var material in renderer.SharedMaterials) AddTextures(material, textureCandidates);
     }
 
-    internal void Add(ParticleEmitter emitter) => AddOnce(emitters, emitter);
+    internal void Add(ParticleEmitter emitter)
+    {
+        AddOnce(emitters, emitter);
+        AddOnce(emittersToPreload, emitter);
+    }
 
     internal void Remove(ParticleEmitter emitter)
     {
         emitters.Remove(emitter);
+        emittersToPreload.Remove(emitter);
         AddTextures(emitter.Material, textureCandidates);
     }
     internal void Add(Light light) => AddOnce(lights, light);
@@ -122,11 +128,17 @@ public sealed class RenderSystem : IRenderStage
     }
 
     /// <summary>
-    /// Hands the GPU the meshes and textures of renderers that joined since the last frame, seen or not, so turning
-    /// the camera later does not stall on uploads.
+    /// Hands the GPU the meshes, textures and shaders of renderers and emitters that joined since the last frame, seen
+    /// or not, so turning the camera later, or the first puff of smoke, does not stall on uploads.
     /// </summary>
     private void Preload()
     {
+        if (emittersToPreload.Count > 0)
+        {
+            foreach (var emitter in emittersToPreload)
+                if (emitter.GameObject.Scene != null && emitter.Material is { } material) Backend.Preload(material);
+            emittersToPreload.Clear();
+        }
         if (toPreload.Count == 0) return;
         foreach (var renderer in toPreload)
         {

@@ -79,4 +79,18 @@ public class DrawOrderTests
         runtime.RunFrame(1.0 / 60.0);
         Assert.Equal([shared, texture], backend.Released);
     }
+
+    [Fact]
+    public void A_particle_emitter_s_material_is_made_ready_when_it_joins_not_at_its_first_puff()
+    {
+        var smoke = new Material(Shaders.Particle) { MainTexture = new Texture2D(4, 4, "puff") };
+        var go = new GameObject("smoke");
+        go.AddComponent(new ParticleEmitter { Rate = 0f, Material = smoke });
+        scene.Add(go);
+
+        runtime.RunFrame(1.0 / 60.0);
+
+        Assert.Contains(smoke, backend.Preloaded);
+        Assert.DoesNotContain("smoke", backend.Drawn);
+    }
 }
