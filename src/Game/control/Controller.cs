@@ -279,11 +279,9 @@ public class Controller : Behaviour
 
     /// <summary>
     /// One step of the computer driver for this car, written into <paramref name="control"/> instead of the car (its
-    /// reset asks for a reset rather than making one), so the same driver can stand in for the player's input.
-    /// <paramref name="hold"/> moves the line it steers for that many metres to the right; <paramref name="ease"/>
-    /// false keeps the throttle down behind a close car. Returns false when there is no racing line to drive by.
+    /// reset asks for a reset rather than making one). Returns false when there is no racing line to drive by.
     /// </summary>
-    public virtual bool AIDecide(CarControl control, float hold = 0f, bool ease = true)
+    public virtual bool AIDecide(CarControl control)
     {
         var car = Car;
         if (car == null || line == null || AI_count == 0) return false;
@@ -301,12 +299,12 @@ public class Controller : Behaviour
             var k = (int)Math.Clamp(s * AI_adj0 - 2f, lo, hi);
             var d = line.AIDirection(CircleIndex(AI_index + k, AI_count), 0);
             var a = MathF.Asin(Math.Clamp(Vector3.Dot(d, right), -1f, 1f)) * AIDegrees;
-            var d0 = line.AIDistance(AI_index, 0, position, AI_Instruct) - hold;
+            var d0 = line.AIDistance(AI_index, 0, position, AI_Instruct);
             float goal;
             if (aiType == 0)
             {
                 var e = Math.Clamp((s - 10f) / 15f, 0f, AI_adj2);
-                var d1 = line.AIDistance(AI_index, 1, position, AI_Instruct) - hold;
+                var d1 = line.AIDistance(AI_index, 1, position, AI_Instruct);
                 goal = Math.Clamp(a - 3.5f * AI_adj1 * ((1f - e) * d0 + e * d1), -30f, 30f);
             }
             else
@@ -319,7 +317,7 @@ public class Controller : Behaviour
         }
         control.steer = steer;
         control.handbrake = false;
-        control.throttle = ease && index_ahead is 1 or 2 ? 0.7f : 1f;
+        control.throttle = index_ahead is 1 or 2 ? 0.7f : 1f;
         if (MathF.Abs(steer) > 20f && s > 0.7f * car.TopSpeed) control.handbrake = true;
         if (MathF.Abs(car.relativeVelocity.Z) > car.TopSpeed) control.throttle = 0.2f;
         control.stop = false;

@@ -106,16 +106,17 @@ public class AIDriverTests
     }
 
     [Fact]
-    public void Standing_in_for_the_player_it_keeps_the_throttle_down_and_steers_for_a_line_held_beside_the_racing_line()
+    public void Its_decision_goes_into_the_record_it_is_given_and_leaves_the_cars_inputs_alone()
     {
-        using var rig = OnStraight(0, 0f, 5f);
+        using var rig = OnStraight(0, 2f, 5f);
         rig.Controller.index_ahead = 1;
         var control = new CarControl();
 
-        rig.Controller.AIDecide(control, hold: 2f, ease: false);
+        Assert.True(rig.Controller.AIDecide(control));
 
-        // On the line, holding 2 m to the right: pulled right as if 2 m left of it.
-        Assert.Equal((1f, 0.3f * 3.5f * 0.5f * 2f), (control.throttle, control.steer), new FloatPairComparer());
+        // 2 m right of the line behind a close car: pulled left, easing off.
+        Assert.Equal((0.7f, 0.3f * -3.5f * 0.5f * 2f), (control.throttle, control.steer), new FloatPairComparer());
+        Assert.Equal((0f, 0f), (rig.Car.throttle, rig.Car.steer));
     }
 
     [Theory]
