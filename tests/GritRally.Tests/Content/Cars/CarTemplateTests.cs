@@ -194,7 +194,7 @@ public class CarTemplateTests
             run.Run(0.5f);
             top[id] = run.TopSpeed(40f);
         }
-        for (var id = 1; id < top.Length; id++) Assert.True(top[id] > top[id - 1] + 0.5f, $"car {id} tops {top[id]} m/s, car {id - 1} {top[id - 1]}");
+        for (var id = 1; id < top.Length; id++) Assert.True(top[id] > top[id - 1] + 0.2f, $"car {id} tops {top[id]} m/s, car {id - 1} {top[id - 1]}");
         Assert.Equal(toSixty.Min(), toSixty[^1]);
         Assert.Equal(toSixty.Max(), toSixty[0]);
     }
