@@ -52,6 +52,7 @@ public static class MenuScene
 
         var menuObject = new GameObject("Menu");
         var menu = menuObject.AddComponent<MenuControl>();
+        menuObject.AddComponent<FullscreenChoice>();
         menu.challengelist = catalogue;
         menu.appIdentifier = deployment.BundleID[deployment.Store];
         menu.socialPage = deployment.SocialPage;

@@ -10,6 +10,7 @@ using GritRally.Engine.Rendering;
 using GritRally.Game.Camera;
 using GritRally.Game.Menu;
 using GritRally.Game.Race;
+using GritRally.Game.Startup;
 using GritRally.Game.Vehicle;
 using RenderCamera = GritRally.Engine.Rendering.Camera;
 
@@ -103,6 +104,7 @@ public sealed class RaceScene
             fadeTexture = Texture2D.Solid(new Color32(0, 0, 0), name: "fade"),
             Warn = Console.Error.WriteLine,
         });
+        control.AddComponent<FullscreenChoice>();
         var laps = control.AddComponent(new LapBook { GCtrl = race });
         var line = control.AddComponent(new DrivenLine { GCtrl = race });
         RaceScreens.Build(scene, race, control.AddComponent(new ResultDetails { GCtrl = race, Laps = laps, Line = line }));

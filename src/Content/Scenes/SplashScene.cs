@@ -16,6 +16,7 @@ public static class SplashScene
         splash.bundleID = deployment.BundleID;
         splash.appName = deployment.AppName;
         splash.propertyID = deployment.PropertyID;
+        splashObject.AddComponent<FullscreenChoice>();
         var card = splashObject.AddComponent<TitleCard>();
         card.logo = LogoArt.Create();
         card.subtitle = deployment.AppName[deployment.Store].EndsWith(" LITE", StringComparison.Ordinal) ? "LITE" : "";

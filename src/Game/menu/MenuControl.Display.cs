@@ -4,7 +4,7 @@ using GritRally.Engine.UI;
 namespace GritRally.Game.Menu;
 
 // The display tab a desktop player expects beside the others: full screen or a window, applied at once and kept in
-// the store straight away.
+// the store straight away (FullscreenChoice applies it as each scene starts).
 public sealed partial class MenuControl
 {
     public const int DisplayId = 34;
@@ -40,10 +40,10 @@ public sealed partial class MenuControl
         PlaySound(0);
     }
 
-    /// <summary>The stored display choice, applied when the menu starts (a first run keeps the window).</summary>
-    private void ApplyDisplay()
+    /// <summary>While the display tab is up, its toggle follows F11 as well as clicks.</summary>
+    private void FollowDisplay()
     {
-        if (Game.Display is { } display && Game.Settings.HasKey(StoreKeys.Fullscreen))
-            display.SetFullscreen(Game.Settings.GetInt(StoreKeys.Fullscreen) == 1);
+        if (toggleFullscreen != null && Game.Display is { } display && toggleFullscreen.IsOn != display.IsFullscreen)
+            toggleFullscreen.SetIsOnWithoutNotify(display.IsFullscreen);
     }
 }

@@ -91,7 +91,6 @@ public sealed partial class MenuControl : Behaviour
         if (menu_music != null) menu_music.Volume = options.volume_music;
         Time.TimeScale = 1f;
         Gui.Of(Game).Ui.NavigationEnabled = true;
-        ApplyDisplay();
         InstanCar(car_id);
     }
 
@@ -121,6 +120,7 @@ public sealed partial class MenuControl : Behaviour
             case CreditsId: CreditsStep(); break;
             case PassedId: PassedStep(); break;
             case CaptureId when !inputHeld: CaptureStep(); break;
+            case DisplayId: FollowDisplay(); break;
         }
         if (!inputHeld) BrowseWithKeys();
     }

@@ -14,11 +14,10 @@ public class MenuDisplayTests
     }
 
     [Fact]
-    public void The_display_tab_switches_full_screen_at_once_and_the_next_menu_start_restores_it()
+    public void The_display_tab_switches_full_screen_at_once_and_the_next_game_starts_that_way()
     {
-        var world = new MenuWorld();
         var display = new FakeDisplay();
-        world.Runtime.Display = display;
+        var world = new MenuWorld(display: display);
         var menu = world.Menu;
         menu.ButtonOptionControl();
         menu.ButtonOptionDisplay();
@@ -32,10 +31,31 @@ public class MenuDisplayTests
         menu.ButtonBackToMain();
         Assert.Equal(["Main"], world.Shown());
 
-        display.SetFullscreen(false);
-        world.Runtime.Scenes.LoadScene(1);
+        var restarted = new FakeDisplay();
+        var next = new MenuWorld(store => store.SetInt(StoreKeys.Fullscreen, world.Store.GetInt(StoreKeys.Fullscreen)), display: restarted);
+        next.Frames(1);
+        Assert.True(restarted.IsFullscreen);
+    }
+
+    [Fact]
+    public void F11_is_kept_as_the_choice_a_menu_load_no_longer_undoes_and_the_open_display_tab_follows_it()
+    {
+        var display = new FakeDisplay();
+        var world = new MenuWorld(store => store.SetInt(StoreKeys.Fullscreen, 1), display: display);
         world.Frames(1);
         Assert.True(display.IsFullscreen);
+        world.Menu.ButtonOptionDisplay();
+        world.Frames(1);
+
+        // F11: the window host switches the window by itself.
+        display.SetFullscreen(false);
+        world.Frames(1);
+
+        Assert.False(world.Menu.toggleFullscreen!.IsOn);
+        Assert.Equal(0, world.Store.GetInt(StoreKeys.Fullscreen));
+        world.Runtime.Scenes.LoadScene(1);
+        world.Frames(2);
+        Assert.False(display.IsFullscreen);
     }
 
     [Fact]
@@ -43,6 +63,7 @@ public class MenuDisplayTests
     {
         var world = new MenuWorld();
         world.Menu.ButtonOptionDisplay();
+        world.Frames(1);
         Assert.False(world.Menu.toggleFullscreen!.Interactable);
         Assert.False(world.Store.HasKey(StoreKeys.Fullscreen));
     }

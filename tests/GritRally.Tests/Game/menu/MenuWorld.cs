@@ -18,7 +18,7 @@ internal sealed class MenuWorld
     public readonly FakeProcessStarter Opener = new();
     public readonly List<int> Loads = new();
 
-    public MenuWorld(Action<SettingsStore>? fill = null, bool withRaceScene = false, IGameServices? services = null, MenuShowcase? showcase = null)
+    public MenuWorld(Action<SettingsStore>? fill = null, bool withRaceScene = false, IGameServices? services = null, MenuShowcase? showcase = null, IDisplay? display = null)
     {
         fill?.Invoke(Store);
         Runtime = new Runtime(Store);
@@ -28,6 +28,7 @@ internal sealed class MenuWorld
         Runtime.Scenes.Register(GameScenes.Menu, scene => MenuScene.Build(scene, showcase, MenuPictures.Paint()));
         if (withRaceScene) Runtime.Scenes.Register(MenuControl.RaceScene, _ => { });
         Runtime.Scenes.SceneLoaded += (index, _) => Loads.Add(index);
+        Runtime.Display = display;
         Runtime.Begin(GameScenes.Menu);
     }
 
