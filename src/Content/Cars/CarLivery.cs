@@ -15,30 +15,35 @@ public static class CarLivery
     private static readonly Color Plate = new(0.95f, 0.95f, 0.92f);
     private static readonly Color Ink = new(0.05f, 0.05f, 0.05f);
 
+    /// <summary>
+    /// The livery, painted when it is first drawn: a game holds the liveries of the cars on screen, not of every car.
+    /// Its rows are painted side by side, so a race's first frame waits little for its cars.
+    /// </summary>
     public static Texture2D Paint(CarDesign design)
     {
-        var texture = new Texture2D(LiveryLayout.Width, LiveryLayout.Height, design.Name + " livery")
-        {
-            Filter = FilterMode.Trilinear,
-            Wrap = TextureWrap.Clamp,
-        };
-        var pixels = texture.Pixels;
-        for (var y = 0; y < LiveryLayout.Height; y++)
-            for (var x = 0; x < LiveryLayout.Width; x++)
-            {
-                var (view, a, b) = LiveryLayout.Pixel(design, (x + 0.5f) / LiveryLayout.Width, (y + 0.5f) / LiveryLayout.Height);
-                var colour = view switch
-                {
-                    LiveryLayout.View.Right => Side(design, a, b, mirrored: false),
-                    LiveryLayout.View.Left => Side(design, a, b, mirrored: true),
-                    LiveryLayout.View.Top => Top(design, a, b),
-                    LiveryLayout.View.Front => Front(design, a, b),
-                    _ => Rear(design, a, b),
-                };
-                pixels[y * LiveryLayout.Width + x] = colour.ToColor32();
-            }
-        texture.Apply();
+        var texture = Texture2D.Painted(LiveryLayout.Width, LiveryLayout.Height, design.Name + " livery", pixels => PaintInto(design, pixels));
+        texture.Filter = FilterMode.Trilinear;
+        texture.Wrap = TextureWrap.Clamp;
         return texture;
+    }
+
+    private static void PaintInto(CarDesign design, Color32[] pixels) => Parallel.For(0, LiveryLayout.Height, y =>
+    {
+        for (var x = 0; x < LiveryLayout.Width; x++) pixels[y * LiveryLayout.Width + x] = PixelAt(design, x, y);
+    });
+
+    private static Color32 PixelAt(CarDesign design, int x, int y)
+    {
+        var (view, a, b) = LiveryLayout.Pixel(design, (x + 0.5f) / LiveryLayout.Width, (y + 0.5f) / LiveryLayout.Height);
+        var colour = view switch
+        {
+            LiveryLayout.View.Right => Side(design, a, b, mirrored: false),
+            LiveryLayout.View.Left => Side(design, a, b, mirrored: true),
+            LiveryLayout.View.Top => Top(design, a, b),
+            LiveryLayout.View.Front => Front(design, a, b),
+            _ => Rear(design, a, b),
+        };
+        return colour.ToColor32();
     }
 
     /// <summary>The side at distance z along the car and height y; on the left side the nose is on the viewer's left, so the number is drawn mirrored in z.</summary>

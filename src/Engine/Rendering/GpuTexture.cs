@@ -129,7 +129,7 @@ internal sealed class GpuTexture
             Interlocked.Increment(ref live);
             if (texture.Filter is FilterMode.Trilinear or FilterMode.Mipmapped) Raylib_cs.Raylib.GenTextureMipmaps(ref handle);
             Apply(handle, texture);
-            if (texture.ForgetPixels())
+            if (texture.ForgetPixels() && !texture.CanRepaint)
             {
                 if (onlyOnGpu.Count >= 64 && onlyOnGpu.Count == onlyOnGpu.Capacity) onlyOnGpu.RemoveAll(r => !r.TryGetTarget(out _));
                 onlyOnGpu.Add(new WeakReference<Texture2D>(texture));

@@ -191,9 +191,23 @@ public sealed class RaylibGuiBackend : IGuiBackend, IDisposable
             fixed (int* cp = codepoints)
                 loaded = Raylib.LoadFontEx((sbyte*)p, atlas, cp, codepoints.Length);
             Raylib.SetTextureFilter(loaded.Texture, TextureFilter.Bilinear);
+            ReleaseGlyphImages(loaded);
         }
         fonts[(font.Path, atlas)] = loaded;
         return loaded;
+    }
+
+    /// <summary>
+    /// raylib keeps a bitmap of every glyph in memory beside the atlas it was packed into (2 MB over a race's sizes);
+    /// drawing and measuring read only the atlas and the glyphs' rectangles and advances. Unloading the font later frees nothing twice.
+    /// </summary>
+    private static unsafe void ReleaseGlyphImages(Raylib_cs.Font font)
+    {
+        for (var i = 0; i < font.GlyphCount; i++)
+        {
+            Raylib.UnloadImage(font.Glyphs[i].Image);
+            font.Glyphs[i].Image.Data = null;
+        }
     }
 
     private static void Quad(uint textureId, Rect r, Rect uv, Color color, in Matrix3x2 m)

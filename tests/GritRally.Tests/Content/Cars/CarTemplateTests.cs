@@ -63,6 +63,20 @@ public class CarTemplateTests
         Assert.Equal(0, texture.GetPixel(texture.Width - 1, texture.Height - 1).A);
     }
 
+    [Fact]
+    public void A_template_paints_its_livery_only_when_its_pixels_are_wanted_and_then_in_its_colours()
+    {
+        var design = CarDesigns.All[0];
+        var car = CarDesigns.Template(0).GetComponent<Car>()!;
+        var livery = (Texture2D)car.carbody!.GetComponent<MeshRenderer>()!.SharedMaterials[0].MainTexture!;
+        Assert.False(livery.PixelsInMemory);
+
+        var colours = livery.Pixels.ToArray().ToHashSet();
+        Assert.Contains(design.Paint.ToColor32(), colours);
+        Assert.Contains(design.Stripe.ToColor32(), colours);
+        Assert.True(livery.PixelsInMemory);
+    }
+
     [Theory]
     [MemberData(nameof(CarIds))]
     public void A_template_has_everything_the_car_sets_up_from(int id)
