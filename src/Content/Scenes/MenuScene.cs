@@ -207,12 +207,12 @@ public static class MenuScene
         var canvas = Screen("Cup choice", c => menu.canvasChallenge = c);
         Title(canvas, "Challenges");
         var progress = new Text[2];
-        Button? first = null;
+        var cards = new Button[2];
         for (var cup = 0; cup < 2; cup++)
         {
             var id = cup;
             var card = Button(canvas, "", new Vector2(460f, 400f), () => menu.GoChallenge(id), cup == 0 ? -260f : 260f, 10f);
-            first ??= card;
+            cards[cup] = card;
             var trophy = UiBuilder.Image(card, "Trophy", new Vector2(180f, 180f), Color.White, menu.cup_sprites[cup]);
             At(trophy, 0f, 90f);
             At(Label(card, CupNames[cup], 40f, new Vector2(440f, 56f), bold: true), 0f, -35f);
@@ -221,7 +221,8 @@ public static class MenuScene
             At(progress[cup], 0f, -140f);
         }
         menu.textCupProgress = progress;
-        canvas.FirstSelected = first;
+        menu.cupCards = cards;
+        canvas.FirstSelected = cards[0];
         Back(canvas, menu.ButtonBackToMain);
         return canvas;
     }

@@ -28,6 +28,8 @@ public sealed partial class MenuControl
 
     /// <summary>The cup choice's progress lines, one per cup.</summary>
     public Text[] textCupProgress = [];
+    /// <summary>The cup choice's card per cup; keys and the gamepad start on the cup last opened.</summary>
+    public Button[] cupCards = [];
 
     [NonSerialized] private readonly List<(int type, int item)> announcements = new();
 
@@ -43,6 +45,8 @@ public sealed partial class MenuControl
         Show(canvasChallengeIII, false);
         for (var cup = 0; cup < textCupProgress.Length; cup++)
             SetText(textCupProgress[cup], $"{Passed(cup)} of {CupLength(cup)} passed");
+        if ((uint)ChallengeCup < (uint)cupCards.Length && canvasChallenge?.GetComponent<Canvas>() is { } choice)
+            choice.FirstSelected = cupCards[ChallengeCup];
         Show(canvasChallenge, true);
         PlaySound(0);
         menu_id = CupChoiceId;

@@ -138,6 +138,33 @@ public class MenuNavigationTests
         Assert.NotEqual(["Main"], world.Shown());
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void Back_from_a_cup_screen_and_on_the_next_visit_the_keys_stand_on_the_cup_last_opened(int cup)
+    {
+        var world = new MenuWorld(store => store.SetInt(StoreKeys.ChallengeCup, 1 - cup));
+        world.Frames(2);
+        world.Tap(KeyCode.DownArrow);
+        world.Tap(KeyCode.DownArrow);
+        world.Tap(KeyCode.Return);
+        var menu = world.Menu;
+        // The cup stored from the last race is where the keys start.
+        Assert.Same(menu.cupCards[1 - cup], world.Ui.Focused);
+        world.Tap(cup == 1 ? KeyCode.RightArrow : KeyCode.LeftArrow);
+        Assert.Same(menu.cupCards[cup], world.Ui.Focused);
+
+        world.Tap(KeyCode.Return);
+        Assert.Equal(["Cup"], world.Shown());
+        world.Tap(KeyCode.Escape);
+
+        Assert.Equal(["Cup choice"], world.Shown());
+        Assert.Same(menu.cupCards[cup], world.Ui.Focused);
+        world.Tap(KeyCode.Escape);
+        world.Tap(KeyCode.Return);
+        Assert.Same(menu.cupCards[cup], world.Ui.Focused);
+    }
+
     private static string? Label(GritRally.Engine.UI.Selectable? control) =>
         control?.GameObject.GetComponentInChildren<GritRally.Engine.UI.Text>()?.Value;
 
