@@ -172,6 +172,8 @@ public partial class GameControl
     /// </summary>
     public virtual void BookChallenge()
     {
+        // A replay passes nothing: its race was booked when it was driven, and the store's challenge may be another race's.
+        if (isReplay == 1) return;
         if ((uint)ChallengeCup >= (uint)ChallengePassed.Length || ChallengeLevel < 0) return;
         if (ChallengeLevel != ChallengePassed[ChallengeCup]) return;
         Game.Settings.SetInt(StoreKeys.IsPassed, 1);
@@ -353,8 +355,10 @@ public partial class GameControl
 
     private void ReportBestLap()
     {
-        // No timed lap means no lap record: a best lap of 0 would top the board.
+        // No timed lap means no lap record: a best lap of 0 would top the board. A replay's laps were reported when
+        // they were driven; reporting them again would list the same lap once more each time it is watched.
         var best = CarCtrl[0].BestTime;
+        if (isReplay == 1) return;
         if (best <= 0f || (uint)track_id >= (uint)LeaderboardID.Length) return;
         if (Game.GetService<IGameServices>() is { IsSignedIn: true } services)
             services.ReportScore((long)(best * 1000f), LeaderboardID[track_id]);

@@ -1,6 +1,7 @@
 using GritRally.App.Commands;
 using GritRally.Content.Scenes;
 using GritRally.Engine.Core;
+using GritRally.Engine.Services;
 using GritRally.Engine.Storage;
 using GritRally.Game.Control;
 using GritRally.Game.Menu;
@@ -125,6 +126,38 @@ public sealed class ReplayRaceTests : IDisposable
         Assert.Equal(recorded.random_id, again.Race.random_id);
         Assert.Equal(live.Results()[0], again.Results()[0]);
         Assert.Equal(live.OverPoses, again.OverPoses);
+    }
+
+    [Fact]
+    public void Watching_a_won_race_again_neither_passes_a_challenge_nor_reports_its_lap_once_more()
+    {
+        var live = new Game(folder, autopilot: true);
+        var board = new Board();
+        live.Runtime.SetService<IGameServices>(board);
+        live.Live(Level(type: 1, cars: 1));
+        live.UntilOver(OneStep);
+        Assert.True(live.Race.SaveReplay());
+        Assert.Single(board.Reports);
+
+        var again = new Game(folder, autopilot: false);
+        again.Runtime.SetService<IGameServices>(board);
+        // The last race started from the menu was the first cup's next challenge, as a fresh store also reads.
+        again.Runtime.Settings.SetInt(StoreKeys.ChallengeLevel, 0);
+        again.Replay();
+        again.UntilOver(OneStep);
+
+        Assert.Equal(1, again.Race.CarPos[0]);
+        Assert.Equal(0, again.Runtime.Settings.GetInt(StoreKeys.IsPassed));
+        Assert.Equal([0, 0], again.Race.ChallengePassed);
+        Assert.Single(board.Reports);
+    }
+
+    private sealed class Board : IGameServices
+    {
+        public readonly List<long> Reports = new();
+        public bool IsSignedIn => true;
+        public void ReportScore(long score, string leaderboardId, Action<bool>? completed = null) => Reports.Add(score);
+        public IReadOnlyList<LeaderboardScore> LoadTopScores(string leaderboardId, int count) => [];
     }
 
     [Fact]
