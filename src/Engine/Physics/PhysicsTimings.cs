@@ -16,7 +16,7 @@ public sealed class PhysicsTimings
     public double StepSeconds { get; private set; }
     /// <summary>Ray casts, springs and tyres of every wheel, in every sub-step.</summary>
     public double WheelSeconds { get; private set; }
-    /// <summary>Walking the broad phase's pairs and building contacts.</summary>
+    /// <summary>Finding contacts: the scenery's, and the broad phase's pairs walked.</summary>
     public double ContactSeconds { get; private set; }
     /// <summary>The sub-steps' solver and integration, the wheels left out.</summary>
     public double SolverSeconds { get; private set; }
@@ -36,7 +36,8 @@ public sealed class PhysicsTimings
         Steps++;
         StepSeconds += Stopwatch.GetElapsedTime(stepStart).TotalSeconds;
         var stages = world.DebugTimings;
-        ContactSeconds += stages[(int)World.Timings.NarrowPhase] / 1000.0;
+        // The scenery's contacts are found in Jitter2's pre-step stage, its own right after.
+        ContactSeconds += (stages[(int)World.Timings.PreStep] + stages[(int)World.Timings.NarrowPhase]) / 1000.0;
         BroadPhaseSeconds += stages[(int)World.Timings.BroadPhase] / 1000.0;
         SolverSeconds += stages[(int)World.Timings.Solve] / 1000.0;
     }

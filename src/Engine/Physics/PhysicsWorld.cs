@@ -35,6 +35,7 @@ public sealed class PhysicsWorld : IPhysicsStep, IDisposable
     private readonly List<ColliderShape> shapeBuffer = new();
     private readonly CollisionReporter reporter;
     private readonly RayCaster rays;
+    private readonly SceneryContacts scenery;
     private int substepCount = 2;
     private int nextColliderId;
     private bool shapesChanged;
@@ -43,6 +44,7 @@ public sealed class PhysicsWorld : IPhysicsStep, IDisposable
     {
         reporter = new CollisionReporter(this);
         rays = new RayCaster(this, statics, bodies);
+        scenery = new SceneryContacts(world);
         world.AllowDeactivation = false;
         world.SubstepCount = substepCount;
         world.SolverIterations = (8, 4);
@@ -50,6 +52,8 @@ public sealed class PhysicsWorld : IPhysicsStep, IDisposable
         world.BroadPhaseFilter = new PairFilter(this);
         world.DynamicTree.Filter = MayTouch;
         world.PreSubStep += OnPreSubStep;
+        // Jitter2 finds its contacts right after this call; the scenery's are found here, beside them.
+        world.PreStep += _ => scenery.Detect();
         ContactReserve.Fill(world);
         PairTableSize.Shrink(world.DynamicTree);
     }
@@ -207,6 +211,7 @@ public sealed class PhysicsWorld : IPhysicsStep, IDisposable
         }
         if (collider.StaticBody != null)
         {
+            scenery.Remove(collider.StaticBody);
             world.Remove(collider.StaticBody);
             collider.StaticBody = null;
             statics.Remove(collider);
@@ -369,6 +374,7 @@ public sealed class PhysicsWorld : IPhysicsStep, IDisposable
         body.AddShapes(shapes, MassInertiaUpdateMode.Preserve);
         // Scenery does not move by itself: the broad phase need not look at its shapes every step.
         foreach (var shape in shapes) world.DynamicTree.DeactivateProxy(shape);
+        if (collider is MeshCollider) scenery.Add(body);
         collider.Reach = RayCaster.ReachOf(body);
         reporter.Watch(body);
         collider.StaticBody = body;
@@ -507,13 +513,15 @@ public sealed class PhysicsWorld : IPhysicsStep, IDisposable
     }
 
     /// <summary>
-    /// Which shapes the broad phase pairs up: not two of one body, and not two pieces of scenery, which never move
-    /// and so never touch. Scenery meshes overlap one another by the thousands of triangles; left in, those pairs
-    /// would be walked every step until Jitter2 pruned them.
+    /// Which shapes the broad phase pairs up: not two of one body, not two pieces of scenery, which never move and so
+    /// never touch, and no mesh triangle, whose contacts <see cref="SceneryContacts"/> finds. Scenery meshes overlap
+    /// one another by the thousands of triangles, and a fast body's widened box holds hundreds of them; left in,
+    /// those pairs would be walked every step.
     /// </summary>
     private static bool MayTouch(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return true;
+        if (a is TriangleShape || b is TriangleShape) return false;
         var bodyA = a.RigidBody;
         var bodyB = b.RigidBody;
         return bodyA != bodyB && (bodyA == null || bodyB == null || bodyA.MotionType != MotionType.Static || bodyB.MotionType != MotionType.Static);

@@ -7,7 +7,7 @@ namespace GritRally.Tests.Engine.Physics;
 public class BroadPhaseTests
 {
     [Fact]
-    public void Overlapping_scenery_makes_no_pairs_yet_a_body_still_lands_on_it()
+    public void Scenery_makes_no_pairs_yet_a_body_still_lands_on_it()
     {
         using var f = new PhysicsFixture();
         // Two meshes laid over one another and a static box through both: thousands of overlapping boxes, none of
@@ -23,31 +23,40 @@ public class BroadPhaseTests
         var ground = BenchGround.Height(-4f, -4f);
         var box = f.Add(PhysicsFixture.Box("Box", new Vector3(-4f, ground + 1.5f, -4f), Vector3.One, 10f));
         f.Seconds(2f);
-        Assert.True(f.World.PotentialPairs > 0, "the resting body is paired with the triangles under it");
+        // The triangles under the resting body never pair in the broad phase: their contacts are found apart from it.
+        Assert.Equal(0, f.World.PotentialPairs);
         Assert.InRange(box.Transform.Position.Y, ground + 0.25f, ground + 0.8f);
     }
 
     [Fact]
-    public void A_crowd_on_fine_ground_outgrows_the_small_pair_table_and_every_body_still_lands()
+    public void A_crowd_falling_onto_fine_ground_outgrows_the_small_pair_table_and_every_body_still_lands()
     {
         using var f = new PhysicsFixture();
         f.Add(BenchGround.Create(cells: 40, cellSize: 0.25f));
         var smallTable = f.World.PairSlots;
         var boxes = new List<GameObject>();
-        for (var i = 0; i < 8; i++)
-        for (var j = 0; j < 8; j++)
+        // Two layers of boxes: each pairs with its neighbours beside it, above and below.
+        for (var layer = 0; layer < 2; layer++)
+        for (var i = 0; i < 14; i++)
+        for (var j = 0; j < 14; j++)
         {
-            var x = -4f + i * 1.1f;
-            var z = -4f + j * 1.1f;
-            boxes.Add(f.Add(PhysicsFixture.Box("Box", new Vector3(x, BenchGround.Height(x, z) + 1f, z), new Vector3(0.9f, 0.5f, 0.9f), 5f)));
+            var x = -3.5f + i * 0.5f;
+            var z = -3.5f + j * 0.5f;
+            boxes.Add(f.Add(PhysicsFixture.Box("Box", new Vector3(x, BenchGround.Height(x, z) + 1f + 0.6f * layer, z), new Vector3(0.4f, 0.4f, 0.4f), 5f)));
         }
-        f.Seconds(2f);
-        Assert.True(f.World.PotentialPairs > smallTable / 2, $"{f.World.PotentialPairs} pairs do not outgrow {smallTable} slots");
+        var most = 0;
+        for (var step = 0; step < 90; step++)
+        {
+            f.Steps(1);
+            most = System.Math.Max(most, f.World.PotentialPairs);
+        }
+        Assert.True(most > smallTable / 2, $"{most} pairs do not outgrow {smallTable} slots");
         Assert.True(f.World.PairSlots > smallTable);
         foreach (var box in boxes)
         {
+            // On the ground, or on the box under it.
             var p = box.Transform.Position;
-            Assert.InRange(p.Y - BenchGround.Height(p.X, p.Z), 0.05f, 0.5f);
+            Assert.InRange(p.Y - BenchGround.Height(p.X, p.Z), 0.05f, 0.8f);
         }
     }
 }
