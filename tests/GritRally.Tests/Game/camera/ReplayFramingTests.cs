@@ -1,6 +1,8 @@
 using System.Numerics;
 using GritRally.Content.Scenes;
+using GritRally.Content.Tracks;
 using GritRally.Engine.Core;
+using GritRally.Engine.Physics;
 using GritRally.Engine.Storage;
 using GritRally.Game.Camera;
 using GritRally.Game.Menu;
@@ -13,12 +15,13 @@ public class ReplayFramingTests
 {
     private const double Frame = 1.0 / 30.0;
     private const int OnBoard = 12;
+    private const int Scenery = (1 << TrackParts.GroundLayer) | (1 << TrackParts.WallLayer);
 
     public static TheoryData<int> TrackIds => new() { 0, 1, 2, 3, 4, 5, 6, 7 };
 
     [Theory]
     [MemberData(nameof(TrackIds))]
-    public void The_player_s_car_never_stays_out_of_the_trackside_picture_for_long(int track)
+    public void The_player_s_car_never_stays_out_of_the_trackside_picture_or_behind_the_scenery_for_long(int track)
     {
         using var folder = new TempFolder();
         var runtime = new Runtime(SettingsStore.InMemory());
@@ -41,6 +44,7 @@ public class ReplayFramingTests
         var replay = Race(runtime);
         var director = replay.GameCamera!;
         var camera = director.GetComponent<GritRally.Engine.Rendering.Camera>()!;
+        var physics = PhysicsWorld.Of(runtime);
         var outFor = 0;
         var longest = (Frames: 0, Camera: "");
         var filmed = 0;
@@ -49,14 +53,18 @@ public class ReplayFramingTests
             runtime.RunFrame(Frame);
             if (!director.IsReplay || director.IsStart || director.TrackCam is not { } shot || shot.flag == OnBoard) continue;
             filmed++;
-            var car = camera.WorldToViewportPoint(replay.mycar[0].Transform.Position + new Vector3(0f, 0.6f, 0f), 16f / 9f);
-            var inPicture = car.Z > 0f && car.X is > 0f and < 1f && car.Y is > 0f and < 1f;
+            var eye = camera.Transform.Position;
+            var roof = replay.mycar[0].Transform.Position + new Vector3(0f, 0.6f, 0f);
+            var car = camera.WorldToViewportPoint(roof, 16f / 9f);
+            // The last metre and a half is the car's own ground.
+            var hidden = physics.Raycast(eye, Vector3.Normalize(roof - eye), Vector3.Distance(roof, eye) - 1.5f, Scenery);
+            var inPicture = !hidden && car.Z > 0f && car.X is > 0f and < 1f && car.Y is > 0f and < 1f;
             outFor = inPicture ? 0 : outFor + 1;
             if (outFor > longest.Frames) longest = (outFor, $"{shot.trans!.GameObject.Name} (style {shot.flag})");
         }
 
         Assert.True(filmed > 30 * 30, $"only {filmed} frames filmed from trackside");
-        Assert.True(longest.Frames * Frame < 2.5, $"the car is out of the picture for {longest.Frames * Frame:0.0} s from {longest.Camera}");
+        Assert.True(longest.Frames * Frame < 2.5, $"the car is out of the picture or hidden for {longest.Frames * Frame:0.0} s from {longest.Camera}");
     }
 
     private static GameControl Race(Runtime runtime) => runtime.Scenes.ActiveScene!.FindObjectOfType<GameControl>()!;
