@@ -65,9 +65,9 @@ public sealed class TrackCameras(RoadCorridor corridor, Transform holder, int wa
             });
             if (spot.Flag is HeldStyle or CraneStyle)
             {
-                // Once the car has driven out of a held shot, the same spot turns to follow it until the next camera.
+                // Once the car has driven out of a held shot, the same spot follows it with a long lens until the next camera.
                 var follow = (int)MathF.Round((along + MathF.Max(0f, spot.Look) + HeldPast) / Length * waypoints);
-                followers.Add(new TrackCamera { trans = placement, fov = spot.Fov, radius = 1f, flag = PanningStyle, AI_index = RingIndex(follow) });
+                followers.Add(new TrackCamera { trans = placement, fov = FollowLens, radius = FollowReach, flag = LongLensStyle, AI_index = RingIndex(follow) });
             }
         }
         cameras.Sort((a, b) => a.AI_index.CompareTo(b.AI_index));
@@ -81,7 +81,10 @@ public sealed class TrackCameras(RoadCorridor corridor, Transform holder, int wa
 
     private const int HeldStyle = 0;
     private const int CraneStyle = 3;
-    private const int PanningStyle = 5;
+    private const int LongLensStyle = 15;
+    /// <summary>The follower's lens: 12 degrees for a car 40 m off or more, opening as it is nearer.</summary>
+    private const float FollowLens = 12f;
+    private const float FollowReach = 40f;
     /// <summary>Metres past a held shot's spot (or its look point ahead) after which the car has left the picture.</summary>
     private const float HeldPast = 15f;
     private const int FollowingStyle = 6;
