@@ -104,13 +104,30 @@ public sealed class Scene
 
     internal void AwakeTree(GameObject gameObject)
     {
-        if (!gameObject.ActiveInHierarchy) return;
+        // Switching on a tree that is awake already, as the HUD does in a race, must not allocate the snapshots below.
+        if (!gameObject.ActiveInHierarchy || !HasSleepers(gameObject)) return;
         awaitingAwake.Clear();
-        foreach (var c in gameObject.Components)
-            if (c is Behaviour b && !b.awoken) awaitingAwake.Add(b);
+        var components = gameObject.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is Behaviour { awoken: false } b) awaitingAwake.Add(b);
         // A snapshot: an Awake that adds or instantiates objects wakes their trees through this same list.
         foreach (var b in awaitingAwake.ToArray()) Wake(b);
         foreach (var child in gameObject.Transform.Children.ToArray()) AwakeTree(child.GameObject);
+    }
+
+    /// <summary>Whether a behaviour in the switched-on part of the tree has not woken yet.</summary>
+    private static bool HasSleepers(GameObject gameObject)
+    {
+        var components = gameObject.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is Behaviour { awoken: false }) return true;
+        var transform = gameObject.Transform;
+        for (var i = 0; i < transform.ChildCount; i++)
+        {
+            var child = transform.GetChild(i).GameObject;
+            if (child.ActiveSelf && HasSleepers(child)) return true;
+        }
+        return false;
     }
 
     /// <summary>Tells the awake, enabled behaviours of an object and of its children that are switched on that their activity turned.</summary>
