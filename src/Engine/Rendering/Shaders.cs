@@ -295,11 +295,47 @@ public static class Shaders
     };
 
     /// <summary>
+    /// Vertex stage of <see cref="Water"/>: besides what <see cref="MeshVertex"/> hands on, the surface's own frame,
+    /// its normal and a tangent from whichever world axis lies across it, which on a flat sea is the same everywhere.
+    /// </summary>
+    private const string WaterVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 fragWorldPos;
+        out vec2 fragUV;
+        out vec3 fragUp;
+        out vec3 fragAcross;
+        out vec3 fragAlong;
+        void main()
+        {
+            fragWorldPos = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            fragUV = vertexTexCoord;
+            vec3 up = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+            fragUp = up;
+            fragAcross = normalize(cross(abs(up.y) < 0.99 ? vec3(0.0, 1.0, 0.0) : vec3(0.0, 0.0, 1.0), up));
+            fragAlong = cross(up, fragAcross);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>
     /// Translucent water: two texture layers (_MainTex and _Detail, each moved by its offset and, per second, by
     /// _Scroll.xy and _Scroll.zw) and an optional normal map (_BumpMap, flat when unset) ripple the surface normal
     /// for the sun's glint; _Color.a is the opacity looking straight down, rising towards the horizon.
     /// </summary>
-    public static readonly Shader Water = new("Water", MeshVertex, MeshInputs + FrameUniforms + """
+    public static readonly Shader Water = new("Water", WaterVertex, """
+        #version 330
+        in vec3 fragWorldPos;
+        in vec2 fragUV;
+        in vec3 fragUp;
+        in vec3 fragAcross;
+        in vec3 fragAlong;
+        """ + FrameUniforms + """
         uniform sampler2D _MainTex;
         uniform vec4 _MainTex_ST;
         uniform sampler2D _Detail;
@@ -311,19 +347,19 @@ public static class Shaders
         {
             vec4 a = texture(_MainTex, st(fragUV, _MainTex_ST) + _Scroll.xy * u_time);
             vec4 b = texture(_Detail, st(fragUV, _Detail_ST) + _Scroll.zw * u_time);
-            // The surface's own frame: its normal, and a tangent from whichever world axis lies across it.
-            vec3 up = normalize(fragNormal);
-            vec3 across = normalize(cross(abs(up.y) < 0.99 ? vec3(0.0, 1.0, 0.0) : vec3(0.0, 0.0, 1.0), up));
-            vec3 along = cross(up, across);
             vec3 bump = texture(_BumpMap, st(fragUV, _BumpMap_ST)).rgb * 2.0 - 1.0;
             vec2 tilt = vec2(a.r - b.g, a.g - b.r) * 0.6 + bump.xy;
-            vec3 n = normalize(up + across * tilt.x + along * tilt.y);
+            vec3 n = normalize(fragUp + fragAcross * tilt.x + fragAlong * tilt.y);
             vec3 toEye = normalize(u_viewPos - fragWorldPos);
-            float facing = max(dot(toEye, n), 0.0);
-            float fresnel = pow(1.0 - facing, 3.0);
+            float facing = 1.0 - max(dot(toEye, n), 0.0);
+            float fresnel = facing * facing * facing;
             vec3 body = _Color.rgb * (0.6 + 0.6 * (a.rgb + b.rgb) * 0.5) * (u_sunColor * max(u_sunDir.y, 0.0) * 0.6 + ambient(n));
             vec3 reflected = mix(u_ambientSky * 1.3, u_fogColor, 0.3);
-            float glint = pow(max(dot(reflect(-toEye, n), u_sunDir), 0.0), 80.0);
+            // The glint, g^80, as g^64 g^16 by squaring: cheaper than a pow and exact.
+            float g16 = max(dot(reflect(-toEye, n), u_sunDir), 0.0);
+            g16 *= g16; g16 *= g16; g16 *= g16; g16 *= g16;
+            float g64 = g16 * g16; g64 *= g64;
+            float glint = g64 * g16;
             vec3 c = mix(body, reflected, fresnel * 0.6) + u_sunColor * glint;
             float alpha = clamp(mix(_Color.a, 1.0, fresnel) + glint, 0.0, 1.0);
             finalColor = vec4(fogged(c, fragWorldPos), alpha);
@@ -437,9 +473,12 @@ public static class Shaders
         {
             float cloud = texture(_MainTex, fragCloudUV).r * fragCloud;
             vec3 c = mix(fragSky, 0.75 + 0.25 * u_sunColor, cloud);
-            // The disc: s^900 near s = 1 is e^(900 (s - 1)) to within a percent, one exp2 instead of a pow.
+            // The disc, s^900, as s^512 s^256 s^128 s^4 by squaring: cheaper than a pow and exact.
             float s = max(dot(normalize(fragDir), u_sunDir), 0.0);
-            c += u_sunColor * (exp2(1298.4 * (s - 1.0)) * 3.0) + fragGlow;
+            float s4 = s * s; s4 *= s4;
+            float s128 = s4 * s4; s128 *= s128; s128 *= s128; s128 *= s128; s128 *= s128;
+            float s256 = s128 * s128;
+            c += u_sunColor * (s256 * s256 * s256 * s128 * s4 * 3.0) + fragGlow;
             finalColor = vec4(mix(c, u_fogColor, fragFog), 1.0);
         }
         """, [Material.MainTex], new Dictionary<string, Vector4>
