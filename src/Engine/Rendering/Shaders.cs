@@ -55,12 +55,33 @@ public static class Shaders
         """;
 
     /// <summary>
-    /// Uniforms and helpers of the per-vertex stages: the sun, the ambient and the fog are worked out once a vertex
-    /// and blended across the triangle, which on our meshes (flat faces, terrain cells of a few metres) shows no
-    /// difference from working them out every pixel, and leaves software OpenGL far less to do per pixel.
+    /// The frame's light and fog as both stages declare them, and the helpers they share: the sky/ground ambient, the
+    /// fog's share at a world point and a texture's uv by its material slot's scale and offset.
     /// </summary>
-    private const string VertexLighting = """
-        #version 330
+    private const string LightingUniforms = """
+        uniform vec3 u_viewPos;
+        uniform vec3 u_sunDir;
+        uniform vec3 u_sunColor;
+        uniform vec3 u_ambientSky;
+        uniform vec3 u_ambientGround;
+        uniform vec3 u_fog;
+        uniform vec4 _Color;
+        vec3 ambient(vec3 n) { return mix(u_ambientGround, u_ambientSky, n.y * 0.5 + 0.5); }
+        float fogAmount(vec3 p) { return clamp((distance(p, u_viewPos) - u_fog.x) / (u_fog.y - u_fog.x), 0.0, 1.0) * u_fog.z; }
+        vec2 st(vec2 uv, vec4 s) { return uv * s.xy + s.zw; }
+
+        """;
+
+    /// <summary>
+    /// The vertex stage of every surface lit per vertex: the sun, the ambient and the fog are worked out once a vertex
+    /// and blended across the triangle, which on our meshes (flat faces, terrain cells of a few metres) shows no
+    /// difference from working them out every pixel, and leaves software OpenGL far less to do per pixel. Each shader
+    /// takes it with the defines of what its pixels need (see <see cref="SurfaceVertexWith"/>): LIT the lit tint
+    /// (sun, ambient, colours), LIGHTMAPPED the sun's and the ambient light apart, since the lightmap scales them
+    /// differently, and the lightmap's uv (projected from world x, z when _pos2uv is set), DETAIL the detail
+    /// texture's uv, and neither of the first two the plain tint; all of them the main uv and the fog.
+    /// </summary>
+    private const string SurfaceVertex = """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec2 vertexTexCoord2;
@@ -69,37 +90,63 @@ public static class Shaders
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        uniform vec3 u_viewPos;
-        uniform vec3 u_sunDir;
-        uniform vec3 u_sunColor;
-        uniform vec3 u_ambientSky;
-        uniform vec3 u_ambientGround;
-        uniform vec3 u_fog;
-        uniform vec4 _Color;
         uniform vec4 _MainTex_ST;
+
+        """ + LightingUniforms + """
         vec3 worldNormal() { return normalize((matNormal * vec4(vertexNormal, 0.0)).xyz); }
         vec3 sunLight(vec3 n) { return u_sunColor * max(dot(n, u_sunDir), 0.0); }
-        vec3 ambient(vec3 n) { return mix(u_ambientGround, u_ambientSky, n.y * 0.5 + 0.5); }
-        float fogAmount(vec3 p) { return clamp((distance(p, u_viewPos) - u_fog.x) / (u_fog.y - u_fog.x), 0.0, 1.0) * u_fog.z; }
-        vec2 st(vec2 uv, vec4 s) { return uv * s.xy + s.zw; }
-        """;
-
-    /// <summary>Vertex stage of <see cref="Lit"/> and <see cref="Transparent"/>: the lit tint (sun, ambient, colours) and the fog per vertex.</summary>
-    private const string LitVertex = VertexLighting + """
-        out vec2 fragUV;
+        #if defined(LIGHTMAPPED)
+        uniform vec4 _lightmap_ST;
+        uniform vec4 _pos2uv;
+        out vec2 fragLightUV;
+        out vec3 fragSun;
+        out vec4 fragAmbient;
+        #elif defined(LIT)
         out vec4 fragLit;
+        #else
+        out vec4 fragTint;
+        #endif
+        #ifdef DETAIL
+        uniform vec4 _Detail_ST;
+        out vec2 fragDetailUV;
+        #endif
+        out vec2 fragUV;
         out float fragFog;
         void main()
         {
             vec3 world = (matModel * vec4(vertexPosition, 1.0)).xyz;
-            vec3 n = worldNormal();
             vec4 tint = _Color * vertexColor;
+            #if defined(LIGHTMAPPED)
+            vec3 n = worldNormal();
+            fragSun = tint.rgb * sunLight(n);
+            fragAmbient = vec4(tint.rgb * ambient(n), tint.a);
+            bool projected = _pos2uv.x != 0.0 || _pos2uv.y != 0.0;
+            fragLightUV = projected ? world.xz * _pos2uv.xy + _pos2uv.zw : st(vertexTexCoord2, _lightmap_ST);
+            #elif defined(LIT)
+            vec3 n = worldNormal();
             fragLit = vec4(tint.rgb * (sunLight(n) + ambient(n)), tint.a);
+            #else
+            fragTint = tint;
+            #endif
             fragUV = st(vertexTexCoord, _MainTex_ST);
+            #ifdef DETAIL
+            fragDetailUV = st(vertexTexCoord, _Detail_ST);
+            #endif
             fragFog = fogAmount(world);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
+
+    /// <summary>The GLSL version line and the given defines, to open a stage composed from shared parts.</summary>
+    private static string Opening(params string[] defines)
+    {
+        var text = "#version 330\n";
+        foreach (var define in defines) text += "#define " + define + "\n";
+        return text;
+    }
+
+    /// <summary><see cref="SurfaceVertex"/> with the given defines.</summary>
+    private static string SurfaceVertexWith(params string[] defines) => Opening(defines) + SurfaceVertex;
 
     private const string LitPixel = """
         #version 330
@@ -113,40 +160,6 @@ public static class Shaders
         {
             vec4 c = texture(_MainTex, fragUV) * fragLit;
             finalColor = vec4(mix(c.rgb, u_fogColor, fragFog), c.a);
-        }
-        """;
-
-    /// <summary>
-    /// Vertex stage of the lightmapped shaders: the sun's and the ambient light (times the colours) apart, since the
-    /// lightmap scales them differently, the lightmap's uv (projected from world x, z when _pos2uv is set) and the fog.
-    /// </summary>
-    private const string LightmappedVertex = VertexLighting + """
-        uniform vec4 _lightmap_ST;
-        uniform vec4 _pos2uv;
-        #ifdef DETAIL
-        uniform vec4 _Detail_ST;
-        out vec2 fragDetailUV;
-        #endif
-        out vec2 fragUV;
-        out vec2 fragLightUV;
-        out vec3 fragSun;
-        out vec4 fragAmbient;
-        out float fragFog;
-        void main()
-        {
-            vec3 world = (matModel * vec4(vertexPosition, 1.0)).xyz;
-            vec3 n = worldNormal();
-            vec4 tint = _Color * vertexColor;
-            fragSun = tint.rgb * sunLight(n);
-            fragAmbient = vec4(tint.rgb * ambient(n), tint.a);
-            bool projected = _pos2uv.x != 0.0 || _pos2uv.y != 0.0;
-            fragLightUV = projected ? world.xz * _pos2uv.xy + _pos2uv.zw : st(vertexTexCoord2, _lightmap_ST);
-            fragUV = st(vertexTexCoord, _MainTex_ST);
-            #ifdef DETAIL
-            fragDetailUV = st(vertexTexCoord, _Detail_ST);
-            #endif
-            fragFog = fogAmount(world);
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
@@ -176,21 +189,6 @@ public static class Shaders
         }
         """;
 
-    /// <summary>Vertex stage of <see cref="Unlit"/> and <see cref="Shadow"/>: the tint and the fog per vertex.</summary>
-    private const string UnlitVertex = VertexLighting + """
-        out vec2 fragUV;
-        out vec4 fragTint;
-        out float fragFog;
-        void main()
-        {
-            vec3 world = (matModel * vec4(vertexPosition, 1.0)).xyz;
-            fragTint = _Color * vertexColor;
-            fragUV = st(vertexTexCoord, _MainTex_ST);
-            fragFog = fogAmount(world);
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
     private const string UnlitInputs = """
         #version 330
         in vec2 fragUV;
@@ -202,21 +200,13 @@ public static class Shaders
         out vec4 finalColor;
         """;
 
-    private const string FrameUniforms = """
-        uniform vec3 u_viewPos;
-        uniform vec3 u_sunDir;
-        uniform vec3 u_sunColor;
-        uniform vec3 u_ambientSky;
-        uniform vec3 u_ambientGround;
+    /// <summary>What the per-pixel stages declare: the frame's light and fog, the time, the output and the fogging of a colour.</summary>
+    private const string FrameUniforms = LightingUniforms + """
         uniform vec3 u_fogColor;
-        uniform vec3 u_fog;
         uniform float u_time;
-        uniform vec4 _Color;
         out vec4 finalColor;
-        vec3 ambient(vec3 n) { return mix(u_ambientGround, u_ambientSky, n.y * 0.5 + 0.5); }
-        float fogAmount(vec3 p) { return clamp((distance(p, u_viewPos) - u_fog.x) / (u_fog.y - u_fog.x), 0.0, 1.0) * u_fog.z; }
         vec3 fogged(vec3 c, vec3 p) { return mix(c, u_fogColor, fogAmount(p)); }
-        vec2 st(vec2 uv, vec4 s) { return uv * s.xy + s.zw; }
+
         """;
 
     private const string MeshInputs = """
@@ -236,7 +226,7 @@ public static class Shaders
         """;
 
     /// <summary>Sun, sky ambient and fog over _MainTex × _Color × vertex colour.</summary>
-    public static readonly Shader Lit = new("Lit", LitVertex, LitPixel, [Material.MainTex]);
+    public static readonly Shader Lit = new("Lit", SurfaceVertexWith("LIT"), LitPixel, [Material.MainTex]);
 
     /// <summary>
     /// Like <see cref="Lit"/>, with the normal tilted by a normal map (_BumpMap, flat when unset) in a frame built
@@ -266,7 +256,7 @@ public static class Shaders
     /// parts are baked shadow). It is read through the second uv set, or, when the vector _pos2uv is set, at world
     /// (x, z) × _pos2uv.xy + _pos2uv.zw.
     /// </summary>
-    public static readonly Shader Lightmapped = new("Lightmapped", LightmappedVertex, "#version 330\n" + LightmappedPixel,
+    public static readonly Shader Lightmapped = new("Lightmapped", SurfaceVertexWith("LIGHTMAPPED"), Opening() + LightmappedPixel,
         [Material.MainTex, "_lightmap"], new Dictionary<string, Vector4> { ["_pos2uv"] = Vector4.Zero });
 
     /// <summary>
@@ -274,11 +264,11 @@ public static class Shaders
     /// extra texture read over most of the screen costs software OpenGL a few milliseconds a frame.
     /// </summary>
     public static readonly Shader LightmappedDetail = new("LightmappedDetail",
-        LightmappedVertex.Replace("#version 330\n", "#version 330\n#define DETAIL\n"), "#version 330\n#define DETAIL\n" + LightmappedPixel,
+        SurfaceVertexWith("LIGHTMAPPED", "DETAIL"), Opening("DETAIL") + LightmappedPixel,
         [Material.MainTex, "_lightmap", "_Detail"], new Dictionary<string, Vector4> { ["_pos2uv"] = Vector4.Zero });
 
     /// <summary>_MainTex × _Color × vertex colour with fog and no lighting.</summary>
-    public static readonly Shader Unlit = new("Unlit", UnlitVertex, UnlitInputs + """
+    public static readonly Shader Unlit = new("Unlit", SurfaceVertexWith(), UnlitInputs + """
         void main()
         {
             vec4 c = texture(_MainTex, fragUV) * fragTint;
@@ -287,7 +277,7 @@ public static class Shaders
         """, [Material.MainTex]);
 
     /// <summary>Like <see cref="Lit"/>, blended over what is behind by its alpha; drawn far to near after opaque things.</summary>
-    public static readonly Shader Transparent = new("Transparent", LitVertex, LitPixel, [Material.MainTex])
+    public static readonly Shader Transparent = new("Transparent", SurfaceVertexWith("LIT"), LitPixel, [Material.MainTex])
     {
         Blend = BlendMode.Alpha,
         DepthWrite = false,
@@ -372,7 +362,7 @@ public static class Shaders
     };
 
     /// <summary>A dark blob laid on the ground: black with the alpha of _MainTex × _Color, fading out in fog.</summary>
-    public static readonly Shader Shadow = new("Shadow", UnlitVertex, UnlitInputs + """
+    public static readonly Shader Shadow = new("Shadow", SurfaceVertexWith(), UnlitInputs + """
         void main()
         {
             float a = texture(_MainTex, fragUV).a * _Color.a;

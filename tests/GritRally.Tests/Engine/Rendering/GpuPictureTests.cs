@@ -156,6 +156,7 @@ public sealed class GpuPictureTests : IDisposable
     [SkippableTheory]
     [InlineData("Lit", 178)]
     [InlineData("Lightmapped", 178)]
+    [InlineData("LightmappedDetail", 178)]
     [InlineData("Transparent", 178)]
     [InlineData("Unlit", 255)]
     public void Surfaces_take_the_sun_and_ambient_up_close_and_melt_into_the_fog_with_distance(string shaderName, int nearRed)
@@ -165,6 +166,7 @@ public sealed class GpuPictureTests : IDisposable
         {
             "Lit" => Shaders.Lit,
             "Lightmapped" => Shaders.Lightmapped,
+            "LightmappedDetail" => Shaders.LightmappedDetail,
             "Transparent" => Shaders.Transparent,
             _ => Shaders.Unlit,
         };
@@ -178,6 +180,25 @@ public sealed class GpuPictureTests : IDisposable
         Assert.True(middle.R > 20 && middle.R < near.R - 20 && middle.B > 40 && middle.B < 215, $"half in the fog {middle}");
         // Its near face at 38 m, nine tenths into the fog.
         Assert.True(far.R < 30 && far.G < 8 && far.B > 215, $"deep in the fog {far}");
+    }
+
+    [SkippableFact]
+    public void Every_shader_compiles_and_links_from_the_parts_it_is_composed_of()
+    {
+        Skip.If(runtime == null, "no display");
+        var shaders = typeof(Shaders).GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static)
+            .Where(f => f.FieldType == typeof(Shader)).Select(f => (Shader)f.GetValue(null)!).ToList();
+
+        Assert.Contains(Shaders.Water, shaders);
+        Raylib.BeginDrawing();
+        try
+        {
+            foreach (var shader in shaders) backend!.Preload(new Material(shader));
+        }
+        finally
+        {
+            Raylib.EndDrawing();
+        }
     }
 
     [SkippableFact]
