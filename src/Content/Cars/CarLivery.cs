@@ -16,8 +16,8 @@ public static class CarLivery
     private static readonly Color Ink = new(0.05f, 0.05f, 0.05f);
 
     /// <summary>
-    /// The livery, painted when it is first drawn: a game holds the liveries of the cars on screen, not of every car.
-    /// Its rows are painted side by side, so a race's first frame waits little for its cars.
+    /// The livery, painted when it is first drawn: a game holds the liveries of the cars it has shown, not of every
+    /// car. Its rows are painted side by side, so the first frame that shows a car waits little for it.
     /// </summary>
     public static Texture2D Paint(CarDesign design)
     {

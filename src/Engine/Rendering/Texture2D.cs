@@ -5,8 +5,8 @@ namespace GritRally.Engine.Rendering;
 /// windowed back end and refreshed after <see cref="Apply"/>; headless runs never create one. Once uploaded, the
 /// pixels in memory are let go, since most pictures are never touched again and the GPU copy holds them too; asking
 /// for <see cref="Pixels"/> later reads them back once and keeps them from then on. A picture made with
-/// <see cref="Painted"/> is painted only when its pixels are first wanted, and painted again rather than read back:
-/// its GPU copy too can go once nothing draws it. On a mesh, uv v = 0 samples row 0, so a picture meant to stand
+/// <see cref="Painted"/> is painted only when its pixels are first wanted, and painted again rather than read back
+/// from the GPU. On a mesh, uv v = 0 samples row 0, so a picture meant to stand
 /// upright takes v = 0 at its top edge.
 /// </summary>
 public sealed class Texture2D : Texture, IDisposable

@@ -71,7 +71,7 @@ public class GpuTextureTests
     }
 
     [SkippableFact]
-    public void A_painted_picture_is_painted_at_its_upload_and_once_released_leaves_the_GPU_and_is_painted_again_the_same()
+    public void A_painted_picture_is_painted_at_its_upload_and_painted_again_the_same_rather_than_read_back()
     {
         Skip.If(!WindowedHost.DisplayAvailable(), "needs a display (run under xvfb-run)");
         using var window = new HiddenWindow(64, 64, "painted pixels");
@@ -87,23 +87,20 @@ public class GpuTextureTests
         GpuTexture.Get(texture);
         Assert.Equal(1, paintings);
         Assert.False(texture.PixelsInMemory);
-        // Nothing draws it any more (as after a scene change): no copy is kept anywhere, since it can be painted again.
         window.Backend!.Release(texture);
-        Assert.Null(texture.Gpu);
+        Assert.NotNull(texture.Gpu);
 
         Assert.Equal(expected, texture.Pixels.ToArray());
         Assert.Equal(2, paintings);
-        Assert.NotEqual(0u, GpuTexture.Get(texture).Id);
 
-        // Once changed by hand it is a picture like any other: uploaded afresh, its only copy stays on the GPU and is
+        // Once changed by hand it is a picture like any other: uploaded afresh, its only copy is on the GPU and is
         // read back, change and all, not painted over.
         texture.SetPixel(0, 0, new Color32(9, 9, 9));
         texture.Apply();
-        window.Backend.Release(texture);
+        texture.Gpu!.Release();
+        texture.Gpu = null;
         GpuTexture.Get(texture);
         Assert.False(texture.PixelsInMemory);
-        window.Backend.Release(texture);
-        Assert.NotNull(texture.Gpu);
         var paintedBefore = paintings;
         Assert.Equal(new Color32(9, 9, 9), texture.GetPixel(0, 0));
         Assert.Equal(paintedBefore, paintings);
