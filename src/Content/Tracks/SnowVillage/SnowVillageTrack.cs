@@ -85,7 +85,7 @@ public sealed class SnowVillageTrack
     public static SurfaceType[] Surfaces(SoundBank sounds)
     {
         var table = SurfaceTable.Of(sounds,
-            new("Snow", 0.8f, 0.5f, 12f), new("Tarmac", 0.95f, 0.62f, 0f), new("Slush", 0.8f, 0.5f, 12f), new("Grass", 0.75f, 0.45f, 0.1f));
+            new("Snow", 0.8f, 0.5f, 14f), new("Tarmac", 0.95f, 0.62f, 0f), new("Slush", 0.8f, 0.5f, 14f), new("Grass", 0.75f, 0.45f, 0.1f));
         table[SurfaceType.Other].S = sounds.SnowSkid;
         table[SurfaceType.Other].G = sounds.SnowGround;
         return table;
