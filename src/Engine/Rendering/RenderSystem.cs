@@ -140,6 +140,7 @@ public sealed class RenderSystem : IRenderStage
             emittersToPreload.Clear();
         }
         if (toPreload.Count == 0) return;
+        ReserveDrawItems();
         foreach (var renderer in toPreload)
         {
             if (renderer.GameObject.Scene == null) continue;
@@ -150,6 +151,24 @@ public sealed class RenderSystem : IRenderStage
             foreach (var material in renderer.SharedMaterials) Backend.Preload(material);
         }
         toPreload.Clear();
+    }
+
+    /// <summary>
+    /// Makes the frame's draw lists long enough for every sub-mesh of every renderer at once, when renderers join
+    /// rather than in the frame that first sees that many.
+    /// </summary>
+    private void ReserveDrawItems()
+    {
+        var items = 0;
+        foreach (var renderer in renderers)
+        {
+            var most = renderer.Mesh?.SubMeshCount ?? 1;
+            if (renderer.GetComponent<LodGroup>() is { } lod)
+                foreach (var mesh in lod.Meshes) most = Math.Max(most, mesh.SubMeshCount);
+            items += most;
+        }
+        if (opaque.Length < items) Array.Resize(ref opaque, items);
+        if (transparent.Length < items + emitters.Count) Array.Resize(ref transparent, items + emitters.Count);
     }
 
     /// <summary>

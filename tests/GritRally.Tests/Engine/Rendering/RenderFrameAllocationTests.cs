@@ -51,4 +51,41 @@ public class RenderFrameAllocationTests
         Assert.Contains("camera", backend.Drawn);
         Assert.Equal(0, allocated);
     }
+
+    [Fact]
+    public void Turning_round_to_a_crowd_of_renderers_never_seen_at_once_before_allocates_nothing()
+    {
+        var backend = new RecordingRenderBackend();
+        GameObject? eye = null;
+        var runtime = TestRuntime.WithScene(scene =>
+        {
+            RenderSystem.Install(scene.Runtime, backend);
+            eye = new GameObject("camera");
+            eye.AddComponent(new Camera { FarClipPlane = 200f, ClearFlags = CameraClear.Sky });
+            scene.Add(eye);
+            var opaque = new Material(Shaders.Lit);
+            var mesh = Primitives.Box(Vector3.One, "crowd");
+            for (var i = 0; i < 600; i++)
+            {
+                var box = new GameObject($"box {i}");
+                box.Transform.Position = new Vector3(i % 30 - 15f, i / 30 - 10f, -40f);
+                box.AddComponent(new MeshFilter { Mesh = mesh });
+                box.AddComponent(new MeshRenderer { SharedMaterial = opaque });
+                scene.Add(box);
+            }
+        });
+        // Looking away from the crowd: the lists are only as long as what was seen.
+        runtime.RunFrames(60);
+        eye!.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        // The recording back end's own list gets its room first.
+        backend.Drawn.Clear();
+        backend.Drawn.Capacity = 8 * 1024;
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        runtime.RunFrames(5);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Contains("crowd", backend.Drawn);
+        Assert.Equal(0, allocated);
+    }
 }
