@@ -82,35 +82,11 @@ internal sealed class ShapeBoxTree
             keys[i] = axis == 0 ? centre.X : axis == 1 ? centre.Y : centre.Z;
         }
         var middle = (start + end) / 2;
-        SplitAt(keys, order, start, end - 1, middle);
+        MedianSplit.SplitAt(keys, order, start, end - 1, middle);
         Build(nodes, order, boxes, keys, start, middle, depth + 1);
         var right = nodes.Count;
         Build(nodes, order, boxes, keys, middle, end, depth + 1);
         nodes[index] = new Node { Box = bounds, Right = right };
-    }
-
-    /// <summary>Reorders keys[low..high] (and order with them) so that the key at <paramref name="nth"/> is where a sort would put it.</summary>
-    private static void SplitAt(float[] keys, int[] order, int low, int high, int nth)
-    {
-        while (low < high)
-        {
-            var pivot = keys[(low + high) / 2];
-            var i = low;
-            var j = high;
-            while (i <= j)
-            {
-                while (keys[i] < pivot) i++;
-                while (keys[j] > pivot) j--;
-                if (i > j) break;
-                (keys[i], keys[j]) = (keys[j], keys[i]);
-                (order[i], order[j]) = (order[j], order[i]);
-                i++;
-                j--;
-            }
-            if (nth <= j) high = j;
-            else if (nth >= i) low = i;
-            else return;
-        }
     }
 
     private struct Node

@@ -243,38 +243,11 @@ internal sealed class TriangleIndex
         var axis = extent.X >= extent.Y && extent.X >= extent.Z ? 0 : extent.Y >= extent.Z ? 1 : 2;
         for (var i = start; i < end; i++) keys[i] = centre[order[i]][axis];
         var middle = (start + end) / 2;
-        SplitAt(keys, order, start, end - 1, middle);
+        MedianSplit.SplitAt(keys, order, start, end - 1, middle);
         Build(order, centre, keys, start, middle, depth + 1);
         var right = nodes.Count;
         Build(order, centre, keys, middle, end, depth + 1);
         nodes[index] = new Node { Min = min, Max = max, Right = right };
-    }
-
-    /// <summary>
-    /// Reorders keys[low..high] (and order with them) so that the key at <paramref name="nth"/> is the one a sort
-    /// would put there, none before it larger and none after it smaller: a median split without a full sort.
-    /// </summary>
-    private static void SplitAt(float[] keys, int[] order, int low, int high, int nth)
-    {
-        while (low < high)
-        {
-            var pivot = keys[(low + high) / 2];
-            var i = low;
-            var j = high;
-            while (i <= j)
-            {
-                while (keys[i] < pivot) i++;
-                while (keys[j] > pivot) j--;
-                if (i > j) break;
-                (keys[i], keys[j]) = (keys[j], keys[i]);
-                (order[i], order[j]) = (order[j], order[i]);
-                i++;
-                j--;
-            }
-            if (nth <= j) high = j;
-            else if (nth >= i) low = i;
-            else return;
-        }
     }
 
     /// <summary>The ray-triangle test of the mesh's contact shapes: solid side only, strictly inside the edges.</summary>
