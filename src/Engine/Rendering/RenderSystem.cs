@@ -102,8 +102,10 @@ public sealed class RenderSystem : IRenderStage
     public void Render(Runtime runtime)
     {
         var time = runtime.Time;
-        for (var i = 0; i < emitters.Count; i++)
-            if (emitters[i].IsActiveAndEnabled) emitters[i].Simulate(time.DeltaTime);
+        // Particles are only ever seen, never read by the game: without a picture they are not worth ageing.
+        if (Backend.Draws)
+            for (var i = 0; i < emitters.Count; i++)
+                if (emitters[i].IsActiveAndEnabled) emitters[i].Simulate(time.DeltaTime);
         for (var i = 0; i < poses.Count; i++)
             if (poses[i].IsActiveAndEnabled) poses[i].Interpolate(time.StepInterpolation);
         if (!Backend.Draws)

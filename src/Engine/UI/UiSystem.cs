@@ -28,6 +28,7 @@ public sealed class UiSystem
     private readonly List<(Selectable Control, Canvas Root)> controls = new();
     private readonly Finger[] fingers = new Finger[MaxFingers];
     private Selectable? focus;
+    private bool focusVisible;
     private Selectable? hover;
     private int overlayElements;
     private int modalRoot;
@@ -35,6 +36,11 @@ public sealed class UiSystem
     private MoveDirection? heldDirection;
     private double nextRepeat;
     private Canvas? lastLayer;
+    /// <summary>
+    /// Whether the layout of this pass's <see cref="Update"/> still stands: only a press, a release, a held finger, a
+    /// hover or focus change or a navigation key can run handlers or change tints before the canvases are drawn.
+    /// </summary>
+    private bool layoutFresh;
 
     internal UiSystem(Runtime runtime, Gui gui)
     {
@@ -52,7 +58,15 @@ public sealed class UiSystem
     public bool NavigationEnabled { get; set; } = true;
 
     /// <summary>True while keys or a gamepad steer the focus (the last pointer press hides the frame).</summary>
-    public bool FocusVisible { get; private set; }
+    public bool FocusVisible
+    {
+        get => focusVisible;
+        private set
+        {
+            if (value != focusVisible) layoutFresh = false;
+            focusVisible = value;
+        }
+    }
 
     /// <summary>
     /// True while a shown modal canvas (a dialog or a full-screen advert) holds the input: behaviours that read keys,
@@ -83,6 +97,7 @@ public sealed class UiSystem
 
     public void SetFocus(Selectable? control)
     {
+        layoutFresh = false;
         if (focus != null) focus.focused = false;
         focus = control;
         if (control != null) control.focused = true;
@@ -92,6 +107,7 @@ public sealed class UiSystem
     internal void Update()
     {
         Collect();
+        layoutFresh = true;
         UpdatePointers();
         UpdateNavigation();
     }
@@ -99,7 +115,8 @@ public sealed class UiSystem
     /// <summary>Lays out again (handlers may have changed the screens) and draws the canvases below the immediate GUI.</summary>
     internal void Draw()
     {
-        Collect();
+        if (!layoutFresh) Collect();
+        layoutFresh = false;
         DrawElements(0, overlayElements, overImmediateGui: false);
     }
 
@@ -139,7 +156,7 @@ public sealed class UiSystem
                 modalRoot = i;
                 modalElements = elements.Count;
             }
-            Visit(root.Transform, root.Fit(runtime.ScreenWidth, runtime.ScreenHeight), root, root);
+            Visit(root.Transform, root.Fit(runtime.ScreenWidth, runtime.ScreenHeight), root, isRoot: true);
         }
         if (overlayElements < 0) overlayElements = elements.Count;
         foreach (var e in elements) e.Graphic.StateTint = Color.White;
@@ -150,39 +167,45 @@ public sealed class UiSystem
         }
     }
 
-    private void Visit(Transform transform, Rect parent, Canvas root, Canvas? canvasHere)
+    /// <summary>
+    /// Lays out an object and its children and lists their graphics and controls. One walk over the object's
+    /// components finds its layout, whether it holds a canvas (which fills its parent's area) and what it draws.
+    /// </summary>
+    private void Visit(Transform transform, Rect parent, Canvas root, bool isRoot)
     {
         var gameObject = transform.GameObject;
         if (!gameObject.ActiveSelf) return;
-        var rect = parent;
-        var screen = root.ToScreen(rect);
-        var rectTransform = gameObject.GetComponent<RectTransform>();
-        if (rectTransform != null)
-        {
-            // A canvas inside another one fills its parent's area.
-            if (canvasHere == null) rect = rectTransform.Layout(parent);
-            screen = root.ToScreen(rect);
-            rectTransform.CanvasRect = rect;
-            rectTransform.ScreenRect = screen;
-        }
+        RectTransform? rectTransform = null;
+        var holdsCanvas = isRoot;
+        var firstElement = elements.Count;
         var components = gameObject.Components;
         for (var i = 0; i < components.Count; i++)
         {
             switch (components[i])
             {
                 case Graphic { Enabled: true } graphic:
-                    elements.Add(new Element(graphic, screen, root.ScaleFactor));
+                    elements.Add(new Element(graphic, default, root.ScaleFactor));
                     break;
                 case Selectable { Enabled: true } control:
                     controls.Add((control, root));
                     break;
+                case RectTransform layout:
+                    rectTransform ??= layout;
+                    break;
+                case Canvas:
+                    holdsCanvas = true;
+                    break;
             }
         }
-        for (var i = 0; i < transform.ChildCount; i++)
+        var rect = rectTransform != null && !holdsCanvas ? rectTransform.Layout(parent) : parent;
+        var screen = root.ToScreen(rect);
+        if (rectTransform != null)
         {
-            var child = transform.GetChild(i);
-            Visit(child, rect, root, child.GameObject.GetComponent<Canvas>());
+            rectTransform.CanvasRect = rect;
+            rectTransform.ScreenRect = screen;
         }
+        for (var i = firstElement; i < elements.Count; i++) elements[i] = elements[i] with { ScreenRect = screen };
+        for (var i = 0; i < transform.ChildCount; i++) Visit(transform.GetChild(i), rect, root, isRoot: false);
     }
 
     private static bool HasCanvasAbove(Canvas canvas)
@@ -206,7 +229,12 @@ public sealed class UiSystem
     private void UpdatePointers()
     {
         var input = runtime.Input;
-        for (var f = 0; f < MaxFingers; f++) fingers[f].Seen = false;
+        for (var f = 0; f < MaxFingers; f++)
+        {
+            if (fingers[f].Active) layoutFresh = false;
+            fingers[f].Seen = false;
+        }
+        if (input.TouchCount > 0) layoutFresh = false;
         Vector2? hoverPoint = input.TouchCount > 0 ? null : input.MousePosition;
         for (var i = 0; i < input.TouchCount; i++)
         {
@@ -229,6 +257,7 @@ public sealed class UiSystem
             if (fingers[f].Active && !fingers[f].Seen) Release(f, click: false);
 
         var hit = hoverPoint is { } point ? Hit(point) : null;
+        if (hit != hover) layoutFresh = false;
         if (hover != null) hover.hovered = false;
         hover = hit;
         if (hover != null) hover.hovered = true;
@@ -298,18 +327,21 @@ public sealed class UiSystem
         var direction = ReadDirection();
         if (direction is { } d)
         {
+            layoutFresh = false;
             FocusVisible = true;
             if (focus == null || !IsInActiveLayer(focus)) SetFocus(FirstControl());
             else if (!focus.Move(d)) SetFocus(Neighbour(focus, d) ?? focus);
         }
         if (input.GetKeyDown(KeyCode.Return) || input.GetKeyDown(KeyCode.JoystickButton0))
         {
+            layoutFresh = false;
             FocusVisible = true;
             if (focus != null && IsInActiveLayer(focus)) focus.Submit();
             else SetFocus(FirstControl());
         }
         if (input.GetKeyDown(KeyCode.Escape) || input.GetKeyDown(KeyCode.JoystickButton0 + 1))
         {
+            layoutFresh = false;
             for (var i = roots.Count - 1; i >= modalRoot; i--)
             {
                 if (roots[i].OnCancel.ListenerCount == 0) continue;

@@ -85,7 +85,7 @@ public class RenderSystemTests
     }
 
     [Fact]
-    public void A_headless_render_system_draws_nothing_but_still_runs_particles_and_poses()
+    public void A_headless_render_system_draws_nothing_and_leaves_particles_unaged()
     {
         AddCamera();
         var go = new GameObject("emitter");
@@ -95,7 +95,27 @@ public class RenderSystemTests
         var system = RenderSystem.Of(runtime);
         Assert.IsType<NullRenderBackend>(system.Backend);
         Assert.Equal(default, system.Stats);
-        Assert.InRange(emitter.ParticleCount, 14, 15);
+        Assert.Equal(0, emitter.ParticleCount);
+    }
+
+    [Fact]
+    public void A_drawing_render_system_runs_particles_frame_by_frame_as_their_own_simulation_does()
+    {
+        RenderSystem.Install(runtime, new RecordingRenderBackend());
+        AddCamera();
+        var drawn = new GameObject("drawn");
+        var emitter = drawn.AddComponent(new ParticleEmitter { Rate = 60f, Drag = 0.5f, Material = new Material(Shaders.Particle) });
+        scene.Add(drawn);
+        var alone = new ParticleEmitter { Rate = 60f, Drag = 0.5f };
+        new GameObject("alone").AddComponent(alone);
+        alone.Play();
+        for (var frame = 0; frame < 30; frame++)
+        {
+            runtime.RunFrame(1.0 / 60.0);
+            alone.Simulate(runtime.Time.DeltaTime);
+        }
+        Assert.InRange(emitter.ParticleCount, 29, 30);
+        Assert.Equal(alone.Particles.ToArray(), emitter.Particles.ToArray());
     }
 
     [Fact]
