@@ -15,6 +15,7 @@ namespace GritRally.App.Commands;
 /// the process's start to the first splash frame on screen, from the splash's request for the menu to the first menu
 /// frame, and then, from the menu, the load of a race of four cars on each track in turn, each to its first frame.
 /// Each race follows the last straight away, so a circuit whose other direction was just driven loads without being built again.
+/// Each load's stages show where its time went.
 /// </summary>
 public static class BenchStartupCommand
 {
@@ -44,6 +45,7 @@ public static class BenchStartupCommand
         var started = Process.GetCurrentProcess().StartTime;
         double? splashSeconds = null;
         var races = new double?[RaceSettings.TrackCount];
+        var raceStages = new (string Name, double Seconds)[RaceSettings.TrackCount][];
         var loads = new SceneLoadClock();
         Runtime? game = null;
         var racing = -1;
@@ -54,7 +56,11 @@ public static class BenchStartupCommand
         };
         loads.Loaded = (scene, seconds) =>
         {
-            if (scene == GameScenes.Race && racing >= 0) races[racing] = seconds;
+            if (scene == GameScenes.Race && racing >= 0)
+            {
+                races[racing] = seconds;
+                raceStages[racing] = loads.Loads[^1].Stages;
+            }
             if (scene == GameScenes.Menu || scene == GameScenes.Race) racing = NextRace(game!, races);
         };
         var code = GameLauncher.Launch(options, GameScenes.Splash, runtime =>
@@ -63,11 +69,11 @@ public static class BenchStartupCommand
             loads.Attach(runtime);
         });
         if (code != 0) return code;
-        var menuSeconds = loads.LastSeconds(GameScenes.Menu);
-        if (splashSeconds == null || menuSeconds == null || Array.IndexOf(races, null) >= 0)
+        var menu = loads.Loads.FindLast(load => load.Scene == GameScenes.Menu);
+        if (splashSeconds == null || menu == null || Array.IndexOf(races, null) >= 0)
             throw new UsageException("the window closed before the menu and every track had loaded");
         var rssMB = Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0);
-        Console.WriteLine(json ? ToJson(splashSeconds.Value, menuSeconds.Value, races, rssMB) : Text(splashSeconds.Value, menuSeconds.Value, races, rssMB));
+        Console.WriteLine(json ? ToJson(splashSeconds.Value, menu, races, raceStages, rssMB) : Text(splashSeconds.Value, menu.Seconds, races, rssMB));
         return 0;
     }
 
@@ -95,16 +101,30 @@ public static class BenchStartupCommand
         return text.ToString();
     }
 
-    private static string ToJson(double splash, double menu, double?[] races, double rssMB)
+    private static string ToJson(double splash, SceneLoadTime menu, double?[] races, (string Name, double Seconds)[][] raceStages, double rssMB)
     {
         var perTrack = new Dictionary<string, double>();
-        for (var track = 0; track < races.Length; track++) perTrack[track.ToString(CultureInfo.InvariantCulture)] = Math.Round(races[track]!.Value, 3);
+        var stagesPerTrack = new Dictionary<string, Dictionary<string, double>>();
+        for (var track = 0; track < races.Length; track++)
+        {
+            var key = track.ToString(CultureInfo.InvariantCulture);
+            perTrack[key] = Math.Round(races[track]!.Value, 3);
+            stagesPerTrack[key] = StagesJson(raceStages[track]);
+        }
         return JsonSerializer.Serialize(new Dictionary<string, object>
         {
             ["splashSeconds"] = Math.Round(splash, 3),
-            ["menuSeconds"] = Math.Round(menu, 3),
+            ["menuSeconds"] = Math.Round(menu.Seconds, 3),
             ["raceLoadSeconds"] = perTrack,
+            ["stages"] = new Dictionary<string, object> { ["menu"] = StagesJson(menu.Stages), ["race"] = stagesPerTrack },
             ["rssMB"] = Math.Round(rssMB, 1),
         });
+    }
+
+    private static Dictionary<string, double> StagesJson((string Name, double Seconds)[] stages)
+    {
+        var named = new Dictionary<string, double>();
+        foreach (var (name, seconds) in stages) named[name] = Math.Round(seconds, 3);
+        return named;
     }
 }

@@ -95,7 +95,7 @@ public sealed class RaceScene
         var race = control.AddComponent(new GameControl
         {
             Tracks = tracks,
-            BuildTrack = id => BuildTrack(id, sounds),
+            BuildTrack = id => BuildTrack(id, sounds, scene.Runtime.Scenes.Stages),
             ReadyGo = control.AddComponent(new AudioSource { Clip = sounds.StartSignal }),
             menu_sound = control.AddComponent(new AudioSource { Clip = sounds.Click }),
             BGM = control.AddComponent(new AudioSource { Loop = true }),
@@ -123,12 +123,13 @@ public sealed class RaceScene
     /// The template of a track id, made when a race first drives it. Only the circuit being driven is kept, besides the
     /// ancient city forwards that the menu shows, so a game that visits every circuit holds one at a time.
     /// </summary>
-    private TrackControl BuildTrack(int id, SoundBank sounds)
+    private TrackControl BuildTrack(int id, SoundBank sounds, LoadStages stages)
     {
-        lock (building) return BuildTrackNow(id, sounds);
+        using (stages.Measure("awake/track"))
+            lock (building) return BuildTrackNow(id, sounds, stages);
     }
 
-    private TrackControl BuildTrackNow(int id, SoundBank sounds)
+    private TrackControl BuildTrackNow(int id, SoundBank sounds, LoadStages stages)
     {
         var circuit = CircuitOf(id);
         for (var other = 0; other < tracks.Length; other++)
@@ -137,15 +138,25 @@ public sealed class RaceScene
         if (circuit != 4) rallycross = null;
         if (circuit != 5) snow = null;
         var reversed = id is 2 or 3 or 6 or 7;
-        var template = circuit switch
+        if (circuit != 0 || reversed)
+            using (stages.Measure("awake/track/circuit"))
+                switch (circuit)
+                {
+                    case 0: city ??= new AncientCityTrack(sounds); break;
+                    case 1: coast ??= new CoastTrack(sounds); break;
+                    case 4: rallycross ??= new RallycrossTrack(sounds); break;
+                    default: snow ??= new SnowVillageTrack(sounds); break;
+                }
+        using var template = stages.Measure("awake/track/template");
+        var track = circuit switch
         {
             0 when !reversed => ShowcaseTrack(sounds),
-            0 => (city ??= new AncientCityTrack(sounds)).CreateTemplate(reversed: true),
-            1 => (coast ??= new CoastTrack(sounds)).CreateTemplate(reversed),
-            4 => (rallycross ??= new RallycrossTrack(sounds)).CreateTemplate(reversed),
-            _ => (snow ??= new SnowVillageTrack(sounds)).CreateTemplate(reversed),
+            0 => city!.CreateTemplate(reversed: true),
+            1 => coast!.CreateTemplate(reversed),
+            4 => rallycross!.CreateTemplate(reversed),
+            _ => snow!.CreateTemplate(reversed),
         };
-        return template.GetComponent<TrackControl>()!;
+        return track.GetComponent<TrackControl>()!;
     }
 
     /// <summary>Both directions of a circuit share its first track id: the city 0, the coast 1, the rallycross 4, the snow village 5.</summary>

@@ -11,6 +11,11 @@ namespace GritRally.Content.Tracks;
 public sealed class TrackLightmap
 {
     private const float Shadow = 0.38f;
+    /// <summary>A shadow is looked for this many steps toward the sun, each this many texels long.</summary>
+    private const int MaxShadowSteps = 79;
+    private const float StepTexels = 0.75f;
+    /// <summary>Texels each way that darken ground at the foot of something tall.</summary>
+    internal const int OcclusionReach = 2;
 
     private readonly float[] tops;
 
@@ -27,6 +32,9 @@ public sealed class TrackLightmap
     public float Size { get; }
     public int Resolution { get; }
     private float Texel => Size / Resolution;
+
+    /// <summary>The tallest occluder marked over each texel, row by row; float.MinValue where there is none.</summary>
+    internal ReadOnlySpan<float> Tops => tops;
 
     public Vector4 Pos2UV => new(1f / Size, 1f / Size, -Min.X / Size, -Min.Y / Size);
 
@@ -52,13 +60,15 @@ public sealed class TrackLightmap
     /// Casts the shadows toward <paramref name="towardSun"/> over ground heights from <paramref name="ground"/> and
     /// makes the texture. Rows are baked side by side on all cores (each texel depends only on the occluder grid and
     /// the ground, which <paramref name="ground"/> must read without changing anything), so the result is the same
-    /// texel for texel as a bake on one core, in a fraction of the race's loading time.
+    /// texel for texel as a bake on one core. Most of the ground has nothing tall near it: a texel whose whole path
+    /// toward the sun, and whose neighbourhood, holds nothing above it is lit without walking the path.
     /// </summary>
     public Texture2D Bake(Vector3 towardSun, Func<float, float, float> ground)
     {
         var light = new float[tops.Length];
         var flat = Vector2.Normalize(new Vector2(towardSun.X, towardSun.Z));
         var rise = towardSun.Y / new Vector2(towardSun.X, towardSun.Z).Length();
+        var blocks = new OccluderBlocks(tops, Resolution, flat, MaxShadowSteps * StepTexels);
         Parallel.For(0, Resolution, z =>
         {
             for (var x = 0; x < Resolution; x++)
@@ -67,21 +77,26 @@ public sealed class TrackLightmap
                 var wz = Min.Y + (z + 0.5f) * Texel;
                 var h = ground(wx, wz) + 0.1f;
                 var value = 1f;
+                var alongPath = blocks.AlongPath(x, z);
                 if (tops[z * Resolution + x] > h) value = 0.85f;
-                else
-                    for (var step = 1; step < 80; step++)
+                else if (alongPath > h)
+                    for (var step = 1; step <= MaxShadowSteps; step++)
                     {
-                        var along = step * Texel * 0.75f;
+                        var along = step * Texel * StepTexels;
+                        var need = h + along * rise;
+                        // Nothing further along is tall enough: the rest of the path cannot shade this texel.
+                        if (rise >= 0f && need >= alongPath) break;
                         int sx = (int)((wx + flat.X * along - Min.X) / Texel), sz = (int)((wz + flat.Y * along - Min.Y) / Texel);
                         if ((uint)sx >= (uint)Resolution || (uint)sz >= (uint)Resolution) break;
-                        if (tops[sz * Resolution + sx] > h + along * rise) { value = Shadow; break; }
+                        if (tops[sz * Resolution + sx] > need) { value = Shadow; break; }
                     }
-                light[z * Resolution + x] = value * Occlusion(x, z, h);
+                light[z * Resolution + x] = blocks.Around(x, z) > h + 0.8f ? value * Occlusion(x, z, h) : value;
             }
         });
         var texture = new Texture2D(Resolution, Resolution, "lightmap") { Filter = FilterMode.Bilinear, Wrap = TextureWrap.Clamp };
-        var pixels = texture.Pixels;
-        for (var z = 0; z < Resolution; z++)
+        var pixels = new Color32[tops.Length];
+        Parallel.For(0, Resolution, z =>
+        {
             for (var x = 0; x < Resolution; x++)
             {
                 // A 3 × 3 blur softens the shadow edges.
@@ -98,6 +113,8 @@ public sealed class TrackLightmap
                 var v = sum / count;
                 pixels[z * Resolution + x] = new Color(v, v * 0.98f, v * 0.95f).ToColor32();
             }
+        });
+        pixels.CopyTo(texture.Pixels);
         texture.Apply();
         return texture;
     }
@@ -106,8 +123,8 @@ public sealed class TrackLightmap
     private float Occlusion(int x, int z, float h)
     {
         var blocked = 0;
-        for (var dz = -2; dz <= 2; dz++)
-            for (var dx = -2; dx <= 2; dx++)
+        for (var dz = -OcclusionReach; dz <= OcclusionReach; dz++)
+            for (var dx = -OcclusionReach; dx <= OcclusionReach; dx++)
             {
                 int sx = x + dx, sz = z + dz;
                 if ((uint)sx < (uint)Resolution && (uint)sz < (uint)Resolution && tops[sz * Resolution + sx] > h + 0.8f) blocked++;

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using GritRally.Engine.Input;
 using GritRally.Engine.Storage;
 
@@ -100,6 +101,10 @@ public sealed class Runtime
 
     public void RunFrame(double realSeconds)
     {
+        // The first frame of a new scene does its own share of the load (starts, first physics, uploads): timed by parts.
+        var firstFrame = Scenes.FirstFrame ? Scenes.Stages : null;
+        Scenes.FirstFrame = false;
+        var mark = firstFrame != null ? Stopwatch.GetTimestamp() : 0L;
         Time.BeginFrame(realSeconds);
         Input.ScreenSize = new System.Numerics.Vector2(ScreenWidth, ScreenHeight);
         Input.BeginFrame(Time.FrameCount);
@@ -115,16 +120,32 @@ public sealed class Runtime
             Time.EndStep();
         }
         Time.EndSteps();
+        Lap(firstFrame, "firstFrame/steps", ref mark);
         Call(Phase.Update);
         Call(Phase.LateUpdate);
         Audio?.Mix(this);
+        Lap(firstFrame, "firstFrame/update", ref mark);
         Renderer?.Render(this);
+        Lap(firstFrame, "firstFrame/draw", ref mark);
         Gui?.BeginGui();
         Call(Phase.OnGUI);
         Gui?.EndGui();
         ProcessDestroyQueues();
+        Lap(firstFrame, "firstFrame/gui", ref mark);
         Scenes.ApplyPendingLoad();
-        Settings.SaveIfChanged();
+        // What a load or its first frame wrote is saved at their end, as part of the wait.
+        if (firstFrame != null || Scenes.FirstFrame)
+            using (Scenes.Stages.Measure(Scenes.FirstFrame ? "save" : "firstFrame/save")) Settings.SaveIfChanged();
+        else Settings.SaveIfChanged();
+    }
+
+    /// <summary>Adds the time since <paramref name="mark"/> to a stage of the first frame and moves the mark on; nothing on other frames.</summary>
+    private static void Lap(LoadStages? stages, string name, ref long mark)
+    {
+        if (stages == null) return;
+        var now = Stopwatch.GetTimestamp();
+        stages.Add(name, Stopwatch.GetElapsedTime(mark, now).TotalSeconds);
+        mark = now;
     }
 
     /// <summary>Tells every behaviour that the application lost or regained the foreground.</summary>

@@ -19,6 +19,12 @@ public sealed class SceneManager
     public int ActiveSceneIndex => ActiveScene?.Index ?? -1;
     public bool LoadPending => pendingLoad.HasValue;
 
+    /// <summary>Where the time of the last load went; its first frame's stages are added as that frame runs.</summary>
+    public LoadStages Stages { get; } = new();
+
+    /// <summary>True during the first frame of a newly loaded scene, whose parts are timed into <see cref="Stages"/>.</summary>
+    internal bool FirstFrame { get; set; }
+
     /// <summary>Raised when a requested load begins, before the old scene goes, with the index of the scene to come.</summary>
     public event Action<int>? SceneLoading;
 
@@ -68,13 +74,15 @@ public sealed class SceneManager
         if (pendingLoad is not { } index) return;
         pendingLoad = null;
         SceneLoading?.Invoke(index);
-        ActiveScene?.DestroyAll();
+        Stages.Clear();
+        using (Stages.Measure("unload")) ActiveScene?.DestroyAll();
         runtime.Time.RestartPhysicsClock();
         var scene = new Scene(index, runtime);
         ActiveScene = scene;
         scene.BeginBuild();
-        builders[index](scene);
-        scene.EndBuild();
+        using (Stages.Measure("build")) builders[index](scene);
+        using (Stages.Measure("awake")) scene.EndBuild();
+        FirstFrame = true;
         SceneLoaded?.Invoke(index, runtime.Time.FrameCount);
     }
 }

@@ -133,7 +133,8 @@ public sealed class WindowedHost : IDisplay, IDisposable
             if (seconds <= 0f) seconds = nominal;
             // A scene's first frame does not catch up on the time its load took: nobody played during that wait, and
             // a third of a second of physics steps would only make the first picture later still.
-            if (runtime.Scenes.ActiveScene != shown)
+            var firstOfScene = runtime.Scenes.ActiveScene != shown;
+            if (firstOfScene)
             {
                 shown = runtime.Scenes.ActiveScene;
                 seconds = MathF.Min(seconds, nominal);
@@ -148,7 +149,10 @@ public sealed class WindowedHost : IDisplay, IDisposable
                 if (shot.Frame == frames) SaveScreen(shot.Path, log);
             if (Raylib.IsKeyPressed(KeyboardKey.F12))
                 SaveScreen(Path.Combine(options.ScreenshotFolder, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss}.png"), log);
-            Raylib.EndDrawing();
+            // The GL does much of a frame's work only when it is shown: a load's wait ends there, so it is timed.
+            if (firstOfScene || runtime.Scenes.ActiveScene != shown)
+                using (runtime.Scenes.Stages.Measure(firstOfScene ? "firstFrame/present" : "present")) Raylib.EndDrawing();
+            else Raylib.EndDrawing();
             options.FrameShown?.Invoke(frames);
         }
         return frames;
