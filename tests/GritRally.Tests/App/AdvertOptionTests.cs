@@ -32,7 +32,8 @@ public class AdvertOptionTests
     {
         var runtime = new Runtime(SettingsStore.InMemory());
         if (adverts) AdvertSdk.Install(runtime, new AdvertSdkSettings { ApplicationId = "app" });
-        runtime.Scenes.Register(GameScenes.Menu, MenuScene.Build);
+        runtime.SetService(SharedContent.Sounds);
+        runtime.Scenes.Register(GameScenes.Menu, scene => MenuScene.Build(scene, null, SharedContent.MenuPictures));
         runtime.Begin(GameScenes.Menu);
         runtime.RunFrame(1.0 / 60.0);
 

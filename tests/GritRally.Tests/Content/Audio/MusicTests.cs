@@ -18,7 +18,7 @@ public sealed class MusicTests : IDisposable
     [InlineData(MusicTrack.SnowVillage)]
     public void Every_track_is_a_seamless_minute_or_more_that_never_falls_silent(MusicTrack track)
     {
-        var clip = new SoundBank().Music(track);
+        var clip = SharedContent.Sounds.Music(track);
         Assert.Equal(2, clip.Channels);
         Assert.True(clip.Length >= 60f, $"{track} lasts {clip.Length:F1} s");
         Assert.All(clip.Floats(), s => Assert.InRange(s, -1f, 1f));
@@ -35,7 +35,7 @@ public sealed class MusicTests : IDisposable
     [Fact]
     public void The_music_is_wider_than_mono()
     {
-        var clip = new SoundBank().Music(MusicTrack.Menu);
+        var clip = SharedContent.Sounds.Music(MusicTrack.Menu);
         var left = Channel(clip, 0);
         var right = Channel(clip, 1);
         var difference = new float[left.Length];
@@ -53,8 +53,7 @@ public sealed class MusicTests : IDisposable
     [Fact]
     public void The_tracks_differ_in_length_and_tempo()
     {
-        var bank = new SoundBank();
-        var lengths = Enum.GetValues<MusicTrack>().Select(t => bank.Music(t).Frames).ToArray();
+        var lengths = Enum.GetValues<MusicTrack>().Select(t => SharedContent.Sounds.Music(t).Frames).ToArray();
         Assert.Equal(lengths.Length, lengths.Distinct().Count());
     }
 

@@ -6,7 +6,7 @@ namespace GritRally.Tests.Content.Tracks;
 /// <summary>One build of the ancient city shared by the checks below (it takes a moment to make).</summary>
 public sealed class AncientCityFixture
 {
-    public AncientCityTrack Track { get; } = new();
+    public AncientCityTrack Track { get; } = new(SharedContent.Sounds);
 }
 
 public class AncientCityTrackTests(AncientCityFixture fixture) : IClassFixture<AncientCityFixture>

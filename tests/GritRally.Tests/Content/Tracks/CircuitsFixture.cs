@@ -19,10 +19,10 @@ public sealed class CircuitsFixture
 
     public CircuitsFixture()
     {
-        var city = new AncientCityTrack();
-        var coast = new CoastTrack();
-        var rallycross = new RallycrossTrack();
-        var snow = new SnowVillageTrack();
+        var city = new AncientCityTrack(SharedContent.Sounds);
+        var coast = new CoastTrack(SharedContent.Sounds);
+        var rallycross = new RallycrossTrack(SharedContent.Sounds);
+        var snow = new SnowVillageTrack(SharedContent.Sounds);
         circuits =
         [
             new(city.CreateTemplate, city.Line, city.Corridor, city.Terrain, AncientCityTrack.WaypointStep),

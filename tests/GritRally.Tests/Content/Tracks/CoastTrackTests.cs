@@ -11,7 +11,7 @@ namespace GritRally.Tests.Content.Tracks;
 /// <summary>One build of the coast shared by the checks below (it takes a moment to make).</summary>
 public sealed class CoastFixture
 {
-    public CoastTrack Track { get; } = new();
+    public CoastTrack Track { get; } = new(SharedContent.Sounds);
 }
 
 public class CoastTrackTests(CoastFixture fixture) : IClassFixture<CoastFixture>

@@ -9,7 +9,7 @@ namespace GritRally.Tests.Content.Tracks;
 /// <summary>One build of the rallycross shared by the checks below (it takes a moment to make).</summary>
 public sealed class RallycrossFixture
 {
-    public RallycrossTrack Track { get; } = new();
+    public RallycrossTrack Track { get; } = new(SharedContent.Sounds);
 }
 
 public class RallycrossTrackTests(RallycrossFixture fixture) : IClassFixture<RallycrossFixture>

@@ -11,7 +11,7 @@ namespace GritRally.Tests.Content.Tracks;
 /// <summary>One build of the snow village shared by the checks below (it takes a moment to make).</summary>
 public sealed class SnowVillageFixture
 {
-    public SnowVillageTrack Track { get; } = new();
+    public SnowVillageTrack Track { get; } = new(SharedContent.Sounds);
 }
 
 public class SnowVillageTrackTests(SnowVillageFixture fixture) : IClassFixture<SnowVillageFixture>

@@ -7,10 +7,14 @@ namespace GritRally.Tests.Game.Startup;
 
 public class SplashTests
 {
+    /// <summary>
+    /// The splash alone: the game's registration would also start making the cars, the city and the menu's pictures
+    /// on worker threads at each start, work these checks never wait for.
+    /// </summary>
     private static Runtime StartSplash(ulong seed)
     {
         var runtime = new Runtime(SettingsStore.InMemory(), seed);
-        GameScenes.Register(runtime.Scenes);
+        runtime.Scenes.Register(GameScenes.Splash, SplashScene.Build);
         runtime.Begin(GameScenes.Splash);
         return runtime;
     }
@@ -37,6 +41,7 @@ public class SplashTests
     {
         var loads = new List<(int Scene, int Frame)>();
         var runtime = new Runtime(SettingsStore.InMemory());
+        runtime.SetService(SharedContent.Sounds);
         GameScenes.Register(runtime.Scenes);
         runtime.Scenes.SceneLoaded += (scene, frame) => loads.Add((scene, frame));
         runtime.Begin(GameScenes.Splash);

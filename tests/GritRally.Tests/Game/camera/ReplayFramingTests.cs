@@ -27,6 +27,7 @@ public class ReplayFramingTests
         var runtime = new Runtime(SettingsStore.InMemory());
         var over = false;
         runtime.SetService(ReplayStorage.InFolder(folder.Path));
+        runtime.SetService(SharedContent.Sounds);
         runtime.SetService(new RaceObserver { Autopilot = true, RaceOver = _ => over = true });
         RaceScene.Register(runtime.Scenes);
         runtime.Scenes.Register(GameScenes.Menu, _ => { });

@@ -15,6 +15,7 @@ public class AIDriverRaceTests(ITestOutputHelper output)
     public void Computer_drivers_complete_laps_of_the_ancient_city()
     {
         var runtime = new Runtime(SettingsStore.InMemory());
+        runtime.SetService(SharedContent.Sounds);
         RaceScene.Register(runtime.Scenes);
         var level = new Challenge { game_type = 1, track_id = 0, GameLaps = 2, CarCount = 4, car_speed = [1f, 1f, 1f, 1f], car_grid = [-7, -5, -3, -1] };
         RaceSettings.StartSingleRace(runtime.Settings, level);

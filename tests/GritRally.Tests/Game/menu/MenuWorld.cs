@@ -23,9 +23,10 @@ internal sealed class MenuWorld
         fill?.Invoke(Store);
         Runtime = new Runtime(Store);
         Runtime.Input.AddDevice(Input);
+        Runtime.SetService(SharedContent.Sounds);
         Runtime.SetService(new LinkService(Opener, ["http", "https", "market"]));
         if (services != null) Runtime.SetService(services);
-        Runtime.Scenes.Register(GameScenes.Menu, scene => MenuScene.Build(scene, showcase, MenuPictures.Paint()));
+        Runtime.Scenes.Register(GameScenes.Menu, scene => MenuScene.Build(scene, showcase, SharedContent.MenuPictures));
         if (withRaceScene) Runtime.Scenes.Register(MenuControl.RaceScene, _ => { });
         Runtime.Scenes.SceneLoaded += (index, _) => Loads.Add(index);
         Runtime.Display = display;

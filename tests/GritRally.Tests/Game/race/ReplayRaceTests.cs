@@ -29,6 +29,7 @@ public sealed class ReplayRaceTests : IDisposable
         {
             Folder = folder;
             Runtime.SetService(ReplayStorage.InFolder(Folder));
+            Runtime.SetService(SharedContent.Sounds);
             Runtime.SetService(new RaceObserver { Autopilot = autopilot, RaceOver = race => OverPoses = RaceBench.PoseHash(race) });
             RaceScene.Register(Runtime.Scenes);
             Runtime.Scenes.Register(GameScenes.Menu, _ => { });

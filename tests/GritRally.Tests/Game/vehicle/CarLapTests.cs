@@ -21,20 +21,20 @@ public class CarLapTests
     {
         if (name == "coast")
         {
-            var coast = new CoastTrack();
+            var coast = new CoastTrack(SharedContent.Sounds);
             return (coast.CreateTemplate(reversed), coast.Corridor.Samples);
         }
         if (name == "snow village")
         {
-            var snow = new SnowVillageTrack();
+            var snow = new SnowVillageTrack(SharedContent.Sounds);
             return (snow.CreateTemplate(reversed), snow.Corridor.Samples);
         }
         if (name == "rallycross")
         {
-            var rallycross = new RallycrossTrack();
+            var rallycross = new RallycrossTrack(SharedContent.Sounds);
             return (rallycross.CreateTemplate(reversed), rallycross.Corridor.Samples);
         }
-        var city = new AncientCityTrack();
+        var city = new AncientCityTrack(SharedContent.Sounds);
         return (city.CreateTemplate(reversed), city.Corridor.Samples);
     }
 
