@@ -1,18 +1,30 @@
+using System.Collections.Concurrent;
 using GritRally.Engine.Rendering;
 using GritRally.Engine.UI;
 
 namespace GritRally.Content.Art;
 
-/// <summary>The race HUD's pictures, painted from shapes: panels, the two time plates and the map markers.</summary>
+/// <summary>
+/// The race HUD's pictures, painted from shapes: panels, the two time plates and the map markers. Each is painted once
+/// per game and shared by every race after, which would otherwise paint them all again at each load.
+/// </summary>
 public static class HudArt
 {
+    private static readonly ConcurrentDictionary<(int Width, int Height, string Name, float Radius), Sprite> Panels = new();
+    private static readonly ConcurrentDictionary<(int Width, int Height), Sprite[]> PlatesBySize = new();
+    private static readonly Lazy<Sprite> MarkerSprite = new(PaintMarker);
+    private static readonly Lazy<Sprite> HaloSprite = new(PaintHalo);
+
     public static readonly Color Orange = MenuArt.Orange;
     public static readonly Color Blue = Color.FromBytes(60, 150, 235);
     private static readonly Color Glass = Color.FromBytes(12, 15, 22, 190);
     private static readonly Color Edge = Color.FromBytes(255, 255, 255, 40);
 
     /// <summary>A dark rounded panel drawn at its size in canvas units, so its corners keep their shape.</summary>
-    public static Sprite Panel(int width, int height, string name, float radius = 14f)
+    public static Sprite Panel(int width, int height, string name, float radius = 14f) =>
+        Panels.GetOrAdd((width, height, name, radius), key => PaintPanel(key.Width, key.Height, key.Name, key.Radius));
+
+    private static Sprite PaintPanel(int width, int height, string name, float radius)
     {
         var p = new Painter(width, height, Color.Clear);
         p.Rect(0f, 0f, width, height, Edge, radius);
@@ -21,10 +33,13 @@ public static class HudArt
     }
 
     /// <summary>Time plates by game type: 0 time attack (blue band), 1 race (orange band).</summary>
-    public static Sprite[] Plates(int width, int height) => [Plate(width, height, Blue, "time attack plate"), Plate(width, height, Orange, "race plate")];
+    public static Sprite[] Plates(int width, int height) =>
+        PlatesBySize.GetOrAdd((width, height), key => [Plate(key.Width, key.Height, Blue, "time attack plate"), Plate(key.Width, key.Height, Orange, "race plate")]);
 
     /// <summary>A map marker: a disc to tint with the car's paint, ringed dark so it shows on the light road.</summary>
-    public static Sprite Marker()
+    public static Sprite Marker() => MarkerSprite.Value;
+
+    private static Sprite PaintMarker()
     {
         var p = new Painter(32, 32, Color.Clear);
         p.Circle(16f, 16f, 15f, Color.FromBytes(10, 10, 12, 230));
@@ -33,7 +48,9 @@ public static class HudArt
     }
 
     /// <summary>The white halo round the player's marker.</summary>
-    public static Sprite Halo()
+    public static Sprite Halo() => HaloSprite.Value;
+
+    private static Sprite PaintHalo()
     {
         var p = new Painter(48, 48, Color.Clear);
         p.Ring(24f, 24f, 20f, 4.5f, Color.White);

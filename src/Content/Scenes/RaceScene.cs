@@ -1,5 +1,6 @@
 using GritRally.Content.Audio;
 using GritRally.Content.Cars;
+using GritRally.Content.Textures;
 using GritRally.Content.Tracks.AncientCity;
 using GritRally.Content.Tracks.Coast;
 using GritRally.Content.Tracks.Rallycross;
@@ -33,6 +34,7 @@ public sealed class RaceScene
     private SnowVillageTrack? snow;
     private readonly TrackControl?[] tracks = new TrackControl?[RaceSettings.TrackCount];
     private Car[]? cars;
+    private readonly TextureShelf textures = new();
     // Held while cars or circuits are made, which may happen on the worker thread of PrepareInBackground.
     private readonly Lock building = new();
 
@@ -65,7 +67,7 @@ public sealed class RaceScene
     {
         lock (building)
         {
-            city ??= new AncientCityTrack(sounds);
+            city ??= new AncientCityTrack(sounds, textures);
             cityForward ??= city.CreateTemplate(reversed: false);
             return cityForward;
         }
@@ -142,10 +144,10 @@ public sealed class RaceScene
             using (stages.Measure("awake/track/circuit"))
                 switch (circuit)
                 {
-                    case 0: city ??= new AncientCityTrack(sounds); break;
-                    case 1: coast ??= new CoastTrack(sounds); break;
-                    case 4: rallycross ??= new RallycrossTrack(sounds); break;
-                    default: snow ??= new SnowVillageTrack(sounds); break;
+                    case 0: city ??= new AncientCityTrack(sounds, textures); break;
+                    case 1: coast ??= new CoastTrack(sounds, textures); break;
+                    case 4: rallycross ??= new RallycrossTrack(sounds, textures); break;
+                    default: snow ??= new SnowVillageTrack(sounds, textures); break;
                 }
         using var template = stages.Measure("awake/track/template");
         var track = circuit switch

@@ -38,11 +38,14 @@ public sealed class AncientCityTrack
     private readonly TrackParts parts = new();
     private readonly TrackFinish finish;
     private readonly SoundBank sounds;
+    private readonly TextureShelf textures;
 
     /// <param name="sounds">where the music, the ambience and the tyre sounds come from; a bank of its own when none is given</param>
-    public AncientCityTrack(SoundBank? sounds = null)
+    /// <param name="shelf">pictures shared with the game's other circuits; a shelf of its own when none is given</param>
+    public AncientCityTrack(SoundBank? sounds = null, TextureShelf? shelf = null)
     {
         this.sounds = sounds ?? new SoundBank();
+        textures = shelf ?? new TextureShelf();
         Line = new CentreLine(AncientCityLayout.Points);
         Corridor = RoadCorridor.Around(Line, SampleSpacing, WaypointStep, AncientCityLayout.Verge);
         Terrain = new TrackTerrain(Corridor.Samples, Corridor.Floors(), GroundMin, GroundSize, GroundCells, 190f);
@@ -70,7 +73,7 @@ public sealed class AncientCityTrack
         parts.AddSquares("Town", new Vector2(-420f, -560f), 950f, 5, CitySlots.Count, materials, scenery.Town);
 
         finish.Bake(lightmap, Terrain, CreateMaterials, "ground", CityTextures.Earth(), GroundTint,
-            TrackArt.Sky("city sky", SurfaceTextures.Clouds(), 0.7f, new Vector4(0.24f, 0.45f, 0.8f, 1f), new Vector4(0.8f, 0.8f, 0.78f, 1f)),
+            TrackArt.Sky("city sky", textures.Get("surface clouds", () => SurfaceTextures.Clouds()), 0.7f, new Vector4(0.24f, 0.45f, 0.8f, 1f), new Vector4(0.8f, 0.8f, 0.78f, 1f)),
             ProceduralTextures.Blob("city dust", 64, 0.8f, 1.6f), this.sounds.Music(MusicTrack.AncientCity), Surfaces(this.sounds));
     }
 
@@ -113,17 +116,17 @@ public sealed class AncientCityTrack
     private void CreateMaterials(Texture2D lightmap, Vector4 pos2uv)
     {
         var list = materials;
-        list[CitySlots.Asphalt] = TrackArt.Lightmapped("asphalt", SurfaceTextures.Asphalt(), lightmap, pos2uv);
-        list[CitySlots.Dirt] = TrackArt.Lightmapped("dirt", CityTextures.Dirt(), lightmap, pos2uv);
-        list[CitySlots.Grass] = TrackArt.Lightmapped("grass", SurfaceTextures.Grass(), lightmap, pos2uv);
-        list[CitySlots.Flagstones] = TrackArt.Lightmapped("flagstones", CityTextures.Flagstones(), lightmap, pos2uv);
-        list[CitySlots.Kerb] = TrackArt.Lightmapped("kerb", CityTextures.Kerb(), lightmap, pos2uv);
-        list[CitySlots.StartLine] = TrackArt.Lightmapped("start line", CityTextures.Chequer(), lightmap, pos2uv);
-        list[CitySlots.Ashlar] = new Material(Shaders.Lit, "ashlar") { MainTexture = CityTextures.Ashlar() };
-        list[CitySlots.Facade] = new Material(Shaders.Lit, "facade") { MainTexture = CityTextures.Facade() };
-        list[CitySlots.Roof] = new Material(Shaders.Lit, "roof") { MainTexture = CityTextures.RoofTiles() };
-        list[CitySlots.Marble] = new Material(Shaders.Lit, "marble") { MainTexture = CityTextures.Marble() };
-        list[CitySlots.Foliage] = new Material(Shaders.Lit, "foliage") { MainTexture = CityTextures.Foliage() };
-        list[CitySlots.Banner] = new Material(Shaders.Lit, "banner") { MainTexture = CityTextures.Chequer() };
+        list[CitySlots.Asphalt] = TrackArt.Lightmapped("asphalt", textures.Get("surface asphalt", () => SurfaceTextures.Asphalt()), lightmap, pos2uv);
+        list[CitySlots.Dirt] = TrackArt.Lightmapped("dirt", textures.Get("city dirt", () => CityTextures.Dirt()), lightmap, pos2uv);
+        list[CitySlots.Grass] = TrackArt.Lightmapped("grass", textures.Get("surface grass", () => SurfaceTextures.Grass()), lightmap, pos2uv);
+        list[CitySlots.Flagstones] = TrackArt.Lightmapped("flagstones", textures.Get("city flagstones", () => CityTextures.Flagstones()), lightmap, pos2uv);
+        list[CitySlots.Kerb] = TrackArt.Lightmapped("kerb", textures.Get("city kerb", () => CityTextures.Kerb()), lightmap, pos2uv);
+        list[CitySlots.StartLine] = TrackArt.Lightmapped("start line", textures.Get("city chequer", () => CityTextures.Chequer()), lightmap, pos2uv);
+        list[CitySlots.Ashlar] = new Material(Shaders.Lit, "ashlar") { MainTexture = textures.Get("city ashlar", () => CityTextures.Ashlar()) };
+        list[CitySlots.Facade] = new Material(Shaders.Lit, "facade") { MainTexture = textures.Get("city facade", () => CityTextures.Facade()) };
+        list[CitySlots.Roof] = new Material(Shaders.Lit, "roof") { MainTexture = textures.Get("city roof tiles", () => CityTextures.RoofTiles()) };
+        list[CitySlots.Marble] = new Material(Shaders.Lit, "marble") { MainTexture = textures.Get("city marble", () => CityTextures.Marble()) };
+        list[CitySlots.Foliage] = new Material(Shaders.Lit, "foliage") { MainTexture = textures.Get("city foliage", () => CityTextures.Foliage()) };
+        list[CitySlots.Banner] = new Material(Shaders.Lit, "banner") { MainTexture = textures.Get("city chequer", () => CityTextures.Chequer()) };
     }
 }

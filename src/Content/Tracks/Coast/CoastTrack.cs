@@ -45,6 +45,7 @@ public sealed class CoastTrack
     private readonly TrackParts parts = new();
     private readonly TrackFinish finish;
     private readonly SoundBank sounds;
+    private readonly TextureShelf textures;
     private readonly Mesh cabin = CoastScenery.Cabin();
     private readonly Vector3[] lowerEnds;
     private readonly Vector3[] upperEnds;
@@ -52,9 +53,11 @@ public sealed class CoastTrack
     private readonly Texture2D spray = ProceduralTextures.Blob("spray", 32, 0.7f, 1.5f);
 
     /// <param name="sounds">where the music, the ambience and the tyre sounds come from; a bank of its own when none is given</param>
-    public CoastTrack(SoundBank? sounds = null)
+    /// <param name="shelf">pictures shared with the game's other circuits; a shelf of its own when none is given</param>
+    public CoastTrack(SoundBank? sounds = null, TextureShelf? shelf = null)
     {
         this.sounds = sounds ?? new SoundBank();
+        textures = shelf ?? new TextureShelf();
         Line = new CentreLine(CoastLayout.Points);
         Corridor = RoadCorridor.Around(Line, SampleSpacing, WaypointStep, CoastLayout.Verge);
         Terrain = new TrackTerrain(Corridor.Samples, Corridor.Floors(), GroundMin, GroundSize, GroundCells, 0f, CoastLayout.Land);
@@ -84,7 +87,7 @@ public sealed class CoastTrack
         scenery.CableWay(lowerEnds, upperEnds, landmarks);
         parts.AddDrawn("Landmarks", landmarks.Build("landmarks"), materials);
 
-        var sky = TrackArt.Sky("coast sky", SurfaceTextures.Clouds(), 0.45f, new Vector4(0.16f, 0.4f, 0.82f, 1f), new Vector4(0.72f, 0.82f, 0.9f, 1f));
+        var sky = TrackArt.Sky("coast sky", textures.Get("surface clouds", () => SurfaceTextures.Clouds()), 0.45f, new Vector4(0.16f, 0.4f, 0.82f, 1f), new Vector4(0.72f, 0.82f, 0.9f, 1f));
         // Below the horizon, past the far plane, the open sea runs on to meet the sky.
         sky.SetVector("_Ground", new Vector4(0.1f, 0.3f, 0.46f, 1f));
         finish.Bake(lightmap, Terrain, CreateMaterials, "ground", CoastTextures.Ground(), GroundTint, sky,
@@ -207,17 +210,17 @@ public sealed class CoastTrack
 
     private void CreateMaterials(Texture2D lightmap, Vector4 pos2uv)
     {
-        materials[CoastSlots.Asphalt] = TrackArt.Lightmapped("asphalt", SurfaceTextures.Asphalt(), lightmap, pos2uv);
-        materials[CoastSlots.Dirt] = TrackArt.Lightmapped("dirt", CityTextures.Dirt(), lightmap, pos2uv);
-        materials[CoastSlots.Grass] = TrackArt.Lightmapped("grass", SurfaceTextures.Grass(), lightmap, pos2uv);
-        materials[CoastSlots.Quayside] = TrackArt.Lightmapped("quayside", CityTextures.Flagstones(), lightmap, pos2uv);
-        materials[CoastSlots.Kerb] = TrackArt.Lightmapped("kerb", CityTextures.Kerb(), lightmap, pos2uv);
-        materials[CoastSlots.StartLine] = TrackArt.Lightmapped("start line", CityTextures.Chequer(), lightmap, pos2uv);
-        materials[CoastSlots.Parapet] = new Material(Shaders.Lit, "parapet") { MainTexture = CityTextures.Ashlar() };
-        materials[CoastSlots.Facade] = new Material(Shaders.Lit, "facade") { MainTexture = CityTextures.Facade() };
-        materials[CoastSlots.Roof] = new Material(Shaders.Lit, "roof") { MainTexture = CityTextures.RoofTiles() };
-        materials[CoastSlots.Paint] = new Material(Shaders.Lit, "paint") { MainTexture = CityTextures.Marble() };
-        materials[CoastSlots.Foliage] = new Material(Shaders.Lit, "foliage") { MainTexture = CityTextures.Foliage() };
+        materials[CoastSlots.Asphalt] = TrackArt.Lightmapped("asphalt", textures.Get("surface asphalt", () => SurfaceTextures.Asphalt()), lightmap, pos2uv);
+        materials[CoastSlots.Dirt] = TrackArt.Lightmapped("dirt", textures.Get("city dirt", () => CityTextures.Dirt()), lightmap, pos2uv);
+        materials[CoastSlots.Grass] = TrackArt.Lightmapped("grass", textures.Get("surface grass", () => SurfaceTextures.Grass()), lightmap, pos2uv);
+        materials[CoastSlots.Quayside] = TrackArt.Lightmapped("quayside", textures.Get("city flagstones", () => CityTextures.Flagstones()), lightmap, pos2uv);
+        materials[CoastSlots.Kerb] = TrackArt.Lightmapped("kerb", textures.Get("city kerb", () => CityTextures.Kerb()), lightmap, pos2uv);
+        materials[CoastSlots.StartLine] = TrackArt.Lightmapped("start line", textures.Get("city chequer", () => CityTextures.Chequer()), lightmap, pos2uv);
+        materials[CoastSlots.Parapet] = new Material(Shaders.Lit, "parapet") { MainTexture = textures.Get("city ashlar", () => CityTextures.Ashlar()) };
+        materials[CoastSlots.Facade] = new Material(Shaders.Lit, "facade") { MainTexture = textures.Get("city facade", () => CityTextures.Facade()) };
+        materials[CoastSlots.Roof] = new Material(Shaders.Lit, "roof") { MainTexture = textures.Get("city roof tiles", () => CityTextures.RoofTiles()) };
+        materials[CoastSlots.Paint] = new Material(Shaders.Lit, "paint") { MainTexture = textures.Get("city marble", () => CityTextures.Marble()) };
+        materials[CoastSlots.Foliage] = new Material(Shaders.Lit, "foliage") { MainTexture = textures.Get("city foliage", () => CityTextures.Foliage()) };
         materials[CoastSlots.Planks] = new Material(Shaders.Lit, "planks") { MainTexture = CoastTextures.Planks() };
         materials[CoastSlots.Rock] = new Material(Shaders.Lit, "rock") { MainTexture = CoastTextures.Rock() };
         materials[CoastSlots.Steel] = new Material(Shaders.Lit, "steel") { MainTexture = CoastTextures.Steel() };

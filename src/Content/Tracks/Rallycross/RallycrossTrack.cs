@@ -36,11 +36,14 @@ public sealed class RallycrossTrack
     private readonly Material[] materials = new Material[RallycrossSlots.Count];
     private readonly TrackFinish finish;
     private readonly SoundBank sounds;
+    private readonly TextureShelf textures;
 
     /// <param name="sounds">where the music, the ambience and the tyre sounds come from; a bank of its own when none is given</param>
-    public RallycrossTrack(SoundBank? sounds = null)
+    /// <param name="shelf">pictures shared with the game's other circuits; a shelf of its own when none is given</param>
+    public RallycrossTrack(SoundBank? sounds = null, TextureShelf? shelf = null)
     {
         this.sounds = sounds ?? new SoundBank();
+        textures = shelf ?? new TextureShelf();
         Line = new CentreLine(RallycrossLayout.Points);
         Corridor = RoadCorridor.Around(Line, SampleSpacing, WaypointStep, RallycrossLayout.Verge);
         Terrain = new TrackTerrain(Corridor.Samples, Corridor.Floors(), GroundMin, GroundSize, GroundCells, 140f);
@@ -68,8 +71,8 @@ public sealed class RallycrossTrack
         // The woods in squares so each can be culled on its own.
         Parts.AddSquares("Woods", GroundMin, GroundSize, 4, RallycrossSlots.Count, materials, scenery.Woods);
 
-        finish.Bake(lightmap, Terrain, CreateMaterials, "meadow", SurfaceTextures.Grass(), GroundTint,
-            TrackArt.Sky("rallycross sky", SurfaceTextures.Clouds(), 0.85f, new Vector4(0.3f, 0.48f, 0.75f, 1f), new Vector4(0.82f, 0.84f, 0.86f, 1f)),
+        finish.Bake(lightmap, Terrain, CreateMaterials, "meadow", textures.Get("surface grass", () => SurfaceTextures.Grass()), GroundTint,
+            TrackArt.Sky("rallycross sky", textures.Get("surface clouds", () => SurfaceTextures.Clouds()), 0.85f, new Vector4(0.3f, 0.48f, 0.75f, 1f), new Vector4(0.82f, 0.84f, 0.86f, 1f)),
             ProceduralTextures.Blob("gravel dust", 64, 0.85f, 1.4f), this.sounds.Music(MusicTrack.Rallycross), Surfaces(this.sounds));
     }
 
@@ -102,18 +105,18 @@ public sealed class RallycrossTrack
 
     private void CreateMaterials(Texture2D lightmap, Vector4 pos2uv)
     {
-        materials[RallycrossSlots.Asphalt] = TrackArt.Lightmapped("asphalt", SurfaceTextures.Asphalt(), lightmap, pos2uv);
+        materials[RallycrossSlots.Asphalt] = TrackArt.Lightmapped("asphalt", textures.Get("surface asphalt", () => SurfaceTextures.Asphalt()), lightmap, pos2uv);
         // Loose gravel reads as stones only when its tile is a few metres, not the road's ten.
         materials[RallycrossSlots.Gravel] = TrackArt.Lightmapped("gravel", SurfaceTextures.Gravel(), lightmap, pos2uv);
         materials[RallycrossSlots.Gravel].MainTextureScale = new Vector2(3f, 3f);
-        materials[RallycrossSlots.Grass] = TrackArt.Lightmapped("grass", SurfaceTextures.Grass(), lightmap, pos2uv);
-        materials[RallycrossSlots.Kerb] = TrackArt.Lightmapped("kerb", CityTextures.Kerb(), lightmap, pos2uv);
-        materials[RallycrossSlots.StartLine] = TrackArt.Lightmapped("start line", CityTextures.Chequer(), lightmap, pos2uv);
+        materials[RallycrossSlots.Grass] = TrackArt.Lightmapped("grass", textures.Get("surface grass", () => SurfaceTextures.Grass()), lightmap, pos2uv);
+        materials[RallycrossSlots.Kerb] = TrackArt.Lightmapped("kerb", textures.Get("city kerb", () => CityTextures.Kerb()), lightmap, pos2uv);
+        materials[RallycrossSlots.StartLine] = TrackArt.Lightmapped("start line", textures.Get("city chequer", () => CityTextures.Chequer()), lightmap, pos2uv);
         materials[RallycrossSlots.Barrier] = new Material(Shaders.Lit, "barrier") { MainTexture = RallycrossTextures.Barrier() };
         materials[RallycrossSlots.Fence] = new Material(Shaders.Transparent, "catch fence") { MainTexture = RallycrossTextures.CatchFence() };
         materials[RallycrossSlots.Tyres] = new Material(Shaders.Lit, "tyres") { MainTexture = RallycrossTextures.Tyres() };
         materials[RallycrossSlots.Paint] = new Material(Shaders.Lit, "paint") { MainTexture = RallycrossTextures.Paint() };
         materials[RallycrossSlots.Boards] = new Material(Shaders.Lit, "boards") { MainTexture = RallycrossTextures.Boards() };
-        materials[RallycrossSlots.Foliage] = new Material(Shaders.Lit, "foliage") { MainTexture = CityTextures.Foliage() };
+        materials[RallycrossSlots.Foliage] = new Material(Shaders.Lit, "foliage") { MainTexture = textures.Get("city foliage", () => CityTextures.Foliage()) };
     }
 }

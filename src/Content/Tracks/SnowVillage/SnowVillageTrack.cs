@@ -35,12 +35,15 @@ public sealed class SnowVillageTrack
     private readonly Material[] materials = new Material[SnowVillageSlots.Count];
     private readonly TrackFinish finish;
     private readonly SoundBank sounds;
+    private readonly TextureShelf textures;
     private readonly Material flake = new(Shaders.Particle, "snowflake") { MainTexture = ProceduralTextures.Blob("snowflake", 32, 1f, 1.2f) };
 
     /// <param name="sounds">where the music, the ambience and the tyre sounds come from; a bank of its own when none is given</param>
-    public SnowVillageTrack(SoundBank? sounds = null)
+    /// <param name="shelf">pictures shared with the game's other circuits; a shelf of its own when none is given</param>
+    public SnowVillageTrack(SoundBank? sounds = null, TextureShelf? shelf = null)
     {
         this.sounds = sounds ?? new SoundBank();
+        textures = shelf ?? new TextureShelf();
         Line = new CentreLine(SnowVillageLayout.Points);
         Corridor = RoadCorridor.Around(Line, SampleSpacing, WaypointStep, SnowVillageLayout.Verge);
         Terrain = new TrackTerrain(Corridor.Samples, Corridor.Floors(), GroundMin, GroundSize, GroundCells, 90f);
@@ -66,7 +69,7 @@ public sealed class SnowVillageTrack
         Parts.AddSquares("Forest", GroundMin, GroundSize, 4, SnowVillageSlots.Count, materials, scenery.Forest);
 
         finish.Bake(lightmap, Terrain, CreateMaterials, "snowfield", SurfaceTextures.Snow(), _ => new Color32(255, 255, 255),
-            TrackArt.Sky("snow sky", SurfaceTextures.Clouds(), 1f, new Vector4(0.52f, 0.6f, 0.72f, 1f), new Vector4(0.86f, 0.88f, 0.9f, 1f)),
+            TrackArt.Sky("snow sky", textures.Get("surface clouds", () => SurfaceTextures.Clouds()), 1f, new Vector4(0.52f, 0.6f, 0.72f, 1f), new Vector4(0.86f, 0.88f, 0.9f, 1f)),
             ProceduralTextures.Blob("snow spray", 64, 0.9f, 1.2f), this.sounds.Music(MusicTrack.SnowVillage), Surfaces(this.sounds));
     }
 
@@ -117,14 +120,14 @@ public sealed class SnowVillageTrack
     private void CreateMaterials(Texture2D lightmap, Vector4 pos2uv)
     {
         materials[SnowVillageSlots.PackedSnow] = TrackArt.Lightmapped("packed snow", SnowTextures.PackedSnow(), lightmap, pos2uv);
-        materials[SnowVillageSlots.Tarmac] = TrackArt.Lightmapped("icy tarmac", SurfaceTextures.Asphalt(), lightmap, pos2uv);
+        materials[SnowVillageSlots.Tarmac] = TrackArt.Lightmapped("icy tarmac", textures.Get("surface asphalt", () => SurfaceTextures.Asphalt()), lightmap, pos2uv);
         materials[SnowVillageSlots.Snow] = TrackArt.Lightmapped("snow", SurfaceTextures.Snow(), lightmap, pos2uv);
-        materials[SnowVillageSlots.Kerb] = TrackArt.Lightmapped("kerb", CityTextures.Kerb(), lightmap, pos2uv);
-        materials[SnowVillageSlots.StartLine] = TrackArt.Lightmapped("start line", CityTextures.Chequer(), lightmap, pos2uv);
+        materials[SnowVillageSlots.Kerb] = TrackArt.Lightmapped("kerb", textures.Get("city kerb", () => CityTextures.Kerb()), lightmap, pos2uv);
+        materials[SnowVillageSlots.StartLine] = TrackArt.Lightmapped("start line", textures.Get("city chequer", () => CityTextures.Chequer()), lightmap, pos2uv);
         materials[SnowVillageSlots.Snowbank] = new Material(Shaders.Lit, "snowbank") { MainTexture = SnowTextures.Snowbank() };
         materials[SnowVillageSlots.Timber] = new Material(Shaders.Lit, "timber") { MainTexture = SnowTextures.Timber() };
         materials[SnowVillageSlots.Roof] = new Material(Shaders.Lit, "snow roof") { MainTexture = SnowTextures.SnowRoof() };
         materials[SnowVillageSlots.Pine] = new Material(Shaders.Lit, "snowy pine") { MainTexture = SnowTextures.SnowyPine() };
-        materials[SnowVillageSlots.Stone] = new Material(Shaders.Lit, "stone") { MainTexture = CityTextures.Ashlar() };
+        materials[SnowVillageSlots.Stone] = new Material(Shaders.Lit, "stone") { MainTexture = textures.Get("city ashlar", () => CityTextures.Ashlar()) };
     }
 }
