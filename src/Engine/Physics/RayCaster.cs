@@ -12,23 +12,82 @@ namespace GritRally.Engine.Physics;
 /// </summary>
 internal sealed class RayCaster(PhysicsWorld physics, List<Collider> statics, List<Rigidbody> bodies)
 {
+    /// <summary>How far around a ray's box <see cref="FirstNear"/> gathers triangles: about a sub-step's travel at speed.</summary>
+    private const float NearMargin = 1f;
+
     private readonly List<(float Lambda, Vector3 Normal, int Triangle)> triangleHits = new(16);
+    /// <summary>Changes whenever scenery joins, leaves or moves, so that no kept neighbourhood outlives what it lists.</summary>
+    private int sceneryVersion;
+
+    /// <summary>Scenery joined, left or moved: triangles kept around casters are gathered afresh.</summary>
+    public void SceneryChanged() => sceneryVersion++;
 
     /// <summary>
     /// The nearest collider on the mask's layers that the ray (unit <paramref name="direction"/>) meets before
-    /// <paramref name="maxDistance"/>, skipping the shapes of <paramref name="ignored"/>. <paramref name="near"/>, when
-    /// given, keeps the meshes' triangles around the ray for the next cast from about the same spot.
+    /// <paramref name="maxDistance"/>, skipping the shapes of <paramref name="ignored"/>.
     /// </summary>
-    public bool First(Vector3 origin, Vector3 direction, float maxDistance, int mask, RigidBody? ignored, out RaycastHit hit,
-        RayNeighbourhoods? near = null) =>
-        Cast(origin, direction, maxDistance, mask, ignored, anyHit: false, near, out hit);
+    public bool First(Vector3 origin, Vector3 direction, float maxDistance, int mask, RigidBody? ignored, out RaycastHit hit) =>
+        Cast(origin, direction, maxDistance, mask, ignored, anyHit: false, out hit);
+
+    /// <summary>
+    /// What <see cref="First"/> finds, looked up among the scenery triangles that <paramref name="near"/> keeps around
+    /// the ray: one list for every static mesh. A wheel casts over nearly the same spot sub-step after sub-step, so
+    /// the triangles gathered once serve the next casts until the ray leaves their region; then they are gathered
+    /// afresh. Where too many triangles crowd the spot the meshes' trees are searched. The meshes are visited in the
+    /// same order, and each mesh's triangles in its leaf order, so the hit is the one the trees give.
+    /// </summary>
+    public bool FirstNear(Vector3 origin, Vector3 direction, float maxDistance, int mask, RigidBody? ignored, SceneryNeighbourhood near,
+        out RaycastHit hit)
+    {
+        var end = origin + direction * maxDistance;
+        var min = Vector3.Min(origin, end);
+        var max = Vector3.Max(origin, end);
+        if (!near.Holds(min, max, mask, sceneryVersion) && !Gather(near, min - new Vector3(NearMargin), max + new Vector3(NearMargin), mask))
+            return Cast(origin, direction, maxDistance, mask, ignored, anyHit: false, out hit);
+        hit = default;
+        var best = maxDistance;
+        var k = 0;
+        for (var i = 0; i < statics.Count; i++)
+        {
+            var scenery = statics[i];
+            if ((mask & (1 << scenery.Layer)) == 0) continue;
+            var body = scenery.StaticBody!;
+            if (scenery is not MeshCollider { Index: { } index } mesh)
+            {
+                CastShapes(body, scenery.Reach, origin, direction, mask, ref best, ref hit);
+                continue;
+            }
+            var inFrame = false;
+            Vector3 localOrigin = default, localDirection = default, normal = default;
+            var lambda = best;
+            var found = -1;
+            for (; k < near.Count && near.Owner[k] == i; k++)
+            {
+                if (!near.Meets(k, min, max)) continue;
+                if (!inFrame)
+                {
+                    ToLocal(body, origin, direction, out localOrigin, out localDirection);
+                    inFrame = true;
+                }
+                var triangle = near.Triangle[k];
+                if (!index.Hits(triangle, localOrigin, localDirection, out var l, out var n) || !(l < lambda)) continue;
+                lambda = l;
+                normal = n;
+                found = triangle;
+            }
+            if (found < 0) continue;
+            best = lambda;
+            hit = Hit(origin, direction, lambda, ToWorld(body, normal), scenery, mesh.MaterialOf(index.SourceOf(found)));
+        }
+        CastBodies(origin, direction, mask, ignored, ref best, ref hit);
+        return hit.Collider != null;
+    }
 
     /// <summary>Whether anything on the mask's layers is in the ray's way before <paramref name="maxDistance"/>.</summary>
     public bool Any(Vector3 origin, Vector3 direction, float maxDistance, int mask) =>
-        Cast(origin, direction, maxDistance, mask, null, anyHit: true, null, out _);
+        Cast(origin, direction, maxDistance, mask, null, anyHit: true, out _);
 
-    private bool Cast(Vector3 origin, Vector3 direction, float maxDistance, int mask, RigidBody? ignored, bool anyHit, RayNeighbourhoods? near,
-        out RaycastHit hit)
+    private bool Cast(Vector3 origin, Vector3 direction, float maxDistance, int mask, RigidBody? ignored, bool anyHit, out RaycastHit hit)
     {
         hit = default;
         var best = maxDistance;
@@ -40,22 +99,54 @@ internal sealed class RayCaster(PhysicsWorld physics, List<Collider> statics, Li
             if (scenery is MeshCollider { Index: { } index } mesh)
             {
                 ToLocal(body, origin, direction, out var localOrigin, out var localDirection);
-                var found = near != null
-                    ? index.RaycastNear(localOrigin, localDirection, best, near.For(index), out var lambda, out var normal, out var triangle)
-                    : index.Raycast(localOrigin, localDirection, best, out lambda, out normal, out triangle, anyHit);
-                if (!found) continue;
+                if (!index.Raycast(localOrigin, localDirection, best, out var lambda, out var normal, out var triangle, anyHit)) continue;
                 best = lambda;
                 hit = Hit(origin, direction, lambda, ToWorld(body, normal), scenery, mesh.MaterialOf(triangle));
                 if (anyHit) return true;
             }
             else CastShapes(body, scenery.Reach, origin, direction, mask, ref best, ref hit);
         }
+        CastBodies(origin, direction, mask, ignored, ref best, ref hit);
+        return hit.Collider != null;
+    }
+
+    private void CastBodies(Vector3 origin, Vector3 direction, int mask, RigidBody? ignored, ref float best, ref RaycastHit hit)
+    {
         for (var i = 0; i < bodies.Count; i++)
         {
             var body = bodies[i].Body!;
             if (body != ignored) CastShapes(body, bodies[i].Reach, origin, direction, mask, ref best, ref hit);
         }
-        return hit.Collider != null;
+    }
+
+    /// <summary>
+    /// Lists the triangles of every static mesh on the mask's layers whose boxes meet the world region min..max,
+    /// each mesh searched in its own frame over a box that holds the region; false when they do not fit.
+    /// </summary>
+    private bool Gather(SceneryNeighbourhood near, Vector3 min, Vector3 max, int mask)
+    {
+        near.Clear();
+        var centre = (min + max) * 0.5f;
+        var extent = (max - min) * 0.5f;
+        for (var i = 0; i < statics.Count; i++)
+        {
+            var scenery = statics[i];
+            if ((mask & (1 << scenery.Layer)) == 0 || scenery is not MeshCollider { Index: { } index }) continue;
+            ref var data = ref scenery.StaticBody!.Data;
+            var rotation = data.Orientation.ToNumerics();
+            var position = data.Position.ToNumerics();
+            var inverse = Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(rotation));
+            var localCentre = Vector3.Transform(centre - position, inverse);
+            var localExtent = new Vector3(
+                MathF.Abs(inverse.M11) * extent.X + MathF.Abs(inverse.M21) * extent.Y + MathF.Abs(inverse.M31) * extent.Z,
+                MathF.Abs(inverse.M12) * extent.X + MathF.Abs(inverse.M22) * extent.Y + MathF.Abs(inverse.M32) * extent.Z,
+                MathF.Abs(inverse.M13) * extent.X + MathF.Abs(inverse.M23) * extent.Y + MathF.Abs(inverse.M33) * extent.Z)
+                + new Vector3(SceneryNeighbourhood.Tolerance);
+            near.BeginMesh(i, rotation, position);
+            if (!index.Gather(localCentre - localExtent, localCentre + localExtent, near)) return false;
+        }
+        near.Complete(min, max, mask, sceneryVersion);
+        return true;
     }
 
     /// <summary>Every hit before <paramref name="maxDistance"/> into <paramref name="hits"/>, in no particular order.</summary>

@@ -12,10 +12,6 @@ internal sealed class TriangleIndex
 {
     private const int LeafSize = 4;
     private const int MaxDepth = 64;
-    /// <summary>How far around a ray's box <see cref="RaycastNear"/> gathers triangles: about a sub-step's travel at speed.</summary>
-    private const float NearMargin = 1f;
-    /// <summary>A gathered box counts as this much smaller, so rounding in a hit point never reaches an unlisted triangle.</summary>
-    private const float NearTolerance = 1e-3f;
 
     /// <summary>The triangles in the tree's leaf order, so that a leaf's triangles lie side by side in memory.</summary>
     private readonly Triangle[] stored;
@@ -121,40 +117,12 @@ internal sealed class TriangleIndex
     }
 
     /// <summary>
-    /// The nearest hit as <see cref="Raycast"/> finds it, looked up among the triangles that <paramref name="near"/>
-    /// keeps around the ray. A wheel casts over nearly the same spot sub-step after sub-step, so the triangles
-    /// gathered once serve the next casts until the ray leaves their box; then they are gathered afresh. Where too
-    /// many triangles crowd the spot the whole tree is searched.
+    /// Adds every triangle whose box meets min..max (in the mesh's frame) to <paramref name="near"/>, in the tree's
+    /// leaf order; false when they do not fit.
     /// </summary>
-    public bool RaycastNear(Vector3 origin, Vector3 direction, float maxLambda, TriangleNeighbourhood near, out float lambda,
-        out Vector3 hitNormal, out int triangle)
+    internal bool Gather(Vector3 min, Vector3 max, SceneryNeighbourhood near)
     {
-        var end = origin + direction * maxLambda;
-        var min = Vector3.Min(origin, end);
-        var max = Vector3.Max(origin, end);
-        if ((near.Index != this || !near.Holds(min, max)) && !Gather(min - new Vector3(NearMargin), max + new Vector3(NearMargin), near))
-            return Raycast(origin, direction, maxLambda, out lambda, out hitNormal, out triangle);
-        lambda = maxLambda;
-        hitNormal = default;
-        var best = -1;
-        for (var k = 0; k < near.Count; k++)
-        {
-            var i = near.Triangles[k];
-            if (!Intersect(i, origin, direction, out var l, out var n) || !(l < lambda)) continue;
-            lambda = l;
-            hitNormal = n;
-            best = i;
-        }
-        triangle = best >= 0 ? stored[best].Source : -1;
-        return best >= 0;
-    }
-
-    /// <summary>Lists every triangle whose box meets min..max into <paramref name="near"/>; false when they do not fit.</summary>
-    private bool Gather(Vector3 min, Vector3 max, TriangleNeighbourhood near)
-    {
-        near.Index = null;
-        near.Count = 0;
-        if (tree.Length == 0 || !Overlaps(tree[0], min, max)) return Gathered(near, min, max);
+        if (tree.Length == 0 || !Overlaps(tree[0], min, max)) return true;
         Span<int> stack = stackalloc int[MaxDepth];
         var top = 0;
         stack[top++] = 0;
@@ -172,8 +140,7 @@ internal sealed class TriangleIndex
                     var low = Vector3.Min(t.A, Vector3.Min(b, c));
                     var high = Vector3.Max(t.A, Vector3.Max(b, c));
                     if (low.X > max.X || low.Y > max.Y || low.Z > max.Z || high.X < min.X || high.Y < min.Y || high.Z < min.Z) continue;
-                    if (near.Count == TriangleNeighbourhood.Capacity) return false;
-                    near.Triangles[near.Count++] = i;
+                    if (!near.Add(i, low, high)) return false;
                 }
                 continue;
             }
@@ -181,16 +148,15 @@ internal sealed class TriangleIndex
             if (Overlaps(tree[node.Right], min, max)) stack[top++] = node.Right;
             if (Overlaps(tree[index + 1], min, max)) stack[top++] = index + 1;
         }
-        return Gathered(near, min, max);
-    }
-
-    private bool Gathered(TriangleNeighbourhood near, Vector3 min, Vector3 max)
-    {
-        near.Index = this;
-        near.Min = min + new Vector3(NearTolerance);
-        near.Max = max - new Vector3(NearTolerance);
         return true;
     }
+
+    /// <summary>Whether the ray meets the triangle at a place in the leaf order (see <see cref="Gather"/>), as <see cref="Raycast"/> tests it.</summary>
+    internal bool Hits(int position, Vector3 origin, Vector3 direction, out float lambda, out Vector3 hitNormal) =>
+        Intersect(position, origin, direction, out lambda, out hitNormal);
+
+    /// <summary>The triangle's number in the mesh it came from, for its place in the leaf order.</summary>
+    internal int SourceOf(int position) => stored[position].Source;
 
     private static bool Overlaps(in Node node, Vector3 min, Vector3 max) =>
         node.Min.X <= max.X && node.Min.Y <= max.Y && node.Min.Z <= max.Z && node.Max.X >= min.X && node.Max.Y >= min.Y && node.Max.Z >= min.Z;

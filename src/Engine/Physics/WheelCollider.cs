@@ -45,8 +45,8 @@ public sealed class WheelCollider : Behaviour
     [NonSerialized] private float maxSideways;
     [NonSerialized] private float forwardMass;
     [NonSerialized] private float sidewaysMass;
-    /// <summary>The ground's triangles around the wheel's ray, kept from one sub-step to the next.</summary>
-    [NonSerialized] private readonly RayNeighbourhoods groundNearby = new();
+    /// <summary>The scenery's triangles around the wheel's ray, kept from one sub-step to the next.</summary>
+    [NonSerialized] private readonly SceneryNeighbourhood groundNearby = new();
 
     public float Radius { get => radius; set => radius = PhysicsLog.Positive(this, "wheel radius", value, 0.01f); }
 

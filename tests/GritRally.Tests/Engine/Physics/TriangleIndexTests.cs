@@ -6,7 +6,7 @@ namespace GritRally.Tests.Engine.Physics;
 public class TriangleIndexTests
 {
     /// <summary>Triangles of up to <paramref name="size"/> m scattered over a 40 × 8 × 40 m block, from a fixed seed.</summary>
-    private static (Vector3[] Vertices, int[] Triangles) Soup(int seed, int count, float size)
+    internal static (Vector3[] Vertices, int[] Triangles) Soup(int seed, int count, float size)
     {
         var random = new Random(seed);
         Vector3 Point(float spread) => new((random.NextSingle() - 0.5f) * spread, (random.NextSingle() - 0.5f) * spread * 0.2f, (random.NextSingle() - 0.5f) * spread);
@@ -75,55 +75,5 @@ public class TriangleIndexTests
             Assert.Equal(1f, normal.Length(), 1e-4f);
         }
         Assert.True(hits > 25, $"only {hits} rays hit: the case shows little");
-    }
-
-    /// <summary>A ray cast from a spot that creeps, jumps and turns, as a wheel's does: kept triangles never change a result.</summary>
-    [Theory]
-    [InlineData(4, 3000, 1.5f, 0.05f)]
-    [InlineData(5, 3000, 1.5f, 0.6f)]
-    [InlineData(6, 400, 4f, 3f)]
-    // So many small triangles that the list around the ray overflows: the whole tree is searched instead.
-    [InlineData(7, 20000, 0.6f, 0.3f)]
-    public void Casts_near_kept_triangles_find_what_a_full_search_finds(int seed, int count, float size, float stride)
-    {
-        var (vertices, triangles) = Soup(seed, count, size);
-        var index = new TriangleIndex(vertices, triangles);
-        var near = new TriangleNeighbourhood();
-        var random = new Random(seed + 100);
-        var spot = new Vector3(-18f, 3f, -18f);
-        var heading = Vector3.Normalize(new Vector3(1f, 0f, 0.7f));
-        var hits = 0;
-        for (var ray = 0; ray < 3000; ray++)
-        {
-            if (ray % 200 == 199) spot = new Vector3((random.NextSingle() - 0.5f) * 36f, 3f, (random.NextSingle() - 0.5f) * 36f);
-            else spot += heading * (stride * random.NextSingle());
-            if (MathF.Abs(spot.X) > 20f || MathF.Abs(spot.Z) > 20f) heading = -heading;
-            var direction = Vector3.Normalize(new Vector3(0.2f * (random.NextSingle() - 0.5f), -1f, 0.2f * (random.NextSingle() - 0.5f)));
-            var length = 1f + 6f * random.NextSingle();
-            var expected = index.Raycast(spot, direction, length, out var lambda, out var normal, out var triangle);
-            var found = index.RaycastNear(spot, direction, length, near, out var nearLambda, out var nearNormal, out var nearTriangle);
-            Assert.Equal(expected, found);
-            Assert.Equal((lambda, normal, triangle), (nearLambda, nearNormal, nearTriangle));
-            if (found) hits++;
-        }
-        Assert.True(hits > 100, $"only {hits} rays hit: the case shows little");
-    }
-
-    [Fact]
-    public void A_neighbourhood_kept_for_one_mesh_is_never_used_for_another()
-    {
-        var (first, firstTriangles) = Soup(8, 2000, 2f);
-        var (second, secondTriangles) = Soup(9, 2000, 2f);
-        var meshes = new[] { new TriangleIndex(first, firstTriangles), new TriangleIndex(second, secondTriangles) };
-        var near = new RayNeighbourhoods();
-        var random = new Random(10);
-        for (var ray = 0; ray < 1000; ray++)
-        {
-            var mesh = meshes[random.Next(2)];
-            var origin = new Vector3((random.NextSingle() - 0.5f) * 4f, 3f, (random.NextSingle() - 0.5f) * 4f);
-            var expected = mesh.Raycast(origin, -Vector3.UnitY, 8f, out var lambda, out _, out var triangle);
-            Assert.Equal(expected, mesh.RaycastNear(origin, -Vector3.UnitY, 8f, near.For(mesh), out var nearLambda, out _, out var nearTriangle));
-            Assert.Equal((lambda, triangle), (nearLambda, nearTriangle));
-        }
     }
 }
