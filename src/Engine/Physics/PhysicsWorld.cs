@@ -215,7 +215,6 @@ public sealed class PhysicsWorld : IPhysicsStep, IDisposable
             world.Remove(collider.StaticBody);
             collider.StaticBody = null;
             statics.Remove(collider);
-            rays.SceneryChanged();
         }
     }
 
@@ -243,9 +242,8 @@ public sealed class PhysicsWorld : IPhysicsStep, IDisposable
     }
 
     /// <summary>The ground under a wheel: colliders of other bodies on layers that touch the wheel's layer.</summary>
-    internal bool CastWheelRay(Vector3 origin, Vector3 direction, float length, RigidBody ownBody, int layer, SceneryNeighbourhood near,
-        out RaycastHit hit) =>
-        rays.FirstNear(origin, direction, length, Layers.MaskFor(layer), ownBody, near, out hit);
+    internal bool CastWheelRay(Vector3 origin, Vector3 direction, float length, RigidBody ownBody, int layer, out RaycastHit hit) =>
+        rays.FirstShort(origin, direction, length, Layers.MaskFor(layer), ownBody, out hit);
 
     /// <summary>Whether a ray can be cast at all; its direction is made a unit one.</summary>
     private static bool UsableRay(Vector3 origin, ref Vector3 direction, float maxDistance)
@@ -382,7 +380,6 @@ public sealed class PhysicsWorld : IPhysicsStep, IDisposable
         collider.StaticPosition = collider.Transform.Position;
         collider.StaticRotation = collider.Transform.Rotation;
         statics.Add(collider);
-        rays.SceneryChanged();
     }
 
     /// <summary>Gives a body the shapes of its colliders around its centre of mass, then its mass and inertia.</summary>
@@ -502,7 +499,6 @@ public sealed class PhysicsWorld : IPhysicsStep, IDisposable
         foreach (var shape in body.Shapes) world.DynamicTree.Update(shape);
         scenery.StaticPosition = position;
         scenery.StaticRotation = rotation;
-        rays.SceneryChanged();
     }
 
     private static void WriteBack(Rigidbody component)

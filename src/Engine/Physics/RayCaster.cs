@@ -12,15 +12,7 @@ namespace GritRally.Engine.Physics;
 /// </summary>
 internal sealed class RayCaster(PhysicsWorld physics, List<Collider> statics, List<Rigidbody> bodies)
 {
-    /// <summary>How far around a ray's box <see cref="FirstNear"/> gathers triangles: about a sub-step's travel at speed.</summary>
-    private const float NearMargin = 1f;
-
     private readonly List<(float Lambda, Vector3 Normal, int Triangle)> triangleHits = new(16);
-    /// <summary>Changes whenever scenery joins, leaves or moves, so that no kept neighbourhood outlives what it lists.</summary>
-    private int sceneryVersion;
-
-    /// <summary>Scenery joined, left or moved: triangles kept around casters are gathered afresh.</summary>
-    public void SceneryChanged() => sceneryVersion++;
 
     /// <summary>
     /// The nearest collider on the mask's layers that the ray (unit <paramref name="direction"/>) meets before
@@ -30,54 +22,26 @@ internal sealed class RayCaster(PhysicsWorld physics, List<Collider> statics, Li
         Cast(origin, direction, maxDistance, mask, ignored, anyHit: false, out hit);
 
     /// <summary>
-    /// What <see cref="First"/> finds, looked up among the scenery triangles that <paramref name="near"/> keeps around
-    /// the ray: one list for every static mesh. A wheel casts over nearly the same spot sub-step after sub-step, so
-    /// the triangles gathered once serve the next casts until the ray leaves their region; then they are gathered
-    /// afresh. Where too many triangles crowd the spot the meshes' trees are searched. The meshes are visited in the
-    /// same order, and each mesh's triangles in its leaf order, so the hit is the one the trees give.
+    /// What <see cref="First"/> finds, for a short ray such as a wheel's: the static meshes look it up in their grids
+    /// of columns rather than their trees.
     /// </summary>
-    public bool FirstNear(Vector3 origin, Vector3 direction, float maxDistance, int mask, RigidBody? ignored, SceneryNeighbourhood near,
-        out RaycastHit hit)
+    public bool FirstShort(Vector3 origin, Vector3 direction, float maxDistance, int mask, RigidBody? ignored, out RaycastHit hit)
     {
-        var end = origin + direction * maxDistance;
-        var min = Vector3.Min(origin, end);
-        var max = Vector3.Max(origin, end);
-        if (!near.Holds(min, max, mask, sceneryVersion) && !Gather(near, min - new Vector3(NearMargin), max + new Vector3(NearMargin), mask))
-            return Cast(origin, direction, maxDistance, mask, ignored, anyHit: false, out hit);
         hit = default;
         var best = maxDistance;
-        var k = 0;
         for (var i = 0; i < statics.Count; i++)
         {
             var scenery = statics[i];
             if ((mask & (1 << scenery.Layer)) == 0) continue;
             var body = scenery.StaticBody!;
-            if (scenery is not MeshCollider { Index: { } index } mesh)
+            if (scenery is MeshCollider { Index: { } index } mesh)
             {
-                CastShapes(body, scenery.Reach, origin, direction, mask, ref best, ref hit);
-                continue;
+                ToLocal(body, origin, direction, out var localOrigin, out var localDirection);
+                if (!index.RaycastShort(localOrigin, localDirection, best, out var lambda, out var normal, out var triangle)) continue;
+                best = lambda;
+                hit = Hit(origin, direction, lambda, ToWorld(body, normal), scenery, mesh.MaterialOf(triangle));
             }
-            var inFrame = false;
-            Vector3 localOrigin = default, localDirection = default, normal = default;
-            var lambda = best;
-            var found = -1;
-            for (; k < near.Count && near.Owner[k] == i; k++)
-            {
-                if (!near.Meets(k, min, max)) continue;
-                if (!inFrame)
-                {
-                    ToLocal(body, origin, direction, out localOrigin, out localDirection);
-                    inFrame = true;
-                }
-                var triangle = near.Triangle[k];
-                if (!index.Hits(triangle, localOrigin, localDirection, out var l, out var n) || !(l < lambda)) continue;
-                lambda = l;
-                normal = n;
-                found = triangle;
-            }
-            if (found < 0) continue;
-            best = lambda;
-            hit = Hit(origin, direction, lambda, ToWorld(body, normal), scenery, mesh.MaterialOf(index.SourceOf(found)));
+            else CastShapes(body, scenery.Reach, origin, direction, mask, ref best, ref hit);
         }
         CastBodies(origin, direction, mask, ignored, ref best, ref hit);
         return hit.Collider != null;
@@ -117,36 +81,6 @@ internal sealed class RayCaster(PhysicsWorld physics, List<Collider> statics, Li
             var body = bodies[i].Body!;
             if (body != ignored) CastShapes(body, bodies[i].Reach, origin, direction, mask, ref best, ref hit);
         }
-    }
-
-    /// <summary>
-    /// Lists the triangles of every static mesh on the mask's layers whose boxes meet the world region min..max,
-    /// each mesh searched in its own frame over a box that holds the region; false when they do not fit.
-    /// </summary>
-    private bool Gather(SceneryNeighbourhood near, Vector3 min, Vector3 max, int mask)
-    {
-        near.Clear();
-        var centre = (min + max) * 0.5f;
-        var extent = (max - min) * 0.5f;
-        for (var i = 0; i < statics.Count; i++)
-        {
-            var scenery = statics[i];
-            if ((mask & (1 << scenery.Layer)) == 0 || scenery is not MeshCollider { Index: { } index }) continue;
-            ref var data = ref scenery.StaticBody!.Data;
-            var rotation = data.Orientation.ToNumerics();
-            var position = data.Position.ToNumerics();
-            var inverse = Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(rotation));
-            var localCentre = Vector3.Transform(centre - position, inverse);
-            var localExtent = new Vector3(
-                MathF.Abs(inverse.M11) * extent.X + MathF.Abs(inverse.M21) * extent.Y + MathF.Abs(inverse.M31) * extent.Z,
-                MathF.Abs(inverse.M12) * extent.X + MathF.Abs(inverse.M22) * extent.Y + MathF.Abs(inverse.M32) * extent.Z,
-                MathF.Abs(inverse.M13) * extent.X + MathF.Abs(inverse.M23) * extent.Y + MathF.Abs(inverse.M33) * extent.Z)
-                + new Vector3(SceneryNeighbourhood.Tolerance);
-            near.BeginMesh(i, rotation, position);
-            if (!index.Gather(localCentre - localExtent, localCentre + localExtent, near)) return false;
-        }
-        near.Complete(min, max, mask, sceneryVersion);
-        return true;
     }
 
     /// <summary>Every hit before <paramref name="maxDistance"/> into <paramref name="hits"/>, in no particular order.</summary>

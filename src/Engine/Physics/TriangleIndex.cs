@@ -4,19 +4,38 @@ using System.Runtime.CompilerServices;
 namespace GritRally.Engine.Physics;
 
 /// <summary>
-/// A bounding-volume tree over the triangles of one static mesh, in the mesh's own frame, for ray casts. Built once;
-/// a query walks it with a stack on the call's own stack frame, so it allocates nothing. A triangle is hit only
-/// from its solid side (the side of (b − a) × (c − a)), like the mesh's contact shapes.
+/// A bounding-volume tree over the triangles of one static mesh, in the mesh's own frame, for ray casts, and a grid
+/// of columns over its x-z plane for short rays such as a wheel's. Built once; a query walks the tree with a stack on
+/// the call's own stack frame, so it allocates nothing. A triangle is hit only from its solid side (the side of
+/// (b − a) × (c − a)), like the mesh's contact shapes.
 /// </summary>
 internal sealed class TriangleIndex
 {
     private const int LeafSize = 4;
     private const int MaxDepth = 64;
+    /// <summary>At most this many grid cells, whatever the mesh's size: the cells grow instead.</summary>
+    private const int MaxCells = 1 << 18;
+    /// <summary>A short ray's box covers at most this many cells; a longer one walks the tree.</summary>
+    private const int MaxCellsPerRay = 4;
+    /// <summary>
+    /// How much boxes are grown before rays are sorted out against them: far more than rounding can put a hit
+    /// outside its triangle's box, so the grid never drops a triangle that the exact test would hit.
+    /// </summary>
+    private const float Slack = 1e-2f;
 
     /// <summary>The triangles in the tree's leaf order, so that a leaf's triangles lie side by side in memory.</summary>
     private readonly Triangle[] stored;
     private readonly List<Node> nodes = new();
     private readonly Node[] tree;
+    // The grid: cell (x, z) covers gridOrigin + [x, x + 1) × [z, z + 1) cell sizes; cellTriangles[cellStart[c]..cellStart[c + 1])
+    // are the triangles (places in the leaf order, ascending) whose boxes reach over cell c, each with its grown box,
+    // side by side so that a cast reads one cell's list in one sweep.
+    private readonly Vector2 gridOrigin;
+    private readonly float inverseCellSize;
+    private readonly int columns;
+    private readonly int rows;
+    private readonly int[] cellStart = [0];
+    private Entry[] cellTriangles = [];
     // Corners while the tree is built.
     private readonly Vector3[] a;
     private readonly Vector3[] b;
@@ -63,6 +82,42 @@ internal sealed class TriangleIndex
         tree = nodes.ToArray();
         nodes.Clear();
         a = b = c = [];
+        if (stored.Length == 0) return;
+
+        var extent = 0f;
+        for (var i = 0; i < stored.Length; i++)
+        {
+            Box(i, out var low, out var high);
+            extent += MathF.Max(high.X - low.X, high.Z - low.Z);
+        }
+        // Cells about as wide as a triangle: a short ray meets few triangles, and a triangle lies in few cells.
+        var cellSize = Math.Clamp(extent / stored.Length, 0.5f, 64f);
+        var min = tree[0].Min - new Vector3(Slack);
+        var size = tree[0].Max + new Vector3(Slack) - min;
+        while ((long)(size.X / cellSize + 1) * (long)(size.Z / cellSize + 1) > MaxCells) cellSize *= 1.5f;
+        gridOrigin = new Vector2(min.X, min.Z);
+        inverseCellSize = 1f / cellSize;
+        columns = (int)(size.X * inverseCellSize) + 1;
+        rows = (int)(size.Z * inverseCellSize) + 1;
+        cellStart = new int[columns * rows + 1];
+        for (var pass = 0; pass < 2; pass++)
+        {
+            var fill = pass == 1 ? (int[])cellStart.Clone() : null;
+            for (var i = 0; i < stored.Length; i++)
+            {
+                Box(i, out var low, out var high);
+                Cells(low - new Vector3(Slack), high + new Vector3(Slack), out var x0, out var z0, out var x1, out var z1);
+                for (var z = z0; z <= z1; z++)
+                for (var x = x0; x <= x1; x++)
+                {
+                    if (fill == null) cellStart[z * columns + x + 1]++;
+                    else cellTriangles[fill[z * columns + x]++] = new Entry { Low = low - new Vector3(Slack), High = high + new Vector3(Slack), Position = i };
+                }
+            }
+            if (pass == 1) break;
+            for (var cell = 0; cell < columns * rows; cell++) cellStart[cell + 1] += cellStart[cell];
+            cellTriangles = new Entry[cellStart[^1]];
+        }
     }
 
     public int Count => stored.Length;
@@ -117,46 +172,63 @@ internal sealed class TriangleIndex
     }
 
     /// <summary>
-    /// Adds every triangle whose box meets min..max (in the mesh's frame) to <paramref name="near"/>, in the tree's
-    /// leaf order; false when they do not fit.
+    /// The nearest hit as <see cref="Raycast"/> finds it, for a short ray such as a wheel's: only the triangles listed
+    /// in the grid cells under the ray's box are tried, and of those only the ones whose box its box meets. Of two
+    /// triangles hit at the same λ the earlier in the leaf order counts, whichever cell lists it first. A ray whose
+    /// box covers more cells walks the tree instead.
     /// </summary>
-    internal bool Gather(Vector3 min, Vector3 max, SceneryNeighbourhood near)
+    public bool RaycastShort(Vector3 origin, Vector3 direction, float maxLambda, out float lambda, out Vector3 hitNormal, out int triangle)
     {
-        if (tree.Length == 0 || !Overlaps(tree[0], min, max)) return true;
-        Span<int> stack = stackalloc int[MaxDepth];
-        var top = 0;
-        stack[top++] = 0;
-        while (top > 0)
+        var end = origin + direction * maxLambda;
+        var min = Vector3.Min(origin, end);
+        var max = Vector3.Max(origin, end);
+        lambda = maxLambda;
+        hitNormal = default;
+        triangle = -1;
+        if (stored.Length == 0 || !Overlaps(tree[0], min - new Vector3(Slack), max + new Vector3(Slack))) return false;
+        Cells(min - new Vector3(Slack), max + new Vector3(Slack), out var x0, out var z0, out var x1, out var z1);
+        if ((x1 - x0 + 1) * (z1 - z0 + 1) > MaxCellsPerRay) return Raycast(origin, direction, maxLambda, out lambda, out hitNormal, out triangle);
+        var best = -1;
+        for (var z = z0; z <= z1; z++)
+        for (var x = x0; x <= x1; x++)
         {
-            var index = stack[--top];
-            ref readonly var node = ref tree[index];
-            if (node.Count > 0)
+            var cell = z * columns + x;
+            for (var j = cellStart[cell]; j < cellStart[cell + 1]; j++)
             {
-                for (var i = node.First; i < node.First + node.Count; i++)
-                {
-                    ref readonly var t = ref stored[i];
-                    var b = t.A - t.AB;
-                    var c = t.A - t.AC;
-                    var low = Vector3.Min(t.A, Vector3.Min(b, c));
-                    var high = Vector3.Max(t.A, Vector3.Max(b, c));
-                    if (low.X > max.X || low.Y > max.Y || low.Z > max.Z || high.X < min.X || high.Y < min.Y || high.Z < min.Z) continue;
-                    if (!near.Add(i, low, high)) return false;
-                }
-                continue;
+                ref readonly var entry = ref cellTriangles[j];
+                if (entry.Low.X > max.X || entry.Low.Y > max.Y || entry.Low.Z > max.Z || entry.High.X < min.X || entry.High.Y < min.Y || entry.High.Z < min.Z)
+                    continue;
+                var i = entry.Position;
+                if (!Intersect(i, origin, direction, out var l, out var n) || !(l < lambda || (l == lambda && i < best))) continue;
+                lambda = l;
+                hitNormal = n;
+                best = i;
             }
-            // Right first, so that the left subtree's triangles, earlier in leaf order, are listed first.
-            if (Overlaps(tree[node.Right], min, max)) stack[top++] = node.Right;
-            if (Overlaps(tree[index + 1], min, max)) stack[top++] = index + 1;
         }
+        if (best < 0) return false;
+        triangle = stored[best].Source;
         return true;
     }
 
-    /// <summary>Whether the ray meets the triangle at a place in the leaf order (see <see cref="Gather"/>), as <see cref="Raycast"/> tests it.</summary>
-    internal bool Hits(int position, Vector3 origin, Vector3 direction, out float lambda, out Vector3 hitNormal) =>
-        Intersect(position, origin, direction, out lambda, out hitNormal);
+    /// <summary>The grid cells that a box's x-z extent covers, clamped to the grid.</summary>
+    private void Cells(Vector3 min, Vector3 max, out int x0, out int z0, out int x1, out int z1)
+    {
+        x0 = Math.Clamp((int)MathF.Floor((min.X - gridOrigin.X) * inverseCellSize), 0, columns - 1);
+        z0 = Math.Clamp((int)MathF.Floor((min.Z - gridOrigin.Y) * inverseCellSize), 0, rows - 1);
+        x1 = Math.Clamp((int)MathF.Floor((max.X - gridOrigin.X) * inverseCellSize), 0, columns - 1);
+        z1 = Math.Clamp((int)MathF.Floor((max.Z - gridOrigin.Y) * inverseCellSize), 0, rows - 1);
+    }
 
-    /// <summary>The triangle's number in the mesh it came from, for its place in the leaf order.</summary>
-    internal int SourceOf(int position) => stored[position].Source;
+    /// <summary>The box of the triangle at a place in the leaf order.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void Box(int i, out Vector3 low, out Vector3 high)
+    {
+        ref readonly var t = ref stored[i];
+        var b = t.A - t.AB;
+        var c = t.A - t.AC;
+        low = Vector3.Min(t.A, Vector3.Min(b, c));
+        high = Vector3.Max(t.A, Vector3.Max(b, c));
+    }
 
     private static bool Overlaps(in Node node, Vector3 min, Vector3 max) =>
         node.Min.X <= max.X && node.Min.Y <= max.Y && node.Min.Z <= max.Z && node.Max.X >= min.X && node.Max.Y >= min.Y && node.Max.Z >= min.Z;
@@ -266,6 +338,14 @@ internal sealed class TriangleIndex
         public float InverseNormalLength;
         /// <summary>The triangle's number in the mesh it came from.</summary>
         public int Source;
+    }
+
+    /// <summary>A triangle listed in a grid cell: its box, grown by <see cref="Slack"/>, and its place in the leaf order.</summary>
+    private struct Entry
+    {
+        public Vector3 Low;
+        public Vector3 High;
+        public int Position;
     }
 
     private struct Node

@@ -45,8 +45,6 @@ public sealed class WheelCollider : Behaviour
     [NonSerialized] private float maxSideways;
     [NonSerialized] private float forwardMass;
     [NonSerialized] private float sidewaysMass;
-    /// <summary>The scenery's triangles around the wheel's ray, kept from one sub-step to the next.</summary>
-    [NonSerialized] private readonly SceneryNeighbourhood groundNearby = new();
 
     public float Radius { get => radius; set => radius = PhysicsLog.Positive(this, "wheel radius", value, 0.01f); }
 
@@ -149,7 +147,7 @@ public sealed class WheelCollider : Behaviour
 
         // The ray starts one radius above the mount so a wheel pushed past full compression still finds the ground.
         var reach = suspensionDistance + 2f * radius;
-        if (!World!.CastWheelRay(mount + up * radius, -up, reach, body, GameObject.Layer, groundNearby, out var ground))
+        if (!World!.CastWheelRay(mount + up * radius, -up, reach, body, GameObject.Layer, out var ground))
         {
             grounded = false;
             compression = 0f;

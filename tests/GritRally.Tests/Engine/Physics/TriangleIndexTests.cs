@@ -76,4 +76,48 @@ public class TriangleIndexTests
         }
         Assert.True(hits > 25, $"only {hits} rays hit: the case shows little");
     }
+
+    /// <summary>
+    /// Short rays in every direction, and long ones that cover many cells, over soups whose triangles are much
+    /// larger or smaller than their neighbours, and a mesh of one triangle: the grid finds what the tree finds.
+    /// </summary>
+    [Theory]
+    [InlineData(11, 3000, 1.5f)]
+    [InlineData(12, 200, 15f)]
+    [InlineData(13, 20000, 0.6f)]
+    [InlineData(14, 1, 5f)]
+    public void Short_casts_through_the_grid_find_what_the_tree_finds(int seed, int count, float size)
+    {
+        var (vertices, triangles) = Soup(seed, count, size);
+        // A few huge triangles among the rest reach over many cells each.
+        var huge = (Vertices: vertices.Concat([new Vector3(-30f, 0f, -30f), new Vector3(-30f, 0.5f, 30f), new Vector3(30f, -0.5f, 30f)]).ToArray(),
+            Triangles: triangles.Concat([vertices.Length, vertices.Length + 1, vertices.Length + 2]).ToArray());
+        foreach (var (v, t) in new[] { (vertices, triangles), huge })
+        {
+            var index = new TriangleIndex(v, t);
+            var random = new Random(seed + 200);
+            var hits = 0;
+            for (var ray = 0; ray < 3000; ray++)
+            {
+                var origin = new Vector3((random.NextSingle() - 0.5f) * 50f, (random.NextSingle() - 0.5f) * 12f, (random.NextSingle() - 0.5f) * 50f);
+                var direction = ray % 3 == 0 ? RandomDirection(random) : Vector3.Normalize(new Vector3(0.3f * (random.NextSingle() - 0.5f), -1f, 0.3f * (random.NextSingle() - 0.5f)));
+                var length = ray % 5 == 0 ? 40f * random.NextSingle() : 2f * random.NextSingle() + 0.01f;
+                var expected = index.Raycast(origin, direction, length, out var lambda, out var normal, out var triangle);
+                var found = index.RaycastShort(origin, direction, length, out var shortLambda, out var shortNormal, out var shortTriangle);
+                Assert.Equal(expected, found);
+                Assert.Equal((lambda, normal, triangle), (shortLambda, shortNormal, shortTriangle));
+                if (found) hits++;
+            }
+            Assert.True(hits > 20 || count == 1, $"only {hits} rays hit: the case shows little");
+        }
+    }
+
+    [Fact]
+    public void An_empty_mesh_is_never_hit_by_a_short_cast()
+    {
+        var index = new TriangleIndex([Vector3.Zero, Vector3.UnitX, Vector3.UnitX * 2f], [0, 1, 2]);
+        Assert.Equal(0, index.Count);
+        Assert.False(index.RaycastShort(new Vector3(1f, 1f, 0f), -Vector3.UnitY, 5f, out _, out _, out var triangle));
+        Assert.Equal(-1, triangle);
+    }
 }

@@ -5,10 +5,10 @@ using GritRally.Engine.Physics;
 namespace GritRally.Tests.Engine.Physics;
 
 /// <summary>
-/// A wheel's ray looks its scenery up among the triangles kept around it, for every static mesh at once: whatever
-/// the spot does, it must find exactly what a search of every mesh's tree finds.
+/// A wheel's ray looks the scenery up in each static mesh's grid of columns: whatever the wheel does, it must find
+/// exactly what a search of every mesh's tree finds.
 /// </summary>
-public class SceneryNeighbourhoodTests
+public class WheelRayTests
 {
     private const int GroundLayer = 0;
     private const int WallLayer = 1;
@@ -67,12 +67,12 @@ public class SceneryNeighbourhoodTests
         }
     }
 
-    private static void AssertSameAsFullSearch(PhysicsFixture f, Rigidbody wheel, SceneryNeighbourhood near, (Vector3 Origin, Vector3 Direction, float Length, int Layer) ray,
+    private static void AssertSameAsFullSearch(PhysicsFixture f, Rigidbody wheel, (Vector3 Origin, Vector3 Direction, float Length, int Layer) ray,
         ref int hits, HashSet<string> seen)
     {
         var mask = f.World.Layers.MaskFor(ray.Layer);
         var expected = f.World.Raycast(ray.Origin, ray.Direction, out var full, ray.Length, mask);
-        var found = f.World.CastWheelRay(ray.Origin, ray.Direction, ray.Length, wheel.Body!, ray.Layer, near, out var kept);
+        var found = f.World.CastWheelRay(ray.Origin, ray.Direction, ray.Length, wheel.Body!, ray.Layer, out var kept);
         Assert.Equal(expected, found);
         Assert.Equal((full.Point, full.Normal, full.Distance, full.Collider, full.MaterialName), (kept.Point, kept.Normal, kept.Distance, kept.Collider, kept.MaterialName));
         if (!found) return;
@@ -98,17 +98,16 @@ public class SceneryNeighbourhoodTests
     [Theory]
     [InlineData(4, 3000, 1.5f, 0.05f)]
     [InlineData(5, 3000, 1.5f, 0.6f)]
+    // Large triangles over small ones: the grid's cells are sized for neither.
     [InlineData(6, 400, 4f, 3f)]
-    // So many small triangles that the list around the ray overflows: the trees are searched instead.
     [InlineData(7, 20000, 0.6f, 0.3f)]
-    public void Casts_near_kept_triangles_find_what_a_search_of_every_mesh_finds(int seed, int count, float size, float stride)
+    public void Wheel_rays_find_what_a_search_of_every_mesh_finds(int seed, int count, float size, float stride)
     {
         var (f, wheel, _) = Scenery(seed, count, size);
         using var world = f;
-        var near = new SceneryNeighbourhood();
         var hits = 0;
         var seen = new HashSet<string>();
-        foreach (var ray in Rays(seed + 100, stride, 3000)) AssertSameAsFullSearch(f, wheel, near, ray, ref hits, seen);
+        foreach (var ray in Rays(seed + 100, stride, 3000)) AssertSameAsFullSearch(f, wheel, ray, ref hits, seen);
         Assert.True(hits > 100, $"only {hits} rays hit: the case shows little");
         Assert.Contains("ground", seen);
         Assert.Contains("walls", seen);
@@ -119,20 +118,19 @@ public class SceneryNeighbourhoodTests
     {
         var (f, wheel, walls) = Scenery(11, 3000, 1.5f);
         using var world = f;
-        var near = new SceneryNeighbourhood();
         var hits = 0;
         var seen = new HashSet<string>();
         var step = 0;
         foreach (var ray in Rays(12, 0.05f, 2000))
         {
-            // The walls slide and turn under a spot that hardly moves: kept triangles would be in the wrong place.
+            // The walls slide and turn under a spot that hardly moves.
             if (++step % 50 == 0)
             {
                 walls.Transform.LocalPosition += new Vector3(0.7f, 0f, -0.4f);
                 walls.Transform.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.3f);
                 f.Steps(1);
             }
-            AssertSameAsFullSearch(f, wheel, near, ray, ref hits, seen);
+            AssertSameAsFullSearch(f, wheel, ray, ref hits, seen);
         }
         Assert.Contains("walls", seen);
     }
