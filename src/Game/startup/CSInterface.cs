@@ -6,7 +6,8 @@ namespace GritRally.Game.Startup;
 /// <summary>
 /// Talks to the advertising SDK: asks for the player's consent, initialises the SDK, owns the one banner (hidden
 /// until the credits ask for it) and at most one loaded interstitial. Its object survives scene loads, and a copy
-/// brought by a later load of its scene removes itself. SDK errors are logged at error level; that is all it logs.
+/// brought by a later load of its scene removes itself. SDK errors are logged at error level (an interstitial refused
+/// for want of an answer to the consent form is no error); that is all it logs.
 /// Without an SDK (no adverts in this run) it does nothing.
 /// </summary>
 public sealed class CSInterface : Behaviour
@@ -82,7 +83,9 @@ public sealed class CSInterface : Behaviour
                 ad?.Destroy();
                 return;
             }
-            if (error != null) LogError("interstitial", error);
+            // Before the player has answered the consent form no advert may be asked for: that is the first start's
+            // expected state, not a fault, and the load after the answer is the one that counts.
+            if (error != null && error.Code != AdErrorCode.NoConsent) LogError("interstitial", error);
             interstitial = error == null ? ad : null;
         });
     }

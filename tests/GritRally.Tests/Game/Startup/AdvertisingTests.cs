@@ -22,11 +22,12 @@ public class AdvertisingTests
     /// </summary>
     private sealed class Rig
     {
-        public readonly AdvertWorld Ads = new(consentRequired: false);
+        public readonly AdvertWorld Ads;
         public readonly List<string> Log = new();
 
-        public Rig(string? interstitialUnit = null, Action<Scene>? race = null)
+        public Rig(string? interstitialUnit = null, Action<Scene>? race = null, bool consentRequired = false)
         {
+            Ads = new AdvertWorld(consentRequired);
             Runtime.SetService(new PlatformLog(Log.Add));
             Runtime.Scenes.Register(MenuScene, scene =>
             {
@@ -157,6 +158,28 @@ public class AdvertisingTests
         rig.Ads.Settle();
         Assert.Equal(3, rig.Log.Count);
         Assert.All(rig.Log, line => Assert.StartsWith("error: ", line));
+    }
+
+    /// <summary>
+    /// A first start: the consent form is up and unanswered, so the race's interstitial is refused. That is the
+    /// expected state and logs nothing; once the player answers, the next request loads one.
+    /// </summary>
+    [Fact]
+    public void An_interstitial_refused_before_the_consent_answer_is_no_error_and_the_next_request_after_it_loads()
+    {
+        var rig = new Rig(race: scene => RaceGround.Build(scene), consentRequired: true);
+        Assert.True(rig.Sdk.IsConsentFormShown);
+
+        rig.Load(RaceScene);
+        Assert.Null(rig.Component.interstitial);
+        Assert.Empty(rig.Log);
+
+        rig.Sdk.AnswerConsentForm(ConsentAnswer.Granted);
+        rig.Ads.Settle();
+        rig.Component.RequestInterstitial();
+        rig.Ads.Settle();
+        Assert.NotNull(rig.Component.interstitial);
+        Assert.Empty(rig.Log);
     }
 
     [Fact]
