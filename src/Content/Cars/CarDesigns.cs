@@ -214,7 +214,11 @@ public static class CarDesigns
         ThirdCam = new Vector3(0f, 1.5f, 6.2f),
     };
 
-    /// <summary>Car 4: a light four-wheel-drive rallycross buggy, narrow body and wheels standing clear of it, lime and black, number 44.</summary>
+    /// <summary>
+    /// Car 4: a light four-wheel-drive rallycross buggy, narrow body and wheels standing clear of it, lime and black,
+    /// number 44. Its drive fades from 12 m/s on (a rated top well under its flat-out top): quick off the line and
+    /// between the rallycross bends, slow to build speed where deep snow holds it back.
+    /// </summary>
     public static readonly CarDesign Buggy = new()
     {
         Name = "Car 4 Buggy",
@@ -248,7 +252,7 @@ public static class CarDesigns
         Mass = 820f,
         CenterOfMass = new Vector3(0f, 0.3f, -0.1f),
         Drivetype = 2,
-        TopSpeed = 21.5f,
+        TopSpeed = 20f,
         Acceleration = 170.8f,
         BrakeTorque = 100f,
         TireFriction = 0.95f,
@@ -313,7 +317,11 @@ public static class CarDesigns
         ThirdCam = new Vector3(0f, 1.2f, 5.8f),
     };
 
-    /// <summary>Car 6: a modern four-wheel-drive rally hatchback, graphite with lime stripes and a roof wing, number 9.</summary>
+    /// <summary>
+    /// Car 6: a modern four-wheel-drive rally hatchback, graphite with lime stripes and a roof wing, number 9. Its
+    /// small four pulls hard low down and fades early through the middle (a rated top well under its flat-out top),
+    /// so it tops car 5 flat out but loses to it climbing out of the coast's bends and through the snow.
+    /// </summary>
     public static readonly CarDesign ModernHatch = new()
     {
         Name = "Car 6 Modern Hatch",
@@ -354,7 +362,7 @@ public static class CarDesigns
         Mass = 980f,
         CenterOfMass = new Vector3(0f, 0.27f, 0.1f),
         Drivetype = 2,
-        TopSpeed = 22.5f,
+        TopSpeed = 20.8f,
         Acceleration = 194.7f,
         SuspensionSpringFront = 15100f,
         SuspensionSpringRear = 7350f,
@@ -365,7 +373,7 @@ public static class CarDesigns
         ThirdCam = new Vector3(0f, 1.25f, 5.8f),
     };
 
-    /// <summary>Car 7: a low mid-engined wedge coupé with a boot wing, red with gold, number 2.</summary>
+    /// <summary>Car 7: a low mid-engined wedge coupé with a boot wing, red with gold, number 2. Its drive fades a little before its flat-out top.</summary>
     public static readonly CarDesign WedgeCoupe = new()
     {
         Name = "Car 7 Wedge Coupe",
@@ -406,7 +414,7 @@ public static class CarDesigns
         Mass = 980f,
         CenterOfMass = new Vector3(0f, 0.26f, -0.1f),
         Drivetype = 2,
-        TopSpeed = 23.1f,
+        TopSpeed = 22.3f,
         Acceleration = 195.9f,
         SuspensionSpringFront = 16500f,
         SuspensionSpringRear = 8000f,

@@ -212,4 +212,27 @@ public class CarTemplateTests
         Assert.Equal(toSixty.Min(), toSixty[^1]);
         Assert.Equal(toSixty.Max(), toSixty[0]);
     }
+
+    [Fact]
+    public void Car_6_tops_car_5_flat_out_but_builds_speed_slower_through_the_middle()
+    {
+        // The cups give car 6 slower targets than car 5 on the coast and the snow: it has to lose there, not at the top.
+        static float MiddleSeconds(int id)
+        {
+            using var run = new CarTrial(id);
+            run.Run(0.5f);
+            Assert.NotNull(run.TimeTo(45f / 3.6f, 20f));
+            return run.TimeTo(70f / 3.6f, 30f) ?? float.PositiveInfinity;
+        }
+        static float FlatOut(int id)
+        {
+            using var run = new CarTrial(id);
+            run.Run(0.5f);
+            return run.TopSpeed(40f);
+        }
+        var (top5, top6) = (FlatOut(5), FlatOut(6));
+        Assert.True(top6 > top5, $"car 6 tops {top6} m/s, car 5 {top5}");
+        var (middle5, middle6) = (MiddleSeconds(5), MiddleSeconds(6));
+        Assert.True(middle6 > middle5 + 0.3f, $"car 6 takes {middle6} s from 45 to 70 km/h, car 5 {middle5} s");
+    }
 }
