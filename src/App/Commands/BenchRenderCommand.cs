@@ -142,9 +142,12 @@ public static class BenchRenderCommand
         figures["frameMsP50"] = Math.Round(f.FrameMsP50, 2);
         figures["frameMsP99"] = Math.Round(f.FrameMsP99, 2);
         figures["allocBytesPerFrame"] = Math.Round(f.AllocBytesPerFrame, 1);
+        // The whole count as well: a one-time allocation of a few bytes vanishes in the per-frame figure's rounding.
+        figures["allocBytes"] = f.AllocBytes;
         figures["frames"] = f.Frames;
         figures["triangles"] = Math.Round(f.TrianglesPerFrame);
         figures["drawCalls"] = Math.Round(f.DrawCallsPerFrame);
+        figures["particles"] = Math.Round(f.ParticlesPerFrame, 1);
         figures["rssMB"] = Math.Round(memoryMB.Now, 1);
         figures["peakRssMB"] = Math.Round(memoryMB.Peak, 1);
         figures["memory"] = memory.ToJson();

@@ -13,7 +13,7 @@ public sealed class FrameRecorder : Behaviour
 {
     [NonSerialized] private long[] stamps = [];
     [NonSerialized] private long[] allocated = [];
-    [NonSerialized] private long triangles, drawCalls;
+    [NonSerialized] private long triangles, drawCalls, particles;
     [NonSerialized] private int count;
     [NonSerialized] private bool started;
 
@@ -47,6 +47,7 @@ public sealed class FrameRecorder : Behaviour
         {
             triangles += renderer.Stats.Triangles;
             drawCalls += renderer.Stats.DrawCalls;
+            particles += renderer.Stats.Particles;
         }
         count++;
         if (count < stamps.Length) return;
@@ -67,11 +68,11 @@ public sealed class FrameRecorder : Behaviour
         Array.Sort(milliseconds);
         var bytes = allocated[first + frames] - allocated[first];
         return new FrameFigures(frames, frames / (total / 1000.0), Percentile(milliseconds, 0.5), Percentile(milliseconds, 0.99),
-            (double)bytes / frames, (double)triangles / frames, (double)drawCalls / frames);
+            bytes, (double)bytes / frames, (double)triangles / frames, (double)drawCalls / frames, (double)particles / frames);
     }
 
     private static double Percentile(double[] sorted, double p) => sorted[Math.Clamp((int)Math.Ceiling(p * sorted.Length) - 1, 0, sorted.Length - 1)];
 }
 
-public sealed record FrameFigures(int Frames, double Fps, double FrameMsP50, double FrameMsP99, double AllocBytesPerFrame,
-    double TrianglesPerFrame, double DrawCallsPerFrame);
+public sealed record FrameFigures(int Frames, double Fps, double FrameMsP50, double FrameMsP99, long AllocBytes, double AllocBytesPerFrame,
+    double TrianglesPerFrame, double DrawCallsPerFrame, double ParticlesPerFrame);

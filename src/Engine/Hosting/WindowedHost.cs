@@ -98,6 +98,7 @@ public sealed class WindowedHost : IDisplay, IDisposable
         Raylib.InitWindow(width, height, title);
         if (!Raylib.IsWindowReady()) return false;
         Rendering.GpuTexture.BeginContext();
+        NativeBindings.BindInBackground();
         return true;
     }
 

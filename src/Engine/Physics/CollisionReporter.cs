@@ -13,7 +13,8 @@ namespace GritRally.Engine.Physics;
 internal sealed class CollisionReporter
 {
     private readonly PhysicsWorld world;
-    private readonly Dictionary<long, int> touching = new(256);
+    // The comparer is asked for here so that its one-time set-up happens at load, not when the first contact of a race ends.
+    private readonly Dictionary<long, int> touching = new(256, EqualityComparer<long>.Default);
     private readonly List<Report> reports = new(64);
     private readonly List<long> forgotten = new();
     private readonly Collision collision = new();

@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Runtime.CompilerServices;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -12,7 +13,8 @@ namespace GritRally.Engine.Physics;
 /// the first time allocates nothing inside the step. Jitter2 grows its arbiter pool, arbiter dictionaries, contact
 /// buffer, solve-order lists, islands and each body's contact set on demand and keeps what it grew; this grows
 /// them once, before the world holds anything. Its narrow phase also keeps, per thread, the working buffers of the
-/// search for deep penetrations, made the first time two bodies sink well into each other; those are made here too.
+/// search for deep penetrations, made the first time two bodies sink well into each other, and the contact manifold
+/// makes its tables the first time any contact is built; those are made here too.
 /// </summary>
 internal static class ContactReserve
 {
@@ -67,7 +69,8 @@ internal static class ContactReserve
 
     /// <summary>
     /// Two boxes sunk half into each other send the narrow phase through its deep-penetration search once on this
-    /// thread, the one that will step the world, so its buffers exist before the first hard knock of a race.
+    /// thread, the one that will step the world, so its buffers exist before the first hard knock of a race; a
+    /// manifold built from what it found makes the manifold's tables, which the first contact of a race made before.
     /// </summary>
     private static void PrepareDeepSearch()
     {
@@ -75,7 +78,9 @@ internal static class ContactReserve
         var box = new BoxShape(1f);
         var orientation = JQuaternion.Identity;
         var offset = new JVector(0.5f, 0.1f, 0.05f);
-        NarrowPhase.MprEpa(box, box, orientation, offset, out _, out _, out _, out _);
+        NarrowPhase.MprEpa(box, box, orientation, offset, out var pointA, out var pointB, out var normal, out _);
+        Unsafe.SkipInit(out CollisionManifold manifold);
+        manifold.BuildManifold(box, box, orientation, orientation, JVector.Zero, offset, pointA, pointB, normal);
         deepSearchReady = true;
     }
 

@@ -56,6 +56,22 @@ public sealed class BenchRenderRaceTests : IDisposable
         Assert.Equal(8, root.GetProperty("frames").GetInt32());
     }
 
+    [SkippableFact]
+    public void A_race_in_a_fresh_process_allocates_nothing_in_its_frames_through_its_first_contacts_and_dust()
+    {
+        Skip.If(!WindowedHost.DisplayAvailable(), "needs a display (run under xvfb-run)");
+        // A fresh process, because what the first contact or dust cloud used to make (a class's tables, the binding
+        // of a native function) is made once per process. Four cars on the rallycross bump and throw up gravel
+        // dust soon after the start.
+        var (code, output, error) = Run("bench", "render", "--scene", "race", "--track", "4", "--cars", "4", "--frames", "480", "--json", "--data-dir", folder);
+        Assert.True(code == 0, error);
+
+        using var figures = JsonDocument.Parse(output.Trim());
+        var root = figures.RootElement;
+        Assert.True(root.GetProperty("particles").GetDouble() > 0, $"no dust was drawn in the measured frames: {output}");
+        Assert.Equal(0, root.GetProperty("allocBytes").GetInt64());
+    }
+
     private static (int Code, string Output, string Error) Run(params string[] args)
     {
         var game = Path.Combine(AppContext.BaseDirectory, "gritrally.dll");
