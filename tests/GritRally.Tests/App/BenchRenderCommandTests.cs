@@ -69,7 +69,7 @@ public sealed class BenchRenderRaceTests : IDisposable
         using var figures = JsonDocument.Parse(output.Trim());
         var root = figures.RootElement;
         Assert.True(root.GetProperty("particles").GetDouble() > 0, $"no dust was drawn in the measured frames: {output}");
-        Assert.Equal(0, root.GetProperty("allocBytes").GetInt64());
+        Assert.True(root.GetProperty("allocBytes").GetInt64() == 0, $"the measured frames allocated: {output}");
     }
 
     private static (int Code, string Output, string Error) Run(params string[] args)
