@@ -84,6 +84,12 @@ public sealed class SoundBank
         return GetClip(name, () => new AudioClip(name, Cached($"music-{track}", () => Audio.Music.Render(track)), channels: 2));
     }
 
+    /// <summary>
+    /// Starts making (or reading back) a music loop on a worker, for a circuit's build that has other work to do
+    /// meanwhile; it is the very clip <see cref="Music"/> gives.
+    /// </summary>
+    public Task<AudioClip> MusicInBackground(MusicTrack track) => Task.Run(() => Music(track));
+
     private short[] Cached(string name, Func<float[]> make) => cache?.GetOrMake(name, make) ?? AudioClip.ToPcm(make());
 
     /// <summary>

@@ -13,8 +13,9 @@ public sealed class TrackTerrain
     private readonly float[] roadDistance;
 
     /// <param name="floors">per road sample, the height the ground must stay under there (below both verges' outer edges)</param>
-    /// <param name="landform">the land's height at (x, z) away from the road (a coast, a valley); when none is given, the
-    /// road's average height with hills rising from <paramref name="hillsFrom"/> metres off</param>
+    /// <param name="landform">the land's height at (x, z) away from the road (a coast, a valley), read from several threads
+    /// at once and so changing nothing; when none is given, the road's average height with hills rising from
+    /// <paramref name="hillsFrom"/> metres off</param>
     public TrackTerrain(RoadSample[] samples, float[] floors, Vector2 min, float size, int cells, float hillsFrom, Func<Vector2, float>? landform = null)
     {
         Min = min;
@@ -23,10 +24,13 @@ public sealed class TrackTerrain
         heights = new float[(cells + 1) * (cells + 1)];
         roadDistance = new float[heights.Length];
         var noise = new Noise(131);
-        for (var z = 0; z <= cells; z++)
+        var cellSize = CellSize;
+        // Each point depends only on the road, so rows are worked out side by side on all cores, to the same heights.
+        Parallel.For(0, cells + 1, z =>
+        {
             for (var x = 0; x <= cells; x++)
             {
-                var p = new Vector2(min.X + x * CellSize, min.Y + z * CellSize);
+                var p = new Vector2(min.X + x * cellSize, min.Y + z * cellSize);
                 float nearest = float.MaxValue, nearestHeight = 0f, weighted = 0f, weights = 0f;
                 for (var i = 0; i < samples.Length; i += 4)
                 {
@@ -46,6 +50,7 @@ public sealed class TrackTerrain
                 heights[z * (cells + 1) + x] = h;
                 roadDistance[z * (cells + 1) + x] = d;
             }
+        });
     }
 
     public Vector2 Min { get; }

@@ -46,6 +46,8 @@ public sealed class AncientCityTrack
     {
         this.sounds = sounds ?? new SoundBank();
         textures = shelf ?? new TextureShelf();
+        // Read from the sound cache, or made, while the road and the scenery are built.
+        var music = this.sounds.MusicInBackground(MusicTrack.AncientCity);
         Line = new CentreLine(AncientCityLayout.Points);
         Corridor = RoadCorridor.Around(Line, SampleSpacing, WaypointStep, AncientCityLayout.Verge);
         Terrain = new TrackTerrain(Corridor.Samples, Corridor.Floors(), GroundMin, GroundSize, GroundCells, 190f);
@@ -74,7 +76,7 @@ public sealed class AncientCityTrack
 
         finish.Bake(lightmap, Terrain, CreateMaterials, "ground", CityTextures.Earth(), GroundTint,
             TrackArt.Sky("city sky", textures.Get("surface clouds", () => SurfaceTextures.Clouds()), 0.7f, new Vector4(0.24f, 0.45f, 0.8f, 1f), new Vector4(0.8f, 0.8f, 0.78f, 1f)),
-            ProceduralTextures.Blob("city dust", 64, 0.8f, 1.6f), this.sounds.Music(MusicTrack.AncientCity), Surfaces(this.sounds));
+            ProceduralTextures.Blob("city dust", 64, 0.8f, 1.6f), music.GetAwaiter().GetResult(), Surfaces(this.sounds));
     }
 
     public CentreLine Line { get; }

@@ -58,6 +58,8 @@ public sealed class CoastTrack
     {
         this.sounds = sounds ?? new SoundBank();
         textures = shelf ?? new TextureShelf();
+        // Read from the sound cache, or made, while the road and the scenery are built.
+        var music = this.sounds.MusicInBackground(MusicTrack.Coast);
         Line = new CentreLine(CoastLayout.Points);
         Corridor = RoadCorridor.Around(Line, SampleSpacing, WaypointStep, CoastLayout.Verge);
         Terrain = new TrackTerrain(Corridor.Samples, Corridor.Floors(), GroundMin, GroundSize, GroundCells, 0f, CoastLayout.Land);
@@ -91,7 +93,7 @@ public sealed class CoastTrack
         // Below the horizon, past the far plane, the open sea runs on to meet the sky.
         sky.SetVector("_Ground", new Vector4(0.1f, 0.3f, 0.46f, 1f));
         finish.Bake(lightmap, Terrain, CreateMaterials, "ground", CoastTextures.Ground(), GroundTint, sky,
-            ProceduralTextures.Blob("coast dust", 64, 0.75f, 1.6f), this.sounds.Music(MusicTrack.Coast), Surfaces(this.sounds));
+            ProceduralTextures.Blob("coast dust", 64, 0.75f, 1.6f), music.GetAwaiter().GetResult(), Surfaces(this.sounds));
         parts.AddDrawn("Sea", SeaMesh(), [SeaMaterial()], o => o.AddComponent(new sea { scrollSpeed1 = 0.012f, scrollSpeed2 = -0.008f }));
         parts.AddDrawn("Waterfall", scenery.Waterfall(), [WaterfallMaterial()], o => o.AddComponent(new waterfall { scrollSpeed = 0.9f }));
         waterfallFoot = scenery.WaterfallFoot();

@@ -44,6 +44,8 @@ public sealed class RallycrossTrack
     {
         this.sounds = sounds ?? new SoundBank();
         textures = shelf ?? new TextureShelf();
+        // Read from the sound cache, or made, while the road and the scenery are built.
+        var music = this.sounds.MusicInBackground(MusicTrack.Rallycross);
         Line = new CentreLine(RallycrossLayout.Points);
         Corridor = RoadCorridor.Around(Line, SampleSpacing, WaypointStep, RallycrossLayout.Verge);
         Terrain = new TrackTerrain(Corridor.Samples, Corridor.Floors(), GroundMin, GroundSize, GroundCells, 140f);
@@ -73,7 +75,7 @@ public sealed class RallycrossTrack
 
         finish.Bake(lightmap, Terrain, CreateMaterials, "meadow", textures.Get("surface grass", () => SurfaceTextures.Grass()), GroundTint,
             TrackArt.Sky("rallycross sky", textures.Get("surface clouds", () => SurfaceTextures.Clouds()), 0.85f, new Vector4(0.3f, 0.48f, 0.75f, 1f), new Vector4(0.82f, 0.84f, 0.86f, 1f)),
-            ProceduralTextures.Blob("gravel dust", 64, 0.85f, 1.4f), this.sounds.Music(MusicTrack.Rallycross), Surfaces(this.sounds));
+            ProceduralTextures.Blob("gravel dust", 64, 0.85f, 1.4f), music.GetAwaiter().GetResult(), Surfaces(this.sounds));
     }
 
     public CentreLine Line { get; }

@@ -44,6 +44,8 @@ public sealed class SnowVillageTrack
     {
         this.sounds = sounds ?? new SoundBank();
         textures = shelf ?? new TextureShelf();
+        // Read from the sound cache, or made, while the road and the scenery are built.
+        var music = this.sounds.MusicInBackground(MusicTrack.SnowVillage);
         Line = new CentreLine(SnowVillageLayout.Points);
         Corridor = RoadCorridor.Around(Line, SampleSpacing, WaypointStep, SnowVillageLayout.Verge);
         Terrain = new TrackTerrain(Corridor.Samples, Corridor.Floors(), GroundMin, GroundSize, GroundCells, 90f);
@@ -70,7 +72,7 @@ public sealed class SnowVillageTrack
 
         finish.Bake(lightmap, Terrain, CreateMaterials, "snowfield", SurfaceTextures.Snow(), _ => new Color32(255, 255, 255),
             TrackArt.Sky("snow sky", textures.Get("surface clouds", () => SurfaceTextures.Clouds()), 1f, new Vector4(0.52f, 0.6f, 0.72f, 1f), new Vector4(0.86f, 0.88f, 0.9f, 1f)),
-            ProceduralTextures.Blob("snow spray", 64, 0.9f, 1.2f), this.sounds.Music(MusicTrack.SnowVillage), Surfaces(this.sounds));
+            ProceduralTextures.Blob("snow spray", 64, 0.9f, 1.2f), music.GetAwaiter().GetResult(), Surfaces(this.sounds));
     }
 
     public CentreLine Line { get; }
