@@ -20,14 +20,23 @@ public static class GameScenes
         {
             SplashScene.Build(scene);
             var sounds = SoundBank.Of(scene.Runtime);
-            race.PrepareInBackground(sounds);
-            // What the menu needs besides the cars and the city, made beside them while the splash shows.
-            Task.Run(() =>
+            // The menu's cars, city, pictures and sounds are made on workers while the splash shows, once its first
+            // picture is up: the window and that picture need the cores first.
+            var prepare = new GameObject("Menu preparation");
+            prepare.AddComponent(new AfterFirstFrame
             {
-                _ = pictures.Value;
-                sounds.MenuClips();
-                sounds.Music(MusicTrack.Menu);
+                Work = () =>
+                {
+                    race.PrepareInBackground(sounds);
+                    Task.Run(() =>
+                    {
+                        _ = pictures.Value;
+                        sounds.MenuClips();
+                        sounds.Music(MusicTrack.Menu);
+                    });
+                },
             });
+            scene.Add(prepare);
         });
         scenes.Register(Menu, scene =>
         {
