@@ -165,7 +165,7 @@ public static class BenchRaceCommand
         {
             ["physicsSeconds"] = profile.Physics, ["wheelSeconds"] = profile.Wheels, ["contactSeconds"] = profile.Contacts,
             ["solverSeconds"] = profile.Solver, ["broadPhaseSeconds"] = profile.BroadPhase, ["outsidePhysicsSeconds"] = profile.OutsidePhysics,
-            ["processCpuSeconds"] = profile.ProcessCpuSeconds,
+            ["processCpuSeconds"] = profile.ProcessCpuSeconds, ["setUpFrameSeconds"] = profile.SetUpFrame,
         };
     }
 }

@@ -14,7 +14,9 @@ namespace GritRally.App.Commands;
 
 /// <summary>
 /// One race run headless as fast as one core allows, one physics step a frame, from the set-up to the moment every
-/// car has finished (or 20 minutes of physics time after the start signal). A short throwaway race first lets the
+/// car has finished (or 20 minutes of physics time after the start signal). The speed is that of the race's steps:
+/// the scene's first frame, which starts every behaviour and builds the physics of every collider, belongs to the
+/// load (the race-load figures time it) and is reported beside them. A short throwaway race first lets the
 /// runtime compile the hot code, so the allocation count of the racing state is the game's own. The measured race
 /// may play a key script (to pause it, say) and send its sound to an output, mixed on the frame clock as in the game.
 /// A replay file is played as the race scene plays it after the result screen; a live race may be saved as one. The
@@ -36,7 +38,7 @@ public static class RaceBench
     /// tells a busy machine's waiting from the race's own work; races run side by side all count in it.
     /// </summary>
     public sealed record Profile(double Physics, double Wheels, double Contacts, double Solver, double BroadPhase, double OutsidePhysics,
-        double ProcessCpuSeconds);
+        double ProcessCpuSeconds, double SetUpFrame);
 
     public const string PoseHashOf = "final pose of every car when the race is over: position and rotation bits";
 
@@ -68,6 +70,9 @@ public static class RaceBench
         var time = race.Time;
         var dt = time.FixedDeltaTime;
         long racingSteps = 0, racingBytes = 0;
+        var setUp = Stopwatch.StartNew();
+        race.RunFrame(dt);
+        setUp.Stop();
         var physics = race.GetService<PhysicsWorld>()!;
         physics.Timings.Reset();
         var cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
@@ -95,12 +100,12 @@ public static class RaceBench
         return new Outcome(control.track_id, control.GameLaps, control.game_type == 0 ? "attack" : "race", Cars(control), stepCount,
             Math.Round(simSeconds, 3), Math.Round(wall, 4), Math.Round(simSeconds / wall, 1),
             racingSteps > 0 ? racingBytes / (double)racingSteps : 0, poses, PoseHashOf, control.total_i, control.attack_time,
-            IsPassed(control), Profiled(physics.Timings, wall, cpu));
+            IsPassed(control), Profiled(physics.Timings, wall, cpu, setUp.Elapsed.TotalSeconds));
     }
 
-    private static Profile Profiled(PhysicsTimings t, double wall, double cpu) => new(Math.Round(t.StepSeconds, 4),
+    private static Profile Profiled(PhysicsTimings t, double wall, double cpu, double setUp) => new(Math.Round(t.StepSeconds, 4),
         Math.Round(t.WheelSeconds, 4), Math.Round(t.ContactSeconds, 4), Math.Round(t.SolverSeconds, 4), Math.Round(t.BroadPhaseSeconds, 4),
-        Math.Round(wall - t.StepSeconds, 4), Math.Round(cpu, 4));
+        Math.Round(wall - t.StepSeconds, 4), Math.Round(cpu, 4), Math.Round(setUp, 4));
 
     private static (Runtime, GameControl) Start(SettingsStore store, Action<SettingsStore> write, bool autopilot, Action<GameControl> over,
         IAudioOutput? sound, ScriptedInput? script, string? play)
