@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 
 namespace GritRally.Engine.Physics;
 
@@ -187,6 +188,8 @@ internal sealed class TriangleIndex
         triangle = -1;
         if (stored.Length == 0 || !Overlaps(tree[0], min - new Vector3(Slack), max + new Vector3(Slack))) return false;
         Cells(min - new Vector3(Slack), max + new Vector3(Slack), out var x0, out var z0, out var x1, out var z1);
+        var rayLow = min.AsVector128();
+        var rayHigh = max.AsVector128();
         if ((x1 - x0 + 1) * (z1 - z0 + 1) > MaxCellsPerRay) return Raycast(origin, direction, maxLambda, out lambda, out hitNormal, out triangle);
         var best = -1;
         for (var z = z0; z <= z1; z++)
@@ -196,7 +199,8 @@ internal sealed class TriangleIndex
             for (var j = cellStart[cell]; j < cellStart[cell + 1]; j++)
             {
                 ref readonly var entry = ref cellTriangles[j];
-                if (entry.Low.X > max.X || entry.Low.Y > max.Y || entry.Low.Z > max.Z || entry.High.X < min.X || entry.High.Y < min.Y || entry.High.Z < min.Z)
+                // One comparison of all three axes at once: the boxes meet unless one lies past the other on some axis.
+                if (!Vector128.LessThanOrEqualAll(entry.Low.AsVector128(), rayHigh) || !Vector128.GreaterThanOrEqualAll(entry.High.AsVector128(), rayLow))
                     continue;
                 var i = entry.Position;
                 if (!Intersect(i, origin, direction, out var l, out var n) || !(l < lambda || (l == lambda && i < best))) continue;
@@ -211,6 +215,7 @@ internal sealed class TriangleIndex
     }
 
     /// <summary>The grid cells that a box's x-z extent covers, clamped to the grid.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void Cells(Vector3 min, Vector3 max, out int x0, out int z0, out int x1, out int z1)
     {
         x0 = Math.Clamp((int)MathF.Floor((min.X - gridOrigin.X) * inverseCellSize), 0, columns - 1);
