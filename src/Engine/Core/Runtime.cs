@@ -180,15 +180,18 @@ public sealed class Runtime
 
     private static void StartAll(Scene scene)
     {
-        var list = scene.Behaviours;
+        var list = scene.Unstarted;
+        var any = false;
         for (var i = 0; i < list.Count; i++)
         {
             var b = list[i];
             // An object destroyed in its Awake never starts, as it never runs a frame.
             if (b.started || !b.awoken || b.destroyed || b.GameObject.DestroyPending || !b.IsActiveAndEnabled) continue;
             b.started = true;
+            any = true;
             b.Start();
         }
+        if (any) scene.ForgetStarted();
     }
 
     private void Call(Phase phase)
@@ -199,19 +202,18 @@ public sealed class Runtime
 
     private static void CallIn(Scene scene, Phase phase, IGuiStage? gui)
     {
-        var list = scene.Behaviours;
-        var wanted = phase switch
+        // Most behaviours (renderers, texts, images) override none of these: the scene lists those that do.
+        var list = scene.Calling(phase switch
         {
             Phase.FixedUpdate => FrameCalls.FixedUpdate,
             Phase.Update => FrameCalls.Update,
             Phase.LateUpdate => FrameCalls.LateUpdate,
             _ => FrameCalls.OnGUI,
-        };
+        });
         for (var i = 0; i < list.Count; i++)
         {
             var b = list[i];
-            // Most behaviours (renderers, texts, images) override none of these: skipping them skips nothing they do.
-            if ((b.calls & wanted) == 0 || !b.started || b.destroyed || b.GameObject.DestroyPending || !b.IsActiveAndEnabled) continue;
+            if (!b.started || b.destroyed || b.GameObject.DestroyPending || !b.IsActiveAndEnabled) continue;
             switch (phase)
             {
                 case Phase.FixedUpdate: b.FixedUpdate(); break;

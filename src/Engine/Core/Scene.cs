@@ -8,6 +8,10 @@ public sealed class Scene
 {
     private readonly List<GameObject> roots = new();
     private readonly List<Behaviour> behaviours = new();
+    // The same behaviours in the same order, narrowed to those not started yet and to those whose class overrides
+    // each per-step or per-frame call: the runtime walks these every frame, and most behaviours are in neither.
+    private readonly List<Behaviour> unstarted = new();
+    private readonly List<Behaviour>[] calling = [new(), new(), new(), new()];
     private readonly List<Behaviour> awaitingAwake = new();
     private readonly List<GameObject> destroyQueue = new();
     private bool building;
@@ -23,6 +27,14 @@ public sealed class Scene
     public Runtime Runtime { get; }
     public IReadOnlyList<GameObject> RootObjects => roots;
     internal List<Behaviour> Behaviours => behaviours;
+
+    /// <summary>The behaviours not started yet, in scene order; <see cref="ForgetStarted"/> drops those started since.</summary>
+    internal List<Behaviour> Unstarted => unstarted;
+
+    /// <summary>The behaviours whose class overrides one per-step or per-frame call, in scene order.</summary>
+    internal List<Behaviour> Calling(FrameCalls call) => calling[BitOperations.TrailingZeroCount((uint)call)];
+
+    internal void ForgetStarted() => unstarted.RemoveAll(static b => b.started);
 
     /// <summary>Adds an object and its children. Active behaviours wake at once, or when a scene build finishes.</summary>
     public GameObject Add(GameObject gameObject)
@@ -99,6 +111,9 @@ public sealed class Scene
         if (component is not Behaviour behaviour) return;
         behaviour.calls = FrameCallsOf.For(behaviour.GetType());
         behaviours.Add(behaviour);
+        if (!behaviour.started) unstarted.Add(behaviour);
+        for (var k = 0; k < calling.Length; k++)
+            if (((int)behaviour.calls & (1 << k)) != 0) calling[k].Add(behaviour);
         if (!building && component.GameObject.ActiveInHierarchy) Wake(behaviour);
     }
 
@@ -163,14 +178,14 @@ public sealed class Scene
     internal void ProcessDestroyQueue()
     {
         for (var i = 0; i < destroyQueue.Count; i++) DestroyTree(destroyQueue[i]);
-        if (destroyQueue.Count > 0) behaviours.RemoveAll(b => b.destroyed);
+        if (destroyQueue.Count > 0) RemoveAll(static b => b.destroyed);
         destroyQueue.Clear();
     }
 
     internal void DestroyAll()
     {
         foreach (var root in roots.ToArray()) DestroyTree(root);
-        behaviours.Clear();
+        RemoveAll(static _ => true);
     }
 
     private void Enter(GameObject gameObject)
@@ -183,7 +198,7 @@ public sealed class Scene
     private void Leave(GameObject gameObject)
     {
         foreach (var c in gameObject.Components)
-            if (c is Behaviour b) behaviours.Remove(b);
+            if (c is Behaviour b) Remove(b);
         gameObject.Scene = null;
         foreach (var child in gameObject.Transform.Children) Leave(child.GameObject);
     }
@@ -204,6 +219,20 @@ public sealed class Scene
         roots.Remove(gameObject);
         gameObject.Scene = null;
         gameObject.DestroyPending = true;
+    }
+
+    private void Remove(Behaviour behaviour)
+    {
+        behaviours.Remove(behaviour);
+        unstarted.Remove(behaviour);
+        foreach (var list in calling) list.Remove(behaviour);
+    }
+
+    private void RemoveAll(Predicate<Behaviour> match)
+    {
+        behaviours.RemoveAll(match);
+        unstarted.RemoveAll(match);
+        foreach (var list in calling) list.RemoveAll(match);
     }
 
     private void Wake(Behaviour behaviour)

@@ -48,6 +48,66 @@ public class LifecycleTests
             log);
     }
 
+    /// <summary>Adds a recorder in its Start, as a race's controller builds its cars.</summary>
+    private sealed class Spawner : Behaviour
+    {
+        public List<string> Log = new();
+
+        public override void Start()
+        {
+            Log.Add("spawner.Start");
+            var go = new GameObject("spawned");
+            var r = go.AddComponent<Recorder>();
+            r.Label = "spawned";
+            r.Log = Log;
+            Scene!.Add(go);
+        }
+    }
+
+    [Fact]
+    public void Behaviours_switched_on_late_spawned_in_a_start_destroyed_or_kept_across_loads_get_each_call_once_in_scene_order()
+    {
+        var log = new List<string>();
+        Recorder Add(Scene scene, string label, bool active = true)
+        {
+            var go = new GameObject(label);
+            var r = go.AddComponent<Recorder>();
+            r.Label = label;
+            r.Log = log;
+            go.SetActive(active);
+            scene.Add(go);
+            return r;
+        }
+        Recorder? late = null, doomed = null, kept = null;
+        var runtime = TestRuntime.WithScene(scene =>
+        {
+            Add(scene, "a");
+            late = Add(scene, "late", active: false);
+            var spawner = new GameObject("spawner");
+            spawner.AddComponent<Spawner>().Log = log;
+            scene.Add(spawner);
+            doomed = Add(scene, "doomed");
+            kept = Add(scene, "kept");
+        });
+        runtime.Scenes.DontDestroyOnLoad(kept!.GameObject);
+        log.Clear();
+
+        runtime.RunFrame(1.0 / 30.0);
+        // What a Start adds starts in the same pass, after everything already there.
+        Assert.Equal(["kept.Start", "a.Start", "spawner.Start", "spawned.Awake", "doomed.Start", "spawned.Start"], log.GetRange(0, 6));
+        Assert.Equal(["kept.FixedUpdate", "a.FixedUpdate", "doomed.FixedUpdate", "spawned.FixedUpdate"], log.FindAll(e => e.EndsWith(".FixedUpdate")));
+
+        log.Clear();
+        runtime.Scenes.ActiveScene!.Destroy(doomed!.GameObject);
+        late!.GameObject.SetActive(true);
+        runtime.RunFrame(1.0 / 30.0);
+        log.Clear();
+        runtime.RunFrame(1.0 / 30.0);
+
+        Assert.Equal(["kept.Update", "a.Update", "late.Update", "spawned.Update"], log.FindAll(e => e.EndsWith(".Update")));
+        Assert.Equal(["kept.OnGUI", "a.OnGUI", "late.OnGUI", "spawned.OnGUI"], log.FindAll(e => e.EndsWith(".OnGUI")));
+    }
+
     private class StepCounter : Behaviour
     {
         public int Steps;
