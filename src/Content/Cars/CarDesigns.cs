@@ -362,7 +362,7 @@ public static class CarDesigns
         Mass = 980f,
         CenterOfMass = new Vector3(0f, 0.27f, 0.1f),
         Drivetype = 2,
-        TopSpeed = 20.8f,
+        TopSpeed = 20.2f,
         Acceleration = 194.7f,
         SuspensionSpringFront = 15100f,
         SuspensionSpringRear = 7350f,
