@@ -150,11 +150,9 @@ public static class CityTextures
 
     private static Texture2D Paint(string name, int width, int height, Func<float, float, Color> shade, FilterMode filter = FilterMode.Trilinear)
     {
+        // Painted on several threads at once: every shade only reads.
         var texture = new Texture2D(width, height, name) { Filter = filter, Wrap = TextureWrap.Repeat };
-        var pixels = texture.Pixels;
-        for (var y = 0; y < height; y++)
-            for (var x = 0; x < width; x++)
-                pixels[y * width + x] = shade((x + 0.5f) / width, (y + 0.5f) / height).ToColor32();
+        texture.SetPixels((x, y) => shade((x + 0.5f) / width, (y + 0.5f) / height).ToColor32());
         texture.Apply();
         return texture;
     }

@@ -108,12 +108,11 @@ public static class SurfaceTextures
         return texture;
     }
 
+    /// <summary>Every pixel from <paramref name="shade"/> of its centre, painted on several threads at once.</summary>
     private static void Paint(Texture2D texture, Func<float, float, Color> shade)
     {
-        var pixels = texture.Pixels;
-        for (var y = 0; y < texture.Height; y++)
-            for (var x = 0; x < texture.Width; x++)
-                pixels[y * texture.Width + x] = shade((x + 0.5f) / texture.Width, (y + 0.5f) / texture.Height).ToColor32();
+        float width = texture.Width, height = texture.Height;
+        texture.SetPixels((x, y) => shade((x + 0.5f) / width, (y + 0.5f) / height).ToColor32());
         texture.Apply();
     }
 }

@@ -8,13 +8,7 @@ public static class ProceduralTextures
     {
         var texture = Tiling(name, size);
         var noise = new Noise(seed);
-        var pixels = texture.Pixels;
-        for (var y = 0; y < size; y++)
-            for (var x = 0; x < size; x++)
-            {
-                var n = noise.Fractal(x * cells / (float)size, y * cells / (float)size, cells, octaves);
-                pixels[y * size + x] = Color.Lerp(low, high, n).ToColor32();
-            }
+        texture.SetPixels((x, y) => Color.Lerp(low, high, noise.Fractal(x * cells / (float)size, y * cells / (float)size, cells, octaves)).ToColor32());
         texture.Apply();
         return texture;
     }
@@ -38,14 +32,11 @@ public static class ProceduralTextures
         return texture;
     }
 
-    /// <summary>A repeating texture whose every pixel is <paramref name="shade"/> of its centre's (x, y), each 0..1, row 0 first.</summary>
+    /// <summary>A repeating texture whose every pixel is <paramref name="shade"/> of its centre's (x, y), each 0..1, row 0 first; <paramref name="shade"/> is called from several threads at once.</summary>
     public static Texture2D Painted(string name, int width, int height, Func<float, float, Color> shade, FilterMode filter = FilterMode.Mipmapped)
     {
         var texture = new Texture2D(width, height, name) { Filter = filter, Wrap = TextureWrap.Repeat };
-        var pixels = texture.Pixels;
-        for (var y = 0; y < height; y++)
-            for (var x = 0; x < width; x++)
-                pixels[y * width + x] = shade((x + 0.5f) / width, (y + 0.5f) / height).ToColor32();
+        texture.SetPixels((x, y) => shade((x + 0.5f) / width, (y + 0.5f) / height).ToColor32());
         texture.Apply();
         return texture;
     }

@@ -53,6 +53,23 @@ public sealed class Texture2D : Texture, IDisposable
 
     public void Fill(Color32 color) => Pixels.Fill(color);
 
+    /// <summary>
+    /// Sets every pixel (x, y) to what <paramref name="pixelAt"/> gives, rows side by side on all cores, so
+    /// <paramref name="pixelAt"/> must only read; the pixels are the same as painted one by one. Call
+    /// <see cref="Apply"/> after.
+    /// </summary>
+    public void SetPixels(Func<int, int, Color32> pixelAt)
+    {
+        _ = Pixels;
+        var target = pixels!;
+        var width = Width;
+        Parallel.For(0, Height, y =>
+        {
+            var row = y * width;
+            for (var x = 0; x < width; x++) target[row + x] = pixelAt(x, y);
+        });
+    }
+
     /// <summary>Marks the pixels changed so the next draw uploads them.</summary>
     public void Apply()
     {

@@ -70,7 +70,7 @@ public sealed class SnowVillageTrack
         // The forest in squares so each can be culled on its own.
         Parts.AddSquares("Forest", GroundMin, GroundSize, 4, SnowVillageSlots.Count, materials, scenery.Forest);
 
-        finish.Bake(lightmap, Terrain, CreateMaterials, "snowfield", SurfaceTextures.Snow(), _ => new Color32(255, 255, 255),
+        finish.Bake(lightmap, Terrain, CreateMaterials, "snowfield", textures.Get("surface snow", () => SurfaceTextures.Snow()), _ => new Color32(255, 255, 255),
             TrackArt.Sky("snow sky", textures.Get("surface clouds", () => SurfaceTextures.Clouds()), 1f, new Vector4(0.52f, 0.6f, 0.72f, 1f), new Vector4(0.86f, 0.88f, 0.9f, 1f)),
             ProceduralTextures.Blob("snow spray", 64, 0.9f, 1.2f), music.GetAwaiter().GetResult(), Surfaces(this.sounds));
     }
@@ -123,7 +123,7 @@ public sealed class SnowVillageTrack
     {
         materials[SnowVillageSlots.PackedSnow] = TrackArt.Lightmapped("packed snow", SnowTextures.PackedSnow(), lightmap, pos2uv);
         materials[SnowVillageSlots.Tarmac] = TrackArt.Lightmapped("icy tarmac", textures.Get("surface asphalt", () => SurfaceTextures.Asphalt()), lightmap, pos2uv);
-        materials[SnowVillageSlots.Snow] = TrackArt.Lightmapped("snow", SurfaceTextures.Snow(), lightmap, pos2uv);
+        materials[SnowVillageSlots.Snow] = TrackArt.Lightmapped("snow", textures.Get("surface snow", () => SurfaceTextures.Snow()), lightmap, pos2uv);
         materials[SnowVillageSlots.Kerb] = TrackArt.Lightmapped("kerb", textures.Get("city kerb", () => CityTextures.Kerb()), lightmap, pos2uv);
         materials[SnowVillageSlots.StartLine] = TrackArt.Lightmapped("start line", textures.Get("city chequer", () => CityTextures.Chequer()), lightmap, pos2uv);
         materials[SnowVillageSlots.Snowbank] = new Material(Shaders.Lit, "snowbank") { MainTexture = SnowTextures.Snowbank() };
