@@ -4,7 +4,8 @@ namespace GritRally.App.Commands;
 
 /// <summary>
 /// Sums up a run of challenges: how many time attacks beat their target and by how much, how many races were won,
-/// and the time attacks whose margin sits worst against the fair band (beaten, by no more than 15 % of the target).
+/// the time attacks whose margin sits worst against the fair band (beaten, by no more than 15 % of the target), and
+/// the lowest margins: the time attacks that come closest to being missed.
 /// </summary>
 public static class ChallengeBatch
 {
@@ -43,9 +44,9 @@ public static class ChallengeBatch
             var byOutside = Unfairness(b.Margin).CompareTo(Unfairness(a.Margin));
             return byOutside != 0 ? byOutside : EdgeDistance(a.Margin).CompareTo(EdgeDistance(b.Margin));
         });
-        var worst = new JsonArray();
-        foreach (var (margin, cup, number) in margins.Take(5))
-            worst.Add(new JsonObject { ["cup"] = cup, ["number"] = number, ["margin"] = margin });
+        var worst = Listed(margins.Take(5));
+        margins.Sort((a, b) => a.Margin.CompareTo(b.Margin));
+        var lowest = Listed(margins.Take(3));
         return new JsonObject
         {
             ["challenges"] = challenges.Count,
@@ -54,7 +55,16 @@ public static class ChallengeBatch
             ["timeAttacks"] = attacks, ["timeAttacksPassed"] = attacksPassed, ["timeAttacksFair"] = attacksFair,
             ["races"] = races, ["racesWon"] = racesWon,
             ["worstMargins"] = worst,
+            ["lowestMargins"] = lowest,
         };
+    }
+
+    private static JsonArray Listed(IEnumerable<(double Margin, int Cup, int Number)> margins)
+    {
+        var list = new JsonArray();
+        foreach (var (margin, cup, number) in margins)
+            list.Add(new JsonObject { ["cup"] = cup, ["number"] = number, ["margin"] = margin });
+        return list;
     }
 
     private static double EdgeDistance(double margin) => Math.Min(Math.Abs(margin), Math.Abs(FairMarginPercent - margin));

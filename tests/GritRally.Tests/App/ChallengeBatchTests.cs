@@ -14,7 +14,7 @@ public class ChallengeBatchTests
         Assert.Equal(expected, ChallengeBatch.MarginPercent(target, time, finished));
 
     [Fact]
-    public void The_summary_counts_attacks_and_races_apart_and_puts_the_least_fair_margins_first()
+    public void The_summary_counts_attacks_and_races_apart_puts_the_least_fair_margins_first_and_lists_the_lowest()
     {
         var runs = new List<JsonObject>
         {
@@ -36,6 +36,8 @@ public class ChallengeBatchTests
         var worst = summary["worstMargins"]!.AsArray().Select(m => Int(m!.AsObject(), "number")).ToArray();
         // 22 % is 7 outside the band, -3 % is 3 outside; then 0.5 % and 14 % sit within 1 of an edge; 7.5 % is the fairest.
         Assert.Equal([4, 3, 5, 2, 6], worst);
+        var lowest = summary["lowestMargins"]!.AsArray().Select(m => Int(m!.AsObject(), "number")).ToArray();
+        Assert.Equal([3, 5, 1], lowest);
     }
 
     private static JsonObject Attack(int cup, int number, double margin, bool passed) =>
