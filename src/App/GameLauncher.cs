@@ -39,6 +39,7 @@ public static class GameLauncher
         var window = WindowFor(options, folder);
         var host = OpenWindow(window, making);
         using var game = Ready(making, host);
+        host = WithStoredAntialiasing(host, window, options, game.Settings);
         var garbage = new LoadGarbage(game.Runtime, MemoryReturn.ReturnUnused);
         window.FrameShown = frames =>
         {
@@ -106,6 +107,25 @@ public static class GameLauncher
         }
     }
 
+    /// <summary>
+    /// A window takes multisampling only as it opens, and it opens before the store is read (waiting for the store
+    /// would hold up the first picture by 40-150 ms). So it opens with the default, and a player who chose otherwise
+    /// gets a new window before the first frame, when nothing has been drawn or uploaded yet.
+    /// </summary>
+    private static WindowedHost WithStoredAntialiasing(WindowedHost host, WindowOptions window, LaunchOptions options, SettingsStore settings)
+    {
+        if (options.Antialiasing != null || AntialiasingChoice.Read(settings) == window.Antialiasing) return host;
+        window.Antialiasing = !window.Antialiasing;
+        try
+        {
+            return WindowedHost.Reopen(host, window);
+        }
+        catch (NoDisplayException e)
+        {
+            throw new UsageException(e.Message);
+        }
+    }
+
     /// <summary>Opens the window; when there is none after all, the game being made is waited for and put away first.</summary>
     private static WindowedHost OpenWindow(WindowOptions window, Task<Game> making)
     {
@@ -163,7 +183,11 @@ public static class GameLauncher
 
     private static WindowOptions WindowFor(LaunchOptions options, string folder)
     {
-        var window = new WindowOptions { Frames = options.Frames, ScreenshotFolder = folder, FrameShown = options.FrameShown };
+        var window = new WindowOptions
+        {
+            Frames = options.Frames, ScreenshotFolder = folder, FrameShown = options.FrameShown,
+            Antialiasing = options.Antialiasing ?? AntialiasingChoice.Default,
+        };
         if (options.WindowSize is var (width, height))
         {
             window.Width = width;
@@ -173,7 +197,6 @@ public static class GameLauncher
         {
             window.VSync = false;
             window.TargetFps = 0;
-            window.Antialiasing = false;
         }
         window.Screenshots.AddRange(options.Screenshots);
         if (options.Screenshots.Count > 0)

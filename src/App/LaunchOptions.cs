@@ -30,8 +30,11 @@ public sealed class LaunchOptions
     public string? AudioOut;
     public readonly List<Screenshot> Screenshots = new();
 
-    /// <summary>No vsync, no frame cap and no multisampling: for measuring how fast frames can be drawn.</summary>
+    /// <summary>No vsync and no frame cap: for measuring how fast frames can be drawn.</summary>
     public bool Unthrottled;
+
+    /// <summary>Smooth edges (multisampling) in the window; null takes the player's stored choice.</summary>
+    public bool? Antialiasing;
 
     /// <summary>Heard after each frame of a windowed run reaches the display (benchmarks time start-up and loads with it).</summary>
     public Action<int>? FrameShown;

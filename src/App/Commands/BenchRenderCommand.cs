@@ -8,6 +8,7 @@ using GritRally.Content.Scenes;
 using GritRally.Engine.Core;
 using GritRally.Game.Menu;
 using GritRally.Game.Race;
+using GritRally.Game.Startup;
 
 namespace GritRally.App.Commands;
 
@@ -56,9 +57,15 @@ public static class BenchRenderCommand
             HelpName = "N",
             CustomParser = result => CommonOptions.ParseWholeNumber(result, "--cars", 1, Challenge.MaxCars),
         };
+        var antialiasing = new Option<string?>("--antialiasing")
+        {
+            Description = "Smooth edges (4x multisampling) on or off; by default as a player has it before choosing",
+            HelpName = "on|off",
+            CustomParser = ParseOnOff,
+        };
         var render = new Command("render", "Frame rate of a scene drawn as fast as it can be (needs a display; use xvfb-run without one)")
         {
-            json, scene, track, cars,
+            json, scene, track, cars, antialiasing,
         };
         render.SetAction(result =>
         {
@@ -67,7 +74,9 @@ public static class BenchRenderCommand
             var carCount = result.GetValue(cars);
             if (chosen != RaceScene && (trackId != null || carCount != null))
                 throw new UsageException($"--track and --cars choose the race of --scene race, not of --scene {chosen}");
-            return Run(CommonOptions.Read(result), result.GetValue(json), chosen, trackId ?? 0, carCount ?? Challenge.MaxCars);
+            var options = CommonOptions.Read(result);
+            options.Antialiasing = result.GetValue(antialiasing) is { } smooth ? smooth == "on" : AntialiasingChoice.Default;
+            return Run(options, result.GetValue(json), chosen, trackId ?? 0, carCount ?? Challenge.MaxCars);
         });
         return render;
     }
@@ -77,6 +86,14 @@ public static class BenchRenderCommand
         var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
         if (text is DemoScene or MenuScene or RaceScene) return text;
         result.AddError($"--scene takes demo, menu or race, not '{text}'");
+        return null;
+    }
+
+    private static string? ParseOnOff(ArgumentResult result)
+    {
+        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        if (text is "on" or "off") return text;
+        result.AddError($"--antialiasing takes on or off, not '{text}'");
         return null;
     }
 
@@ -121,23 +138,25 @@ public static class BenchRenderCommand
         var rssMB = memory.Resident / (1024.0 * 1024.0);
         var peakMB = Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0);
         var raceLoad = race ? loads.LastSeconds(GameScenes.Race) : null;
-        Console.WriteLine(json ? ToJson(scene, race ? track : null, race ? cars : null, figures, (rssMB, peakMB), memory, raceLoad) : Text(figures, (rssMB, peakMB), raceLoad));
+        var smooth = options.Antialiasing == true;
+        Console.WriteLine(json ? ToJson(scene, race ? track : null, race ? cars : null, smooth, figures, (rssMB, peakMB), memory, raceLoad) : Text(figures, smooth, (rssMB, peakMB), raceLoad));
         return 0;
     }
 
     private static bool RaceStarted(Runtime runtime) =>
         runtime.Scenes.ActiveScene?.FindObjectOfType<GameControl>() is { GameState: >= GameControl.StateRacing and < GameControl.StatePaused };
 
-    private static string Text(FrameFigures f, (double Now, double Peak) memoryMB, double? raceLoad) => string.Create(CultureInfo.InvariantCulture,
-        $"{f.Fps:F1} fps, frame {f.FrameMsP50:F2} ms median, {f.FrameMsP99:F2} ms 99th percentile, {f.AllocBytesPerFrame:F0} bytes allocated per frame, " +
+    private static string Text(FrameFigures f, bool antialiasing, (double Now, double Peak) memoryMB, double? raceLoad) => string.Create(CultureInfo.InvariantCulture,
+        $"{f.Fps:F1} fps with anti-aliasing {(antialiasing ? "on" : "off")}, frame {f.FrameMsP50:F2} ms median, {f.FrameMsP99:F2} ms 99th percentile, {f.AllocBytesPerFrame:F0} bytes allocated per frame, " +
         $"{f.TrianglesPerFrame:F0} triangles in {f.DrawCallsPerFrame:F0} draw calls, memory {memoryMB.Now:F0} MB (peak {memoryMB.Peak:F0} MB)") +
         (raceLoad is { } load ? string.Create(CultureInfo.InvariantCulture, $", race loaded in {load:F2} s") : "");
 
-    private static string ToJson(string scene, int? track, int? cars, FrameFigures f, (double Now, double Peak) memoryMB, MemoryFigures memory, double? raceLoad)
+    private static string ToJson(string scene, int? track, int? cars, bool antialiasing, FrameFigures f, (double Now, double Peak) memoryMB, MemoryFigures memory, double? raceLoad)
     {
         var figures = new Dictionary<string, object> { ["scene"] = scene };
         if (track is { } t) figures["track"] = t;
         if (cars is { } c) figures["cars"] = c;
+        figures["antialiasing"] = antialiasing;
         figures["fps"] = Math.Round(f.Fps, 1);
         figures["frameMsP50"] = Math.Round(f.FrameMsP50, 2);
         figures["frameMsP99"] = Math.Round(f.FrameMsP99, 2);

@@ -530,7 +530,10 @@ public static class MenuScene
         menu.toggleFullscreen = At(UiBuilder.Toggle(canvas, "Full screen", "Full screen", new Vector2(520f, 46f), false), -100f, 150f);
         menu.toggleFullscreen.OnValueChanged.AddListener(_ => menu.ToggleFullscreen());
         menu.textDisplayNote = At(Label(canvas, "", 24f, new Vector2(1000f, 36f), Muted), 0f, 90f);
-        menu.buttonAdvertPrivacy = Button(canvas, "Advert privacy choices", new Vector2(420f, 64f), menu.ButtonAdvertPrivacy, -50f, -20f).GameObject;
+        menu.toggleAntialiasing = At(UiBuilder.Toggle(canvas, "Smooth edges", "Smooth edges (anti-aliasing)", new Vector2(520f, 46f), false), -100f, 20f);
+        menu.toggleAntialiasing.OnValueChanged.AddListener(_ => menu.ToggleAntialiasing());
+        menu.textAntialiasingNote = At(Label(canvas, "", 24f, new Vector2(1000f, 36f), Muted), 0f, -40f);
+        menu.buttonAdvertPrivacy = Button(canvas, "Advert privacy choices", new Vector2(420f, 64f), menu.ButtonAdvertPrivacy, -50f, -150f).GameObject;
         canvas.FirstSelected = menu.toggleFullscreen;
         return canvas;
     }

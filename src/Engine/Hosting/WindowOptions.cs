@@ -8,8 +8,8 @@ public sealed class WindowOptions
     public bool VSync = true;
     public int TargetFps = 60;
 
-    /// <summary>4x multisampling; software OpenGL pays for it with about half its frame rate.</summary>
-    public bool Antialiasing = true;
+    /// <summary>4x multisampling; software OpenGL pays for it with two thirds of its frame rate.</summary>
+    public bool Antialiasing;
     public int? Frames;
 
     /// <summary>Game seconds per frame whatever the frame took, so a frame number names the same moment on any machine; 0: the real frame time.</summary>

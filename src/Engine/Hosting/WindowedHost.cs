@@ -37,6 +37,17 @@ public sealed class WindowedHost : IDisplay, IDisposable
         return new WindowedHost(options) { open = true };
     }
 
+    /// <summary>
+    /// Closes the window of <paramref name="host"/>, which must not have run, and opens one with new options. The
+    /// display is held in between, so an X server that resets when its last client leaves stays as it is.
+    /// </summary>
+    public static WindowedHost Reopen(WindowedHost host, WindowOptions options)
+    {
+        using var held = DisplayConnection.TryOpen();
+        host.Dispose();
+        return Open(options);
+    }
+
     public void KeepScreenAwake() => screenSaver ??= ScreenSaverInhibitor.Start();
 
     public void SetTargetFrameRate(int framesPerSecond) => Raylib.SetTargetFPS(framesPerSecond);

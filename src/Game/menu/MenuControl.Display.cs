@@ -1,10 +1,12 @@
 using GritRally.Engine.Core;
 using GritRally.Engine.UI;
+using GritRally.Game.Startup;
 
 namespace GritRally.Game.Menu;
 
 // The display tab a desktop player expects beside the others: full screen or a window, applied at once and kept in
-// the store straight away (FullscreenChoice applies it as each scene starts).
+// the store straight away (FullscreenChoice applies it as each scene starts); and smooth edges, which a window takes
+// only as it opens, so that choice is stored at once and counts from the next start.
 public sealed partial class MenuControl
 {
     public const int DisplayId = 34;
@@ -12,6 +14,10 @@ public sealed partial class MenuControl
     public GameObject? canvasDisplay;
     public Toggle? toggleFullscreen;
     public Text? textDisplayNote;
+    public Toggle? toggleAntialiasing;
+    public Text? textAntialiasingNote;
+
+    public const string AntialiasingNote = "Smooth edges cost frame rate on slow graphics; the change counts from the next start.";
 
     public void ButtonOptionDisplay()
     {
@@ -27,6 +33,8 @@ public sealed partial class MenuControl
             toggleFullscreen.Interactable = display != null;
         }
         SetText(textDisplayNote, display == null ? "There is no window to change in this run." : "F11 switches full screen at any time, in races too.");
+        toggleAntialiasing?.SetIsOnWithoutNotify(AntialiasingChoice.Read(Game.Settings));
+        SetText(textAntialiasingNote, AntialiasingNote);
         Show(canvasDisplay, true);
         PlaySound(0);
         menu_id = DisplayId;
@@ -37,6 +45,13 @@ public sealed partial class MenuControl
         if (toggleFullscreen == null) return;
         Game.Display?.SetFullscreen(toggleFullscreen.IsOn);
         Game.Settings.SetInt(StoreKeys.Fullscreen, toggleFullscreen.IsOn ? 1 : 0);
+        PlaySound(0);
+    }
+
+    public void ToggleAntialiasing()
+    {
+        if (toggleAntialiasing == null) return;
+        AntialiasingChoice.Write(Game.Settings, toggleAntialiasing.IsOn);
         PlaySound(0);
     }
 

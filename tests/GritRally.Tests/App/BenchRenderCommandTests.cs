@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Text.Json;
 using GritRally.App;
 using GritRally.Engine.Hosting;
+using GritRally.Game.Startup;
 
 namespace GritRally.Tests.App;
 
@@ -16,6 +17,7 @@ public class BenchRenderCommandTests
     [InlineData("bench render --scene race --cars 0 --json", "--cars takes a whole number from 1 to 4, not '0'")]
     [InlineData("bench render --scene menu --track 2 --json", "--track and --cars choose the race of --scene race")]
     [InlineData("bench render --cars 2 --json", "--track and --cars choose the race of --scene race")]
+    [InlineData("bench render --antialiasing maybe --json", "--antialiasing takes on or off, not 'maybe'")]
     [InlineData("bench startup --headless --json", "needs a window")]
     [InlineData("bench startup --frames 100 --json", "leave out --frames")]
     public void Runs_that_cannot_measure_drawing_print_one_line_and_exit_2(string args, string expected)
@@ -48,6 +50,8 @@ public sealed class BenchRenderRaceTests : IDisposable
         Assert.Equal("race", root.GetProperty("scene").GetString());
         Assert.Equal(4, root.GetProperty("track").GetInt32());
         Assert.Equal(2, root.GetProperty("cars").GetInt32());
+        // Without --antialiasing the bench draws as a player who never chose does.
+        Assert.Equal(AntialiasingChoice.Default, root.GetProperty("antialiasing").GetBoolean());
         foreach (var positive in new[] { "fps", "frameMsP50", "frameMsP99", "triangles", "drawCalls", "rssMB", "peakRssMB", "raceLoadSeconds" })
             Assert.True(root.GetProperty(positive).GetDouble() > 0, $"{positive} should be above 0 in {output}");
         Assert.True(root.GetProperty("frameMsP99").GetDouble() >= root.GetProperty("frameMsP50").GetDouble());

@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using GritRally.Engine.Hosting;
+using GritRally.Engine.Storage;
+using GritRally.Game.Startup;
 using Raylib_cs;
 
 namespace GritRally.Tests.App;
@@ -34,6 +36,60 @@ public sealed class WindowedRunTests : IDisposable
         finally
         {
             Raylib.UnloadImage(image);
+        }
+    }
+
+    [SkippableFact]
+    public void The_window_opens_with_the_smooth_edges_choice_stored_by_the_last_game_and_the_default_without_one()
+    {
+        Skip.If(!WindowedHost.DisplayAvailable(), "needs a display (run under xvfb-run)");
+        var on = SplashWith(true);
+        var off = SplashWith(false);
+        var unset = SplashWith(null);
+
+        // The splash draws the same frame each time; multisampling changes only the pixels along its badge's edges.
+        var differing = DifferingPixels(on, off);
+        Assert.InRange(differing, 1, 1280 * 720 / 20);
+        Assert.Equal(0, DifferingPixels(unset, AntialiasingChoice.Default ? on : off));
+    }
+
+    /// <summary>The splash at frame 60 in a game whose store holds the given smooth-edges choice (none for null).</summary>
+    private string SplashWith(bool? smooth)
+    {
+        var data = Directory.CreateDirectory(Path.Combine(folder, smooth switch { true => "on", false => "off", null => "unset" })).FullName;
+        if (smooth is { } chosen)
+            using (var store = SettingsStore.Open(data, _ => { }))
+            {
+                AntialiasingChoice.Write(store, chosen);
+                store.Save();
+            }
+        var shot = Path.Combine(data, "splash.png");
+        var (code, error) = RunGame("--frames", "62", "--screenshot-at", "60", shot, "--data-dir", data);
+        Assert.True(code == 0, error);
+        return shot;
+    }
+
+    private static int DifferingPixels(string first, string second)
+    {
+        var a = Raylib.LoadImage(first);
+        var b = Raylib.LoadImage(second);
+        try
+        {
+            Assert.Equal((a.Width, a.Height), (b.Width, b.Height));
+            var count = 0;
+            for (var y = 0; y < a.Height; y++)
+            for (var x = 0; x < a.Width; x++)
+            {
+                var p = Raylib.GetImageColor(a, x, y);
+                var q = Raylib.GetImageColor(b, x, y);
+                if (p.R != q.R || p.G != q.G || p.B != q.B) count++;
+            }
+            return count;
+        }
+        finally
+        {
+            Raylib.UnloadImage(a);
+            Raylib.UnloadImage(b);
         }
     }
 

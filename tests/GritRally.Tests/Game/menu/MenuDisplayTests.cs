@@ -1,5 +1,6 @@
 using GritRally.Engine.Core;
 using GritRally.Game.Menu;
+using GritRally.Game.Startup;
 
 namespace GritRally.Tests.Game.Menu;
 
@@ -56,6 +57,25 @@ public class MenuDisplayTests
         world.Runtime.Scenes.LoadScene(1);
         world.Frames(2);
         Assert.False(display.IsFullscreen);
+    }
+
+    [Fact]
+    public void The_smooth_edges_choice_is_stored_at_once_and_the_next_game_reads_it_back()
+    {
+        var world = new MenuWorld(display: new FakeDisplay());
+        var menu = world.Menu;
+        menu.ButtonOptionDisplay();
+        Assert.Equal(AntialiasingChoice.Default, menu.toggleAntialiasing!.IsOn);
+        Assert.Contains("next start", menu.textAntialiasingNote!.Value);
+
+        menu.toggleAntialiasing.IsOn = !AntialiasingChoice.Default;
+
+        // Kept in the store straight away: the window reads it before any menu exists.
+        Assert.Equal(AntialiasingChoice.Default ? 0 : 1, world.Store.GetInt(StoreKeys.Antialiasing));
+        Assert.Equal(!AntialiasingChoice.Default, AntialiasingChoice.Read(world.Store));
+        var next = new MenuWorld(store => store.SetInt(StoreKeys.Antialiasing, world.Store.GetInt(StoreKeys.Antialiasing)), display: new FakeDisplay());
+        next.Menu.ButtonOptionDisplay();
+        Assert.Equal(!AntialiasingChoice.Default, next.Menu.toggleAntialiasing!.IsOn);
     }
 
     [Fact]
