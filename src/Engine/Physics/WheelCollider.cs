@@ -36,6 +36,8 @@ public sealed class WheelCollider : Behaviour
     [NonSerialized] private WheelHit hit;
     [NonSerialized] private Vector3 mountInBody;
     [NonSerialized] private Quaternion rotationInBody;
+    /// <summary>The steering turn for this step: scripts set the angle between steps, never within one.</summary>
+    [NonSerialized] private Quaternion steeringThisStep;
     [NonSerialized] private bool gripping;
     [NonSerialized] private RigidBody? groundBody;
     [NonSerialized] private float momentum;
@@ -130,6 +132,7 @@ public sealed class WheelCollider : Behaviour
         var inverse = Quaternion.Conjugate(data.Orientation.ToNumerics());
         mountInBody = Vector3.Transform(Transform.TransformPoint(Center) - data.Position.ToNumerics(), inverse);
         rotationInBody = inverse * Transform.Rotation;
+        steeringThisStep = Steering();
     }
 
     /// <summary>
@@ -206,7 +209,7 @@ public sealed class WheelCollider : Behaviour
         if (!grounded) return;
         ref var data = ref Body!.Body!.Data;
         var wheelRotation = data.Orientation.ToNumerics() * rotationInBody;
-        var steered = Vector3.Transform(Vector3.UnitZ, wheelRotation * Steering());
+        var steered = Vector3.Transform(Vector3.UnitZ, wheelRotation * steeringThisStep);
         var along = steered - hit.Normal * Vector3.Dot(steered, hit.Normal);
         // Rolling straight into the ground (a vehicle on its side) leaves nothing to grip along.
         if (along.LengthSquared() < 1e-6f) return;
