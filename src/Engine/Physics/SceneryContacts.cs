@@ -10,14 +10,15 @@ namespace GritRally.Engine.Physics;
 /// <summary>
 /// Contacts between moving bodies and the triangles of static meshes, found without Jitter2's broad phase. That
 /// phase would pair a fast body with every triangle inside its widened box (hundreds per step) and walk them all;
-/// here each body shape looks up only the triangles whose boxes meet its own, in a tree per mesh. Each pair then
-/// goes through what Jitter2's own detection does with it (the pair filter, the narrow phase, the triangle-edge
-/// filter, a manifold), so the contacts are the same ones.
+/// here each body shape looks up only the triangles whose boxes meet its own, in a tree per mesh. A triangle whose
+/// plane the shape's box stays clear of (<see cref="TrianglePlane"/>) can give no contact and goes no further; each
+/// other pair goes through what Jitter2's own detection does with it (the pair filter, the narrow phase, the
+/// triangle-edge filter, a manifold), so the contacts are the same ones.
 /// </summary>
 internal sealed class SceneryContacts(World world)
 {
-    private readonly List<(RigidBody Body, ShapeBoxTree Tree)> meshes = new();
-    private readonly List<RigidBodyShape> found = new(64);
+    private readonly List<Mesh> meshes = new();
+    private readonly List<int> found = new(64);
 
     /// <summary>Takes up the triangles of a static mesh's body.</summary>
     public void Add(RigidBody body)
@@ -25,7 +26,7 @@ internal sealed class SceneryContacts(World world)
         var triangles = new List<RigidBodyShape>();
         foreach (var shape in body.Shapes)
             if (shape is TriangleShape) triangles.Add(shape);
-        if (triangles.Count > 0) meshes.Add((body, new ShapeBoxTree(triangles)));
+        if (triangles.Count > 0) meshes.Add(new Mesh(body, new ShapeBoxTree(triangles)));
     }
 
     public void Remove(RigidBody body)
@@ -54,11 +55,18 @@ internal sealed class SceneryContacts(World world)
                 var box = shape.WorldBoundingBox;
                 for (var m = 0; m < meshes.Count; m++)
                 {
-                    var (meshBody, tree) = meshes[m];
-                    tree.Query(InFrameOf(meshBody, box), found);
-                    // The same test of world boxes as Jitter2's pairs pass before their narrow phase.
+                    var mesh = meshes[m];
+                    var tree = mesh.Tree;
+                    tree.Query(InFrameOf(mesh.Body, box), found);
+                    var planes = mesh.Planes();
                     for (var t = 0; t < found.Count; t++)
-                        if (!JBoundingBox.Disjoint(found[t].WorldBoundingBox, box)) Detect(found[t], shape);
+                    {
+                        var triangle = tree.Shape(found[t]);
+                        // The same test of world boxes as Jitter2's pairs pass before their narrow phase; then the
+                        // pair filter's first test, a box clear of the triangle's plane, from the plane kept for it.
+                        if (ShapeBoxTree.Disjoint(triangle.WorldBoundingBox, box) || TrianglePlane.Clears(planes[found[t]], box)) continue;
+                        Detect(triangle, shape);
+                    }
                 }
             }
         }
@@ -77,6 +85,32 @@ internal sealed class SceneryContacts(World world)
             MathF.Abs(turn.M12) * half.X + MathF.Abs(turn.M22) * half.Y + MathF.Abs(turn.M32) * half.Z,
             MathF.Abs(turn.M13) * half.X + MathF.Abs(turn.M23) * half.Y + MathF.Abs(turn.M33) * half.Z);
         return new JBoundingBox(centre - reach, centre + reach);
+    }
+
+    /// <summary>
+    /// A static mesh's triangles in a tree, and their planes in the tree's order as the body stands: worked out again
+    /// only when the body has moved.
+    /// </summary>
+    private sealed class Mesh(RigidBody body, ShapeBoxTree tree)
+    {
+        private readonly TrianglePlane.Plane[] planes = new TrianglePlane.Plane[tree.Count];
+        private JVector position;
+        private JQuaternion orientation;
+        private bool known;
+
+        public RigidBody Body => body;
+        public ShapeBoxTree Tree => tree;
+
+        public TrianglePlane.Plane[] Planes()
+        {
+            ref var data = ref body.Data;
+            if (known && data.Position == position && data.Orientation == orientation) return planes;
+            for (var i = 0; i < planes.Length; i++) planes[i] = TrianglePlane.Of((TriangleShape)tree.Shape(i));
+            position = data.Position;
+            orientation = data.Orientation;
+            known = true;
+            return planes;
+        }
     }
 
     /// <summary>What Jitter2 does with a pair of shapes whose boxes meet.</summary>

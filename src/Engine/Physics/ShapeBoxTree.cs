@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
@@ -41,11 +42,17 @@ internal sealed class ShapeBoxTree
 
     public int Count => shapes.Length;
 
-    /// <summary>Every shape whose box meets <paramref name="box"/> (in the body's frame), into <paramref name="found"/> (cleared first), in the tree's order.</summary>
-    public void Query(in JBoundingBox box, List<RigidBodyShape> found)
+    /// <summary>The shape at a place in the tree's order.</summary>
+    public RigidBodyShape Shape(int position) => shapes[position];
+
+    /// <summary>
+    /// The places (in the tree's order) of every shape whose box meets <paramref name="box"/> (in the body's frame),
+    /// into <paramref name="found"/> (cleared first), in that order.
+    /// </summary>
+    public void Query(in JBoundingBox box, List<int> found)
     {
         found.Clear();
-        if (tree.Length == 0 || JBoundingBox.Disjoint(tree[0].Box, box)) return;
+        if (tree.Length == 0 || Disjoint(tree[0].Box, box)) return;
         Span<int> stack = stackalloc int[MaxDepth];
         var top = 0;
         stack[top++] = 0;
@@ -56,14 +63,20 @@ internal sealed class ShapeBoxTree
             if (node.Count > 0)
             {
                 for (var i = node.First; i < node.First + node.Count; i++)
-                    if (!JBoundingBox.Disjoint(shapeBoxes[i], box)) found.Add(shapes[i]);
+                    if (!Disjoint(shapeBoxes[i], box)) found.Add(i);
                 continue;
             }
             // Right first, so that the left subtree's shapes come out first.
-            if (!JBoundingBox.Disjoint(tree[node.Right].Box, box)) stack[top++] = node.Right;
-            if (!JBoundingBox.Disjoint(tree[index + 1].Box, box)) stack[top++] = index + 1;
+            if (!Disjoint(tree[node.Right].Box, box)) stack[top++] = node.Right;
+            if (!Disjoint(tree[index + 1].Box, box)) stack[top++] = index + 1;
         }
     }
+
+    /// <summary>Jitter2's own test of two boxes (NaN never separates), in a form the compiler puts in place in these loops.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool Disjoint(in JBoundingBox left, in JBoundingBox right) =>
+        left.Max.X < right.Min.X || left.Min.X > right.Max.X || left.Max.Y < right.Min.Y || left.Min.Y > right.Max.Y ||
+        left.Max.Z < right.Min.Z || left.Min.Z > right.Max.Z;
 
     /// <summary>Builds the subtree over order[start..end) depth first, halving at the median: a node's left child follows it.</summary>
     private static void Build(List<Node> nodes, int[] order, JBoundingBox[] boxes, float[] keys, int start, int end, int depth)

@@ -14,16 +14,27 @@ internal static class TrianglePlane
     public const float Clearance = 0.01f;
 
     /// <summary>Whether the box lies farther than <see cref="Clearance"/> from the triangle's plane, on either side.</summary>
-    public static bool Clears(TriangleShape triangle, in JBoundingBox box)
+    public static bool Clears(TriangleShape triangle, in JBoundingBox box) => Clears(Of(triangle), box);
+
+    /// <summary>A triangle's corner and unscaled normal where it stands now; scenery that does not move keeps them.</summary>
+    public static Plane Of(TriangleShape triangle)
     {
         triangle.GetWorldVertices(out var a, out var b, out var c);
         var normal = JVector.Cross(b - a, c - a);
-        var length = normal.Length();
-        if (!(length > 1e-12f)) return false;
+        return new Plane(a, normal, normal.Length());
+    }
+
+    /// <summary>What <see cref="Clears(TriangleShape, in JBoundingBox)"/> says, for a plane worked out before.</summary>
+    public static bool Clears(in Plane plane, in JBoundingBox box)
+    {
+        if (!(plane.Length > 1e-12f)) return false;
+        var normal = plane.Normal;
         var centre = 0.5f * (box.Min + box.Max);
         var half = 0.5f * (box.Max - box.Min);
-        var distance = JVector.Dot(normal, centre - a);
+        var distance = JVector.Dot(normal, centre - plane.Corner);
         var reach = MathF.Abs(normal.X) * half.X + MathF.Abs(normal.Y) * half.Y + MathF.Abs(normal.Z) * half.Z;
-        return MathF.Abs(distance) > reach + Clearance * length;
+        return MathF.Abs(distance) > reach + Clearance * plane.Length;
     }
+
+    public readonly record struct Plane(JVector Corner, JVector Normal, float Length);
 }

@@ -4,6 +4,8 @@ using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
+using Vec3 = System.Numerics.Vector3;
+
 namespace GritRally.Tests.Engine.Physics;
 
 public class SceneryContactsTests
@@ -106,5 +108,27 @@ public class SceneryContactsTests
                 }
             }
         }
+    }
+
+    [Fact]
+    public void A_mesh_moved_up_into_a_resting_box_pushes_it_up()
+    {
+        // The mesh's triangles first lie far below the box, whose box is then clear of their planes by metres.
+        using var f = new PhysicsFixture();
+        f.Add(PhysicsFixture.Box("support", new Vec3(0f, -0.5f, 0f), new Vec3(4f, 1f, 4f)));
+        var cube = f.Add(PhysicsFixture.Box("cube", new Vec3(0f, 0.5f, 0f), Vec3.One, mass: 10f));
+        var floor = new GritRally.Engine.Core.GameObject("floor");
+        floor.Transform.LocalPosition = new Vec3(0f, -10f, 0f);
+        var mesh = floor.AddComponent<MeshCollider>();
+        mesh.Vertices = [new(-5f, 0f, -5f), new(-5f, 0f, 5f), new(5f, 0f, 5f), new(5f, 0f, -5f)];
+        mesh.Triangles = [0, 1, 2, 0, 2, 3];
+        f.Add(floor);
+        f.Seconds(1f);
+        Assert.InRange(cube.Transform.Position.Y, 0.45f, 0.55f);
+
+        floor.Transform.LocalPosition = new Vec3(0f, 0.3f, 0f);
+        f.Seconds(2f);
+
+        Assert.InRange(cube.Transform.Position.Y, 0.75f, 0.9f);
     }
 }
