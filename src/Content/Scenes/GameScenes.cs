@@ -23,11 +23,13 @@ public static class GameScenes
             // The menu's cars, city, pictures and sounds are made on workers while the splash shows, once its first
             // picture is up: the window and that picture need the cores first.
             var prepare = new GameObject("Menu preparation");
+            // The city is on the menu's screen from its first frame: handed to the GPU during the splash once made.
+            var upload = prepare.AddComponent(new UploadWhenMade { Template = () => race.ShowcaseTrack(sounds) });
             prepare.AddComponent(new AfterFirstFrame
             {
                 Work = () =>
                 {
-                    race.PrepareInBackground(sounds);
+                    upload.Making = race.PrepareInBackground(sounds);
                     Task.Run(() =>
                     {
                         _ = pictures.Value;

@@ -78,7 +78,7 @@ public sealed class RaceScene
     /// at once after the splash; whoever asks for them first waits for the work still to do. A failure there is left
     /// to the main thread, which makes them again and meets it itself.
     /// </summary>
-    public void PrepareInBackground(SoundBank sounds) => Task.Run(() =>
+    public Task PrepareInBackground(SoundBank sounds) => Task.Run(() =>
     {
         CarTemplates(sounds);
         ShowcaseTrack(sounds);

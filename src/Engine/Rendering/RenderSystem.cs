@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using GritRally.Engine.Core;
 
@@ -23,6 +24,7 @@ public sealed class RenderSystem : IRenderStage
     private readonly List<IImageEffect> effects = new();
     private readonly List<MeshRenderer> toPreload = new();
     private readonly List<ParticleEmitter> emittersToPreload = new();
+    private readonly Queue<MeshRenderer> uploadAhead = new();
     private readonly List<Mesh> releaseCandidates = new();
     private readonly HashSet<Mesh> liveMeshes = new();
     private readonly List<Texture2D> textureCandidates = new();
@@ -120,6 +122,7 @@ public sealed class RenderSystem : IRenderStage
         Backend.BeginFrame();
         ReleaseUnused();
         Preload();
+        UploadAheadSome();
         var lighting = Lighting(time.GameTime);
         SortByDepth(cameras);
         var stats = new RenderStats();
@@ -127,6 +130,39 @@ public sealed class RenderSystem : IRenderStage
             if (cameras[i].IsActiveAndEnabled) RenderCamera(cameras[i], lighting, ref stats);
         Stats = stats;
         Backend.EndFrame();
+    }
+
+    /// <summary>Time a frame gives to uploads asked for ahead of need, so the frames meanwhile keep their pace.</summary>
+    private const double UploadAheadMilliseconds = 4.0;
+
+    /// <summary>
+    /// Hands the GPU the meshes, textures and shaders of a template kept out of the scene, a little each frame, so the
+    /// scene that shows it later finds them there rather than uploading them all in its first frame. Only for a
+    /// template the next scene is sure to show: what is uploaded stays until a scene that drew it lets it go.
+    /// </summary>
+    public void UploadAhead(GameObject template)
+    {
+        if (!Backend.Draws) return;
+        var found = new List<MeshRenderer>();
+        template.GetComponentsInChildren(found);
+        foreach (var renderer in found) uploadAhead.Enqueue(renderer);
+    }
+
+    private void UploadAheadSome()
+    {
+        if (uploadAhead.Count == 0) return;
+        var started = Stopwatch.GetTimestamp();
+        while (uploadAhead.Count > 0 && Stopwatch.GetElapsedTime(started).TotalMilliseconds < UploadAheadMilliseconds)
+            Upload(uploadAhead.Dequeue());
+    }
+
+    private void Upload(MeshRenderer renderer)
+    {
+        var lod = renderer.GetComponent<LodGroup>();
+        if (lod != null)
+            foreach (var mesh in lod.Meshes) Backend.Preload(mesh);
+        else if (renderer.Mesh is { } mesh) Backend.Preload(mesh);
+        foreach (var material in renderer.SharedMaterials) Backend.Preload(material);
     }
 
     /// <summary>
@@ -144,14 +180,7 @@ public sealed class RenderSystem : IRenderStage
         if (toPreload.Count == 0) return;
         ReserveDrawItems();
         foreach (var renderer in toPreload)
-        {
-            if (renderer.GameObject.Scene == null) continue;
-            var lod = renderer.GetComponent<LodGroup>();
-            if (lod != null)
-                foreach (var mesh in lod.Meshes) Backend.Preload(mesh);
-            else if (renderer.Mesh is { } mesh) Backend.Preload(mesh);
-            foreach (var material in renderer.SharedMaterials) Backend.Preload(material);
-        }
+            if (renderer.GameObject.Scene != null) Upload(renderer);
         toPreload.Clear();
     }
 

@@ -118,6 +118,38 @@ public class RenderSystemTests
         Assert.Equal(alone.Particles.ToArray(), emitter.Particles.ToArray());
     }
 
+    /// <summary>
+    /// A template kept out of the scene is handed to the GPU over the frames after it is asked for: every mesh and
+    /// material once, and nothing while the render system does not draw.
+    /// </summary>
+    [Fact]
+    public void A_template_uploaded_ahead_hands_every_mesh_and_material_over_once_and_only_when_drawing()
+    {
+        var template = new GameObject("template");
+        var parts = new List<object>();
+        for (var i = 0; i < 40; i++)
+        {
+            var part = new GameObject($"part {i}");
+            part.Transform.SetParent(template.Transform, worldPositionStays: false);
+            var mesh = Primitives.Box(Vector3.One);
+            var material = new Material(Shaders.Lit);
+            part.AddComponent(new MeshFilter { Mesh = mesh });
+            part.AddComponent(new MeshRenderer { SharedMaterial = material });
+            parts.Add(mesh);
+            parts.Add(material);
+        }
+        RenderSystem.Of(runtime).UploadAhead(template);
+        runtime.RunFrames(3);
+
+        var backend = new RecordingRenderBackend();
+        var system = RenderSystem.Install(runtime, backend);
+        system.UploadAhead(template);
+        runtime.RunFrames(200);
+
+        Assert.Equal(parts.Count, backend.Preloaded.Count);
+        Assert.Equal(parts.ToHashSet(), backend.Preloaded.ToHashSet());
+    }
+
     [Fact]
     public void A_renderers_own_material_is_a_copy_that_leaves_the_shared_one_alone()
     {
