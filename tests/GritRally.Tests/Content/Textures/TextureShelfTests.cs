@@ -42,9 +42,9 @@ public class TextureShelfTests
     public void Circuits_on_one_shelf_share_their_common_pictures_and_circuits_on_their_own_do_not()
     {
         var shelf = new TextureShelf();
-        var rallycross = new RallycrossTrack(shelf: shelf).CreateTemplate(reversed: false);
-        var snow = new SnowVillageTrack(shelf: shelf).CreateTemplate(reversed: false);
-        var alone = new SnowVillageTrack().CreateTemplate(reversed: false);
+        var rallycross = new RallycrossTrack(SharedContent.Sounds, shelf).CreateTemplate(reversed: false);
+        var snow = new SnowVillageTrack(SharedContent.Sounds, shelf).CreateTemplate(reversed: false);
+        var alone = new SnowVillageTrack(SharedContent.Sounds).CreateTemplate(reversed: false);
 
         var shared = Textures(rallycross).Intersect(Textures(snow)).ToList();
         Assert.Contains(shared, t => t.Name == "asphalt");
