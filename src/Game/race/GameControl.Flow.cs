@@ -394,9 +394,19 @@ public partial class GameControl
         if (result_red != null) result_red.AnchoredPosition = result_red.AnchoredPosition with { Y = y };
     }
 
+    /// <summary>
+    /// A car that starts past the lap line drives its first lap untimed, so in a one-lap race it finishes without a
+    /// best lap: that shows as no time, not as a best lap of 00:00.00.
+    /// </summary>
     private void SetTimes(Text into, float best, float total)
     {
-        var n = TimeText.DisplayTime(best, text);
+        int n;
+        if (best > 0f) n = TimeText.DisplayTime(best, text);
+        else
+        {
+            ResultDetails.NoLapTime.AsSpan().CopyTo(text);
+            n = ResultDetails.NoLapTime.Length;
+        }
         text[n++] = ' ';
         n += TimeText.DisplayTime(total, text.AsSpan(n));
         into.SetCharacters(text.AsSpan(0, n));

@@ -180,6 +180,19 @@ public class RaceFlowTests
         Assert.Equal(-20f, rig.Race.result_red!.AnchoredPosition.Y);
     }
 
+    [Fact]
+    public void A_car_that_finishes_without_a_timed_lap_shows_no_best_lap_rather_than_zero()
+    {
+        // An opponent starting past the lap line drives its only lap of a one-lap race untimed.
+        var rig = new Rig(Level(1, 2, laps: 1));
+        rig.ToTheStart();
+        Progress(rig[1], 3, 10f, total: 106.75f);
+        rig.PlayerFinishes(best: 100.25f, total: 102.5f);
+
+        Assert.Equal("01:40.25 01:42.50", rig.Race.result_time[0].Value);
+        Assert.Equal(ResultDetails.NoLapTime + " 01:46.75", rig.Race.result_time[1].Value);
+    }
+
     [Theory]
     [InlineData(true, 0f)]
     [InlineData(false, 71f)]
