@@ -11,7 +11,8 @@ namespace GritRally.Engine.Physics;
 /// Contacts between moving bodies and the triangles of static meshes, found without Jitter2's broad phase. That
 /// phase would pair a fast body with every triangle inside its widened box (hundreds per step) and walk them all;
 /// here each body shape looks up only the triangles whose boxes meet its own, in a tree per mesh. A triangle whose
-/// plane the shape's box stays clear of (<see cref="TrianglePlane"/>) can give no contact and goes no further; each
+/// plane the shape's box, or else the shape itself, stays clear of (<see cref="TrianglePlane"/>) can give no contact
+/// and goes no further; each
 /// other pair goes through what Jitter2's own detection does with it (the pair filter, the narrow phase, the
 /// triangle-edge filter, a manifold), so the contacts are the same ones.
 /// </summary>
@@ -58,13 +59,15 @@ internal sealed class SceneryContacts(World world)
                     var mesh = meshes[m];
                     var tree = mesh.Tree;
                     tree.Query(InFrameOf(mesh.Body, box), found);
-                    var planes = mesh.Planes();
+                    mesh.Follow();
                     for (var t = 0; t < found.Count; t++)
                     {
                         var triangle = tree.Shape(found[t]);
                         // The same test of world boxes as Jitter2's pairs pass before their narrow phase; then the
                         // pair filter's first test, a box clear of the triangle's plane, from the plane kept for it.
-                        if (ShapeBoxTree.Disjoint(triangle.WorldBoundingBox, box) || TrianglePlane.Clears(planes[found[t]], box)) continue;
+                        if (ShapeBoxTree.Disjoint(triangle.WorldBoundingBox, box)) continue;
+                        ref readonly var plane = ref mesh.Plane(found[t]);
+                        if (TrianglePlane.Clears(plane, box) || TrianglePlane.Clears(plane, shape, body.Data.Orientation, body.Data.Position)) continue;
                         Detect(triangle, shape);
                     }
                 }
@@ -88,28 +91,39 @@ internal sealed class SceneryContacts(World world)
     }
 
     /// <summary>
-    /// A static mesh's triangles in a tree, and their planes in the tree's order as the body stands: worked out again
-    /// only when the body has moved.
+    /// A static mesh's triangles in a tree, and the planes of those met so far, in the tree's order: a plane is worked
+    /// out when first needed and kept while the body stays put, so scenery that moves pays only for what it meets.
     /// </summary>
     private sealed class Mesh(RigidBody body, ShapeBoxTree tree)
     {
         private readonly TrianglePlane.Plane[] planes = new TrianglePlane.Plane[tree.Count];
+        // A plane holds for the body's pose of its stamp; the stamp moves on whenever the body has moved.
+        private readonly int[] stamps = new int[tree.Count];
+        private int stamp = 1;
         private JVector position;
         private JQuaternion orientation;
-        private bool known;
 
         public RigidBody Body => body;
         public ShapeBoxTree Tree => tree;
 
-        public TrianglePlane.Plane[] Planes()
+        /// <summary>Notes where the body stands now; called before the planes are read in a step.</summary>
+        public void Follow()
         {
             ref var data = ref body.Data;
-            if (known && data.Position == position && data.Orientation == orientation) return planes;
-            for (var i = 0; i < planes.Length; i++) planes[i] = TrianglePlane.Of((TriangleShape)tree.Shape(i));
+            if (data.Position == position && data.Orientation == orientation) return;
             position = data.Position;
             orientation = data.Orientation;
-            known = true;
-            return planes;
+            stamp++;
+        }
+
+        public ref readonly TrianglePlane.Plane Plane(int position)
+        {
+            if (stamps[position] != stamp)
+            {
+                planes[position] = TrianglePlane.Of((TriangleShape)tree.Shape(position));
+                stamps[position] = stamp;
+            }
+            return ref planes[position];
         }
     }
 

@@ -36,5 +36,22 @@ internal static class TrianglePlane
         return MathF.Abs(distance) > reach + Clearance * plane.Length;
     }
 
+    /// <summary>
+    /// Whether the shape itself, turned and placed so, lies farther than <see cref="Clearance"/> from the plane: its
+    /// farthest points towards and away from the plane decide, which spares a turned shape whose box reaches over the
+    /// plane while the shape does not.
+    /// </summary>
+    public static bool Clears(in Plane plane, RigidBodyShape shape, in JQuaternion orientation, in JVector position)
+    {
+        if (!(plane.Length > 1e-12f)) return false;
+        var along = JVector.ConjugatedTransform(plane.Normal, orientation);
+        shape.SupportMap(along, out var farthest);
+        shape.SupportMap(-along, out var nearest);
+        var top = JVector.Dot(plane.Normal, JVector.Transform(farthest, orientation) + position - plane.Corner);
+        var bottom = JVector.Dot(plane.Normal, JVector.Transform(nearest, orientation) + position - plane.Corner);
+        var gap = Clearance * plane.Length;
+        return bottom > gap || top < -gap;
+    }
+
     public readonly record struct Plane(JVector Corner, JVector Normal, float Length);
 }
