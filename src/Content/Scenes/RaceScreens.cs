@@ -24,6 +24,9 @@ public static class RaceScreens
     private static readonly Color Muted = new(0.72f, 0.76f, 0.82f);
     private static readonly Vector2 ButtonSize = new(260f, 64f);
 
+    // A car still racing has "$$:$$.$$" for its times: the player sees dashes, as in the HUD's empty best lap.
+    internal static readonly UiFont Times = UiFont.Regular.WithStandIns("DejaVu Sans, times", ('$', '-'));
+
     /// <summary>Centres of the two times in a standings row's right-aligned "best total" text (eight characters each at 34 units).</summary>
     private const float TotalColumnX = 298f, BestColumnX = 165f;
 
@@ -124,6 +127,7 @@ public static class RaceScreens
             race.result_pos[r] = Place(Label(row, "", 34f, new Vector2(110f, 54f), Orange, TextAnchor.MiddleLeft, bold: true), new Vector2(0.5f, 0.5f), new Vector2(-310f, 0f));
             race.result_name[r] = Place(Label(row, "", 34f, new Vector2(220f, 54f), Color.White, TextAnchor.MiddleLeft, bold: true), new Vector2(0.5f, 0.5f), new Vector2(-135f, 0f));
             race.result_time[r] = Place(Label(row, "", 34f, new Vector2(420f, 54f), Color.White, TextAnchor.MiddleRight), new Vector2(0.5f, 0.5f), new Vector2(150f, 0f));
+            race.result_time[r].Font = Times;
             row.GameObject.SetActive(false);
         }
     }

@@ -20,5 +20,14 @@ public sealed class Font
     public string Name { get; }
     public string Path { get; }
 
+    /// <summary>
+    /// Characters drawn with another character's glyph: a text can keep a placeholder character that stands for
+    /// "no value yet" and still show the player a plain mark.
+    /// </summary>
+    public IReadOnlyList<(char Shown, char Drawn)> StandIns { get; init; } = [];
+
+    /// <summary>The same font file with stand-in glyphs.</summary>
+    public Font WithStandIns(string name, params (char Shown, char Drawn)[] standIns) => new(name, Path) { StandIns = standIns };
+
     public override string ToString() => Name;
 }

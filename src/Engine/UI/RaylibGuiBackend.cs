@@ -17,7 +17,7 @@ public sealed class RaylibGuiBackend : IGuiBackend, IDisposable
     // Atlas sizes; text is drawn from the next size up, scaled down.
     private static readonly int[] AtlasSizes = [12, 16, 20, 24, 32, 40, 48, 64, 80, 96, 128, 160, 200];
 
-    private readonly Dictionary<(string Path, int Size), Raylib_cs.Font> fonts = new();
+    private readonly Dictionary<(Font Font, int Size), Raylib_cs.Font> fonts = new();
     private readonly HashSet<string> missingFonts = new();
     private readonly Action<string> log;
     private readonly int[] codepoints = BuildCodepoints();
@@ -178,7 +178,7 @@ public sealed class RaylibGuiBackend : IGuiBackend, IDisposable
             atlas = s;
             break;
         }
-        if (fonts.TryGetValue((font.Path, atlas), out var loaded)) return loaded;
+        if (fonts.TryGetValue((font, atlas), out var loaded)) return loaded;
         if (!File.Exists(font.Path))
         {
             if (missingFonts.Add(font.Path)) log($"font {font.Name} is missing ({font.Path}); drawing text with raylib's built-in font");
@@ -192,9 +192,25 @@ public sealed class RaylibGuiBackend : IGuiBackend, IDisposable
                 loaded = Raylib.LoadFontEx((sbyte*)p, atlas, cp, codepoints.Length);
             Raylib.SetTextureFilter(loaded.Texture, TextureFilter.Bilinear);
             ReleaseGlyphImages(loaded);
+            UseStandIns(loaded, font.StandIns);
         }
-        fonts[(font.Path, atlas)] = loaded;
+        fonts[(font, atlas)] = loaded;
         return loaded;
+    }
+
+    /// <summary>Gives each shown character the drawn one's atlas rectangle, offsets and advance, so measuring and drawing both use it.</summary>
+    private static unsafe void UseStandIns(Raylib_cs.Font font, IReadOnlyList<(char Shown, char Drawn)> standIns)
+    {
+        foreach (var (shown, drawn) in standIns)
+        {
+            var to = Raylib.GetGlyphIndex(font, shown);
+            var from = Raylib.GetGlyphIndex(font, drawn);
+            if (font.Glyphs[to].Value != shown || font.Glyphs[from].Value != drawn) continue;
+            font.Recs[to] = font.Recs[from];
+            font.Glyphs[to].OffsetX = font.Glyphs[from].OffsetX;
+            font.Glyphs[to].OffsetY = font.Glyphs[from].OffsetY;
+            font.Glyphs[to].AdvanceX = font.Glyphs[from].AdvanceX;
+        }
     }
 
     /// <summary>

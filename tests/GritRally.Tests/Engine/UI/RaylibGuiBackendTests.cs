@@ -124,6 +124,34 @@ public class RaylibGuiBackendTests
         });
     }
 
+    private sealed class StandInText : Behaviour
+    {
+        public static readonly GritRally.Engine.UI.Font Dashes = GritRally.Engine.UI.Font.Regular.WithStandIns("dashes for dollars", ('$', '-'));
+
+        public override void OnGUI()
+        {
+            var gui = Gui.Of(Game);
+            gui.Label(new Rect(20, 100, 600, 80), "--:--.--", new GuiStyle { FontSize = 48, Normal = { TextColor = Color.White } });
+            gui.Label(new Rect(20, 300, 600, 80), "$$:$$.$$", new GuiStyle { Font = Dashes, FontSize = 48, Normal = { TextColor = Color.White } });
+            gui.Label(new Rect(20, 500, 600, 80), "$$:$$.$$", new GuiStyle { FontSize = 48, Normal = { TextColor = Color.White } });
+        }
+    }
+
+    [SkippableFact]
+    public void A_stand_in_glyph_draws_exactly_as_the_character_it_stands_for()
+    {
+        Skip.If(!WindowedHost.DisplayAvailable(), "needs a display (run under xvfb-run)");
+        WithScreenshot(scene => scene.Add(new GameObject("texts").AddComponent<StandInText>().GameObject), "gritrally-stand-in-test.png", image =>
+        {
+            for (var y = 0; y < 80; y++)
+                for (var x = 0; x < 600; x++)
+                    Assert.Equal(Raylib.GetImageColor(image, 20 + x, 100 + y).R, Raylib.GetImageColor(image, 20 + x, 300 + y).R);
+            Assert.True(BrightPixels(image, new Rect(20, 100, 600, 80)) > 50, "the dashes are drawn");
+            Assert.True(BrightPixels(image, new Rect(20, 500, 600, 80)) > BrightPixels(image, new Rect(20, 100, 600, 80)) * 2,
+                "the plain font still draws its dollar signs");
+        });
+    }
+
     /// <summary>Shows the focus frame as if the player had pressed a key.</summary>
     private sealed class ShowFocus : Behaviour
     {
