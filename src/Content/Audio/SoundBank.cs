@@ -85,6 +85,18 @@ public sealed class SoundBank
     }
 
     /// <summary>
+    /// Makes the music of the tracks not yet in the sound cache and writes it there, keeping none of it in memory: a
+    /// first start's menu does it on a worker, so a circuit's first race reads its music rather than waiting for it to
+    /// be made. Without a cache folder it does nothing.
+    /// </summary>
+    public void CacheMusic(IEnumerable<MusicTrack> tracks)
+    {
+        if (cache == null) return;
+        foreach (var track in tracks)
+            if (!cache.Has($"music-{track}")) cache.GetOrMake($"music-{track}", () => Audio.Music.Render(track));
+    }
+
+    /// <summary>
     /// Starts making (or reading back) a music loop on a worker, for a circuit's build that has other work to do
     /// meanwhile; it is the very clip <see cref="Music"/> gives.
     /// </summary>

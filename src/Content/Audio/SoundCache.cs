@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Runtime.InteropServices;
 
 namespace GritRally.Content.Audio;
 
@@ -12,9 +13,12 @@ internal sealed class SoundCache(string folder)
 {
     private static readonly string Build = typeof(SoundCache).Assembly.ManifestModule.ModuleVersionId.ToString("N");
 
+    /// <summary>Whether this build's file of the sound is there (not whether it reads back whole).</summary>
+    public bool Has(string name) => File.Exists(PathOf(name));
+
     public short[] GetOrMake(string name, Func<float[]> make)
     {
-        var path = Path.Combine(folder, $"{name}-{Build}.pcm16");
+        var path = PathOf(name);
         var cached = TryRead(path);
         if (cached != null) return cached;
         var made = Engine.Audio.AudioClip.ToPcm(make());
@@ -22,19 +26,25 @@ internal sealed class SoundCache(string folder)
         return made;
     }
 
+    private string PathOf(string name) => Path.Combine(folder, $"{name}-{Build}.pcm16");
+
     private static short[]? TryRead(string path)
     {
         try
         {
             if (!File.Exists(path)) return null;
-            var bytes = File.ReadAllBytes(path);
-            if (bytes.Length < 2 || bytes.Length % 2 != 0) return null;
-            var samples = new short[bytes.Length / 2];
-            for (var i = 0; i < samples.Length; i++) samples[i] = BinaryPrimitives.ReadInt16LittleEndian(bytes.AsSpan(i * 2));
+            using var file = File.OpenRead(path);
+            var length = file.Length;
+            if (length < 2 || length % 2 != 0 || length / 2 > Array.MaxLength) return null;
+            // Straight into the samples, without a copy of the file's bytes beside them: a minute of music is 15 MB.
+            var samples = new short[length / 2];
+            file.ReadExactly(MemoryMarshal.AsBytes(samples.AsSpan()));
+            if (!BitConverter.IsLittleEndian) BinaryPrimitives.ReverseEndianness(samples, samples);
             return samples;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            // A file cut short by a crash or a full disk included (ReadExactly's EndOfStreamException is an IOException).
             return null;
         }
     }
@@ -45,10 +55,14 @@ internal sealed class SoundCache(string folder)
         try
         {
             Directory.CreateDirectory(folder);
-            var bytes = new byte[samples.Length * 2];
-            for (var i = 0; i < samples.Length; i++) BinaryPrimitives.WriteInt16LittleEndian(bytes.AsSpan(i * 2), samples[i]);
             var temporary = path + ".tmp";
-            File.WriteAllBytes(temporary, bytes);
+            if (BitConverter.IsLittleEndian) File.WriteAllBytes(temporary, MemoryMarshal.AsBytes(samples.AsSpan()));
+            else
+            {
+                var swapped = new short[samples.Length];
+                BinaryPrimitives.ReverseEndianness(samples, swapped);
+                File.WriteAllBytes(temporary, MemoryMarshal.AsBytes(swapped.AsSpan()));
+            }
             File.Move(temporary, path, overwrite: true);
             foreach (var old in Directory.EnumerateFiles(folder, $"{name}-*.pcm16"))
                 if (old != path) File.Delete(old);

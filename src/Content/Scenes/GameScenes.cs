@@ -40,10 +40,23 @@ public static class GameScenes
             });
             scene.Add(prepare);
         });
+        var musicCaching = 0;
         scenes.Register(Menu, scene =>
         {
             var sounds = SoundBank.Of(scene.Runtime);
             MenuScene.Build(scene, new MenuShowcase(() => race.CarTemplates(sounds), () => race.ShowcaseTrack(sounds)), pictures.Value);
+            // On a first start the circuits' music is not in the sound cache yet: made there once per game, on a
+            // worker while the player chooses, rather than in the wait for each circuit's first race.
+            var cacheMusic = new GameObject("Music caching");
+            cacheMusic.AddComponent(new AfterFirstFrame
+            {
+                Work = () =>
+                {
+                    if (Interlocked.Exchange(ref musicCaching, 1) == 0)
+                        Task.Run(() => sounds.CacheMusic([MusicTrack.AncientCity, MusicTrack.Coast, MusicTrack.Rallycross, MusicTrack.SnowVillage]));
+                },
+            });
+            scene.Add(cacheMusic);
         });
     }
 }

@@ -1,0 +1,88 @@
+using GritRally.Content.Audio;
+using GritRally.Engine.Audio;
+
+namespace GritRally.Tests.Content.Audio;
+
+public class SoundCacheTests : IDisposable
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), $"gritrally-soundcache-{Guid.NewGuid():N}");
+
+    public void Dispose()
+    {
+        if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+    }
+
+    private static float[] Tone() => Enumerable.Range(0, 5001).Select(i => MathF.Sin(i * 0.05f) * 0.9f).ToArray();
+
+    /// <summary>A sound made once is read back sample for sample, and a later run makes it no more.</summary>
+    [Fact]
+    public void A_sound_is_made_once_and_read_back_as_it_was_made()
+    {
+        var makes = 0;
+        float[] Make()
+        {
+            makes++;
+            return Tone();
+        }
+
+        var made = new SoundCache(folder).GetOrMake("tone", Make);
+        var read = new SoundCache(folder).GetOrMake("tone", Make);
+
+        Assert.Equal(1, makes);
+        Assert.Equal(AudioClip.ToPcm(Tone()), made);
+        Assert.Equal(made, read);
+    }
+
+    /// <summary>A damaged file (cut to an odd length, emptied, or a folder in its place) only costs making the sound again.</summary>
+    [Theory]
+    [InlineData("odd")]
+    [InlineData("empty")]
+    [InlineData("folder")]
+    public void A_damaged_file_is_made_again(string damage)
+    {
+        new SoundCache(folder).GetOrMake("tone", Tone);
+        var path = Directory.GetFiles(folder, "tone-*.pcm16").Single();
+        switch (damage)
+        {
+            case "odd":
+                File.WriteAllBytes(path, File.ReadAllBytes(path)[..1001]);
+                break;
+            case "empty":
+                File.WriteAllBytes(path, []);
+                break;
+            default:
+                File.Delete(path);
+                Directory.CreateDirectory(path);
+                break;
+        }
+        var makes = 0;
+
+        var samples = new SoundCache(folder).GetOrMake("tone", () =>
+        {
+            makes++;
+            return Tone();
+        });
+
+        Assert.Equal(1, makes);
+        Assert.Equal(AudioClip.ToPcm(Tone()), samples);
+    }
+
+    /// <summary>
+    /// The menu's caching of the circuits' music writes what is missing, once, and the race's bank reads the very
+    /// samples it would have made.
+    /// </summary>
+    [Fact]
+    public void Caching_music_writes_what_is_missing_once_and_the_race_reads_the_same_samples()
+    {
+        new SoundBank(folder).CacheMusic([MusicTrack.Rallycross]);
+        var file = Directory.GetFiles(folder, "music-Rallycross-*.pcm16").Single();
+        var written = File.GetLastWriteTimeUtc(file);
+
+        new SoundBank(folder).CacheMusic([MusicTrack.Rallycross]);
+        var clip = new SoundBank(folder).Music(MusicTrack.Rallycross);
+
+        Assert.Equal(written, File.GetLastWriteTimeUtc(file));
+        Assert.Equal(AudioClip.ToPcm(Music.Render(MusicTrack.Rallycross)), clip.Pcm.ToArray());
+        Assert.Empty(Directory.GetFiles(folder, "music-Coast-*"));
+    }
+}
