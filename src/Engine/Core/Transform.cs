@@ -121,6 +121,14 @@ public sealed class Transform
         Rotation = Angles.LookRotation(direction, worldUp);
     }
 
+    /// <summary>Sets the world position and rotation as the two setters do one after the other, telling the children once.</summary>
+    public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
+    {
+        localPosition = Parent == null ? position : Parent.InverseTransformPoint(position);
+        localRotation = Quaternion.Normalize(Parent == null ? rotation : Quaternion.Inverse(Parent.Rotation) * rotation);
+        MarkChanged();
+    }
+
     public void SetParent(Transform? parent, bool worldPositionStays = true)
     {
         if (parent == Parent) return;

@@ -506,8 +506,7 @@ public sealed class PhysicsWorld : IPhysicsStep, IDisposable
         ref var data = ref component.Body!.Data;
         var rotation = data.Orientation.ToNumerics();
         var transform = component.Transform;
-        transform.Position = data.Position.ToNumerics() - Vector3.Transform(component.CenterOfMassOffset, rotation);
-        transform.Rotation = rotation;
+        transform.SetPositionAndRotation(data.Position.ToNumerics() - Vector3.Transform(component.CenterOfMassOffset, rotation), rotation);
         transform.HasChanged = false;
     }
 
