@@ -1,4 +1,9 @@
 using System.Numerics;
+using GritRally.Content.Tracks;
+using GritRally.Content.Tracks.AncientCity;
+using GritRally.Content.Tracks.Coast;
+using GritRally.Content.Tracks.Rallycross;
+using GritRally.Content.Tracks.SnowVillage;
 using GritRally.Engine.Rendering;
 using GritRally.Engine.UI;
 
@@ -83,22 +88,35 @@ public static class MenuArt
         return Sprite(p, "track " + index);
     }
 
-    private static List<Vector2> Outline(int circuit, float w, float h)
+    /// <summary>
+    /// The circuit's road as the race's map shows it, north up, fitted into the card above its caption bar and clear of
+    /// the corner badges; point 0 is the start line and the points run in the circuit's own driving direction.
+    /// </summary>
+    internal static List<Vector2> Outline(int circuit, float w, float h)
     {
-        var points = new List<Vector2>();
-        const int count = 72;
-        for (var i = 0; i < count; i++)
+        var layout = circuit switch
         {
-            var a = i / (float)count * MathF.Tau;
-            var r = circuit switch
-            {
-                0 => 1f + 0.18f * MathF.Sin(3f * a) + 0.08f * MathF.Cos(5f * a),
-                1 => 1f + 0.25f * MathF.Sin(2f * a + 0.6f) - 0.1f * MathF.Sin(4f * a),
-                2 => 1f + 0.12f * MathF.Cos(4f * a) + 0.15f * MathF.Sin(a),
-                _ => 1f + 0.2f * MathF.Sin(2f * a) + 0.1f * MathF.Cos(3f * a + 1f),
-            };
-            points.Add(new Vector2(w * 0.5f + MathF.Cos(a) * r * w * 0.34f, h * 0.5f + MathF.Sin(a) * r * h * 0.3f));
+            0 => AncientCityLayout.Points,
+            1 => CoastLayout.Points,
+            2 => RallycrossLayout.Points,
+            _ => SnowVillageLayout.Points,
+        };
+        var samples = new CentreLine(layout).Sample(120);
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var s in samples)
+        {
+            min = Vector2.Min(min, new Vector2(s.Position.X, s.Position.Z));
+            max = Vector2.Max(max, new Vector2(s.Position.X, s.Position.Z));
         }
+        // The box the road may fill: the caption bar covers the bottom fifth of the card.
+        var box = new Rect(w * 0.16f, h * 0.1f, w * 0.68f, h * 0.69f);
+        var extent = Vector2.Max(max - min, new Vector2(1f));
+        var scale = MathF.Min(box.Width / extent.X, box.Height / extent.Y);
+        var middle = (min + max) * 0.5f;
+        var points = new List<Vector2>(samples.Length);
+        foreach (var s in samples)
+            points.Add(new Vector2(box.Center.X + (s.Position.X - middle.X) * scale, box.Center.Y - (s.Position.Z - middle.Y) * scale));
         return points;
     }
 
