@@ -5,7 +5,8 @@ using GritRally.Game.Race;
 namespace GritRally.Content.Audio;
 
 /// <summary>
-/// Every sound of the game, synthesised by our own code on first use and kept for the rest of the run. One bank
+/// Every sound of the game, synthesised by our own code on first use and kept for the rest of the run (the music
+/// as <see cref="Music"/> says). One bank
 /// serves a runtime (<see cref="Of"/>); the same bank always makes the same samples. The music loops take over a
 /// tenth of a second each to make, so a bank given a cache folder keeps them there between runs.
 /// </summary>
@@ -15,6 +16,9 @@ public sealed class SoundBank
     // The menu's car and track may be made on a worker thread while the splash shows.
     private readonly Lock gate = new();
     private readonly SoundCache? cache;
+    // By track: each loop is made or read under its own lock, so two threads wanting different music do not wait on each other.
+    private readonly Lock[] musicGates = Enum.GetValues<MusicTrack>().Select(_ => new Lock()).ToArray();
+    private readonly WeakReference<AudioClip>?[] heldMusic = new WeakReference<AudioClip>?[Enum.GetValues<MusicTrack>().Length];
 
     public SoundBank(string? cacheFolder = null) => cache = cacheFolder != null ? new SoundCache(cacheFolder) : null;
 
@@ -77,12 +81,27 @@ public sealed class SoundBank
     public AudioClip Birds => Get("birds", AmbientSounds.Birds);
     public AudioClip Crowd => Get("crowd", AmbientSounds.Crowd);
 
-    /// <summary>A stereo music loop of at least a minute.</summary>
+    /// <summary>
+    /// A stereo music loop of at least a minute (some 15 MB). A bank with a cache folder keeps a loop only while
+    /// something holds it (the circuit or the menu it plays in) and reads it back from the folder when it is asked
+    /// for again, so a game that has visited every circuit does not hold every circuit's music. A bank without one
+    /// keeps each loop, since making it again takes a second.
+    /// </summary>
     public AudioClip Music(MusicTrack track)
     {
         var name = $"music {track}";
-        return GetClip(name, () => new AudioClip(name, Cached($"music-{track}", () => Audio.Music.Render(track)), channels: 2));
+        if (cache == null) return GetClip(name, () => MakeMusic(track));
+        lock (musicGates[(int)track])
+        {
+            if (heldMusic[(int)track] is { } held && held.TryGetTarget(out var clip)) return clip;
+            clip = MakeMusic(track);
+            heldMusic[(int)track] = new WeakReference<AudioClip>(clip);
+            return clip;
+        }
     }
+
+    private AudioClip MakeMusic(MusicTrack track) =>
+        new($"music {track}", Cached($"music-{track}", () => Audio.Music.Render(track)), channels: 2);
 
     /// <summary>
     /// Makes the music of the tracks not yet in the sound cache and writes it there, keeping none of it in memory: a

@@ -85,4 +85,33 @@ public class SoundCacheTests : IDisposable
         Assert.Equal(AudioClip.ToPcm(Music.Render(MusicTrack.Rallycross)), clip.Pcm.ToArray());
         Assert.Empty(Directory.GetFiles(folder, "music-Coast-*"));
     }
+
+    /// <summary>
+    /// A bank with a cache keeps a music loop while it is held and lets it go when not, reading the same samples back
+    /// from the cache next time rather than making them again: a game that visited every circuit holds one loop, not four.
+    /// </summary>
+    [Fact]
+    public void Music_no_longer_held_is_let_go_and_read_back_from_the_cache()
+    {
+        var bank = new SoundBank(folder);
+        var (weak, samples) = PlayAndDrop(bank);
+        var file = Directory.GetFiles(folder, "music-Coast-*.pcm16").Single();
+        var written = File.GetLastWriteTimeUtc(file);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        Assert.False(weak.TryGetTarget(out _));
+        var again = bank.Music(MusicTrack.Coast);
+        Assert.Same(again, bank.Music(MusicTrack.Coast));
+        Assert.Equal(samples, again.Pcm.ToArray());
+        Assert.Equal(written, File.GetLastWriteTimeUtc(file));
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static (WeakReference<AudioClip> Clip, short[] Samples) PlayAndDrop(SoundBank bank)
+    {
+        var clip = bank.Music(MusicTrack.Coast);
+        return (new WeakReference<AudioClip>(clip), clip.Pcm.ToArray());
+    }
 }
