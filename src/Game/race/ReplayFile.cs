@@ -147,6 +147,9 @@ public static class ReplayFile
         return bytes;
     }
 
+    private static readonly float SlowestFactor = RaceSettings.SpeedFactor(RaceSettings.MinSpeedLevel);
+    private static readonly float FastestFactor = RaceSettings.SpeedFactor(RaceSettings.MaxSpeedLevel);
+
     /// <summary>Race settings the game never writes, which the race scene could not build or run.</summary>
     private static void CheckRace(Challenge race)
     {
@@ -157,8 +160,10 @@ public static class ReplayFile
         {
             if (race.car_id[k] is < 0 or >= RaceSettings.CarTemplateCount)
                 throw Damaged(Invariant($"the car {race.car_id[k]} of slot {k} is outside 0-{RaceSettings.CarTemplateCount - 1}"));
-            if (!float.IsFinite(race.car_speed[k]) || race.car_speed[k] <= 0f)
-                throw Damaged(Invariant($"the speed factor {race.car_speed[k]} of slot {k} is not a positive number"));
+            // The store and the command line keep every race's factors in this range; a factor far beyond it turns the
+            // car's drive into forces that stall the physics for the whole replay.
+            if (!(race.car_speed[k] >= SlowestFactor && race.car_speed[k] <= FastestFactor))
+                throw Damaged(Invariant($"the speed factor {race.car_speed[k]} of slot {k} is outside {SlowestFactor:0.###}-{FastestFactor:0.###}"));
         }
         if (!float.IsFinite(race.attack_time)) throw Damaged(Invariant($"its target time {race.attack_time} is not a number"));
     }

@@ -144,7 +144,7 @@ public sealed class DamagedReplayTests : IDisposable
         for (var k = 0; k < race.CarCount; k++)
         {
             Assert.InRange(race.car_id[k], 0, RaceSettings.CarTemplateCount - 1);
-            Assert.True(float.IsFinite(race.car_speed[k]) && race.car_speed[k] > 0f);
+            Assert.InRange(race.car_speed[k], RaceSettings.SpeedFactor(RaceSettings.MinSpeedLevel), RaceSettings.SpeedFactor(RaceSettings.MaxSpeedLevel));
         }
         Assert.True(float.IsFinite(race.attack_time));
         Assert.InRange(count, 0, frames.Length);
@@ -154,7 +154,7 @@ public sealed class DamagedReplayTests : IDisposable
     public static TheoryData<string> PlayableDamages() => new()
     {
         "frame count 0 (as int)", "frame count 1 (as int)", "grid index of slot 0 -2147483648 (as int)", "grid index of slot 3 2147483647 (as int)",
-        "speed factor of slot 1 1E+30", "speed factor of slot 2 1E-30", "target time -1", "frame 299 steer 3.4028235E+38", "flags 255",
+        "grid index of slot 1 -1 (as int)", "target time 0", "target time -1", "frame 299 steer 3.4028235E+38", "flags 255",
     };
 
     [Theory]

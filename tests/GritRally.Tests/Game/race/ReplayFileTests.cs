@@ -85,7 +85,7 @@ public sealed class ReplayFileTests : IDisposable
     {
         var frame = Gen.Select(Gen.Float[-40f, 40f], Gen.Float[0f, 1f], Gen.Bool, Gen.Bool, Gen.Bool,
             (steer, throttle, handbrake, stop, reset) => new CarControl { steer = steer, throttle = throttle, handbrake = handbrake, stop = stop, reset = reset });
-        var race = Gen.Select(Gen.Int[0, 1], Gen.Int[0, 7], Gen.Int[1, 100], Gen.Int[1, 4], Gen.Int[-9, 60], Gen.Float[0.6f, 1.1f],
+        var race = Gen.Select(Gen.Int[0, 1], Gen.Int[0, 7], Gen.Int[1, 100], Gen.Int[1, 4], Gen.Int[-9, 60], Gen.Float[0.66f, 1.06f],
             (type, track, laps, cars, grid, speed) =>
             {
                 var level = new Challenge { game_type = type, track_id = track, GameLaps = laps, CarCount = cars, attack_time = 40f + laps };
@@ -179,7 +179,10 @@ public sealed class ReplayFileTests : IDisposable
         data.Add("unknown game type", Race(0, b => Patch(b, 0, 2)), "its game type 2 is neither 0 (time attack) nor 1 (race)");
         data.Add("no laps", Race(0, b => Patch(b, 8, 0)), "its lap count 0 is outside 1-100");
         data.Add("car beyond the table", Race(0, b => Patch(b, 16 + 12 * 2, 9)), "the car 9 of slot 2 is outside 0-8");
-        data.Add("speed factor not a number", Race(0, b => Patch(b, 20, BitConverter.SingleToInt32Bits(float.NaN))), "the speed factor NaN of slot 0 is not a positive number");
+        data.Add("speed factor not a number", Race(0, b => Patch(b, 20, BitConverter.SingleToInt32Bits(float.NaN))), "the speed factor NaN of slot 0 is outside 0.657-1.068");
+        data.Add("speed factor far too high", Race(0, b => Patch(b, 20 + 12, BitConverter.SingleToInt32Bits(1e30f))), "the speed factor 1E+30 of slot 1 is outside 0.657-1.068");
+        data.Add("speed factor nearly nothing", Race(0, b => Patch(b, 20 + 24, BitConverter.SingleToInt32Bits(1e-30f))), "the speed factor 1E-30 of slot 2 is outside 0.657-1.068");
+        data.Add("speed factor just above the fastest level's", Race(0, b => Patch(b, 20, BitConverter.SingleToInt32Bits(BitConverter.Int32BitsToSingle(BitConverter.SingleToInt32Bits(RaceSettings.SpeedFactor(RaceSettings.MaxSpeedLevel)) + 1)))), "the speed factor 1.0680342 of slot 0 is outside 0.657-1.068");
         data.Add("target time not a number", Race(0, b => Patch(b, 64, BitConverter.SingleToInt32Bits(float.PositiveInfinity))), "its target time Infinity is not a number");
         return data;
     }
