@@ -316,6 +316,7 @@ public static class MenuScene
         var cards = new Image[2];
         var names = new Text[2];
         var lockHide = new GameObject[2];
+        var lockNotes = new Text[2];
         Text? lapsShown = null, lapsClone = null;
         for (var i = 0; i < 2; i++)
         {
@@ -332,10 +333,13 @@ public static class MenuScene
             if (i == 0) lapsShown = laps;
             else lapsClone = laps;
             lockHide[i] = strip.GameObject;
+            // In the place of the laps strip, which a locked card hides, as the car choice notes a locked car.
+            lockNotes[i] = At(Label(picture, "", 24f, new Vector2(620f, 40f), MenuArt.Orange, bold: true), 0f, -152f);
         }
         menu.imageTrack = cards;
         menu.textTrackName = names;
         menu.lockHideTrack = lockHide;
+        menu.textTrackLock = lockNotes;
         menu.trackLaps = lapsShown;
         menu.trackLapsClone = lapsClone;
         Arrow(canvas, pictures, false, () => menu.ButtonTrackLeftRight(-1), 30f);

@@ -25,6 +25,8 @@ public sealed partial class MenuControl
     public Image[] imageTrack = [];
     public Text[] textTrackName = [];
     public GameObject[] lockHideTrack = [];
+    /// <summary>Per track card of the pair: what unlocks a locked track, empty for an unlocked one.</summary>
+    public Text[] textTrackLock = [];
     public Text? trackLaps, trackLapsClone;
 
     /// <summary>Templates of one page dot, kept out of the scene; the rows are built from copies.</summary>
@@ -87,6 +89,7 @@ public sealed partial class MenuControl
         trackLapsClone?.SetNumber(GameLaps);
         trackDots = BuildDots(trackDot, canvasTrack, TracksOffered, track_id, 60f);
         foreach (var element in lockHideTrack) Show(element, unlocked);
+        foreach (var note in textTrackLock) SetText(note, TrackLockNote(unlocked));
         slideDir = 0;
         PlaySound(0);
         menu_id = TrackId;
@@ -99,12 +102,14 @@ public sealed partial class MenuControl
         imageTrack[1].Sprite = imageTrack[0].Sprite;
         if (textTrackName.Length >= 2) SetText(textTrackName[1], textTrackName[0].Value);
         if (lockHideTrack.Length >= 2) Show(lockHideTrack[1], lockHideTrack[0].ActiveSelf);
+        if (textTrackLock.Length >= 2) SetText(textTrackLock[1], textTrackLock[0].Value);
         track_id = CircleIndex(track_id + inc, TracksOffered);
         SetDot(trackDots, track_id, 1);
         var unlocked = isTrackUnlocked(track_id);
         imageTrack[0].Sprite = unlocked ? Picture(track_sprites, track_id) : trackLocked;
         if (textTrackName.Length >= 1) SetText(textTrackName[0], Name(track_names, track_id));
         if (lockHideTrack.Length >= 1) Show(lockHideTrack[0], unlocked);
+        if (textTrackLock.Length >= 1) SetText(textTrackLock[0], TrackLockNote(unlocked));
         StartSlide(imageTrack, inc);
         PlaySound(0);
     }
@@ -203,6 +208,8 @@ public sealed partial class MenuControl
         Show(imageLocked, locked);
         SetText(textCarLock, locked ? UnlockCondition(Threshold(unlocks.cars_unlock, car_id)) : "");
     }
+
+    private string TrackLockNote(bool unlocked) => unlocked ? "" : UnlockCondition(Threshold(unlocks.tracks_unlock, track_id));
 
     private void ShowLocked(int[] thresholds, int item)
     {

@@ -176,6 +176,7 @@ public class MenuCupTests
 
         Assert.Equal(unlocked, menu.lockHideTrack[0].ActiveSelf);
         Assert.Equal(unlocked ? menu.track_sprites[track] : menu.trackLocked, menu.imageTrack[0].Sprite);
+        Assert.Equal(unlocked ? "" : "Pass 12 challenges of the Rally Cup to unlock it", menu.textTrackLock[0].Value);
         menu.ButtonSingleStart();
         world.Frames(1);
         Assert.Equal(unlocked, world.Loads.Contains(2));
