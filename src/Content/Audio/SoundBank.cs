@@ -82,10 +82,10 @@ public sealed class SoundBank
     public AudioClip Crowd => Get("crowd", AmbientSounds.Crowd);
 
     /// <summary>
-    /// A stereo music loop of at least a minute (some 15 MB). A bank with a cache folder keeps a loop only while
-    /// something holds it (the circuit or the menu it plays in) and reads it back from the folder when it is asked
-    /// for again, so a game that has visited every circuit does not hold every circuit's music. A bank without one
-    /// keeps each loop, since making it again takes a second.
+    /// A stereo music loop of at least a minute (some 15 MB). A bank with a cache folder plays a loop from its file
+    /// there, holding none of its samples, keeps the clip only while something holds it (the circuit or the menu it
+    /// plays in) and opens the file again when it is asked for again. A bank without one keeps each loop in memory,
+    /// since making it again takes a second.
     /// </summary>
     public AudioClip Music(MusicTrack track)
     {
@@ -100,8 +100,15 @@ public sealed class SoundBank
         }
     }
 
-    private AudioClip MakeMusic(MusicTrack track) =>
-        new($"music {track}", Cached($"music-{track}", () => Audio.Music.Render(track)), channels: 2);
+    private AudioClip MakeMusic(MusicTrack track)
+    {
+        var name = $"music {track}";
+        Func<float[]> make = () => Audio.Music.Render(track);
+        if (cache == null) return new AudioClip(name, AudioClip.ToPcm(make()), channels: 2);
+        var (file, samples) = cache.FileOrSamples($"music-{track}", make);
+        return (file != null ? AudioClip.Streamed(name, file, channels: 2) : null)
+            ?? new AudioClip(name, samples ?? cache.GetOrMake($"music-{track}", make), channels: 2);
+    }
 
     /// <summary>
     /// Makes the music of the tracks not yet in the sound cache and writes it there, keeping none of it in memory: a
@@ -120,8 +127,6 @@ public sealed class SoundBank
     /// meanwhile; it is the very clip <see cref="Music"/> gives.
     /// </summary>
     public Task<AudioClip> MusicInBackground(MusicTrack track) => Task.Run(() => Music(track));
-
-    private short[] Cached(string name, Func<float[]> make) => cache?.GetOrMake(name, make) ?? AudioClip.ToPcm(make());
 
     /// <summary>
     /// The clip of this name, made on first use. Each clip is made outside the bank's lock, so a worker synthesising

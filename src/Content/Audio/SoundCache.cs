@@ -6,8 +6,8 @@ namespace GritRally.Content.Audio;
 /// <summary>
 /// Keeps sounds that take long to synthesise (the music) as 16-bit files in a folder, named after the build of the
 /// code that made them, so a changed synthesiser never reads an old sound. A clip holds its samples in 16 bits, so a
-/// run sounds the same whether they come from the file or were just made. A file that cannot be read or written only
-/// costs the time of making the sound again.
+/// run sounds the same whether they come from the file, were just made, or are read from the file as they play. A
+/// file that cannot be read or written only costs the time of making the sound again.
 /// </summary>
 internal sealed class SoundCache(string folder)
 {
@@ -24,6 +24,19 @@ internal sealed class SoundCache(string folder)
         var made = Engine.Audio.AudioClip.ToPcm(make());
         TryWrite(path, name, made);
         return made;
+    }
+
+    /// <summary>
+    /// The sound's file, made first if it is missing, for a clip that reads it as it plays; the samples themselves
+    /// when the file cannot be written.
+    /// </summary>
+    public (string? File, short[]? Samples) FileOrSamples(string name, Func<float[]> make)
+    {
+        var path = PathOf(name);
+        if (File.Exists(path)) return (path, null);
+        var made = Engine.Audio.AudioClip.ToPcm(make());
+        TryWrite(path, name, made);
+        return File.Exists(path) ? (path, null) : (null, made);
     }
 
     private string PathOf(string name) => Path.Combine(folder, $"{name}-{Build}.pcm16");

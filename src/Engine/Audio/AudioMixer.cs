@@ -28,6 +28,8 @@ public sealed class AudioMixer : IAudioStage
     private readonly List<AudioListener> listeners = new();
     private readonly AudioVoice[] fading = new AudioVoice[FadingVoices];
     private readonly float[] block = new float[BlockFrames * 2];
+    // Where each voice of a streamed clip reads its block's frames, one voice after another.
+    private readonly short[] window = new short[AudioVoice.WindowFrames * 2];
     private long framesMixed;
 
     public AudioMixer(IAudioOutput? output)
@@ -126,10 +128,10 @@ public sealed class AudioMixer : IAudioStage
             var voice = Prepare(source);
             // A clip held still by pitch 0 would only give a constant offset: it glides to silence instead.
             var (left, right) = voice.Step > 0 ? Gains(source, listenerPosition, listenerTurn) : (0f, 0f);
-            if (!voice.Mix(buffer, frames, left, right)) source.Finished();
+            if (!voice.Mix(buffer, frames, left, right, window)) source.Finished();
         }
         for (var i = 0; i < fading.Length; i++)
-            if (fading[i].Active) fading[i].Mix(buffer, frames, fading[i].GainLeft, fading[i].GainRight);
+            if (fading[i].Active) fading[i].Mix(buffer, frames, fading[i].GainLeft, fading[i].GainRight, window);
         SoftClip(buffer);
         Output!.Write(buffer);
     }

@@ -9,6 +9,12 @@ internal sealed class AudioVoice
 {
     /// <summary>About 5.8 ms at 44.1 kHz: short enough to sound instant, long enough to leave no click.</summary>
     public const int RampFrames = 256;
+
+    /// <summary>
+    /// Frames of a streamed clip one mixed block can read: a block at the highest pitch (8) of a clip at the highest
+    /// sample rate (192 kHz), the frame after it for interpolation, and one for rounding.
+    /// </summary>
+    public const int WindowFrames = AudioMixer.BlockFrames * 35 + 3;
     private const float RampStep = 1f / RampFrames;
     private const float ToUnit = 1f / AudioClip.FullScale;
 
@@ -57,15 +63,31 @@ internal sealed class AudioVoice
 
     /// <summary>
     /// Adds <paramref name="frames"/> frames into the interleaved stereo <paramref name="buffer"/>, gliding the gains
-    /// to the given targets. Returns false once the voice has ended (its clip ran out, or it faded to silence).
+    /// to the given targets. Returns false once the voice has ended (its clip ran out, or it faded to silence). A
+    /// streamed clip's frames for this block are read into <paramref name="window"/> (<see cref="WindowFrames"/>
+    /// stereo frames) first.
     /// </summary>
-    public bool Mix(Span<float> buffer, int frames, float toLeft, float toRight)
+    public bool Mix(Span<float> buffer, int frames, float toLeft, float toRight, Span<short> window)
     {
         var clip = Clip;
         if (clip == null || !Active) return Active = false;
         var data = clip.Pcm;
         var length = clip.Frames;
         var stereo = clip.Channels == 2;
+        // A streamed clip is mixed from a window that starts at the block's first frame and runs on past the clip's
+        // end as the clip does (round again when looping), so window frame k is clip frame origin + k, laps unwound.
+        var origin = 0;
+        var lap = 0;
+        var unwound = 0;
+        if (clip.IsStreamed)
+        {
+            origin = (int)Position;
+            var reach = Math.Min((int)(Position - origin + (frames - 1) * Step) + 3, WindowFrames);
+            var read = window[..(reach * clip.Channels)];
+            clip.Read(origin, read, Loop);
+            data = read;
+            lap = length;
+        }
         var left = fresh ? toLeft : GainLeft;
         var right = fresh ? toRight : GainRight;
         fresh = false;
@@ -82,18 +104,20 @@ internal sealed class AudioVoice
             var next = index + 1;
             if (next >= length) next = Loop ? 0 : index;
             var t = (float)(position - index);
+            var at = index + unwound - origin;
+            var then = lap == 0 ? next : next == index ? at : at + 1;
             float sampleLeft, sampleRight;
             if (stereo)
             {
-                float a = data[index * 2];
-                float b = data[index * 2 + 1];
-                sampleLeft = (a + (data[next * 2] - a) * t) * ToUnit;
-                sampleRight = (b + (data[next * 2 + 1] - b) * t) * ToUnit;
+                float a = data[at * 2];
+                float b = data[at * 2 + 1];
+                sampleLeft = (a + (data[then * 2] - a) * t) * ToUnit;
+                sampleRight = (b + (data[then * 2 + 1] - b) * t) * ToUnit;
             }
             else
             {
-                float a = data[index];
-                sampleLeft = sampleRight = (a + (data[next] - a) * t) * ToUnit;
+                float a = data[at];
+                sampleLeft = sampleRight = (a + (data[then] - a) * t) * ToUnit;
             }
 
             if (envelope < target) envelope = MathF.Min(target, envelope + RampStep);
@@ -113,6 +137,7 @@ internal sealed class AudioVoice
             if (position >= length)
             {
                 if (!Loop) { ended = true; break; }
+                unwound += (int)(position / length) * lap;
                 position %= length;
             }
             if (envelope <= 0f && target <= 0f) { ended = true; break; }

@@ -58,6 +58,22 @@ public sealed class MusicTests : IDisposable
     }
 
     [Fact]
+    public void Cached_music_plays_from_its_file_holding_none_of_its_samples_and_sounds_as_the_music_made_afresh()
+    {
+        var cached = new SoundBank(folder).Music(MusicTrack.Menu);
+        // The next start finds the file and streams it as well.
+        var again = new SoundBank(folder).Music(MusicTrack.Menu);
+
+        Assert.True(cached.IsStreamed);
+        Assert.True(again.IsStreamed);
+        Assert.Equal(0, cached.Pcm.Length);
+        var made = SharedContent.Sounds.Music(MusicTrack.Menu);
+        Assert.Equal((made.Frames, made.Channels), (cached.Frames, cached.Channels));
+        Assert.Equal(made.Floats(), cached.Floats());
+        Assert.Equal(made.Floats(), again.Floats());
+    }
+
+    [Fact]
     public void Cached_music_reads_back_exactly_and_a_damaged_cache_is_made_again()
     {
         var made = new SoundBank(folder).Music(MusicTrack.Coast).Floats();

@@ -127,11 +127,13 @@ internal static class TestClips
 
 internal static class ClipSamples
 {
-    /// <summary>A clip's samples in -1..1, for measuring.</summary>
+    /// <summary>A clip's samples in -1..1, for measuring; a streamed clip's are read from its file.</summary>
     public static float[] Floats(this AudioClip clip)
     {
-        var samples = new float[clip.Pcm.Length];
-        for (var i = 0; i < samples.Length; i++) samples[i] = clip.Sample(i);
+        var pcm = new short[clip.Frames * clip.Channels];
+        clip.Read(0, pcm, loop: false);
+        var samples = new float[pcm.Length];
+        for (var i = 0; i < samples.Length; i++) samples[i] = pcm[i] / AudioClip.FullScale;
         return samples;
     }
 }
