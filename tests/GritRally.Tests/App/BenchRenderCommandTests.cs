@@ -65,9 +65,10 @@ public sealed class BenchRenderRaceTests : IDisposable
     {
         Skip.If(!WindowedHost.DisplayAvailable(), "needs a display (run under xvfb-run)");
         // A fresh process, because what the first contact or dust cloud used to make (a class's tables, the binding
-        // of a native function) is made once per process. Four cars on the rallycross bump and throw up gravel
-        // dust soon after the start.
-        var (code, output, error) = Run("bench", "render", "--scene", "race", "--track", "4", "--cars", "4", "--frames", "480", "--json", "--data-dir", folder);
+        // of a native function) is made once per process. Four cars on the coast bump and throw up the dirt
+        // track's dust soon after the start, however fast the frames come (the rallycross's gravel comes later, and
+        // on a slow machine's clock sometimes after the last frame).
+        var (code, output, error) = Run("bench", "render", "--scene", "race", "--track", "1", "--cars", "4", "--frames", "480", "--json", "--data-dir", folder);
         Assert.True(code == 0, error);
 
         using var figures = JsonDocument.Parse(output.Trim());
