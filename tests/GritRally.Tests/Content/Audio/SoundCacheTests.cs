@@ -82,7 +82,10 @@ public class SoundCacheTests : IDisposable
         var clip = new SoundBank(folder).Music(MusicTrack.Rallycross);
 
         Assert.Equal(written, File.GetLastWriteTimeUtc(file));
-        Assert.Equal(AudioClip.ToPcm(Music.Render(MusicTrack.Rallycross)), clip.Pcm.ToArray());
+        // The race's clip plays from the file: its samples are what it reads from there.
+        var played = new short[clip.Frames * clip.Channels];
+        clip.Read(0, played, loop: false);
+        Assert.Equal(AudioClip.ToPcm(Music.Render(MusicTrack.Rallycross)), played);
         Assert.Empty(Directory.GetFiles(folder, "music-Coast-*"));
     }
 

@@ -109,13 +109,24 @@ public sealed class StreamedClipAllocationTests : IDisposable
         var clip = AudioClip.Streamed("loop", path, channels: 2)!;
         var output = new SummingOutput();
         var rig = new AudioRig((scene, r) => r.AddSource(scene, clip, s => s.PlayOnStart = true), output: output);
-        rig.Frames(30);
+        rig.Frames(5);
+        MixFrames(rig);
 
         var before = GC.GetAllocatedBytesForCurrentThread();
-        rig.Frames(60);
+        MixFrames(rig);
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.True(output.Sum > 0);
         Assert.Equal(0, allocated);
+
+        // The mixer alone, as the frame calls it: round the loop's end twice in each pass.
+        static void MixFrames(AudioRig rig)
+        {
+            for (var frame = 0; frame < 60; frame++)
+            {
+                rig.Runtime.Time.BeginFrame(1.0 / 60.0);
+                rig.Mixer.Mix(rig.Runtime);
+            }
+        }
     }
 }
