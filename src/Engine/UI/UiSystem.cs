@@ -36,6 +36,8 @@ public sealed class UiSystem
     private MoveDirection? heldDirection;
     private double nextRepeat;
     private Canvas? lastLayer;
+    /// <summary>The held direction was held through a change of screen and has not been let go since.</summary>
+    private bool heldOver;
     /// <summary>
     /// Whether the layout of this pass's <see cref="Update"/> still stands: only a press, a release, a held finger, a
     /// hover or focus change or a navigation key can run handlers or change tints before the canvases are drawn.
@@ -318,6 +320,7 @@ public sealed class UiSystem
         if (!NavigationEnabled)
         {
             heldDirection = null;
+            heldOver = false;
             return;
         }
         var input = runtime.Input;
@@ -360,7 +363,9 @@ public sealed class UiSystem
         var layer = ActiveLayer();
         if (layer == lastLayer) return;
         lastLayer = layer;
-        if (heldDirection != null) nextRepeat = double.PositiveInfinity;
+        if (heldDirection == null) return;
+        nextRepeat = double.PositiveInfinity;
+        heldOver = true;
     }
 
     private MoveDirection? ReadDirection()
@@ -374,11 +379,15 @@ public sealed class UiSystem
         var now = runtime.Time.RealTime;
         if (direction == null)
         {
+            // Opposite keys held together read as no direction: letting go of the second is no press of the first.
+            if (heldOver && AnyDirectionKey(input)) return null;
+            heldOver = false;
             heldDirection = null;
             return null;
         }
         if (direction != heldDirection)
         {
+            heldOver = false;
             heldDirection = direction;
             nextRepeat = now + RepeatDelay;
             return direction;
@@ -387,6 +396,10 @@ public sealed class UiSystem
         nextRepeat = now + RepeatInterval;
         return direction;
     }
+
+    private static bool AnyDirectionKey(InputSystem input) =>
+        input.GetKey(KeyCode.UpArrow) || input.GetKey(KeyCode.DownArrow) || input.GetKey(KeyCode.LeftArrow) || input.GetKey(KeyCode.RightArrow)
+        || input.GetKey(KeyCode.Letter('w')) || input.GetKey(KeyCode.Letter('s')) || input.GetKey(KeyCode.A) || input.GetKey(KeyCode.Letter('d'));
 
     private static float Strongest(float a, float b) => MathF.Abs(a) >= MathF.Abs(b) ? a : b;
 

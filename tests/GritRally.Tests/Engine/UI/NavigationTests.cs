@@ -90,10 +90,37 @@ public class NavigationTests
         }
         Assert.Equal([chosen], seen);
 
+        // The other arrow, pressed and let go while the first is still held, cancels it for a moment: that is no press of the first.
+        var other = held == KeyCode.DownArrow ? KeyCode.UpArrow : KeyCode.DownArrow;
+        screen.Tap(other);
+        for (var i = 0; i < 30; i++) screen.World.Frame();
+        Assert.Equal(chosen, screen.Focused);
+
         screen.World.Input.Keys.Remove(held);
         screen.World.Frame();
         screen.Tap(held);
         Assert.Equal(next, screen.Focused);
+    }
+
+    /// <summary>A steering slider of the race's touch controls: the throttle held into it must not stop the arrows steering.</summary>
+    [Fact]
+    public void Another_arrow_still_steers_while_one_held_into_a_screen_stays_ignored()
+    {
+        var screen = new Screen();
+        var dialog = UiBuilder.Canvas("steering", 5);
+        var slider = UiBuilder.Slider(dialog, "steer", new Vector2(600f, 40f), -1f, 1f, 0f);
+        dialog.FirstSelected = slider;
+        dialog.GameObject.SetActive(false);
+        screen.World.Scene.Add(dialog.GameObject);
+        screen.World.Input.Keys.Add(KeyCode.UpArrow);
+        for (var i = 0; i < 10; i++) screen.World.Frame();
+        dialog.GameObject.SetActive(true);
+        for (var i = 0; i < 10; i++) screen.World.Frame();
+
+        screen.Tap(KeyCode.RightArrow);
+
+        Assert.Equal("steer", screen.Focused);
+        Assert.True(slider.Value > 0f);
     }
 
     [Fact]
