@@ -25,33 +25,14 @@ internal sealed class RayCaster(PhysicsWorld physics, List<Collider> statics, Li
     /// What <see cref="First"/> finds, for a short ray such as a wheel's: the static meshes look it up in their grids
     /// of columns rather than their trees.
     /// </summary>
-    public bool FirstShort(Vector3 origin, Vector3 direction, float maxDistance, int mask, RigidBody? ignored, out RaycastHit hit)
-    {
-        hit = default;
-        var best = maxDistance;
-        for (var i = 0; i < statics.Count; i++)
-        {
-            var scenery = statics[i];
-            if ((mask & (1 << scenery.Layer)) == 0) continue;
-            var body = scenery.StaticBody!;
-            if (scenery is MeshCollider { Index: { } index } mesh)
-            {
-                ToLocal(body, origin, direction, out var localOrigin, out var localDirection);
-                if (!index.RaycastShort(localOrigin, localDirection, best, out var lambda, out var normal, out var triangle)) continue;
-                best = lambda;
-                hit = Hit(origin, direction, lambda, ToWorld(body, normal), scenery, mesh.MaterialOf(triangle));
-            }
-            else CastShapes(body, scenery.Reach, origin, direction, mask, ref best, ref hit);
-        }
-        CastBodies(origin, direction, mask, ignored, ref best, ref hit);
-        return hit.Collider != null;
-    }
+    public bool FirstShort(Vector3 origin, Vector3 direction, float maxDistance, int mask, RigidBody? ignored, out RaycastHit hit) =>
+        Cast(origin, direction, maxDistance, mask, ignored, anyHit: false, out hit, shortRay: true);
 
     /// <summary>Whether anything on the mask's layers is in the ray's way before <paramref name="maxDistance"/>.</summary>
     public bool Any(Vector3 origin, Vector3 direction, float maxDistance, int mask) =>
         Cast(origin, direction, maxDistance, mask, null, anyHit: true, out _);
 
-    private bool Cast(Vector3 origin, Vector3 direction, float maxDistance, int mask, RigidBody? ignored, bool anyHit, out RaycastHit hit)
+    private bool Cast(Vector3 origin, Vector3 direction, float maxDistance, int mask, RigidBody? ignored, bool anyHit, out RaycastHit hit, bool shortRay = false)
     {
         hit = default;
         var best = maxDistance;
@@ -63,7 +44,13 @@ internal sealed class RayCaster(PhysicsWorld physics, List<Collider> statics, Li
             if (scenery is MeshCollider { Index: { } index } mesh)
             {
                 ToLocal(body, origin, direction, out var localOrigin, out var localDirection);
-                if (!index.Raycast(localOrigin, localDirection, best, out var lambda, out var normal, out var triangle, anyHit)) continue;
+                float lambda;
+                Vector3 normal;
+                int triangle;
+                var found = shortRay
+                    ? index.RaycastShort(localOrigin, localDirection, best, out lambda, out normal, out triangle)
+                    : index.Raycast(localOrigin, localDirection, best, out lambda, out normal, out triangle, anyHit);
+                if (!found) continue;
                 best = lambda;
                 hit = Hit(origin, direction, lambda, ToWorld(body, normal), scenery, mesh.MaterialOf(triangle));
                 if (anyHit) return true;
