@@ -44,7 +44,7 @@ public sealed class Soak(string dataFolder, ulong seed = 1, Action<string>? prog
         var errors = new List<string>();
         var exceptions = 0;
         var early = TimeSpan.FromTicks(Math.Min(length.Ticks / 5, TimeSpan.FromMinutes(5).Ticks));
-        long residentEarly = 0, managedEarly = 0;
+        long residentEarly = 0, managedEarly = 0, residentEnd = 0, managedEnd = 0;
         var residentEarlyAt = 0.0;
         var clock = Stopwatch.StartNew();
         var loops = 0;
@@ -76,6 +76,12 @@ public sealed class Soak(string dataFolder, ulong seed = 1, Action<string>? prog
                         Settle();
                         Tell(clock.Elapsed, loops, counts[^1]);
                     }
+                    if (!More())
+                    {
+                        // Read while the game still runs, as the early figure is: once the loop is left its scene can be collected.
+                        residentEnd = Resident();
+                        managedEnd = GC.GetTotalMemory(forceFullCollection: false);
+                    }
                 }
             }
             catch (Exception e)
@@ -90,10 +96,13 @@ public sealed class Soak(string dataFolder, ulong seed = 1, Action<string>? prog
             managedEarly = GC.GetTotalMemory(forceFullCollection: false);
             residentEarlyAt = clock.Elapsed.TotalMinutes;
         }
-        var residentEnd = Resident();
+        if (residentEnd == 0)
+        {
+            residentEnd = Resident();
+            managedEnd = GC.GetTotalMemory(forceFullCollection: false);
+        }
         return new Report(Math.Round(clock.Elapsed.TotalMinutes, 2), loops, races, restarts, replays, menuReturns, residentEarly,
-            Math.Round(residentEarlyAt, 2), residentEnd, managedEarly,
-            GC.GetTotalMemory(forceFullCollection: false), counts, exceptions, errors, warnings);
+            Math.Round(residentEarlyAt, 2), residentEnd, managedEarly, managedEnd, counts, exceptions, errors, warnings);
     }
 
     private static Runtime Start(SettingsStore store, LocalGameServices services, string folder)
