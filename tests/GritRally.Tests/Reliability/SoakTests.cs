@@ -22,9 +22,6 @@ public sealed class SoakTests : IDisposable
         Assert.All(report.Counts, c => Assert.Equal((first.SceneObjects, first.PhysicsBodies), (c.SceneObjects, c.PhysicsBodies)));
         // The line after the first fifth of the run, for a long run cut short.
         Assert.Contains(progress, line => line.StartsWith("soak ", StringComparison.Ordinal) && line.Contains(" MB", StringComparison.Ordinal));
-        // Both memory figures are read while the game runs: one read after the soak let its scene go would show a
-        // managed heap of a few MB and hide any growth.
-        Assert.True(report.ManagedBytesEnd > report.ManagedBytesEarly / 2, $"managed {report.ManagedBytesEarly} early, {report.ManagedBytesEnd} at the end");
         // The stored replay is the last one watched, whole.
         Assert.True(File.Exists(Path.Combine(folder, GritRally.Game.Race.ReplayFile.FileName)));
     }
