@@ -13,7 +13,8 @@ public class LoadStagesTests
 
     /// <summary>
     /// A load times taking the old scene down, building and waking the new one, and the parts of its first frame; a
-    /// second load starts afresh. Sleeps give lower bounds only, never upper ones.
+    /// second load starts afresh. Sleeps give lower bounds only; the one upper bound is the first build's own sleep, which
+    /// a second load that added to the old figures would pass and an empty build on a loaded machine does not reach.
     /// </summary>
     [Fact]
     public void A_load_and_its_first_frame_are_timed_by_stage_and_the_next_load_starts_afresh()
@@ -21,7 +22,7 @@ public class LoadStagesTests
         var runtime = TestRuntime.WithScene(_ => { });
         runtime.Scenes.Register(1, scene =>
         {
-            Thread.Sleep(40);
+            Thread.Sleep(200);
             var slow = new GameObject("slow");
             slow.AddComponent<SlowAwake>();
             scene.Add(slow);
@@ -30,7 +31,7 @@ public class LoadStagesTests
         runtime.RunFrame(TestRuntime.Frame);
 
         Assert.Equal(["unload", "build", "awake", "save"], runtime.Scenes.Stages.Stages.Select(s => s.Name));
-        Assert.InRange(Seconds(runtime, "build"), 0.04, 10.0);
+        Assert.InRange(Seconds(runtime, "build"), 0.2, 10.0);
         Assert.InRange(Seconds(runtime, "awake"), 0.03, 10.0);
 
         runtime.RunFrame(TestRuntime.Frame);
@@ -43,7 +44,7 @@ public class LoadStagesTests
 
         runtime.Scenes.LoadScene(0);
         runtime.RunFrame(TestRuntime.Frame);
-        Assert.InRange(Seconds(runtime, "build"), 0.0, 0.03);
+        Assert.InRange(Seconds(runtime, "build"), 0.0, 0.15);
         Assert.DoesNotContain("firstFrame/steps", runtime.Scenes.Stages.Stages.Select(s => s.Name));
     }
 
