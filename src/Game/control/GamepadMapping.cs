@@ -45,6 +45,9 @@ public static class GamepadMapping
     {
         for (var code = 1; code <= HighestCapturedKey; code++)
             if (code != KeyCode.Escape && input.GetKeyUp(code)) return code;
+        // The arrow and WASD keys also move "Horizontal" and "Vertical": while a key is down the axes wait, so its
+        // release binds the key itself rather than a stick direction.
+        if (AnyKeyboardKey(input)) return ControlCodes.None;
         for (var axis = 0; axis < ControlCodes.CalibratedAxes.Length; axis++)
         {
             var fromRest = input.GetAxisRaw(ControlCodes.CalibratedAxes[axis]) - Rest(axis_init, axis);
@@ -54,6 +57,13 @@ public static class GamepadMapping
         if (input.GetAxisRaw(ControlCodes.Axis12) > ControlCodes.CaptureThreshold) return ControlCodes.Axis12Positive;
         if (input.GetAxisRaw(ControlCodes.Axis13) > ControlCodes.CaptureThreshold) return ControlCodes.Axis13Positive;
         return ControlCodes.None;
+    }
+
+    private static bool AnyKeyboardKey(InputSystem input)
+    {
+        for (var code = 1; code < KeyCode.Mouse0; code++)
+            if (input.GetKey(code)) return true;
+        return false;
     }
 
     // A rest-value array sized short in the scene reads as resting at centre.

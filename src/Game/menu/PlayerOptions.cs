@@ -47,6 +47,20 @@ public sealed class PlayerOptions
         _ => throw new ArgumentOutOfRangeException(nameof(action), action, "actions are numbered 1 to 7"),
     };
 
+    /// <summary>
+    /// Another action (1 to 7) that the code already works, through its binding or its fixed keyboard keys, or 0.
+    /// The race reads every action on its own, so one key on two actions does both at once.
+    /// </summary>
+    public int ClashingAction(int action, int code)
+    {
+        for (var other = 1; other <= ControlBindings.ActionCount; other++)
+        {
+            if (other == action) continue;
+            if (Binding(other) == code || Array.IndexOf(KeyboardDefaults.Keys[other - 1], code) >= 0) return other;
+        }
+        return 0;
+    }
+
     /// <summary>Stores a captured code in action 1 to 7; any other number stores nothing.</summary>
     public void SetBinding(int action, int code)
     {

@@ -72,6 +72,28 @@ public class ControlCaptureTests
         Assert.Equal(-4, Capture(pad));
     }
 
+    [Theory]
+    [InlineData(KeyCode.LeftArrow)] [InlineData(KeyCode.RightArrow)] [InlineData(KeyCode.UpArrow)] [InlineData(KeyCode.DownArrow)]
+    [InlineData('a')] [InlineData('d')] [InlineData('w')] [InlineData('s')] // letter codes are their lower-case characters
+    public void A_key_that_also_moves_an_axis_is_bound_as_the_key_not_as_a_stick(int code)
+    {
+        var pad = new FakeGamepad();
+        pad.Frame();
+        var capture = new ControlCapture();
+        capture.Begin(pad.Input, 1);
+        pad.Frame();
+        Assert.False(capture.Update(pad.Input, out _));
+
+        pad.Keys.Add(code);
+        pad.Frame();
+        Assert.False(capture.Update(pad.Input, out _));
+        pad.Keys.Remove(code);
+        pad.Frame();
+
+        Assert.True(capture.Update(pad.Input, out var bound));
+        Assert.Equal(code, bound);
+    }
+
     [Fact]
     public void A_capture_keeps_an_off_centre_rest_value()
     {

@@ -68,4 +68,21 @@ public class MenuCaptureTests
         Assert.Equal(-1, menu.options.Control_steerL);
         Assert.Equal(["Gamepad"], world.Shown());
     }
+    [Theory]
+    [InlineData(KeyCode.JoystickButton0 + 1, "Gamepad button 2 now works two actions: Throttle and Handbrake.")] // bound to another action
+    [InlineData(KeyCode.Space, "Space now works two actions: Throttle and Handbrake.")]                          // a fixed key of another
+    [InlineData(KeyCode.UpArrow, null)]                                                                        // throttle's own fixed key
+    public void A_key_that_another_action_already_uses_is_bound_and_the_player_is_told(int key, string? message)
+    {
+        var world = OnGamepadList();
+        var menu = world.Menu;
+        menu.ButtonGamepadSetup(3);
+        world.Frames(2);
+
+        world.Tap(key);
+
+        Assert.Equal(key, menu.options.Control_acc);
+        Assert.Equal(message != null, menu.canvasMessage!.ActiveSelf);
+        if (message != null) Assert.Equal(message, menu.textMessage!.Value);
+    }
 }
