@@ -20,6 +20,9 @@ public sealed class UiSystem
     public const double RepeatInterval = 0.12;
     private const int MaxFingers = 10;
 
+    /// <summary>How much more a step along the pressed direction costs than the same step across it.</summary>
+    private const float AlongWeight = 13f;
+
     private readonly Runtime runtime;
     private readonly Gui gui;
     private readonly List<Canvas> canvases = new();
@@ -464,17 +467,27 @@ public sealed class UiSystem
         var rect = from.ScreenRect;
         var start = rect.Center + axis * rect.Size * 0.5f;
         Selectable? best = null;
-        var bestScore = 0f;
+        var bestInBeam = false;
+        var bestCost = float.MaxValue;
         foreach (var (control, root) in controls)
         {
             if (control == from || root != layer || !CanTakeKeys(control)) continue;
-            var toward = control.ScreenRect.Center - start;
+            var target = control.ScreenRect;
+            var toward = target.Center - start;
             var along = Vector2.Dot(axis, toward);
             if (along <= 0f) continue;
-            // Prefer what lies straight ahead and near: the cosine over the distance.
-            var score = along / toward.LengthSquared();
-            if (score <= bestScore) continue;
-            bestScore = score;
+            // What lies straight ahead (overlapping the control left, across the direction) comes first; then the
+            // nearest step in the direction pressed, distance across it weighing far less, so a column beside the
+            // one left is walked in order rather than entered at whichever row lies at 45 degrees.
+            var inBeam = axis.X != 0f
+                ? target.Y < rect.YMax && rect.Y < target.YMax
+                : target.X < rect.XMax && rect.X < target.XMax;
+            if (bestInBeam && !inBeam) continue;
+            var across = toward.X * axis.Y - toward.Y * axis.X;
+            var cost = AlongWeight * along * along + across * across;
+            if (inBeam == bestInBeam && cost >= bestCost) continue;
+            bestInBeam = inBeam;
+            bestCost = cost;
             best = control;
         }
         return best;

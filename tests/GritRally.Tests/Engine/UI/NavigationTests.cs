@@ -63,6 +63,42 @@ public class NavigationTests
         Assert.True(screen.World.Gui.Ui.FocusVisible);
     }
 
+    [Fact]
+    public void A_column_offset_from_the_one_left_is_walked_row_by_row_and_a_button_straight_below_comes_before_one_far_down()
+    {
+        // Two sliders on the right, two toggles further left under them, a tab above the toggles and Back at the
+        // bottom left: the options' sound and display tabs.
+        var world = new GuiTestWorld();
+        var canvas = UiBuilder.Canvas("tab");
+        Selectable At(Selectable control, float x, float y)
+        {
+            control.GameObject.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(x, y);
+            return control;
+        }
+        At(UiBuilder.Button(canvas, "tab", "Tab", new Vector2(250f, 60f)), -405f, 300f);
+        At(UiBuilder.Slider(canvas, "music", new Vector2(460f, 32f), 0f, 1f, 0.9f), 170f, 150f);
+        At(UiBuilder.Slider(canvas, "effects", new Vector2(460f, 32f), 0f, 1f, 0.9f), 170f, 60f);
+        At(UiBuilder.Toggle(canvas, "race music", "Race music", new Vector2(520f, 46f), true), -100f, -40f);
+        At(UiBuilder.Toggle(canvas, "replay music", "Replay music", new Vector2(520f, 46f), true), -100f, -110f);
+        At(UiBuilder.Button(canvas, "back", "Back", new Vector2(260f, 64f)), -470f, -305f);
+        world.Scene.Add(canvas.GameObject);
+        world.Frame();
+        var visited = new List<string?>();
+        foreach (var key in new[] { KeyCode.DownArrow, KeyCode.DownArrow, KeyCode.DownArrow, KeyCode.DownArrow, KeyCode.DownArrow,
+                     KeyCode.UpArrow, KeyCode.UpArrow, KeyCode.UpArrow, KeyCode.UpArrow, KeyCode.DownArrow, KeyCode.DownArrow })
+        {
+            world.Input.Keys.Add(key);
+            world.Frame();
+            world.Input.Keys.Remove(key);
+            world.Frame();
+            visited.Add(world.Gui.Ui.Focused?.GameObject.Name);
+        }
+
+        // The first key puts the focus on the tab; down then reaches the toggles under it before Back, and the
+        // sliders and toggles are walked in order both ways.
+        Assert.Equal(["tab", "race music", "replay music", "back", "back", "replay music", "race music", "effects", "music", "effects", "race music"], visited);
+    }
+
     [Theory]
     [InlineData(KeyCode.DownArrow, "first", "second")]
     [InlineData(KeyCode.UpArrow, "second", "first")]
