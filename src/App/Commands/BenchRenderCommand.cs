@@ -3,7 +3,6 @@ using System.CommandLine.Parsing;
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
-using GritRally.Content.Demo;
 using GritRally.Content.Scenes;
 using GritRally.Engine.Core;
 using GritRally.Game.Menu;

@@ -6,7 +6,6 @@ using System.Text.Json;
 using GritRally.Content.Scenes;
 using GritRally.Engine.Core;
 using GritRally.Game.Menu;
-using GritRally.Game.Race;
 
 namespace GritRally.App.Commands;
 

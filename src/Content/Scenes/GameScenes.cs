@@ -1,6 +1,5 @@
 using GritRally.Content.Audio;
 using GritRally.Engine.Core;
-using GritRally.Game.Startup;
 
 namespace GritRally.Content.Scenes;
 

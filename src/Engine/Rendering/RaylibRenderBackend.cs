@@ -1,8 +1,6 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Raylib = Raylib_cs.Raylib;
 using Rlgl = Raylib_cs.Rlgl;
-using RlColor = Raylib_cs.Color;
 
 namespace GritRally.Engine.Rendering;
 

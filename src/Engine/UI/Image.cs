@@ -1,5 +1,3 @@
-using GritRally.Engine.Rendering;
-
 namespace GritRally.Engine.UI;
 
 /// <summary>A sprite (or, without one, a plain colour) drawn over the element's rectangle.</summary>

@@ -18,12 +18,10 @@ public sealed class CarPictureTests : IDisposable
     private const int Height = 90;
     private readonly HiddenWindow window = new(Width, Height, "car pictures");
     private readonly Runtime? runtime;
-    private readonly RaylibRenderBackend? backend;
 
     public CarPictureTests()
     {
         runtime = window.Runtime;
-        backend = window.Backend;
     }
 
     public void Dispose() => window.Dispose();

@@ -1,7 +1,6 @@
 using System.Numerics;
 using GritRally.Content.Tracks;
 using GritRally.Content.Tracks.Coast;
-using GritRally.Engine.Physics;
 using GritRally.Engine.Rendering;
 using GritRally.Game.Race;
 using GritRally.Game.Scenery;

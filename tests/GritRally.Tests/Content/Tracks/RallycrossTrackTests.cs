@@ -1,7 +1,5 @@
-using System.Numerics;
 using GritRally.Content.Tracks;
 using GritRally.Content.Tracks.Rallycross;
-using GritRally.Engine.Physics;
 using GritRally.Game.Race;
 
 namespace GritRally.Tests.Content.Tracks;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using GritRally.Content.Tracks;
 using GritRally.Engine.Core;
 using GritRally.Game.Camera;
 using GritRally.Game.Race;

@@ -1,5 +1,3 @@
-using GritRally.Engine.Core;
-
 namespace GritRally.Tests.Engine.Core;
 
 public class SceneClockTests

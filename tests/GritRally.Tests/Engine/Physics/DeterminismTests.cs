@@ -1,6 +1,5 @@
 using System.Numerics;
 using GritRally.App.Commands;
-using GritRally.Engine.Physics;
 using GritRally.Engine.Physics.Bench;
 
 namespace GritRally.Tests.Engine.Physics;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using GritRally.Engine.Core;
 using GritRally.Engine.Mathematics;
 using GritRally.Engine.Physics;
 

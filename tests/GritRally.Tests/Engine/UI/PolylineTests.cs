@@ -1,5 +1,4 @@
 using System.Numerics;
-using GritRally.Engine.Core;
 using GritRally.Engine.UI;
 
 namespace GritRally.Tests.Engine.UI;

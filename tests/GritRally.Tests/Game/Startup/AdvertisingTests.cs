@@ -1,7 +1,5 @@
-using System.Numerics;
 using GritRally.Content.Cars;
 using GritRally.Engine.Core;
-using GritRally.Engine.Rendering;
 using GritRally.Engine.Services;
 using GritRally.Engine.UI;
 using GritRally.Game.Menu;

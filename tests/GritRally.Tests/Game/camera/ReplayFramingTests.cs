@@ -4,7 +4,6 @@ using GritRally.Content.Tracks;
 using GritRally.Engine.Core;
 using GritRally.Engine.Physics;
 using GritRally.Engine.Storage;
-using GritRally.Game.Camera;
 using GritRally.Game.Menu;
 using GritRally.Game.Race;
 

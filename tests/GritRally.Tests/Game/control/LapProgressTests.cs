@@ -1,11 +1,8 @@
 using System.Numerics;
-using GritRally.Engine.Core;
 using GritRally.Engine.Mathematics;
-using GritRally.Engine.Physics;
 using GritRally.Engine.Rendering;
 using GritRally.Game.Control;
 using GritRally.Game.Race;
-using GritRally.Game.Vehicle;
 using GritRally.Tests.Engine.Physics;
 
 namespace GritRally.Tests.Game.Control;

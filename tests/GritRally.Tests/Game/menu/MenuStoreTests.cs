@@ -1,4 +1,3 @@
-using GritRally.Engine.Storage;
 using GritRally.Game.Menu;
 
 namespace GritRally.Tests.Game.Menu;

@@ -1,6 +1,5 @@
 using GritRally.Engine.Input;
 using GritRally.Game.Menu;
-using GritRally.Game.Race;
 
 namespace GritRally.Tests.Game.Race;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using GritRally.Engine.Physics;
 using GritRally.Engine.Rendering;
-using GritRally.Game.Vehicle;
 using GritRally.Tests.Engine.Physics;
 
 namespace GritRally.Tests.Game.Vehicle;

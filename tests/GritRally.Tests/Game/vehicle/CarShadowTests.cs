@@ -1,7 +1,6 @@
 using System.Numerics;
 using GritRally.Engine.Core;
 using GritRally.Engine.Mathematics;
-using GritRally.Engine.Physics;
 using GritRally.Engine.Rendering;
 using GritRally.Game.Vehicle;
 using GritRally.Tests.Engine.Physics;
