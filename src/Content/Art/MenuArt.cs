@@ -270,7 +270,7 @@ public static class MenuArt
         return Vector2.Distance(p, a + ab * t) - radius;
     }
 
-    /// <summary>Camera modes: 0 behind the car, 1 from the driver's seat, 2 close over the bonnet.</summary>
+    /// <summary>Camera modes as the race shows them: 0 behind the car, 1 over the bonnet, 2 high above the car.</summary>
     public static Sprite[] CameraModes()
     {
         var behind = new Painter(256, 256, Color.Clear);
@@ -280,17 +280,20 @@ public static class MenuArt
         behind.Rect(92, 196, 20, 14, Ink, 3f);
         behind.Rect(144, 196, 20, 14, Ink, 3f);
 
-        var driver = new Painter(256, 256, Color.Clear);
-        Road(driver);
-        driver.Rect(0, 176, 256, 80, Color.FromBytes(30, 30, 36));
-        driver.Ring(128, 210, 56, 14, Light);
-        driver.Rect(76, 204, 104, 12, Light, 4f);
-
         var bonnet = new Painter(256, 256, Color.Clear);
         Road(bonnet);
         bonnet.Polygon([new(20, 256), new(70, 190), new(186, 190), new(236, 256)], Color.FromBytes(200, 40, 40));
         bonnet.Rect(112, 196, 32, 60, Color.White.WithAlpha(0.8f));
-        return [Sprite(behind, "camera behind"), Sprite(driver, "camera driver"), Sprite(bonnet, "camera bonnet")];
+
+        // Straight down on the road, the car small in the middle: the high camera that zooms out with speed.
+        var above = new Painter(256, 256, Color.Clear);
+        above.Rect(0, 0, 256, 256, Color.FromBytes(100, 140, 70), 0f);
+        above.Rect(78, 0, 100, 256, Color.FromBytes(90, 90, 96), 0f);
+        for (var y = 8; y < 256; y += 48) above.Rect(125, y, 6, 24, Color.White.WithAlpha(0.8f), 0f);
+        above.Rect(104, 104, 48, 84, Color.FromBytes(200, 40, 40), 12f);
+        above.Rect(110, 120, 36, 18, Color.FromBytes(150, 200, 230), 4f);
+        above.Rect(112, 168, 32, 10, Color.FromBytes(150, 200, 230), 3f);
+        return [Sprite(behind, "camera behind"), Sprite(bonnet, "camera bonnet"), Sprite(above, "camera above")];
 
         static void Road(Painter p)
         {

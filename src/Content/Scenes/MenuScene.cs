@@ -33,7 +33,7 @@ public static class MenuScene
     public static readonly string[] ControlNames =
         ["Tilt to steer", "Touch buttons, automatic throttle", "Touch buttons", "Touch slider", "Gamepad or keyboard"];
 
-    public static readonly string[] CameraNames = ["Behind the car", "Driver's seat", "Over the bonnet"];
+    public static readonly string[] CameraNames = ["Behind the car", "Over the bonnet", "High above"];
 
     private static readonly Color Dim = new(0f, 0f, 0f, 0.65f);
     private static readonly Color Muted = Color.FromBytes(190, 196, 208);
