@@ -17,7 +17,7 @@ public static class HudArt
 
     public static readonly Color Orange = MenuArt.Orange;
     public static readonly Color Blue = Color.FromBytes(60, 150, 235);
-    private static readonly Color Glass = Color.FromBytes(12, 15, 22, 190);
+    private static readonly Color Glass = Color.FromBytes(12, 15, 22, 222);
     private static readonly Color Edge = Color.FromBytes(255, 255, 255, 40);
 
     /// <summary>A dark rounded panel drawn at its size in canvas units, so its corners keep their shape.</summary>
