@@ -167,6 +167,9 @@ public sealed class WindowedHost : IDisplay, IDisposable
             else Raylib.EndDrawing();
             options.FrameShown?.Invoke(frames);
         }
+        // Closing the window ends the game as a phone ends an app: it goes to the background first, so what the
+        // player left unsaved (an open option screen) is kept.
+        if (Raylib.WindowShouldClose()) runtime.SetApplicationPaused(true);
         return frames;
     }
 

@@ -181,6 +181,15 @@ public sealed partial class MenuControl
             ShowMessage(ControlNames.Describe(code) + " now works two actions: " + ActionNames[Control_index - 1] + " and " + ActionNames[clash - 1] + ".");
     }
 
+    /// <summary>
+    /// Going to the background may be the last the game hears (a phone ends a background app, a closed window ends
+    /// the game): choices made on an option screen are stored now rather than lost with the menu.
+    /// </summary>
+    public override void OnApplicationPause(bool paused)
+    {
+        if (paused && menu_id is ControlsId or CameraId or SoundId or DisplayId or SensitivityId or GamepadId or CaptureId) SaveOptions();
+    }
+
     public void ButtonOptionCamera()
     {
         DestroyCar();

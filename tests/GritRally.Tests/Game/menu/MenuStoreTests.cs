@@ -68,6 +68,28 @@ public class MenuStoreTests
         Assert.Equal(1, world.Store.GetInt(StoreKeys.CameraMode));
     }
 
+    [Theory]
+    [InlineData("camera tab")]
+    [InlineData("gamepad list")]
+    [InlineData("tilt sensitivity")]
+    public void Going_to_the_background_on_an_option_screen_stores_its_choices_so_closing_the_game_there_loses_nothing(string screen)
+    {
+        var world = new MenuWorld();
+        var menu = world.Menu;
+        menu.ButtonOptionCamera();
+        menu.ButtonCameraLeftRight(1);
+        switch (screen)
+        {
+            case "gamepad list": menu.ButtonOptionControl(); menu.ButtonControlSetup(); break;
+            case "tilt sensitivity": menu.ButtonOptionControl(); menu.ButtonControlLeftRight(1); menu.ButtonControlSetup(); break;
+        }
+        Assert.Equal(0, world.Store.GetInt(StoreKeys.CameraMode));
+
+        world.Runtime.SetApplicationPaused(true);
+
+        Assert.Equal(1, world.Store.GetInt(StoreKeys.CameraMode));
+    }
+
     [Fact]
     public void A_store_changed_outside_the_game_still_opens_a_working_menu_with_safe_values()
     {
