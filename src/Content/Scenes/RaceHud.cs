@@ -51,7 +51,9 @@ public static class RaceHud
         RectTransform.Of(plate.GameObject).Place(new Vector2(0.5f, 1f), new Vector2(0f, -20f), PlateSize);
         race.GUI_timeplate = plate;
         Caption(plate, "LAP", new Vector2(0f, 1f), new Vector2(26f, -12f), new Vector2(80f, 22f));
-        race.GUI_laps = At(Label(plate, "1/1", 32f, new Vector2(110f, 40f), Color.White, TextAnchor.MiddleLeft, bold: true), new Vector2(0f, 1f), new Vector2(26f, -32f));
+        race.GUI_laps = At(Label(plate, "1/1", 32f, new Vector2(90f, 40f), Color.White, TextAnchor.MiddleLeft, bold: true), new Vector2(0f, 1f), new Vector2(26f, -32f));
+        // A single race runs up to 100 laps: "100/100" at full size would run under the running time.
+        race.GUI_laps.ShrinkToFit = true;
         race.GUI_time = At(Label(plate, "00:00.00", 46f, new Vector2(220f, 60f), Color.White, TextAnchor.MiddleRight, bold: true), new Vector2(1f, 1f), new Vector2(-18f, -10f));
         Caption(plate, "BEST", new Vector2(0f, 0f), new Vector2(26f, 46f), new Vector2(120f, 20f));
         race.GUI_best = At(Label(plate, "--:--.--", 26f, new Vector2(150f, 34f), Color.White, TextAnchor.MiddleLeft), new Vector2(0f, 0f), new Vector2(26f, 12f));

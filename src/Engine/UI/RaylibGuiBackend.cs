@@ -47,6 +47,7 @@ public sealed class RaylibGuiBackend : IGuiBackend, IDisposable
     {
         if (text.Length == 0 || format.Size <= 0f || color.A <= 0f) return;
         var font = FontFor(format.Font, format.Size);
+        var drawn = Fitted(font, text, rect, format);
         var transformed = !matrix.IsIdentity;
         if (transformed)
         {
@@ -61,10 +62,10 @@ public sealed class RaylibGuiBackend : IGuiBackend, IDisposable
             for (var i = 0; i < 8; i++)
             {
                 var angle = i * MathF.PI / 4f;
-                DrawLines(font, text, rect, format, outline, new Vector2(MathF.Cos(angle) * w, MathF.Sin(angle) * w));
+                DrawLines(font, text, rect, drawn, outline, new Vector2(MathF.Cos(angle) * w, MathF.Sin(angle) * w));
             }
         }
-        DrawLines(font, text, rect, format, color, Vector2.Zero);
+        DrawLines(font, text, rect, drawn, color, Vector2.Zero);
         if (transformed)
         {
             Rlgl.DrawRenderBatchActive();
@@ -77,6 +78,14 @@ public sealed class RaylibGuiBackend : IGuiBackend, IDisposable
         foreach (var font in fonts.Values)
             if (font.Texture.Id != Raylib.GetFontDefault().Texture.Id) Raylib.UnloadFont(font);
         fonts.Clear();
+    }
+
+    /// <summary>The format to draw with: a shrinking text too wide for its box gets the size that makes it as wide as the box.</summary>
+    private TextFormat Fitted(Raylib_cs.Font font, ReadOnlySpan<char> text, Rect rect, in TextFormat format)
+    {
+        if (!format.ShrinkToFit || format.WordWrap || rect.Width <= 0f) return format;
+        var width = Measure(font, text, format.Size);
+        return width > rect.Width ? format with { Size = format.Size * rect.Width / width } : format;
     }
 
     private void DrawLines(Raylib_cs.Font font, ReadOnlySpan<char> text, Rect rect, in TextFormat format, Color color, Vector2 offset)

@@ -14,6 +14,9 @@ public sealed class Text : Graphic
     public TextAnchor Alignment = TextAnchor.UpperLeft;
     public bool WordWrap;
 
+    /// <summary>A line wider than the box is drawn smaller to fit it (a count that grows from "1/3" to "100/100").</summary>
+    public bool ShrinkToFit;
+
     /// <summary>Width of the outline in canvas units; 0 draws none.</summary>
     public float OutlineWidth;
     public Color OutlineColor = Color.Black;
@@ -67,7 +70,7 @@ public sealed class Text : Graphic
         var color = DrawColor;
         var text = Characters;
         if (text.IsEmpty || color.A <= 0f) return;
-        var format = new TextFormat(Font ?? UI.Font.Regular, FontSize * scale, Alignment, WordWrap, OutlineWidth * scale, OutlineColor);
+        var format = new TextFormat(Font ?? UI.Font.Regular, FontSize * scale, Alignment, WordWrap, OutlineWidth * scale, OutlineColor, ShrinkToFit);
         backend.DrawText(text, screenRect, format, color, System.Numerics.Matrix3x2.Identity);
     }
 }

@@ -152,6 +152,39 @@ public class RaylibGuiBackendTests
         });
     }
 
+    [SkippableFact]
+    public void A_shrinking_text_too_wide_for_its_box_is_drawn_inside_it_and_a_short_one_at_its_full_size()
+    {
+        Skip.If(!WindowedHost.DisplayAvailable(), "needs a display (run under xvfb-run)");
+        // Boxes 90 wide from x = 40 (the canvas is the window's size): the plain long text runs past its box, the
+        // shrinking one stays in it, and a short shrinking text is as big as a plain one.
+        WithScreenshot(scene =>
+        {
+            var canvas = UiBuilder.Canvas("texts");
+            Text Line(string value, float y, bool shrink)
+            {
+                var text = UiBuilder.Text(canvas, value, value, 32f, new Vector2(90f, 40f), TextAnchor.MiddleLeft);
+                var rect = RectTransform.Of(text.GameObject);
+                rect.AnchorMin = rect.AnchorMax = new Vector2(0f, 1f);
+                rect.Pivot = new Vector2(0f, 1f);
+                rect.AnchoredPosition = new Vector2(40f, -y);
+                text.ShrinkToFit = shrink;
+                return text;
+            }
+            Line("100/100", 100f, shrink: false);
+            Line("100/100", 200f, shrink: true);
+            Line("1/3", 300f, shrink: true);
+            Line("1/3", 400f, shrink: false);
+            scene.Add(canvas.GameObject);
+        }, "gritrally-shrink-test.png", image =>
+        {
+            Assert.True(BrightPixels(image, new Rect(131, 100, 100, 40)) > 20, "the plain long text runs out of its box");
+            Assert.Equal(0, BrightPixels(image, new Rect(131, 200, 100, 40)));
+            Assert.True(BrightPixels(image, new Rect(40, 200, 90, 40)) > 50, "the shrunk text is drawn");
+            Assert.Equal(BrightPixels(image, new Rect(40, 400, 90, 40)), BrightPixels(image, new Rect(40, 300, 90, 40)));
+        });
+    }
+
     /// <summary>Shows the focus frame as if the player had pressed a key.</summary>
     private sealed class ShowFocus : Behaviour
     {
