@@ -79,7 +79,7 @@ public static class MenuScene
             menu.Cars = showcase.Cars();
             if (showcase.Track != null)
             {
-                AddTrack(scene, showcase.Track());
+                menu.Env_sounds = AddTrack(scene, showcase.Track()).Env_sounds;
                 camera.ClearFlags = CameraClear.DepthOnly;
             }
         }
@@ -154,7 +154,7 @@ public static class MenuScene
     /// The track behind the screens, placed and turned as a race places it, with the racing-line camera gliding over
     /// it. The camera sees only what lies within a short way of it, which keeps the menu's frame cheap.
     /// </summary>
-    private static void AddTrack(Scene scene, GameObject template)
+    private static TrackControl AddTrack(Scene scene, GameObject template)
     {
         var instance = scene.Instantiate(template, Vector3.Zero, Quaternion.Identity);
         instance.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
@@ -164,6 +164,7 @@ public static class MenuScene
         glide.AddComponent(new Camera { FieldOfView = 50f, NearClipPlane = 0.5f, FarClipPlane = 260f, CullingMask = ~(1 << CarBuilder.CarLayer) });
         glide.AddComponent(new AICamera { AI_mesh = track.AI_mesh });
         scene.Add(glide);
+        return track;
     }
 
     private static Canvas Backdrop(MenuControl menu, MenuPictures pictures)

@@ -238,6 +238,7 @@ public sealed partial class MenuControl
         if (sliderSFX == null) return;
         options.volume_sfx = sliderSFX.Value;
         if (menu_sound != null) menu_sound.Volume = options.volume_sfx;
+        ApplyAmbienceVolume();
     }
 
     public void ToggleSound()

@@ -1,4 +1,5 @@
 using System.Numerics;
+using GritRally.Engine.Audio;
 using GritRally.Engine.Core;
 using GritRally.Engine.Physics;
 using GritRally.Game.Control;
@@ -24,6 +25,12 @@ public sealed partial class MenuControl
     /// <summary>The plain picture behind the screens that show no car; hidden while the car and the track are on show.</summary>
     public GameObject? backdrop;
 
+    /// <summary>The ambient sounds of the track behind the menu, heard at the effects volume as they are in a race.</summary>
+    public AudioSource[] Env_sounds = [];
+
+    /// <summary>Each ambient sound's own volume, which the effects volume scales.</summary>
+    [NonSerialized] private float[] envVolumes = [];
+
     /// <summary>Puts car template <paramref name="CarIndex"/> on the stand, still and driverless, in place of the one there.</summary>
     public void InstanCar(int CarIndex)
     {
@@ -46,6 +53,16 @@ public sealed partial class MenuControl
         mycar.SetActive(false);
         Scene!.Destroy(mycar);
         mycar = null;
+    }
+
+    private void ApplyAmbienceVolume()
+    {
+        if (envVolumes.Length != Env_sounds.Length)
+        {
+            envVolumes = new float[Env_sounds.Length];
+            for (var i = 0; i < Env_sounds.Length; i++) envVolumes[i] = Env_sounds[i].Volume;
+        }
+        for (var i = 0; i < Env_sounds.Length; i++) Env_sounds[i].Volume = envVolumes[i] * options.volume_sfx;
     }
 
     private void TurnCar()

@@ -89,6 +89,7 @@ public sealed partial class MenuControl : Behaviour
         ReadProgress();
         if (menu_sound != null) menu_sound.Volume = options.volume_sfx;
         if (menu_music != null) menu_music.Volume = options.volume_music;
+        ApplyAmbienceVolume();
         Time.TimeScale = 1f;
         Gui.Of(Game).Ui.NavigationEnabled = true;
         InstanCar(car_id);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using GritRally.Content.Cars;
 using GritRally.Content.Scenes;
+using GritRally.Engine.Audio;
 using GritRally.Engine.Core;
 using GritRally.Engine.Physics;
 using GritRally.Engine.Rendering;
@@ -34,7 +35,9 @@ public class MenuShowcaseTests(ShowcaseCarsFixture fixture) : IClassFixture<Show
             for (var i = 0; i < WaypointCount; i++)
                 vertices.Add(RacingLine.ToVertex(Waypoint(line, i)));
         var track = new GameObject("Line track");
-        track.AddComponent(new TrackControl { AI_mesh = new Mesh("line") { Vertices = vertices.ToArray() } });
+        var ambience = track.AddComponent<AudioSource>();
+        ambience.Volume = 0.8f;
+        track.AddComponent(new TrackControl { AI_mesh = new Mesh("line") { Vertices = vertices.ToArray() }, Env_sounds = [ambience] });
         return track;
     }
 
@@ -134,6 +137,22 @@ public class MenuShowcaseTests(ShowcaseCarsFixture fixture) : IClassFixture<Show
         menu.ButtonCredits();
         world.Frames(1);
         Assert.Single(CarsInScene(world));
+    }
+
+    [Fact]
+    public void The_ambient_sound_of_the_track_behind_the_menu_follows_the_effects_volume_down_to_silence()
+    {
+        var world = World(store => store.SetFloat(StoreKeys.VolumeSfx, 0.5f), withTrack: true);
+        var menu = world.Menu;
+        var ambience = Assert.Single(menu.Env_sounds);
+        Assert.Same(world.Runtime.Scenes.ActiveScene, ambience.GameObject.Scene);
+        Assert.Equal(0.4f, ambience.Volume, 4);
+
+        menu.ButtonOptionSound();
+        menu.sliderSFX!.Value = 0f;
+        Assert.Equal(0f, ambience.Volume);
+        menu.sliderSFX.Value = 1f;
+        Assert.Equal(0.8f, ambience.Volume, 4);
     }
 
     [Fact]
