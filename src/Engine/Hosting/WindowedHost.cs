@@ -1,4 +1,5 @@
 using GritRally.Engine.Core;
+using GritRally.Engine.Input;
 using GritRally.Engine.Rendering;
 using GritRally.Engine.UI;
 using Raylib_cs;
@@ -131,7 +132,8 @@ public sealed class WindowedHost : IDisplay, IDisposable
         Scene? shown = null;
         while (!Raylib.WindowShouldClose() && !runtime.QuitRequested && (options.Frames is null || frames < options.Frames))
         {
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            // Read through the game's input, so a scripted F11 switches as the key does.
+            if (runtime.Input.GetKeyDown(KeyCode.Function(11))) Raylib.ToggleBorderlessWindowed();
             var nowFocused = Raylib.IsWindowFocused();
             if (nowFocused != focused)
             {
