@@ -176,7 +176,7 @@ public sealed partial class MenuControl
         options.SetBinding(Control_index, code);
         RefreshBindings();
         ButtonGamepadCancel();
-        var clash = Control_index is >= 1 and <= 7 ? options.ClashingAction(Control_index, code) : 0;
+        var clash = Control_index is >= 1 and <= ControlBindings.ActionCount ? options.ClashingAction(Control_index, code) : 0;
         if (clash > 0)
             ShowMessage(ControlNames.Describe(code) + " now works two actions: " + ActionNames[Control_index - 1] + " and " + ActionNames[clash - 1] + ".");
     }
