@@ -527,15 +527,14 @@ public sealed class PhysicsWorld : IPhysicsStep, IDisposable
 
     /// <summary>
     /// Asked before the narrow phase looks at a pair: keeps shapes on layers that the matrix keeps apart from ever
-    /// touching, and spares it a scenery triangle whose plane the other shape's box stays clear of.
+    /// touching. A scenery triangle comes here only from <see cref="SceneryContacts"/>, which has already spared it
+    /// the triangles whose planes the other shape keeps clear of.
     /// </summary>
     private sealed class PairFilter(PhysicsWorld physics) : IBroadPhaseFilter
     {
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
             if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return true;
-            if (a is TriangleShape triangleA && TrianglePlane.Clears(triangleA, b.WorldBoundingBox)) return false;
-            if (b is TriangleShape triangleB && TrianglePlane.Clears(triangleB, a.WorldBoundingBox)) return false;
             if (physics.Layers.CollidesEverywhere) return true;
             var colliderA = physics.ColliderOf(a);
             var colliderB = physics.ColliderOf(b);

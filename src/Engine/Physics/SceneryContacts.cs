@@ -12,9 +12,8 @@ namespace GritRally.Engine.Physics;
 /// phase would pair a fast body with every triangle inside its widened box (hundreds per step) and walk them all;
 /// here each body shape looks up only the triangles whose boxes meet its own, in a tree per mesh. A triangle whose
 /// plane the shape's box, or else the shape itself, stays clear of (<see cref="TrianglePlane"/>) can give no contact
-/// and goes no further; each
-/// other pair goes through what Jitter2's own detection does with it (the pair filter, the narrow phase, the
-/// triangle-edge filter, a manifold), so the contacts are the same ones.
+/// and goes no further; each other pair goes through what Jitter2's own detection does with it (the pair filter, the
+/// narrow phase, the triangle-edge filter, a manifold), so the contacts are the same ones.
 /// </summary>
 internal sealed class SceneryContacts(World world)
 {
@@ -63,8 +62,8 @@ internal sealed class SceneryContacts(World world)
                     for (var t = 0; t < found.Count; t++)
                     {
                         var triangle = tree.Shape(found[t]);
-                        // The same test of world boxes as Jitter2's pairs pass before their narrow phase; then the
-                        // pair filter's first test, a box clear of the triangle's plane, from the plane kept for it.
+                        // The same test of world boxes as Jitter2's pairs pass before their narrow phase; then a box,
+                        // or the shape, clear of the triangle's plane, from the plane kept for it.
                         if (ShapeBoxTree.Disjoint(triangle.WorldBoundingBox, box)) continue;
                         ref readonly var plane = ref mesh.Plane(found[t]);
                         if (TrianglePlane.Clears(plane, box) || TrianglePlane.Clears(plane, shape, body.Data.Orientation, body.Data.Position)) continue;

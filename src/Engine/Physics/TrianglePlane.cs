@@ -13,9 +13,6 @@ internal static class TrianglePlane
     /// <summary>Gap beyond which a box counts as clear: far more than the narrow phase's own tolerance.</summary>
     public const float Clearance = 0.01f;
 
-    /// <summary>Whether the box lies farther than <see cref="Clearance"/> from the triangle's plane, on either side.</summary>
-    public static bool Clears(TriangleShape triangle, in JBoundingBox box) => Clears(Of(triangle), box);
-
     /// <summary>A triangle's corner and unscaled normal where it stands now; scenery that does not move keeps them.</summary>
     public static Plane Of(TriangleShape triangle)
     {
@@ -24,7 +21,7 @@ internal static class TrianglePlane
         return new Plane(a, normal, normal.Length());
     }
 
-    /// <summary>What <see cref="Clears(TriangleShape, in JBoundingBox)"/> says, for a plane worked out before.</summary>
+    /// <summary>Whether the box lies farther than <see cref="Clearance"/> from the triangle's plane, on either side.</summary>
     public static bool Clears(in Plane plane, in JBoundingBox box)
     {
         if (!(plane.Length > 1e-12f)) return false;

@@ -36,7 +36,7 @@ public class TrianglePlaneTests
     {
         var triangle = which == "ground" ? Ground() : Wall();
         var box = new BoxShape(1f);
-        Assert.Equal(clear, TrianglePlane.Clears(triangle, BoxAt(box, JQuaternion.Identity, new JVector(x, y, z))));
+        Assert.Equal(clear, TrianglePlane.Clears(TrianglePlane.Of(triangle), BoxAt(box, JQuaternion.Identity, new JVector(x, y, z))));
     }
 
     [Fact]
@@ -53,7 +53,7 @@ public class TrianglePlaneTests
             var axis = new JVector(random.NextSingle() - 0.5f, random.NextSingle() - 0.5f, random.NextSingle() - 0.5f);
             var orientation = axis.LengthSquared() < 1e-4f ? JQuaternion.Identity : JQuaternion.CreateFromAxisAngle(JVector.Normalize(axis), random.NextSingle() * 0.8f);
             var overlaps = NarrowPhase.MprEpa(triangle, box, JQuaternion.Identity, orientation, JVector.Zero, position, out _, out _, out _, out _);
-            var clears = TrianglePlane.Clears(triangle, BoxAt(box, orientation, position));
+            var clears = TrianglePlane.Clears(TrianglePlane.Of(triangle), BoxAt(box, orientation, position));
             var shapeClears = TrianglePlane.Clears(TrianglePlane.Of(triangle), box, orientation, position);
             Assert.False(overlaps && clears, $"pose {i} at {position} touches the triangle but counts as clear");
             Assert.False(overlaps && shapeClears, $"pose {i} at {position} touches the triangle but the shape counts as clear");
