@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
 using GritRally.Engine.Hosting;
+using GritRally.Game.Control;
 
 namespace GritRally.App;
 

@@ -9,7 +9,8 @@ using GritRally.Engine.Services;
 using GritRally.Engine.Storage;
 using GritRally.Game.Diagnostics;
 using GritRally.Game.Race;
-using GritRally.Game.Startup;
+using GritRally.Game.Shared;
+using GritRally.Game.Control;
 
 namespace GritRally.App;
 

@@ -1,4 +1,5 @@
 using GritRally.Engine.Hosting;
+using GritRally.Game.Control;
 
 namespace GritRally.App;
 

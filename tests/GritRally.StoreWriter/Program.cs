@@ -1,6 +1,7 @@
 using System.Globalization;
 using GritRally.Engine.Storage;
-using GritRally.Game.Menu;
+using GritRally.Game.Shared;
+using GritRally.Game.Vehicle;
 using GritRally.Game.Race;
 
 // Test helper, saving one generation after another into FOLDER until it is killed; after each save it prints

@@ -1,7 +1,8 @@
 using System.CommandLine;
 using System.Text.Json;
 using GritRally.Content.Cars;
-using GritRally.Game.Menu;
+using GritRally.Game.Shared;
+using GritRally.Game.Vehicle;
 
 namespace GritRally.App.Commands;
 

@@ -4,7 +4,7 @@ using System.Text.Json.Nodes;
 using GritRally.Content.Scenes;
 using GritRally.Engine.Audio;
 using GritRally.Engine.Input;
-using GritRally.Game.Menu;
+using GritRally.Game.Shared;
 using GritRally.Game.Race;
 
 namespace GritRally.App.Commands;

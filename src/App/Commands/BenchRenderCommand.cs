@@ -5,9 +5,8 @@ using System.Globalization;
 using System.Text.Json;
 using GritRally.Content.Scenes;
 using GritRally.Engine.Core;
-using GritRally.Game.Menu;
 using GritRally.Game.Race;
-using GritRally.Game.Startup;
+using GritRally.Game.Shared;
 
 namespace GritRally.App.Commands;
 

@@ -5,7 +5,7 @@ using System.Text;
 using System.Text.Json;
 using GritRally.Content.Scenes;
 using GritRally.Engine.Core;
-using GritRally.Game.Menu;
+using GritRally.Game.Shared;
 
 namespace GritRally.App.Commands;
 

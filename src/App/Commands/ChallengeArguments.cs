@@ -1,7 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
-using GritRally.Game.Menu;
+using GritRally.Game.Shared;
 
 namespace GritRally.App.Commands;
 

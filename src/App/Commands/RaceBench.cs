@@ -9,6 +9,7 @@ using GritRally.Engine.Physics;
 using GritRally.Engine.Storage;
 using GritRally.Game.Control;
 using GritRally.Game.Race;
+using GritRally.Game.Vehicle;
 
 namespace GritRally.App.Commands;
 

@@ -2,8 +2,9 @@ using System.CommandLine;
 using System.Text.Json;
 using GritRally.Content.Scenes;
 using GritRally.Engine.Storage;
-using GritRally.Game.Menu;
 using GritRally.Game.Race;
+using GritRally.Game.Shared;
+using GritRally.Game.Vehicle;
 
 namespace GritRally.App.Commands;
 

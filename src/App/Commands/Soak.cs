@@ -6,8 +6,9 @@ using GritRally.Engine.Hosting;
 using GritRally.Engine.Physics;
 using GritRally.Engine.Services;
 using GritRally.Engine.Storage;
-using GritRally.Game.Menu;
 using GritRally.Game.Race;
+using GritRally.Game.Shared;
+using GritRally.Game.Control;
 
 namespace GritRally.App.Commands;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using GritRally.Content.Art;
 using GritRally.Engine.Rendering;
 using GritRally.Engine.UI;
+using GritRally.Game.Vehicle;
 
 namespace GritRally.Content.Adverts;
 

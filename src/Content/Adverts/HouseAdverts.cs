@@ -3,7 +3,7 @@ using GritRally.Content.Art;
 using GritRally.Engine.Rendering;
 using GritRally.Engine.Services;
 using GritRally.Engine.UI;
-using GritRally.Game.Startup;
+using GritRally.Game.Shared;
 
 namespace GritRally.Content.Adverts;
 

@@ -6,6 +6,7 @@ using GritRally.Content.Tracks.Rallycross;
 using GritRally.Content.Tracks.SnowVillage;
 using GritRally.Engine.Rendering;
 using GritRally.Engine.UI;
+using GritRally.Game.Vehicle;
 
 namespace GritRally.Content.Art;
 

@@ -1,6 +1,6 @@
 using GritRally.Engine.Audio;
 using GritRally.Engine.Core;
-using GritRally.Game.Race;
+using GritRally.Game.Vehicle;
 
 namespace GritRally.Content.Audio;
 

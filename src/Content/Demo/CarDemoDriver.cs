@@ -1,7 +1,7 @@
 using GritRally.Engine.Core;
 using GritRally.Game.Camera;
-using GritRally.Game.Control;
-using GritRally.Game.Race;
+using GritRally.Game.Shared;
+using GritRally.Game.Vehicle;
 
 namespace GritRally.Content.Demo;
 

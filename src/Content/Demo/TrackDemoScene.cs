@@ -6,6 +6,7 @@ using GritRally.Engine.Mathematics;
 using GritRally.Engine.Rendering;
 using GritRally.Game.Camera;
 using GritRally.Game.Race;
+using GritRally.Game.Shared;
 
 namespace GritRally.Content.Demo;
 

@@ -1,5 +1,6 @@
 using GritRally.Content.Audio;
 using GritRally.Engine.Core;
+using GritRally.Game.Startup;
 
 namespace GritRally.Content.Scenes;
 

@@ -8,11 +8,11 @@ using GritRally.Engine.Rendering;
 using GritRally.Engine.Services;
 using GritRally.Engine.UI;
 using GritRally.Game.Camera;
-using GritRally.Game.Control;
 using GritRally.Game.Menu;
 using GritRally.Game.Race;
 using GritRally.Game.Startup;
 using UiFont = GritRally.Engine.UI.Font;
+using GritRally.Game.Shared;
 
 namespace GritRally.Content.Scenes;
 

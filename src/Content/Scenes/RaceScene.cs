@@ -9,11 +9,11 @@ using GritRally.Engine.Audio;
 using GritRally.Engine.Core;
 using GritRally.Engine.Rendering;
 using GritRally.Game.Camera;
-using GritRally.Game.Menu;
 using GritRally.Game.Race;
 using GritRally.Game.Startup;
 using GritRally.Game.Vehicle;
 using RenderCamera = GritRally.Engine.Rendering.Camera;
+using GritRally.Game.Shared;
 
 namespace GritRally.Content.Scenes;
 

@@ -1,6 +1,7 @@
 using GritRally.Content.Art;
 using GritRally.Engine.Core;
 using GritRally.Game.Startup;
+using GritRally.Game.Shared;
 
 namespace GritRally.Content.Scenes;
 

@@ -1,5 +1,5 @@
 using GritRally.Content.Audio;
-using GritRally.Game.Race;
+using GritRally.Game.Vehicle;
 
 namespace GritRally.Content.Tracks;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using GritRally.Engine.Core;
 using GritRally.Engine.Mathematics;
-using GritRally.Game.Race;
+using GritRally.Game.Shared;
 
 namespace GritRally.Content.Tracks;
 

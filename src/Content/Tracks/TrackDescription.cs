@@ -4,6 +4,7 @@ using GritRally.Engine.Core;
 using GritRally.Engine.Rendering;
 using GritRally.Engine.UI;
 using GritRally.Game.Race;
+using GritRally.Game.Vehicle;
 
 namespace GritRally.Content.Tracks;
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using GritRally.Engine.Audio;
 using GritRally.Engine.Core;
 using GritRally.Engine.Rendering;
-using GritRally.Game.Race;
+using GritRally.Game.Vehicle;
 
 namespace GritRally.Content.Tracks;
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using GritRally.Engine.Core;
 using GritRally.Engine.Mathematics;
 using GritRally.Engine.Rendering;
-using GritRally.Game.Race;
+using GritRally.Game.Shared;
 
 namespace GritRally.Game.Camera;
 

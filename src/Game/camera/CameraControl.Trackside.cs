@@ -1,7 +1,7 @@
 using System.Numerics;
 using GritRally.Engine.Mathematics;
 using GritRally.Engine.Rendering;
-using GritRally.Game.Race;
+using GritRally.Game.Shared;
 
 namespace GritRally.Game.Camera;
 

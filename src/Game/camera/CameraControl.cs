@@ -3,9 +3,8 @@ using GritRally.Engine.Core;
 using GritRally.Engine.Mathematics;
 using GritRally.Engine.Physics;
 using GritRally.Engine.Rendering;
-using GritRally.Game.Menu;
-using GritRally.Game.Race;
 using GritRally.Game.Vehicle;
+using GritRally.Game.Shared;
 
 namespace GritRally.Game.Camera;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using GritRally.Game.Race;
+using GritRally.Game.Shared;
 
 namespace GritRally.Game.Camera;
 

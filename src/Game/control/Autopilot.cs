@@ -1,6 +1,6 @@
 using System.Numerics;
-using GritRally.Game.Race;
 using GritRally.Game.Vehicle;
+using GritRally.Game.Shared;
 
 namespace GritRally.Game.Control;
 

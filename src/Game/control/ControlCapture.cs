@@ -1,4 +1,5 @@
 using GritRally.Engine.Input;
+using GritRally.Game.Shared;
 
 namespace GritRally.Game.Control;
 

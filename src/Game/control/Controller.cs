@@ -4,9 +4,8 @@ using GritRally.Engine.Input;
 using GritRally.Engine.Mathematics;
 using GritRally.Engine.Physics;
 using GritRally.Engine.Rendering;
-using GritRally.Game.Menu;
-using GritRally.Game.Race;
 using GritRally.Game.Vehicle;
+using GritRally.Game.Shared;
 
 namespace GritRally.Game.Control;
 
@@ -33,7 +32,7 @@ public class Controller : Behaviour
     public const int MenuKeyScheme = 6;
 
     public CarControl replayDelta = new();
-    public GameControl? GCtrl;
+    public IControllerRace? GCtrl;
     /// <summary>
     /// False: no set-up of its own and nothing in physics steps, while the pause key still works. Distinct from the
     /// engine's switch, which would stop the GUI passes too.
@@ -117,7 +116,7 @@ public class Controller : Behaviour
                 {
                     PlayerControl();
                     if (GCtrl != null && line != null && AI_count > 0)
-                        GCtrl.IsWrongway = line.IsWrongway(AI_index, 0, Transform.Forward);
+                        GCtrl.ShowWrongWay(line.IsWrongway(AI_index, 0, Transform.Forward));
                 }
                 break;
             case Finished:
@@ -136,12 +135,12 @@ public class Controller : Behaviour
     {
         if (GCtrl != null && ControlType is PlayerControlType or ReplayControlType && !PauseKey)
         {
-            if (GCtrl.GameState == Paused && isPauseKey())
+            if (GCtrl.State == RaceState.Paused && isPauseKey())
             {
                 PauseKey = true;
                 GCtrl.ResumeGame();
             }
-            else if (GCtrl.GameState == Racing && isPauseKey())
+            else if (GCtrl.State == RaceState.Racing && isPauseKey())
             {
                 PauseKey = true;
                 GCtrl.PauseGame();
@@ -162,7 +161,7 @@ public class Controller : Behaviour
     public virtual void PlayerControl()
     {
         if (GCtrl == null) return;
-        Apply(GCtrl.playerControl);
+        Apply(GCtrl.PlayerInput);
     }
 
     public virtual void ReplayControl() => Apply(replayDelta);
@@ -291,7 +290,7 @@ public class Controller : Behaviour
         var position = Transform.Position;
         var dirt = car.surf_i == 2;
         var steer = car.steer;
-        var aiType = GCtrl?.mytrack?.AI_type ?? 0;
+        var aiType = GCtrl?.DriverStyle ?? 0;
         if (aiType is 0 or 1)
         {
             var lo = aiType == 0 && dirt ? 1f : 2f;
@@ -372,12 +371,7 @@ public class Controller : Behaviour
         car.stop = control.stop;
         car.reset = control.reset;
         if (!control.reset) return;
-        if (GCtrl != null)
-        {
-            // The screen turns opaque and fades back while the car is put back on the line.
-            GCtrl.fadeAlpha = 1.2f;
-            GCtrl.fadeDir = 1;
-        }
+        GCtrl?.FadeForReset();
         ResetCar(AI_index);
     }
 

@@ -1,4 +1,5 @@
 using GritRally.Engine.Input;
+using GritRally.Game.Shared;
 
 namespace GritRally.Game.Control;
 
@@ -8,9 +9,6 @@ namespace GritRally.Game.Control;
 /// </summary>
 public static class GamepadMapping
 {
-    /// <summary>The highest key code a capture looks at (gamepad button 19).</summary>
-    public const int HighestCapturedKey = KeyCode.JoystickButton19;
-
     /// <summary>
     /// Takes every calibrated axis's current value as its rest value. With <paramref name="zeroSmall"/> (the race's
     /// way) a rest value within 0.25 of centre becomes 0, so only an axis resting far off centre is corrected.
@@ -43,7 +41,7 @@ public static class GamepadMapping
     /// </summary>
     public static int GetControl(InputSystem input, float[] axis_init)
     {
-        for (var code = 1; code <= HighestCapturedKey; code++)
+        for (var code = 1; code <= ControlCodes.HighestCapturedKey; code++)
             if (code != KeyCode.Escape && input.GetKeyUp(code)) return code;
         // The arrow and WASD keys also move "Horizontal" and "Vertical": while a key is down the axes wait, so its
         // release binds the key itself rather than a stick direction.

@@ -1,5 +1,5 @@
 using GritRally.Engine.Input;
-using GritRally.Game.Control;
+using GritRally.Game.Shared;
 
 namespace GritRally.Game.Menu;
 

@@ -1,5 +1,5 @@
 using GritRally.Engine.Core;
-using GritRally.Game.Startup;
+using GritRally.Game.Shared;
 
 namespace GritRally.Game.Menu;
 

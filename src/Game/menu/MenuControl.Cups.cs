@@ -1,5 +1,6 @@
 using GritRally.Engine.Core;
 using GritRally.Engine.UI;
+using GritRally.Game.Shared;
 
 namespace GritRally.Game.Menu;
 

@@ -1,6 +1,6 @@
 using GritRally.Engine.Core;
 using GritRally.Engine.UI;
-using GritRally.Game.Startup;
+using GritRally.Game.Shared;
 
 namespace GritRally.Game.Menu;
 

@@ -1,6 +1,7 @@
 using GritRally.Engine.Input;
 using GritRally.Engine.UI;
 using GritRally.Game.Control;
+using GritRally.Game.Shared;
 
 namespace GritRally.Game.Menu;
 

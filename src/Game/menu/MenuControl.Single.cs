@@ -1,6 +1,7 @@
 using GritRally.Engine.Core;
 using GritRally.Engine.Rendering;
 using GritRally.Engine.UI;
+using GritRally.Game.Shared;
 
 namespace GritRally.Game.Menu;
 

@@ -1,3 +1,5 @@
+using GritRally.Game.Shared;
+
 namespace GritRally.Game.Menu;
 
 // The menu's reads and writes of the store at its creation: options, progress and the hand-over from a race.

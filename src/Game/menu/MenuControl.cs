@@ -5,6 +5,7 @@ using GritRally.Engine.Input;
 using GritRally.Engine.Rendering;
 using GritRally.Engine.Services;
 using GritRally.Engine.UI;
+using GritRally.Game.Shared;
 
 namespace GritRally.Game.Menu;
 

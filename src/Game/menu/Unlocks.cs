@@ -1,3 +1,5 @@
+using GritRally.Game.Vehicle;
+
 namespace GritRally.Game.Menu;
 
 /// <summary>

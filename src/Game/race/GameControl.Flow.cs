@@ -4,7 +4,7 @@ using GritRally.Engine.Services;
 using GritRally.Engine.UI;
 using GritRally.Game.Camera;
 using GritRally.Game.Control;
-using GritRally.Game.Menu;
+using GritRally.Game.Shared;
 
 namespace GritRally.Game.Race;
 

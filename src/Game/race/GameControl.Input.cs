@@ -2,7 +2,7 @@ using GritRally.Engine.Core;
 using GritRally.Engine.Input;
 using GritRally.Engine.UI;
 using GritRally.Game.Control;
-using GritRally.Game.Menu;
+using GritRally.Game.Shared;
 
 namespace GritRally.Game.Race;
 

@@ -1,6 +1,7 @@
 using GritRally.Engine.UI;
 using GritRally.Game.Control;
-using GritRally.Game.Menu;
+using GritRally.Game.Shared;
+using GritRally.Game.Vehicle;
 
 namespace GritRally.Game.Race;
 

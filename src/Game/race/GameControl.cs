@@ -5,10 +5,9 @@ using GritRally.Engine.Mathematics;
 using GritRally.Engine.Rendering;
 using GritRally.Game.Camera;
 using GritRally.Game.Control;
-using GritRally.Game.Menu;
 using GritRally.Game.Vehicle;
 using GritRally.Engine.UI;
-using GritRally.Game.Startup;
+using GritRally.Game.Shared;
 
 namespace GritRally.Game.Race;
 
@@ -21,7 +20,7 @@ namespace GritRally.Game.Race;
 /// result screen; each frame it refreshes its texts and leaves the race once a closing fade is done; each GUI pass it
 /// draws the fade.
 /// </summary>
-public partial class GameControl : Behaviour
+public partial class GameControl : Behaviour, ICarRace, IControllerRace
 {
     public const int StateOpening = 0;
     public const int StateReady = 1;

@@ -1,3 +1,5 @@
+using GritRally.Game.Control;
+
 namespace GritRally.Game.Race;
 
 /// <summary>

@@ -1,7 +1,8 @@
 using System.Buffers.Binary;
 using System.Globalization;
 using GritRally.Engine.Storage;
-using GritRally.Game.Menu;
+using GritRally.Game.Shared;
+using GritRally.Game.Vehicle;
 
 namespace GritRally.Game.Race;
 

@@ -3,6 +3,8 @@ using GritRally.Engine.Audio;
 using GritRally.Engine.Core;
 using GritRally.Engine.Rendering;
 using GritRally.Engine.UI;
+using GritRally.Game.Shared;
+using GritRally.Game.Vehicle;
 
 namespace GritRally.Game.Race;
 

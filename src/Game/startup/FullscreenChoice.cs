@@ -1,5 +1,5 @@
 using GritRally.Engine.Core;
-using GritRally.Game.Menu;
+using GritRally.Game.Shared;
 
 namespace GritRally.Game.Startup;
 

@@ -1,4 +1,5 @@
 using GritRally.Engine.Core;
+using GritRally.Game.Shared;
 
 namespace GritRally.Game.Startup;
 

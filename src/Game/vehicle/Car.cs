@@ -4,7 +4,6 @@ using GritRally.Engine.Core;
 using GritRally.Engine.Mathematics;
 using GritRally.Engine.Physics;
 using GritRally.Engine.Rendering;
-using GritRally.Game.Race;
 
 namespace GritRally.Game.Vehicle;
 
@@ -22,7 +21,7 @@ public class Car : Behaviour
     /// </summary>
     public new bool Enabled = true;
     public bool PlayerCar;
-    public GameControl? GCtrl;
+    public ICarRace? GCtrl;
 
     public float throttle;
     public float real_throttle;
@@ -119,7 +118,7 @@ public class Car : Behaviour
         brakelightRenderer = brakelight?.GetComponent<MeshRenderer>();
         pDust = Transform.Find("dust")?.GameObject.GetComponent<ParticleEmitter>();
         pSmoke = Transform.Find("smoke")?.GameObject.GetComponent<ParticleEmitter>();
-        if (pDust?.Material != null && GCtrl?.mytrack?.DustTex is { } dustTexture) pDust.Material.MainTexture = dustTexture;
+        if (pDust?.Material != null && GCtrl?.DustTexture is { } dustTexture) pDust.Material.MainTexture = dustTexture;
         if (pDust != null) pDust.EnableEmission = false;
         if (pSmoke != null) pSmoke.EnableEmission = false;
         SetupWheelColliders();
@@ -132,7 +131,7 @@ public class Car : Behaviour
             pSmoke?.Stop(withChildren: true);
             return;
         }
-        var surfaces = GCtrl?.Surf;
+        var surfaces = GCtrl?.Surfaces;
         var first = surfaces is { Length: > 0 } ? surfaces[0] : null;
         CAudio = AddSound(C, loop: false);
         LAudio = AddSound(L, loop: true);
@@ -149,7 +148,7 @@ public class Car : Behaviour
     public override void Update()
     {
         if (!Enabled || HAudio == null) return;
-        var paused = GCtrl?.GameState == GameControl.StatePaused;
+        var paused = GCtrl?.IsPaused == true;
         if (paused && HAudio.IsPlaying)
         {
             HAudio.Pause();
@@ -268,7 +267,7 @@ public class Car : Behaviour
 
     public virtual void UpdateWheel(Vector3 relativeVelocity)
     {
-        var surfaces = GCtrl!.Surf;
+        var surfaces = GCtrl!.Surfaces;
         var forceSum = 0f;
         foreach (var w in wheels)
         {
@@ -437,7 +436,7 @@ public class Car : Behaviour
     }
 
     /// <summary>The effects volume of the race, 0..1.</summary>
-    private float Volume => GCtrl?.volume_sfx ?? 1f;
+    private float Volume => GCtrl?.EffectsVolume ?? 1f;
 
     private AudioSource AddSound(AudioClip? clip, bool loop) => GameObject.AddComponent(new AudioSource
     {

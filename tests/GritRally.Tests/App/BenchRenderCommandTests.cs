@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Text.Json;
 using GritRally.App;
 using GritRally.Engine.Hosting;
-using GritRally.Game.Startup;
+using GritRally.Game.Shared;
 
 namespace GritRally.Tests.App;
 

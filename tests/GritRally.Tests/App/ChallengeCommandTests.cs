@@ -2,7 +2,7 @@ using GritRally.App;
 using GritRally.App.Commands;
 using GritRally.Engine.Services;
 using GritRally.Engine.Storage;
-using GritRally.Game.Menu;
+using GritRally.Game.Shared;
 
 namespace GritRally.Tests.App;
 
@@ -52,7 +52,7 @@ public class ChallengeCommandTests
         using var store = SettingsStore.Open(data, _ => { });
         Assert.Equal((1, 1, 0, 2), (store.GetInt(StoreKeys.IsPassed), store.GetInt(StoreKeys.ChallengePassed), store.GetInt(StoreKeys.ChallengeCup), store.GetInt(StoreKeys.AwakeId)));
         using var services = LocalGameServices.Open(data, _ => { });
-        var board = GritRally.Game.Startup.GameServicesIds.leaderboard_ancient_city__lap_record;
+        var board = GritRally.Game.Shared.GameServicesIds.leaderboard_ancient_city__lap_record;
         var lap = Assert.Single(services.LoadTopScores(board, 10));
         Assert.InRange(lap.Score, 60_000, 100_000);
     }

@@ -1,7 +1,7 @@
 using System.CommandLine;
 using GritRally.App.Commands;
 using GritRally.Engine.Storage;
-using GritRally.Game.Menu;
+using GritRally.Game.Shared;
 
 namespace GritRally.Tests.App;
 

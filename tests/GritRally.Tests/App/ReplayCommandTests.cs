@@ -1,7 +1,7 @@
 using GritRally.App;
 using GritRally.App.Commands;
-using GritRally.Game.Menu;
 using GritRally.Game.Race;
+using GritRally.Game.Shared;
 
 namespace GritRally.Tests.App;
 

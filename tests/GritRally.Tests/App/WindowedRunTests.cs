@@ -1,8 +1,8 @@
 using System.Diagnostics;
 using GritRally.Engine.Hosting;
 using GritRally.Engine.Storage;
-using GritRally.Game.Startup;
 using Raylib_cs;
+using GritRally.Game.Shared;
 
 namespace GritRally.Tests.App;
 

@@ -2,8 +2,9 @@ using System.Buffers.Binary;
 using GritRally.App;
 using GritRally.Engine.Core;
 using GritRally.Engine.Storage;
-using GritRally.Game.Menu;
 using GritRally.Game.Race;
+using GritRally.Game.Shared;
+using GritRally.Game.Vehicle;
 
 namespace GritRally.Tests.Reliability;
 

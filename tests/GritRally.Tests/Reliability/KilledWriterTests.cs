@@ -3,6 +3,7 @@ using System.Globalization;
 using GritRally.Engine.Core;
 using GritRally.Engine.Storage;
 using GritRally.Game.Race;
+using GritRally.Game.Vehicle;
 
 namespace GritRally.Tests.Reliability;
 

@@ -4,8 +4,8 @@ using GritRally.Content.Textures;
 using GritRally.Engine.Audio;
 using GritRally.Engine.Core;
 using GritRally.Engine.Rendering;
-using GritRally.Game.Race;
 using GritRally.Game.Scenery;
+using GritRally.Game.Vehicle;
 
 namespace GritRally.Content.Tracks.Coast;
 

@@ -4,7 +4,7 @@ using GritRally.Content.Textures;
 using GritRally.Engine.Audio;
 using GritRally.Engine.Core;
 using GritRally.Engine.Rendering;
-using GritRally.Game.Race;
+using GritRally.Game.Vehicle;
 
 namespace GritRally.Content.Tracks.Rallycross;
 

@@ -5,8 +5,8 @@ using GritRally.Engine.Audio;
 using GritRally.Engine.Core;
 using GritRally.Engine.Mathematics;
 using GritRally.Engine.Rendering;
-using GritRally.Game.Race;
 using GritRally.Game.Scenery;
+using GritRally.Game.Vehicle;
 
 namespace GritRally.Content.Tracks.SnowVillage;
 

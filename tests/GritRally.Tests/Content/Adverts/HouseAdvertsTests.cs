@@ -1,6 +1,6 @@
 using GritRally.Content.Adverts;
 using GritRally.Engine.Services;
-using GritRally.Game.Startup;
+using GritRally.Game.Shared;
 
 namespace GritRally.Tests.Content.Adverts;
 

@@ -4,6 +4,7 @@ using GritRally.Content.Tracks.Coast;
 using GritRally.Engine.Rendering;
 using GritRally.Game.Race;
 using GritRally.Game.Scenery;
+using GritRally.Game.Shared;
 
 namespace GritRally.Tests.Content.Tracks;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using GritRally.Content.Tracks;
-using GritRally.Game.Race;
+using GritRally.Game.Shared;
 
 namespace GritRally.Tests.Content.Tracks;
 

@@ -5,6 +5,7 @@ using GritRally.Engine.Physics;
 using GritRally.Engine.Rendering;
 using GritRally.Game.Race;
 using GritRally.Game.Scenery;
+using GritRally.Game.Vehicle;
 
 namespace GritRally.Tests.Content.Tracks;
 

@@ -4,6 +4,7 @@ using GritRally.Engine.Core;
 using GritRally.Engine.Physics;
 using GritRally.Game.Race;
 using GritRally.Tests.Engine.Physics;
+using GritRally.Game.Shared;
 
 namespace GritRally.Tests.Content.Tracks;
 

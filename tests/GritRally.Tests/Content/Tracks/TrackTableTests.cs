@@ -4,8 +4,8 @@ using GritRally.Content.Tracks;
 using GritRally.Engine.Core;
 using GritRally.Engine.Physics;
 using GritRally.Engine.Rendering;
-using GritRally.Game.Race;
 using GritRally.Game.Scenery;
+using GritRally.Game.Shared;
 
 namespace GritRally.Tests.Content.Tracks;
 

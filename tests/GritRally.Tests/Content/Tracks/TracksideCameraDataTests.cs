@@ -3,6 +3,7 @@ using GritRally.Engine.Core;
 using GritRally.Game.Camera;
 using GritRally.Game.Race;
 using GritRally.Tests.Engine.Physics;
+using GritRally.Game.Shared;
 
 namespace GritRally.Tests.Content.Tracks;
 

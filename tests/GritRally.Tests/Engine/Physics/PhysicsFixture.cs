@@ -3,6 +3,7 @@ using GritRally.Engine.Core;
 using GritRally.Engine.Physics;
 using GritRally.Engine.Physics.Bench;
 using GritRally.Engine.Storage;
+using GritRally.Game.Vehicle;
 
 namespace GritRally.Tests.Engine.Physics;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using GritRally.Engine.Core;
 using GritRally.Engine.Physics;
+using GritRally.Game.Vehicle;
 
 namespace GritRally.Tests.Engine.Physics;
 

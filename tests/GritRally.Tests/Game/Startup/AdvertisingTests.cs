@@ -4,9 +4,9 @@ using GritRally.Engine.Services;
 using GritRally.Engine.UI;
 using GritRally.Game.Menu;
 using GritRally.Game.Race;
-using GritRally.Game.Startup;
 using GritRally.Tests.Engine.Services;
 using GritRally.Tests.Game.Control;
+using GritRally.Game.Shared;
 
 namespace GritRally.Tests.Game.Startup;
 

@@ -1,5 +1,5 @@
 using GritRally.Engine.Services;
-using GritRally.Game.Startup;
+using GritRally.Game.Shared;
 
 namespace GritRally.Tests.Game.Startup;
 

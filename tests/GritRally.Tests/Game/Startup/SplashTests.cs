@@ -2,6 +2,7 @@ using GritRally.Content.Scenes;
 using GritRally.Engine.Core;
 using GritRally.Engine.Storage;
 using GritRally.Game.Startup;
+using GritRally.Game.Shared;
 
 namespace GritRally.Tests.Game.Startup;
 

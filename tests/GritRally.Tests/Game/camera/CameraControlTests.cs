@@ -2,8 +2,8 @@ using System.Numerics;
 using GritRally.Engine.Core;
 using GritRally.Engine.Mathematics;
 using GritRally.Game.Camera;
-using GritRally.Game.Menu;
-using GritRally.Game.Race;
+using GritRally.Game.Shared;
+using GritRally.Game.Vehicle;
 
 namespace GritRally.Tests.Game.Camera;
 

@@ -4,8 +4,9 @@ using GritRally.Content.Tracks;
 using GritRally.Engine.Core;
 using GritRally.Engine.Physics;
 using GritRally.Engine.Storage;
-using GritRally.Game.Menu;
 using GritRally.Game.Race;
+using GritRally.Game.Shared;
+using GritRally.Game.Control;
 
 namespace GritRally.Tests.Game.Camera;
 

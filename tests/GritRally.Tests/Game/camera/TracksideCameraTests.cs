@@ -3,7 +3,8 @@ using GritRally.Engine.Core;
 using GritRally.Engine.Mathematics;
 using GritRally.Engine.Rendering;
 using GritRally.Game.Camera;
-using GritRally.Game.Race;
+using GritRally.Game.Shared;
+using GritRally.Game.Vehicle;
 
 namespace GritRally.Tests.Game.Camera;
 

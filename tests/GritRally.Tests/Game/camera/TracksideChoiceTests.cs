@@ -1,7 +1,7 @@
 using System.Numerics;
 using GritRally.Engine.Core;
 using GritRally.Game.Camera;
-using GritRally.Game.Race;
+using GritRally.Game.Shared;
 
 namespace GritRally.Tests.Game.Camera;
 

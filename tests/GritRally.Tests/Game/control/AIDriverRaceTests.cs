@@ -2,9 +2,9 @@ using GritRally.Content.Scenes;
 using GritRally.Engine.Core;
 using GritRally.Engine.Storage;
 using GritRally.Game.Control;
-using GritRally.Game.Menu;
 using GritRally.Game.Race;
 using Xunit.Abstractions;
+using GritRally.Game.Shared;
 
 namespace GritRally.Tests.Game.Control;
 

@@ -2,7 +2,8 @@ using System.Numerics;
 using GritRally.Engine.Mathematics;
 using GritRally.Engine.Rendering;
 using GritRally.Game.Control;
-using GritRally.Game.Race;
+using GritRally.Game.Shared;
+using GritRally.Game.Vehicle;
 
 namespace GritRally.Tests.Game.Control;
 

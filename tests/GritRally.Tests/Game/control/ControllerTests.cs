@@ -2,9 +2,10 @@ using System.Numerics;
 using GritRally.Engine.Input;
 using GritRally.Engine.Rendering;
 using GritRally.Game.Control;
-using GritRally.Game.Menu;
 using GritRally.Game.Race;
 using GritRally.Tests.Game.Vehicle;
+using GritRally.Game.Shared;
+using GritRally.Game.Vehicle;
 
 namespace GritRally.Tests.Game.Control;
 

@@ -1,5 +1,6 @@
 using GritRally.Engine.Input;
 using GritRally.Game.Control;
+using GritRally.Game.Shared;
 
 namespace GritRally.Tests.Game.Control;
 

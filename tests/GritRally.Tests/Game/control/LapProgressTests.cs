@@ -2,8 +2,8 @@ using System.Numerics;
 using GritRally.Engine.Mathematics;
 using GritRally.Engine.Rendering;
 using GritRally.Game.Control;
-using GritRally.Game.Race;
 using GritRally.Tests.Engine.Physics;
+using GritRally.Game.Shared;
 
 namespace GritRally.Tests.Game.Control;
 

@@ -1,5 +1,5 @@
 using System.Globalization;
-using GritRally.Game.Menu;
+using GritRally.Game.Shared;
 
 namespace GritRally.Tests.Game.Menu;
 

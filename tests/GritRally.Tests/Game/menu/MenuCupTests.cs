@@ -1,4 +1,5 @@
 using GritRally.Game.Menu;
+using GritRally.Game.Shared;
 
 namespace GritRally.Tests.Game.Menu;
 

@@ -1,6 +1,5 @@
 using GritRally.Engine.Core;
-using GritRally.Game.Menu;
-using GritRally.Game.Startup;
+using GritRally.Game.Shared;
 
 namespace GritRally.Tests.Game.Menu;
 

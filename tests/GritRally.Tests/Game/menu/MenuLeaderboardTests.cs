@@ -1,6 +1,6 @@
 using GritRally.Engine.Services;
 using GritRally.Game.Menu;
-using GritRally.Game.Startup;
+using GritRally.Game.Shared;
 
 namespace GritRally.Tests.Game.Menu;
 

@@ -1,5 +1,6 @@
 using GritRally.Engine.Input;
 using GritRally.Game.Menu;
+using GritRally.Game.Shared;
 
 namespace GritRally.Tests.Game.Menu;
 

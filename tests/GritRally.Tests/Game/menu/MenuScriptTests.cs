@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using GritRally.Engine.Storage;
-using GritRally.Game.Menu;
+using GritRally.Game.Shared;
 
 namespace GritRally.Tests.Game.Menu;
 

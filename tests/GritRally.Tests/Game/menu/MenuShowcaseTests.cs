@@ -8,9 +8,9 @@ using GritRally.Engine.Rendering;
 using GritRally.Engine.Storage;
 using GritRally.Game.Camera;
 using GritRally.Game.Control;
-using GritRally.Game.Menu;
 using GritRally.Game.Race;
 using GritRally.Game.Vehicle;
+using GritRally.Game.Shared;
 
 namespace GritRally.Tests.Game.Menu;
 

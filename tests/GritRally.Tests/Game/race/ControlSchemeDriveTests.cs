@@ -1,8 +1,8 @@
 using System.Numerics;
 using GritRally.Engine.Input;
 using GritRally.Engine.Storage;
-using GritRally.Game.Menu;
 using GritRally.Game.Race;
+using GritRally.Game.Shared;
 
 namespace GritRally.Tests.Game.Race;
 

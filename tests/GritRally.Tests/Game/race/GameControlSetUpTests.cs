@@ -4,10 +4,10 @@ using GritRally.Engine.Audio;
 using GritRally.Engine.Core;
 using GritRally.Engine.Rendering;
 using GritRally.Engine.Storage;
-using GritRally.Game.Menu;
 using GritRally.Game.Control;
 using GritRally.Game.Race;
 using GritRally.Game.Vehicle;
+using GritRally.Game.Shared;
 
 namespace GritRally.Tests.Game.Race;
 

@@ -4,10 +4,10 @@ using GritRally.Engine.Services;
 using GritRally.Engine.Storage;
 using GritRally.Engine.UI;
 using GritRally.Game.Control;
-using GritRally.Game.Menu;
 using GritRally.Game.Race;
 using GritRally.Game.Vehicle;
 using GritRally.Tests.Game.Control;
+using GritRally.Game.Shared;
 
 namespace GritRally.Tests.Game.Race;
 

@@ -3,8 +3,8 @@ using GritRally.Content.Scenes;
 using GritRally.Engine.Input;
 using GritRally.Engine.Physics;
 using GritRally.Engine.UI;
-using GritRally.Game.Menu;
 using GritRally.Game.Race;
+using GritRally.Game.Shared;
 
 namespace GritRally.Tests.Game.Race;
 

@@ -7,10 +7,10 @@ using GritRally.Engine.Physics;
 using GritRally.Engine.Rendering;
 using GritRally.Engine.Storage;
 using GritRally.Engine.UI;
-using GritRally.Game.Menu;
 using GritRally.Game.Race;
 using GritRally.Game.Vehicle;
 using GritRally.Tests.Engine.UI;
+using GritRally.Game.Shared;
 
 namespace GritRally.Tests.Game.Race;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using GritRally.Engine.Rendering;
-using GritRally.Game.Race;
+using GritRally.Game.Shared;
 
 namespace GritRally.Tests.Game.Race;
 

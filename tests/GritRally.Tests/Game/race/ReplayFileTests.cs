@@ -1,6 +1,7 @@
 using CsCheck;
-using GritRally.Game.Menu;
 using GritRally.Game.Race;
+using GritRally.Game.Shared;
+using GritRally.Game.Vehicle;
 
 namespace GritRally.Tests.Game.Race;
 

@@ -3,9 +3,9 @@ using GritRally.Content.Cars;
 using GritRally.Engine.Core;
 using GritRally.Engine.Rendering;
 using GritRally.Engine.Storage;
-using GritRally.Game.Menu;
 using GritRally.Game.Race;
 using GritRally.Game.Vehicle;
+using GritRally.Game.Shared;
 
 namespace GritRally.Tests.Game.Race;
 

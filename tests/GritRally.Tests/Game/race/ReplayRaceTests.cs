@@ -4,8 +4,8 @@ using GritRally.Engine.Core;
 using GritRally.Engine.Services;
 using GritRally.Engine.Storage;
 using GritRally.Game.Control;
-using GritRally.Game.Menu;
 using GritRally.Game.Race;
+using GritRally.Game.Shared;
 
 namespace GritRally.Tests.Game.Race;
 

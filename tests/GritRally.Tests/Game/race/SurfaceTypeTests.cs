@@ -1,4 +1,6 @@
 using GritRally.Game.Race;
+using GritRally.Game.Shared;
+using GritRally.Game.Vehicle;
 
 namespace GritRally.Tests.Game.Race;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using GritRally.Engine.Core;
 using GritRally.Engine.Mathematics;
 using GritRally.Game.Scenery;
+using GritRally.Game.Vehicle;
 
 namespace GritRally.Tests.Game.Scenery;
 

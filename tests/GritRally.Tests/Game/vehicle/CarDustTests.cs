@@ -1,5 +1,5 @@
 using System.Numerics;
-using GritRally.Game.Race;
+using GritRally.Game.Vehicle;
 
 namespace GritRally.Tests.Game.Vehicle;
 

@@ -11,6 +11,7 @@ using GritRally.Game.Control;
 using GritRally.Game.Race;
 using GritRally.Game.Vehicle;
 using GritRally.Tests.Engine.Physics;
+using GritRally.Game.Shared;
 
 namespace GritRally.Tests.Game.Vehicle;
 

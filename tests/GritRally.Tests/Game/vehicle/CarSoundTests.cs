@@ -3,6 +3,7 @@ using GritRally.Content.Audio;
 using GritRally.Engine.Audio;
 using GritRally.Engine.Physics;
 using GritRally.Game.Race;
+using GritRally.Game.Vehicle;
 
 namespace GritRally.Tests.Game.Vehicle;
 

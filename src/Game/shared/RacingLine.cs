@@ -1,7 +1,7 @@
 using System.Numerics;
 using GritRally.Engine.Rendering;
 
-namespace GritRally.Game.Race;
+namespace GritRally.Game.Shared;
 
 /// <summary>
 /// The two rings of waypoints of a track, read once from its line mesh: waypoint i of line 0 is vertex i, of line 1

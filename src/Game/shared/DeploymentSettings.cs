@@ -2,7 +2,7 @@ using System.Text.Json;
 using System.Text.Json.Serialization;
 using GritRally.Engine.Services;
 
-namespace GritRally.Game.Startup;
+namespace GritRally.Game.Shared;
 
 /// <summary>
 /// The identity of this build for each distribution store, read from deploy/deployment.json, which the build embeds.

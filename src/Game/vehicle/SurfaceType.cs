@@ -1,6 +1,6 @@
 using GritRally.Engine.Audio;
 
-namespace GritRally.Game.Race;
+namespace GritRally.Game.Vehicle;
 
 /// <summary>One kind of ground of a track, indexed by surface code (0 other, 1 tarmac, 2 dirt, 3 grass).</summary>
 [Serializable]

@@ -1,6 +1,6 @@
 using GritRally.Engine.Storage;
 
-namespace GritRally.Game.Menu;
+namespace GritRally.Game.Shared;
 
 /// <summary>
 /// The race definition handed from the menu (or the command line) to the race scene through the store, and the

@@ -1,7 +1,6 @@
 using GritRally.Engine.Storage;
-using GritRally.Game.Menu;
 
-namespace GritRally.Game.Startup;
+namespace GritRally.Game.Shared;
 
 /// <summary>
 /// The player's smooth-edges choice (4x multisampling). A window takes it only as it opens, so the choice is read

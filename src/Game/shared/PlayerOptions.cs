@@ -1,7 +1,6 @@
 using GritRally.Engine.Storage;
-using GritRally.Game.Control;
 
-namespace GritRally.Game.Menu;
+namespace GritRally.Game.Shared;
 
 /// <summary>
 /// The sixteen player options as the store holds them, with the menu's and the race's starting values. Loading is

@@ -1,6 +1,6 @@
 using GritRally.Engine.Storage;
 
-namespace GritRally.Game.Menu;
+namespace GritRally.Game.Shared;
 
 /// <summary>
 /// The guarded read: a key that is absent (or holds another type) leaves the reader's current value as it is.

@@ -1,4 +1,4 @@
-namespace GritRally.Game.Race;
+namespace GritRally.Game.Vehicle;
 
 /// <summary>One physics step's control input of a car; also the replay frame.</summary>
 [Serializable]

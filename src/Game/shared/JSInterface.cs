@@ -1,7 +1,7 @@
 using GritRally.Engine.Core;
 using GritRally.Engine.Services;
 
-namespace GritRally.Game.Startup;
+namespace GritRally.Game.Shared;
 
 /// <summary>
 /// The advertising bridge the game calls: each operation delivers a by-name message to the components of its own

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace GritRally.Game.Menu;
+namespace GritRally.Game.Shared;
 
 /// <summary>Collects the stored values replaced by safe ones, for the one warning line that reports them.</summary>
 internal sealed class Replacements

@@ -1,4 +1,6 @@
-namespace GritRally.Game.Control;
+using GritRally.Engine.Input;
+
+namespace GritRally.Game.Shared;
 
 /// <summary>
 /// The encoding of a bindable control as one stored integer: 1 and above an engine key code (keys, mouse and
@@ -11,6 +13,9 @@ public static class ControlCodes
     public const int None = 0;
     public const int Axis12Positive = -24;
     public const int Axis13Positive = -26;
+
+    /// <summary>The highest key code a capture looks at (gamepad button 19).</summary>
+    public const int HighestCapturedKey = KeyCode.JoystickButton19;
 
     /// <summary>The axes whose rest value is calibrated, in the order of a rest-value array.</summary>
     public static readonly string[] CalibratedAxes = ["Horizontal", "Vertical", "Axis3", "Axis4", "Axis5", "Axis6", "Axis7"];
@@ -32,7 +37,7 @@ public static class ControlCodes
 
     /// <summary>Whether a code names a key, button or axis direction that a capture can produce.</summary>
     public static bool NamesControl(int code) =>
-        code is >= 1 and <= GamepadMapping.HighestCapturedKey || CalibratedAxisOf(code) >= 0 || code is Axis12Positive or Axis13Positive;
+        code is >= 1 and <= HighestCapturedKey || CalibratedAxisOf(code) >= 0 || code is Axis12Positive or Axis13Positive;
 
     /// <summary>The calibrated axis (0..6) a code names, or -1 when it names none.</summary>
     public static int CalibratedAxisOf(int code) => code is >= -14 and <= -1 ? (-code - 1) / 2 : -1;

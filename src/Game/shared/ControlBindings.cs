@@ -1,7 +1,6 @@
 using GritRally.Engine.Input;
-using GritRally.Game.Menu;
 
-namespace GritRally.Game.Control;
+namespace GritRally.Game.Shared;
 
 /// <summary>
 /// The seven bindable actions, numbered 1 to 7 as the gamepad set-up screen numbers them (index = number - 1):

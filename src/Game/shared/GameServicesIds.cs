@@ -1,4 +1,4 @@
-namespace GritRally.Game.Startup;
+namespace GritRally.Game.Shared;
 
 /// <summary>
 /// The game-services identifiers of this build by their names: the names are fixed here, the identifiers are

@@ -1,4 +1,4 @@
-namespace GritRally.Game.Menu;
+namespace GritRally.Game.Shared;
 
 /// <summary>
 /// One race definition: a challenge of a cup or the menu's single race. A new record holds the catalogue's defaults:

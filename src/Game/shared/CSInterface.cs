@@ -1,7 +1,7 @@
 using GritRally.Engine.Core;
 using GritRally.Engine.Services;
 
-namespace GritRally.Game.Startup;
+namespace GritRally.Game.Shared;
 
 /// <summary>
 /// Talks to the advertising SDK: asks for the player's consent, initialises the SDK, owns the one banner (hidden

@@ -1,4 +1,4 @@
-namespace GritRally.Game.Menu;
+namespace GritRally.Game.Shared;
 
 /// <summary>One cup: its challenges in the order they must be passed.</summary>
 [Serializable]

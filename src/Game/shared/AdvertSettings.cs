@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace GritRally.Game.Startup;
+namespace GritRally.Game.Shared;
 
 /// <summary>
 /// The advertising account of this build (deploy/deployment.json, "adverts"): the application's identifier with the

@@ -1,7 +1,7 @@
 using GritRally.Engine.Core;
 using System.Numerics;
 
-namespace GritRally.Game.Race;
+namespace GritRally.Game.Shared;
 
 /// <summary>One camera placement of a track: a start camera or a trackside camera for replays and the finish.</summary>
 [Serializable]

@@ -1,6 +1,6 @@
 using GritRally.Engine.Core;
 
-namespace GritRally.Game.Menu;
+namespace GritRally.Game.Shared;
 
 /// <summary>
 /// The career: two cups of fixed challenges, built afresh whenever the menu scene is created. Challenge j of a cup is

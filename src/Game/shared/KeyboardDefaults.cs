@@ -1,6 +1,6 @@
 using GritRally.Engine.Input;
 
-namespace GritRally.Game.Control;
+namespace GritRally.Game.Shared;
 
 /// <summary>
 /// The keys a desktop player expects, held alongside the stored bindings of the seven actions (same order and index

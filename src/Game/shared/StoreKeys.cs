@@ -1,4 +1,4 @@
-namespace GritRally.Game.Menu;
+namespace GritRally.Game.Shared;
 
 /// <summary>
 /// Every key of the settings store, exactly as stored: the race settings the menu hands to the race, the scene
