@@ -9,7 +9,7 @@ namespace GritRally.Content.Tracks.AncientCity;
 /// columns in the ruins, cypresses in the park, arches over the road, the start gantry, and the town beyond. Every
 /// solid piece is also marked in the lightmap so it casts its shadow.
 /// </summary>
-public sealed class CityScenery(RoadCorridor corridor, TrackLightmap lightmap, TrackTerrain terrain)
+public sealed class CityScenery(RoadCorridor corridor, TrackLightmap lightmap, TrackTerrain terrain) : ITrackScenery
 {
     private static readonly Color32[] HouseTints =
     [

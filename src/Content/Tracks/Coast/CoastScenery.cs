@@ -9,7 +9,7 @@ namespace GritRally.Content.Tracks.Coast;
 /// scrub on the hills, the lighthouse on the headland, the start banner, and the cable car's towers and cables.
 /// Every solid piece is also marked in the lightmap so it casts its shadow.
 /// </summary>
-public sealed class CoastScenery(RoadCorridor corridor, TrackLightmap lightmap, TrackTerrain terrain)
+public sealed class CoastScenery(RoadCorridor corridor, TrackLightmap lightmap, TrackTerrain terrain) : ITrackScenery
 {
     private static readonly Color32[] HouseTints =
     [

@@ -10,117 +10,83 @@ using GritRally.Game.Vehicle;
 namespace GritRally.Content.Tracks.Coast;
 
 /// <summary>
-/// Builds the coast from its layout: the road corridor in chunks, the harbour, village, hills and headland, the sea
-/// with its scrolling water, the waterfall, the cable car over the bay, the lightmap, the map, and from them the two
-/// track templates (forwards and reverse).
+/// The coast: its roadside, the harbour, village, hills and headland, the lighthouse and the cable way, the sea with
+/// its scrolling water and the waterfall, its materials and sounds, and the cable cars and spray in each template.
 /// </summary>
-public sealed class CoastTrack
+public sealed class CoastTrack(SoundBank? sounds = null, TextureShelf? shelf = null) : Circuit<CoastScenery>(Plan, (corridor, lightmap, terrain) => new CoastScenery(corridor, lightmap, terrain), sounds, shelf)
 {
-    public const float SampleSpacing = 1.25f;
-    /// <summary>Road samples per waypoint of the racing line: one waypoint every 5 m.</summary>
-    public const int WaypointStep = 4;
-    /// <summary>Road samples per drawn and solid chunk of the corridor.</summary>
-    public const int ChunkSamples = 64;
-
-    /// <summary>The grid: waypoints behind the start line, both ways.</summary>
-    public static readonly int[] Grid = [-9, -6, -3, 0];
-
     /// <summary>
-    /// The scene's ambient light and fog, and the sun the lightmap is baked in. Clear sea air: the haze starts far out
-    /// and is whole just before the race camera's far plane, so nothing is seen to end there.
+    /// Clear sea air: the haze starts far out and is whole just before the race camera's far plane, so nothing is
+    /// seen to end there.
     /// </summary>
-    public static readonly TrackLight Daylight = new(new Color(0.42f, 0.52f, 0.7f), new Color(0.32f, 0.33f, 0.3f), new Color(0.7f, 0.8f, 0.9f), 200f, 490f,
-        Vector3.Normalize(new Vector3(-0.35f, 0.6f, -0.55f)), new Color(1f, 0.96f, 0.88f), 1.15f);
+    private static readonly CircuitPlan Plan = new("Coast", "Coast", MusicTrack.Coast, CoastLayout.Points, CoastLayout.Verge, CoastLayout.Cameras,
+        new Vector2(-680f, -760f), 1400f, 160, 0f, CoastLayout.Land,
+        new TrackLight(new Color(0.42f, 0.52f, 0.7f), new Color(0.32f, 0.33f, 0.3f), new Color(0.7f, 0.8f, 0.9f), 200f, 490f,
+            Vector3.Normalize(new Vector3(-0.35f, 0.6f, -0.55f)), new Color(1f, 0.96f, 0.88f), 1.15f),
+        [-9, -6, -3, 0], "Road", CoastSlots.Count, CoastSlots.Corridor,
+        TrackFlags.BothSides(-30, -16, 16, 30), new Vector3(-0.9f, 0f, 0.4f), [new(30, 70, 170), new(245, 245, 240), new(40, 150, 190)],
+        "ground", Surfaces);
 
-    private static readonly Vector2 GroundMin = new(-680f, -760f);
-    private const float GroundSize = 1400f;
-    private const int GroundCells = 160;
     private const float SeaSize = 3200f;
 
     /// <summary>How far the cable car travels per physics step: 6 m/s.</summary>
     private const float CableCarSpeed = 0.2f;
 
-    // Filled once the lightmap is baked; the drawn parts hold the array from the start.
-    private readonly Material[] materials = new Material[CoastSlots.Count];
-    private readonly TrackParts parts = new();
-    private readonly TrackFinish finish;
-    private readonly SoundBank sounds;
-    private readonly TextureShelf textures;
     private readonly Mesh cabin = CoastScenery.Cabin();
-    private readonly Vector3[] lowerEnds;
-    private readonly Vector3[] upperEnds;
-    private readonly Vector3 waterfallFoot;
     private readonly Texture2D spray = ProceduralTextures.Blob("spray", 32, 0.7f, 1.5f);
+    private Vector3[] lowerEnds = null!;
+    private Vector3[] upperEnds = null!;
+    private Vector3 waterfallFoot;
 
-    /// <param name="sounds">where the music, the ambience and the tyre sounds come from; a bank of its own when none is given</param>
-    /// <param name="shelf">pictures shared with the game's other circuits; a shelf of its own when none is given</param>
-    public CoastTrack(SoundBank? sounds = null, TextureShelf? shelf = null)
+    protected override void OverRoad(int first, int last, MeshBuilder mesh)
     {
-        this.sounds = sounds ?? new SoundBank();
-        textures = shelf ?? new TextureShelf();
-        // Read from the sound cache, or made, while the road and the scenery are built.
-        var music = this.sounds.MusicInBackground(MusicTrack.Coast);
-        Line = new CentreLine(CoastLayout.Points);
-        Corridor = RoadCorridor.Around(Line, SampleSpacing, WaypointStep, CoastLayout.Verge);
-        Terrain = new TrackTerrain(Corridor.Samples, Corridor.Floors(), GroundMin, GroundSize, GroundCells, 0f, CoastLayout.Land);
-        var lightmap = new TrackLightmap(GroundMin, GroundSize, 1024);
-        var scenery = new CoastScenery(Corridor, lightmap, Terrain);
-        finish = new TrackFinish
-        {
-            Name = "Coast", Holder = "Coast", Parts = parts, Corridor = Corridor, WaypointStep = WaypointStep,
-            Light = Daylight, Cameras = CoastLayout.Cameras, Grid = Grid,
-        };
-
-        parts.AddCorridorChunks(Corridor, "Road", ChunkSamples, CoastSlots.Count, CoastSlots.Corridor, lightmap, materials, (first, last, mesh) =>
-        {
-            scenery.Roadside(first, last, mesh);
-            if (first == 0) scenery.StartLine(0, mesh);
-        });
-        TrackFlags.Add(parts, Corridor, TrackFlags.BothSides(-30, -16, 16, 30), new Vector3(-0.9f, 0f, 0.4f),
-            [new(30, 70, 170), new(245, 245, 240), new(40, 150, 190)]);
-
-        // Village, pines and rocks in squares, so each can be culled on its own.
-        parts.AddSquares("Land", new Vector2(-420f, -320f), 840f, 6, CoastSlots.Count, materials, scenery.Land);
-
-        (lowerEnds, upperEnds) = CableEnds();
-        var landmarks = new MeshBuilder(CoastSlots.Count);
-        scenery.Harbour(landmarks);
-        scenery.Lighthouse(landmarks);
-        scenery.CableWay(lowerEnds, upperEnds, landmarks);
-        parts.AddDrawn("Landmarks", landmarks.Build("landmarks"), materials);
-
-        var sky = TrackArt.Sky("coast sky", textures.Get("surface clouds", () => SurfaceTextures.Clouds()), 0.45f, new Vector4(0.16f, 0.4f, 0.82f, 1f), new Vector4(0.72f, 0.82f, 0.9f, 1f));
-        // Below the horizon, past the far plane, the open sea runs on to meet the sky.
-        sky.SetVector("_Ground", new Vector4(0.1f, 0.3f, 0.46f, 1f));
-        finish.Bake(lightmap, Terrain, CreateMaterials, "ground", CoastTextures.Ground(), GroundTint, sky,
-            ProceduralTextures.Blob("coast dust", 64, 0.75f, 1.6f), music.GetAwaiter().GetResult(), Surfaces(this.sounds));
-        parts.AddDrawn("Sea", SeaMesh(), [SeaMaterial()], o => o.AddComponent(new sea { scrollSpeed1 = 0.012f, scrollSpeed2 = -0.008f }));
-        parts.AddDrawn("Waterfall", scenery.Waterfall(), [WaterfallMaterial()], o => o.AddComponent(new waterfall { scrollSpeed = 0.9f }));
-        waterfallFoot = scenery.WaterfallFoot();
+        if (first == 0) Scenery.StartLine(0, mesh);
     }
 
-    public CentreLine Line { get; }
-    public RoadCorridor Corridor { get; }
-    public TrackTerrain Terrain { get; }
+    protected override void AddScenery()
+    {
+        // Village, pines and rocks in squares, so each can be culled on its own.
+        Parts.AddSquares("Land", new Vector2(-420f, -320f), 840f, 6, CoastSlots.Count, Materials, Scenery.Land);
+        (lowerEnds, upperEnds) = CableEnds();
+        var landmarks = new MeshBuilder(CoastSlots.Count);
+        Scenery.Harbour(landmarks);
+        Scenery.Lighthouse(landmarks);
+        Scenery.CableWay(lowerEnds, upperEnds, landmarks);
+        Parts.AddDrawn("Landmarks", landmarks.Build("landmarks"), Materials);
+    }
 
-    /// <summary>The track template: reversed drives the lap the other way round from the same start line.</summary>
-    public GameObject CreateTemplate(bool reversed) => finish.CreateTemplate(reversed, AddAmbience, world =>
+    protected override CircuitPictures Pictures()
+    {
+        var sky = TrackArt.Sky("coast sky", Textures.Get("surface clouds", () => SurfaceTextures.Clouds()), 0.45f, new Vector4(0.16f, 0.4f, 0.82f, 1f), new Vector4(0.72f, 0.82f, 0.9f, 1f));
+        // Below the horizon, past the far plane, the open sea runs on to meet the sky.
+        sky.SetVector("_Ground", new Vector4(0.1f, 0.3f, 0.46f, 1f));
+        return new CircuitPictures(CoastTextures.Ground(), sky, ProceduralTextures.Blob("coast dust", 64, 0.75f, 1.6f));
+    }
+
+    protected override void AddAfterBake()
+    {
+        Parts.AddDrawn("Sea", SeaMesh(), [SeaMaterial()], o => o.AddComponent(new sea { scrollSpeed1 = 0.012f, scrollSpeed2 = -0.008f }));
+        Parts.AddDrawn("Waterfall", Scenery.Waterfall(), [WaterfallMaterial()], o => o.AddComponent(new waterfall { scrollSpeed = 0.9f }));
+        waterfallFoot = Scenery.WaterfallFoot();
+    }
+
+    protected override void AddExtras(Transform world)
     {
         AddCableCars(world);
         AddSpray(world);
-    });
+    }
 
     /// <summary>The race's surface table: 0 stone quays and anything else, 1 tarmac, 2 dirt, 3 grass, each with its tyre sounds.</summary>
     public static SurfaceType[] Surfaces(SoundBank sounds) => SurfaceTable.Of(sounds,
         new("Stone", 1.1f, 0.75f, 0.02f), new("Tarmac", 1.2f, 0.8f, 0f), new("Dirt", 0.95f, 0.6f, 0.06f), new("Grass", 0.9f, 0.55f, 0.12f));
 
     /// <summary>The waves below the quay and under the lighthouse, the wind over the headland, birds in the hills.</summary>
-    private AudioSource[] AddAmbience(Transform world) =>
+    protected override AudioSource[] AddAmbience(Transform world) =>
     [
-        TrackArt.Ambient(world, "Sea", new Vector3(-110f, 1f, -30f), sounds.Sea, 0.8f, 130f),
-        TrackArt.Ambient(world, "Surf", new Vector3(245f, 1f, -285f), sounds.Sea, 0.8f, 150f),
-        TrackArt.Ambient(world, "Wind", new Vector3(215f, 34f, -150f), sounds.Wind, 0.55f, 160f),
-        TrackArt.Ambient(world, "Birds", new Vector3(140f, 34f, 150f), sounds.Birds, 0.6f, 130f),
+        TrackArt.Ambient(world, "Sea", new Vector3(-110f, 1f, -30f), Sounds.Sea, 0.8f, 130f),
+        TrackArt.Ambient(world, "Surf", new Vector3(245f, 1f, -285f), Sounds.Sea, 0.8f, 150f),
+        TrackArt.Ambient(world, "Wind", new Vector3(215f, 34f, -150f), Sounds.Wind, 0.55f, 160f),
+        TrackArt.Ambient(world, "Birds", new Vector3(140f, 34f, 150f), Sounds.Birds, 0.6f, 130f),
     ];
 
     /// <summary>
@@ -135,7 +101,7 @@ public sealed class CoastTrack
         {
             var car = TrackParts.Child(world, $"Cable Car {c}", path[c * 2]);
             car.AddComponent(new MeshFilter { Mesh = cabin });
-            car.AddComponent(new MeshRenderer { SharedMaterials = materials });
+            car.AddComponent(new MeshRenderer { SharedMaterials = Materials });
             car.AddComponent(new CableCar { node = nodes, node_index = c * 2, node_progress = 0.3f, speed = CableCarSpeed });
         }
     }
@@ -167,7 +133,7 @@ public sealed class CoastTrack
     }
 
     /// <summary>Sand at the water's edge and on the sea bed, rock on the cliffs, turf above.</summary>
-    private Color32 GroundTint(Vector3 p)
+    protected override Color32 GroundTint(Vector3 p)
     {
         var dx = Terrain.HeightAt(p.X + 5f, p.Z) - Terrain.HeightAt(p.X - 5f, p.Z);
         var dz = Terrain.HeightAt(p.X, p.Z + 5f) - Terrain.HeightAt(p.X, p.Z - 5f);
@@ -210,21 +176,21 @@ public sealed class CoastTrack
     private static Material WaterfallMaterial() =>
         new(Shaders.Transparent, "waterfall") { MainTexture = CoastTextures.FallingWater() };
 
-    private void CreateMaterials(Texture2D lightmap, Vector4 pos2uv)
+    protected override void CreateMaterials(Texture2D lightmap, Vector4 pos2uv)
     {
-        materials[CoastSlots.Asphalt] = TrackArt.Lightmapped("asphalt", textures.Get("surface asphalt", () => SurfaceTextures.Asphalt()), lightmap, pos2uv);
-        materials[CoastSlots.Dirt] = TrackArt.Lightmapped("dirt", textures.Get("city dirt", () => CityTextures.Dirt()), lightmap, pos2uv);
-        materials[CoastSlots.Grass] = TrackArt.Lightmapped("grass", textures.Get("surface grass", () => SurfaceTextures.Grass()), lightmap, pos2uv);
-        materials[CoastSlots.Quayside] = TrackArt.Lightmapped("quayside", textures.Get("city flagstones", () => CityTextures.Flagstones()), lightmap, pos2uv);
-        materials[CoastSlots.Kerb] = TrackArt.Lightmapped("kerb", textures.Get("city kerb", () => CityTextures.Kerb()), lightmap, pos2uv);
-        materials[CoastSlots.StartLine] = TrackArt.Lightmapped("start line", textures.Get("city chequer", () => CityTextures.Chequer()), lightmap, pos2uv);
-        materials[CoastSlots.Parapet] = new Material(Shaders.Lit, "parapet") { MainTexture = textures.Get("city ashlar", () => CityTextures.Ashlar()) };
-        materials[CoastSlots.Facade] = new Material(Shaders.Lit, "facade") { MainTexture = textures.Get("city facade", () => CityTextures.Facade()) };
-        materials[CoastSlots.Roof] = new Material(Shaders.Lit, "roof") { MainTexture = textures.Get("city roof tiles", () => CityTextures.RoofTiles()) };
-        materials[CoastSlots.Paint] = new Material(Shaders.Lit, "paint") { MainTexture = textures.Get("city marble", () => CityTextures.Marble()) };
-        materials[CoastSlots.Foliage] = new Material(Shaders.Lit, "foliage") { MainTexture = textures.Get("city foliage", () => CityTextures.Foliage()) };
-        materials[CoastSlots.Planks] = new Material(Shaders.Lit, "planks") { MainTexture = CoastTextures.Planks() };
-        materials[CoastSlots.Rock] = new Material(Shaders.Lit, "rock") { MainTexture = CoastTextures.Rock() };
-        materials[CoastSlots.Steel] = new Material(Shaders.Lit, "steel") { MainTexture = CoastTextures.Steel() };
+        Materials[CoastSlots.Asphalt] = TrackArt.Lightmapped("asphalt", Textures.Get("surface asphalt", () => SurfaceTextures.Asphalt()), lightmap, pos2uv);
+        Materials[CoastSlots.Dirt] = TrackArt.Lightmapped("dirt", Textures.Get("city dirt", () => CityTextures.Dirt()), lightmap, pos2uv);
+        Materials[CoastSlots.Grass] = TrackArt.Lightmapped("grass", Textures.Get("surface grass", () => SurfaceTextures.Grass()), lightmap, pos2uv);
+        Materials[CoastSlots.Quayside] = TrackArt.Lightmapped("quayside", Textures.Get("city flagstones", () => CityTextures.Flagstones()), lightmap, pos2uv);
+        Materials[CoastSlots.Kerb] = TrackArt.Lightmapped("kerb", Textures.Get("city kerb", () => CityTextures.Kerb()), lightmap, pos2uv);
+        Materials[CoastSlots.StartLine] = TrackArt.Lightmapped("start line", Textures.Get("city chequer", () => CityTextures.Chequer()), lightmap, pos2uv);
+        Materials[CoastSlots.Parapet] = new Material(Shaders.Lit, "parapet") { MainTexture = Textures.Get("city ashlar", () => CityTextures.Ashlar()) };
+        Materials[CoastSlots.Facade] = new Material(Shaders.Lit, "facade") { MainTexture = Textures.Get("city facade", () => CityTextures.Facade()) };
+        Materials[CoastSlots.Roof] = new Material(Shaders.Lit, "roof") { MainTexture = Textures.Get("city roof tiles", () => CityTextures.RoofTiles()) };
+        Materials[CoastSlots.Paint] = new Material(Shaders.Lit, "paint") { MainTexture = Textures.Get("city marble", () => CityTextures.Marble()) };
+        Materials[CoastSlots.Foliage] = new Material(Shaders.Lit, "foliage") { MainTexture = Textures.Get("city foliage", () => CityTextures.Foliage()) };
+        Materials[CoastSlots.Planks] = new Material(Shaders.Lit, "planks") { MainTexture = CoastTextures.Planks() };
+        Materials[CoastSlots.Rock] = new Material(Shaders.Lit, "rock") { MainTexture = CoastTextures.Rock() };
+        Materials[CoastSlots.Steel] = new Material(Shaders.Lit, "steel") { MainTexture = CoastTextures.Steel() };
     }
 }

@@ -9,7 +9,7 @@ namespace GritRally.Content.Tracks.Rallycross;
 /// them, tyre walls before the gravel run-offs, the grandstand, the start gantry with its lights, the paddock in
 /// the infield and the woods beyond. Solid pieces are also marked in the lightmap so they cast their shadows.
 /// </summary>
-public sealed class RallycrossScenery(RoadCorridor corridor, TrackLightmap lightmap, TrackTerrain terrain)
+public sealed class RallycrossScenery(RoadCorridor corridor, TrackLightmap lightmap, TrackTerrain terrain) : ITrackScenery
 {
     /// <summary>The crowd stands on the outside of the lap, which runs clockwise: on the driver's left.</summary>
     private const int CrowdSide = -1;

@@ -9,7 +9,7 @@ namespace GritRally.Content.Tracks.SnowVillage;
 /// the church in the village, the start banner, and the forest up the slopes beyond. Solid pieces are also marked in
 /// the lightmap so they cast their shadows.
 /// </summary>
-public sealed class SnowVillageScenery(RoadCorridor corridor, TrackLightmap lightmap, TrackTerrain terrain)
+public sealed class SnowVillageScenery(RoadCorridor corridor, TrackLightmap lightmap, TrackTerrain terrain) : ITrackScenery
 {
     private static readonly Color32[] Timbers = [new(255, 240, 225), new(235, 210, 190), new(250, 225, 200), new(220, 200, 185)];
 
