@@ -3,6 +3,7 @@ using System.CommandLine.Parsing;
 using System.Globalization;
 using GritRally.Engine.Hosting;
 using GritRally.Game.Control;
+using GritRally.Game.Online;
 
 namespace GritRally.App;
 
@@ -59,6 +60,13 @@ public static class CommonOptions
         Recursive = true,
     };
 
+    public static readonly Option<string?> Server = new("--server")
+    {
+        Description = "The leaderboard server for this run, an http or https address (else $GRITRALLY_SERVER, else the Online options)",
+        HelpName = "URL",
+        Recursive = true,
+    };
+
     public static readonly Option<bool> ShowFps = new("--show-fps") { Description = "Show the frame rate and quality level in every scene", Recursive = true };
 
     public static void AddTo(Command command)
@@ -73,6 +81,8 @@ public static class CommonOptions
         command.Add(Autopilot);
         command.Add(WindowSize);
         command.Add(NoAds);
+        command.Add(Server);
+        Server.Validators.Add(ValidateServer);
         ScreenshotAt.Validators.Add(ValidateScreenshots);
         AudioOut.Validators.Add(ValidateAudioOut);
     }
@@ -90,6 +100,7 @@ public static class CommonOptions
             Autopilot = result.GetValue(Autopilot),
             WindowSize = result.GetValue(WindowSize),
             NoAds = result.GetValue(NoAds),
+            Server = ServerForThisRun(result),
         };
         var shots = result.GetValue(ScreenshotAt) ?? [];
         for (var i = 0; i + 1 < shots.Length; i += 2)
@@ -115,6 +126,25 @@ public static class CommonOptions
             return (width, height);
         result.AddError($"--window-size takes WIDTHxHEIGHT, 320x240 to 7680x4320, not '{text}'");
         return null;
+    }
+
+    /// <summary>`--server`, else $GRITRALLY_SERVER; a bad address in the environment is a usage mistake too.</summary>
+    public static Uri? ServerForThisRun(ParseResult result)
+    {
+        var given = result.GetValue(Server);
+        if (given != null) return ServerAddress.TryParse(given, out var server, out _) ? server : null;
+        var fromEnvironment = Environment.GetEnvironmentVariable(ServerAddress.EnvironmentVariable);
+        if (string.IsNullOrWhiteSpace(fromEnvironment)) return null;
+        if (!ServerAddress.TryParse(fromEnvironment, out var environmentServer, out var problem))
+            throw new UsageException($"${ServerAddress.EnvironmentVariable}: {problem}");
+        return environmentServer;
+    }
+
+    private static void ValidateServer(OptionResult result)
+    {
+        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        if (!ServerAddress.TryParse(text, out var server, out var problem)) result.AddError($"--server: {problem}");
+        else if (server == null) result.AddError("--server takes an http or https address such as http://127.0.0.1:5180, not an empty one");
     }
 
     private static void ValidateAudioOut(OptionResult result)

@@ -14,6 +14,7 @@ public static class GameCommandLine
         root.Add(Commands.RaceCommand.Create());
         root.Add(Commands.ChallengeCommand.Create());
         root.Add(Commands.ReplayCommand.Create());
+        root.Add(Commands.OnlineCommand.Create());
         root.Add(new Command("bench", "Run a benchmark and print its figures") { Commands.BenchRenderCommand.Create(), Commands.BenchStartupCommand.Create(), Commands.BenchCarsCommand.Create(), Commands.BenchSoakCommand.Create() });
         Commands.BenchPhysicsCommand.AddTo(root);
         Commands.BenchRaceCommand.AddTo(root);

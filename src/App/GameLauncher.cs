@@ -8,6 +8,7 @@ using GritRally.Engine.Input;
 using GritRally.Engine.Services;
 using GritRally.Engine.Storage;
 using GritRally.Game.Diagnostics;
+using GritRally.Game.Online;
 using GritRally.Game.Race;
 using GritRally.Game.Shared;
 using GritRally.Game.Control;
@@ -31,6 +32,7 @@ public static class GameLauncher
             using var headless = Game.Make(options, folder, script, firstScene, prepare);
             HeadlessHost.Run(headless.Runtime, options.Frames);
             headless.Settings.Save();
+            OnlineSync.Finish(headless.Online, HeadlessSendTime, Console.Out);
             return 0;
         }
 
@@ -56,20 +58,29 @@ public static class GameLauncher
             throw new UsageException(e.Message);
         }
         game.Settings.Save();
+        OnlineSync.Finish(game.Online, WindowedSendTime, null);
         return 0;
     }
 
+    /// <summary>How long a headless run waits at its end for the outbox to reach the server; what is left stays queued.</summary>
+    private static readonly TimeSpan HeadlessSendTime = TimeSpan.FromSeconds(20);
+
+    /// <summary>A closed window should close: a short wait for the outbox, and the rest goes next time.</summary>
+    private static readonly TimeSpan WindowedSendTime = TimeSpan.FromSeconds(2);
+
     /// <summary>What a run holds open: the store, the game services, the sound output and the runtime over them.</summary>
-    private sealed class Game(SettingsStore settings, LocalGameServices services, IAudioOutput? sound, Runtime runtime) : IDisposable
+    private sealed class Game(SettingsStore settings, LocalGameServices services, IAudioOutput? sound, OnlineService online, Runtime runtime) : IDisposable
     {
         public SettingsStore Settings => settings;
         public Runtime Runtime => runtime;
+        public OnlineService Online => online;
 
         public static Game Make(LaunchOptions options, string folder, ScriptedInput? script, int firstScene, Action<Runtime>? prepare)
         {
             var settings = SettingsStore.Open(folder, Console.Error.WriteLine);
             LocalGameServices? services = null;
             IAudioOutput? sound = null;
+            OnlineService? online = null;
             try
             {
                 var seed = options.Headless ? 1UL : (ulong)Environment.TickCount64;
@@ -77,6 +88,9 @@ public static class GameLauncher
                 services = LocalGameServices.Open(folder, Console.Error.WriteLine);
                 runtime.SetService<IGameServices>(services);
                 runtime.SetService(ReplayStorage.InFolder(folder));
+                online = new OnlineService(settings, options.Server);
+                runtime.SetService(online);
+                online.Start();
                 sound = OpenSound(options);
                 if (sound != null) AudioMixer.Install(runtime, sound);
                 SoundBank.Install(runtime, Path.Combine(folder, "sound-cache"));
@@ -89,10 +103,11 @@ public static class GameLauncher
                 if (options.Headless || options.Autopilot) runtime.SetService(WatchRaces(options, firstScene));
                 prepare?.Invoke(runtime);
                 runtime.Begin(firstScene);
-                return new Game(settings, services, sound, runtime);
+                return new Game(settings, services, sound, online, runtime);
             }
             catch
             {
+                online?.Dispose();
                 sound?.Dispose();
                 services?.Dispose();
                 settings.Dispose();
@@ -102,6 +117,7 @@ public static class GameLauncher
 
         public void Dispose()
         {
+            online.Dispose();
             sound?.Dispose();
             services.Dispose();
             settings.Dispose();
@@ -235,7 +251,7 @@ public static class GameLauncher
         }
     }
 
-    private static string OpenDataFolder(string? explicitFolder)
+    internal static string OpenDataFolder(string? explicitFolder)
     {
         var folder = DataFolder.Resolve(explicitFolder);
         var problem = DataFolder.Prepare(folder);

@@ -27,6 +27,9 @@ public sealed class LaunchOptions
     /// <summary>Adverts are shown only to a player at a window: never headless, in benchmarks or with --no-ads.</summary>
     public bool ShowsAdverts => !NoAds && !Headless && !Unthrottled;
 
+    /// <summary>The leaderboard server given for this run (`--server` or the environment), over the stored one.</summary>
+    public Uri? Server;
+
     /// <summary>WAV file that takes the game's sound in place of the sound device.</summary>
     public string? AudioOut;
     public readonly List<Screenshot> Screenshots = new();

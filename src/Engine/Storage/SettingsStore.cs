@@ -7,6 +7,9 @@ namespace GritRally.Engine.Storage;
 /// absent key, or of a key holding another type, gives 0, 0.0 or "". Changes are kept in memory and written in one
 /// transaction by <see cref="Save"/> (the runtime also saves at the end of every frame that changed something), so a
 /// process killed mid-save keeps everything saved before.
+/// The store also keeps an outbox: messages for a server, staged with <see cref="Enqueue"/> and written by the same
+/// transaction as the values changed beside them, so a booked result and the message that reports it are stored
+/// together or not at all. A sender on another thread reads and removes them; the store serialises that access.
 /// </summary>
 public sealed class SettingsStore : IDisposable
 {
@@ -18,6 +21,10 @@ public sealed class SettingsStore : IDisposable
     private readonly HashSet<string> changed = new(StringComparer.Ordinal);
     private readonly HashSet<string> deleted = new(StringComparer.Ordinal);
     private readonly SqliteConnection? connection;
+    private readonly List<OutboxMessage> staged = new();
+    private readonly List<OutboxMessage> memoryOutbox = new();
+    private readonly Lock gate = new();
+    private bool disposed;
 
     private SettingsStore(SqliteConnection? connection) => this.connection = connection;
 
@@ -43,6 +50,9 @@ public sealed class SettingsStore : IDisposable
     }
 
     public const string FileName = "settings.db";
+
+    private const string OutboxTable =
+        "CREATE TABLE outbox(id INTEGER PRIMARY KEY AUTOINCREMENT, key TEXT NOT NULL UNIQUE, topic TEXT NOT NULL, body BLOB NOT NULL, queued INTEGER NOT NULL) STRICT";
 
     public bool HasKey(string key) => values.ContainsKey(key);
 
@@ -73,13 +83,75 @@ public sealed class SettingsStore : IDisposable
         changed.Clear();
     }
 
-    public bool HasUnsavedChanges => changed.Count > 0 || deleted.Count > 0;
+    public bool HasUnsavedChanges => changed.Count > 0 || deleted.Count > 0 || staged.Count > 0;
+
+    /// <summary>Stages a message for the outbox; the next <see cref="Save"/> writes it with the values changed meanwhile.</summary>
+    public void Enqueue(OutboxMessage message)
+    {
+        ArgumentNullException.ThrowIfNull(message);
+        staged.Add(message);
+    }
+
+    /// <summary>The saved outbox, oldest first. Safe to call from any thread.</summary>
+    public IReadOnlyList<OutboxMessage> Outbox()
+    {
+        lock (gate)
+        {
+            if (connection == null) return memoryOutbox.ToArray();
+            if (disposed) return [];
+            using var read = connection.CreateCommand();
+            read.CommandText = "SELECT key, topic, body, queued FROM outbox ORDER BY id";
+            using var reader = read.ExecuteReader();
+            var messages = new List<OutboxMessage>();
+            while (reader.Read())
+            {
+                // A row of the wrong types is skipped rather than sent: it was not written by this store.
+                if (reader.GetFieldType(0) != typeof(string) || reader.GetFieldType(1) != typeof(string)
+                    || reader.GetFieldType(2) != typeof(byte[]) || reader.GetFieldType(3) != typeof(long)) continue;
+                messages.Add(new OutboxMessage(reader.GetString(0), reader.GetString(1), (byte[])reader.GetValue(2),
+                    DateTimeOffset.FromUnixTimeMilliseconds(Math.Clamp(reader.GetInt64(3), 0L, 253402300799999L))));
+            }
+            return messages;
+        }
+    }
+
+    /// <summary>Removes a saved message once its server has answered. Safe to call from any thread.</summary>
+    public void RemoveFromOutbox(string key)
+    {
+        lock (gate)
+        {
+            if (connection == null)
+            {
+                memoryOutbox.RemoveAll(m => m.Key == key);
+                return;
+            }
+            // After the store is closed the message stays saved and is sent again, under its key, next time.
+            if (disposed) return;
+            using var delete = connection.CreateCommand();
+            delete.CommandText = "DELETE FROM outbox WHERE key = $key";
+            delete.Parameters.AddWithValue("$key", key);
+            delete.ExecuteNonQuery();
+        }
+    }
 
     /// <summary>Writes every change since the last save in one transaction.</summary>
     public void Save()
     {
         if (!HasUnsavedChanges) return;
-        if (connection != null)
+        lock (gate) SaveLocked();
+        changed.Clear();
+        deleted.Clear();
+        staged.Clear();
+    }
+
+    private void SaveLocked()
+    {
+        if (connection == null)
+        {
+            foreach (var message in staged)
+                if (!memoryOutbox.Exists(m => m.Key == message.Key)) memoryOutbox.Add(message);
+            return;
+        }
         {
             using var transaction = connection.BeginTransaction();
             using (var delete = connection.CreateCommand())
@@ -113,10 +185,26 @@ public sealed class SettingsStore : IDisposable
                     upsert.ExecuteNonQuery();
                 }
             }
+            if (staged.Count > 0)
+            {
+                using var insert = connection.CreateCommand();
+                // A message saved twice (a save retried after a failure) is still one message.
+                insert.CommandText = "INSERT INTO outbox(key, topic, body, queued) VALUES($key, $topic, $body, $queued) ON CONFLICT(key) DO NOTHING";
+                var keyParameter = insert.Parameters.Add("$key", SqliteType.Text);
+                var topicParameter = insert.Parameters.Add("$topic", SqliteType.Text);
+                var bodyParameter = insert.Parameters.Add("$body", SqliteType.Blob);
+                var queuedParameter = insert.Parameters.Add("$queued", SqliteType.Integer);
+                foreach (var message in staged)
+                {
+                    keyParameter.Value = message.Key;
+                    topicParameter.Value = message.Topic;
+                    bodyParameter.Value = message.Body;
+                    queuedParameter.Value = message.Queued.ToUnixTimeMilliseconds();
+                    insert.ExecuteNonQuery();
+                }
+            }
             transaction.Commit();
         }
-        changed.Clear();
-        deleted.Clear();
     }
 
     public void SaveIfChanged()
@@ -128,7 +216,11 @@ public sealed class SettingsStore : IDisposable
     {
         if (connection == null) return;
         Save();
-        connection.Dispose();
+        lock (gate)
+        {
+            disposed = true;
+            connection.Dispose();
+        }
     }
 
     private void Put(string key, Entry entry)
@@ -146,6 +238,7 @@ public sealed class SettingsStore : IDisposable
         try
         {
             SqliteFile.RequireTable(connection, "settings", "CREATE TABLE settings(key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value ANY) STRICT");
+            SqliteFile.RequireTable(connection, "outbox", OutboxTable);
             var store = new SettingsStore(connection);
             store.Load();
             return store;

@@ -4,6 +4,7 @@ using GritRally.Engine.Services;
 using GritRally.Engine.UI;
 using GritRally.Game.Camera;
 using GritRally.Game.Control;
+using GritRally.Game.Online;
 using GritRally.Game.Shared;
 
 namespace GritRally.Game.Race;
@@ -124,6 +125,7 @@ public partial class GameControl
     {
         GameState = StateFinished;
         ReportBestLap();
+        QueueForLeaderboards();
         GUI_info?.GameObject.SetActive(false);
         if (GameCamera != null) GameCamera.IsReplay = true;
         DisableHUD();
@@ -161,6 +163,19 @@ public partial class GameControl
         }
         FillResult();
         total_i = replay_i;
+    }
+
+    /// <summary>
+    /// A challenge the player drove to the end goes to the shared leaderboards, won or not: its replay is staged in
+    /// the store's outbox before the result is booked, so the save that books it writes the run too. Offline, or
+    /// watching a replay, nothing is queued.
+    /// </summary>
+    private void QueueForLeaderboards()
+    {
+        if (isReplay == 1 || ChallengeLevel < 0 || (uint)ChallengeCup >= (uint)ChallengePassed.Length) return;
+        if (Game.GetService<OnlineService>() is not { Account.IsOnline: true } online) return;
+        var frames = Math.Clamp(replay_i, 0, replay.Length);
+        online.Queue(RunTopic.Challenge(ChallengeCup + 1, ChallengeLevel + 1), ReplayFile.Encode(RecordedRace(), replay.AsSpan(0, frames)));
     }
 
     /// <summary>A time attack is passed when the total time is within the target; equal counts.</summary>

@@ -1,0 +1,135 @@
+using System.CommandLine;
+using System.Globalization;
+using System.Text.Json;
+using GritRally.App;
+using GritRally.Engine.Storage;
+using GritRally.Game.Menu;
+using GritRally.Game.Online;
+
+namespace GritRally.App.Commands;
+
+/// <summary>`gritrally online signup|board|sync`: the shared leaderboards from the command line.</summary>
+public static class OnlineCommand
+{
+    public static Command Create()
+    {
+        var command = new Command("online", "Use the shared leaderboard server: sign up, read a board, send queued runs");
+        command.Add(SignUpCommand());
+        command.Add(BoardCommand());
+        command.Add(SyncCommand());
+        return command;
+    }
+
+    private static Command SignUpCommand()
+    {
+        var name = new Argument<string>("NAME") { Description = $"The name on the boards: {PlayerName.MinLength}-{PlayerName.MaxLength} letters, digits, spaces, '-' or '_'" };
+        name.Validators.Add(result =>
+        {
+            var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+            if (PlayerName.Problem(text) is { } problem) result.AddError($"NAME: {problem}, not '{ServerAddress.Shorten(text)}'");
+        });
+        var command = new Command("signup", "Register a name on the server and keep its token in the settings store") { name };
+        command.SetAction(result => WithService(result, (online, store) =>
+        {
+            var client = online.Client!;
+            var chosen = result.GetValue(name)!;
+            var signUp = client.SignUpAsync(chosen).GetAwaiter().GetResult();
+            OnlineAccount.WriteSignUp(store, client.Server, chosen, signUp);
+            store.Save();
+            Console.WriteLine($"signed up as {chosen} on {client.Server.Authority} (player {ServerAddress.Shorten(signUp.PlayerId)}); the token is kept in the settings store");
+            return 0;
+        }));
+        return command;
+    }
+
+    private static Command BoardCommand()
+    {
+        var challenge = new Option<int[]>("--challenge")
+        {
+            Description = "A challenge's board: CUP and NUMBER as the cup screen numbers them",
+            HelpName = "CUP NUMBER",
+            Arity = new ArgumentArity(2, 2),
+            AllowMultipleArgumentsPerToken = true,
+        };
+        var lap = new Option<int?>("--lap") { Description = $"A track's lap board, the track by its id (0-{RaceSettings.TrackCount - 1})", HelpName = "TRACK" };
+        var json = new Option<bool>("--json") { Description = "Print the board as JSON" };
+        var limit = new Option<int?>("--limit")
+        {
+            Description = "How many places to show (default 10)",
+            HelpName = "N",
+            CustomParser = r => CommonOptions.ParseWholeNumber(r, "--limit", 1, 100),
+        };
+        var command = new Command("board", "Print a board of the server, best first") { challenge, lap, json, limit };
+        command.Validators.Add(result =>
+        {
+            var hasChallenge = result.GetResult(challenge) != null;
+            var hasLap = result.GetResult(lap) != null;
+            if (hasChallenge == hasLap) result.AddError("online board takes one of --challenge CUP NUMBER or --lap TRACK");
+            if (result.GetValue(challenge) is [var cup, var number])
+            {
+                if (cup is < 1 or > 2) result.AddError($"--challenge: cup takes 1 or 2, not '{cup}'");
+                else if (number < 1 || number > ChallengeArguments.Count(cup))
+                    result.AddError($"--challenge: cup {cup} has challenges 1 to {ChallengeArguments.Count(cup)}, not '{number}'");
+            }
+            if (result.GetValue(lap) is { } track && (track < 0 || track >= RaceSettings.TrackCount))
+                result.AddError($"--lap takes a track id from 0 to {RaceSettings.TrackCount - 1}, not '{track}'");
+        });
+        command.SetAction(result => WithService(result, (online, _) =>
+        {
+            var client = online.Client!;
+            var places = result.GetValue(limit) ?? 10;
+            var board = result.GetValue(challenge) is [var cup, var number]
+                ? client.ChallengeBoardAsync(cup, number, places).GetAwaiter().GetResult()
+                : client.LapBoardAsync(result.GetValue(lap)!.Value, places).GetAwaiter().GetResult();
+            Console.Write(result.GetValue(json) ? Json(board) : Text(board));
+            return 0;
+        }));
+        return command;
+    }
+
+    private static Command SyncCommand()
+    {
+        var command = new Command("sync", "Send the runs waiting in the outbox and print what happened to each");
+        command.SetAction(result => WithService(result, (online, _) => OnlineSync.Sync(online, Console.Out)));
+        return command;
+    }
+
+    /// <summary>
+    /// Opens the store and the service for a command that needs a server; a missing server is a usage mistake and a
+    /// server that cannot be reached is one line and exit code 1.
+    /// </summary>
+    private static int WithService(ParseResult result, Func<OnlineService, SettingsStore, int> run)
+    {
+        var options = CommonOptions.Read(result);
+        var folder = GameLauncher.OpenDataFolder(options.DataDir);
+        using var store = SettingsStore.Open(folder, Console.Error.WriteLine);
+        using var online = new OnlineService(store, options.Server);
+        if (!online.Account.IsOnline)
+            throw new UsageException($"no leaderboard server: give --server URL, set ${ServerAddress.EnvironmentVariable}, or choose one in the Online options");
+        try
+        {
+            return run(online, store);
+        }
+        catch (OnlineException e)
+        {
+            Console.Error.WriteLine($"gritrally: {e.Message}");
+            return 1;
+        }
+    }
+
+    public static string Text(Board board)
+    {
+        var lines = new System.Text.StringBuilder();
+        lines.AppendLine(board.Name.Length > 0 ? ServerAddress.Shorten(board.Name) : "board");
+        if (board.Entries.Count == 0) lines.AppendLine("  no verified runs yet");
+        foreach (var entry in board.Entries)
+            lines.AppendLine(string.Create(CultureInfo.InvariantCulture, $"{entry.Rank,4}. {OnlineSync.Time(entry.Time),9}  {ServerAddress.Shorten(entry.Player)}"));
+        return lines.ToString();
+    }
+
+    public static string Json(Board board) => JsonSerializer.Serialize(new
+    {
+        board = board.Name,
+        entries = board.Entries.Select(e => new { rank = e.Rank, player = e.Player, time = e.Time, runId = e.RunId, verifiedAt = e.VerifiedAt }),
+    }) + Environment.NewLine;
+}
