@@ -39,5 +39,11 @@ public static class GameCommandLine
             error.WriteLine($"gritrally: {e.Message}");
             return 2;
         }
+        catch (Game.Online.OnlineException e)
+        {
+            // The command was right but the leaderboard server could not do it: not a usage mistake.
+            error.WriteLine($"gritrally: {e.Message}");
+            return 1;
+        }
     }
 }

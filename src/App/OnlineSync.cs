@@ -1,6 +1,6 @@
 using System.Globalization;
 using GritRally.Game.Online;
-using GritRally.Game.Race;
+using GritRally.Game.Menu;
 
 namespace GritRally.App;
 
@@ -84,5 +84,6 @@ public static class OnlineSync
         }
     }
 
-    public static string Time(double? seconds) => seconds is { } s ? TimeText.DisplayTime((float)s) : "--:--.--";
+    /// <summary>A server's time in seconds as the game shows times; whole milliseconds first, so 61.23 reads 01:01.23.</summary>
+    public static string Time(double? seconds) => seconds is { } s ? MenuControl.LapTime((long)Math.Round(s * 1000.0)) : "--:--.--";
 }

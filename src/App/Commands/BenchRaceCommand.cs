@@ -49,7 +49,7 @@ public static class BenchRaceCommand
             try
             {
                 outcome = RaceBench.Run(store => RaceOptions.WriteRace(result, store), result.GetValue(CommonOptions.Autopilot), sound, script,
-                    saveReplay: replayPath);
+                    saveReplay: replayPath, server: CommonOptions.ServerForThisRun(result));
             }
             catch (Exception e) when (replayPath != null && e is IOException or UnauthorizedAccessException)
             {

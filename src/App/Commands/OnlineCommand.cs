@@ -95,8 +95,8 @@ public static class OnlineCommand
     }
 
     /// <summary>
-    /// Opens the store and the service for a command that needs a server; a missing server is a usage mistake and a
-    /// server that cannot be reached is one line and exit code 1.
+    /// Opens the store and the service for a command that needs a server; a missing server is a usage mistake (exit 2),
+    /// a server that cannot be reached or refuses is <see cref="OnlineException"/> (one line, exit 1).
     /// </summary>
     private static int WithService(ParseResult result, Func<OnlineService, SettingsStore, int> run)
     {
@@ -106,15 +106,7 @@ public static class OnlineCommand
         using var online = new OnlineService(store, options.Server);
         if (!online.Account.IsOnline)
             throw new UsageException($"no leaderboard server: give --server URL, set ${ServerAddress.EnvironmentVariable}, or choose one in the Online options");
-        try
-        {
-            return run(online, store);
-        }
-        catch (OnlineException e)
-        {
-            Console.Error.WriteLine($"gritrally: {e.Message}");
-            return 1;
-        }
+        return run(online, store);
     }
 
     public static string Text(Board board)

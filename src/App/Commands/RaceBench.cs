@@ -8,6 +8,7 @@ using GritRally.Engine.Input;
 using GritRally.Engine.Physics;
 using GritRally.Engine.Storage;
 using GritRally.Game.Control;
+using GritRally.Game.Online;
 using GritRally.Game.Race;
 using GritRally.Game.Vehicle;
 
@@ -49,7 +50,7 @@ public static class RaceBench
     /// the measured race once it is over.
     /// </summary>
     public static Outcome Run(Action<SettingsStore> write, bool autopilot, IAudioOutput? sound = null, ScriptedInput? script = null,
-        string? play = null, string? saveReplay = null)
+        string? play = null, string? saveReplay = null, Uri? server = null)
     {
         using (var warmUp = SettingsStore.InMemory())
         {
@@ -61,6 +62,9 @@ public static class RaceBench
         }
 
         using var store = SettingsStore.InMemory();
+        // With a server the online service runs beside the measured race as it does in the game: its sender works
+        // on its own thread, and the race must come out the same, with nothing allocated on the frame thread.
+        using var online = server != null ? new OnlineService(store, server) : null;
         var over = false;
         var poses = "";
         var (race, control) = Start(store, write, autopilot, ended =>
@@ -68,6 +72,11 @@ public static class RaceBench
             poses = PoseHash(ended);
             over = true;
         }, sound, script, play);
+        if (online != null)
+        {
+            race.SetService(online);
+            online.Start();
+        }
         var time = race.Time;
         var dt = time.FixedDeltaTime;
         long racingSteps = 0, racingBytes = 0;

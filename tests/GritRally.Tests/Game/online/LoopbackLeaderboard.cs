@@ -83,6 +83,12 @@ public sealed class LoopbackLeaderboard : IAsyncDisposable
         return (id, token);
     }
 
+    /// <summary>The players of a server that went down, as a restarted server would still know them from its database.</summary>
+    public void AddPlayerWithToken(LoopbackLeaderboard before)
+    {
+        foreach (var (token, player) in before.players) players[token] = player;
+    }
+
     /// <summary>A verified run straight onto a board.</summary>
     public string AddRun(string playerId, string board, double time, byte[]? replay = null)
     {
