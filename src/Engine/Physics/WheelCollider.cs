@@ -39,6 +39,7 @@ public sealed class WheelCollider : Behaviour
     /// <summary>The steering turn for this step: scripts set the angle between steps, never within one.</summary>
     [NonSerialized] private Quaternion steeringThisStep;
     [NonSerialized] private bool gripping;
+    [NonSerialized] private bool badValueLogged;
     [NonSerialized] private RigidBody? groundBody;
     [NonSerialized] private float momentum;
     [NonSerialized] private float forwardTotal;
@@ -337,7 +338,9 @@ public sealed class WheelCollider : Behaviour
     private float Finite(float value, string name, float keep)
     {
         if (float.IsFinite(value)) return value;
-        PhysicsLog.Warn(this, $"{name} {value} refused; it stays {keep}");
+        // A car set on NaN sets it every step: one line tells it, a line a step would bury everything else.
+        if (!badValueLogged) PhysicsLog.Warn(this, $"{name} {value} refused; it stays {keep} (further ones are refused silently)");
+        badValueLogged = true;
         return keep;
     }
 }

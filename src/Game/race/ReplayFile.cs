@@ -20,6 +20,12 @@ public static class ReplayFile
     public const int SlotBytes = 12;
     public const int FrameBytes = 11;
 
+    /// <summary>
+    /// The widest steering a frame is read with, in degrees either way: no car's lock is wider. Past it the car's yaw
+    /// damping turns into a feed, and held there it spins the car up until the physics gives way.
+    /// </summary>
+    public const float MaxSteer = 30f;
+
     /// <summary>The length in bytes of a replay of <paramref name="cars"/> cars and <paramref name="frames"/> frames.</summary>
     public static long Size(int cars, int frames) => HeadBytes + SlotBytes * (long)cars + FrameBytes * (long)frames;
 
@@ -129,8 +135,10 @@ public static class ReplayFile
         {
             var frame = bytes[(first + FrameBytes * f)..];
             var record = frames[f] ??= new CarControl();
-            record.steer = BinaryPrimitives.ReadSingleLittleEndian(frame);
-            record.throttle = BinaryPrimitives.ReadSingleLittleEndian(frame[4..]);
+            // The game records no steering past the widest lock and no throttle outside 0-1; a value beyond them drives
+            // forces the physics cannot settle, so it is held at the edge, as the wheel and the pedal would hold it.
+            record.steer = Math.Clamp(BinaryPrimitives.ReadSingleLittleEndian(frame), -MaxSteer, MaxSteer);
+            record.throttle = Math.Clamp(BinaryPrimitives.ReadSingleLittleEndian(frame[4..]), 0f, 1f);
             record.handbrake = frame[8] != 0;
             record.stop = frame[9] != 0;
             record.reset = frame[10] != 0;

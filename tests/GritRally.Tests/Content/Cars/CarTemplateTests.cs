@@ -28,6 +28,13 @@ public class CarTemplateTests
         Assert.Equal(2, CarDesigns.All[^1].Drivetype);
     }
 
+    [Fact]
+    public void No_car_steers_further_than_a_replay_frame_is_read_with()
+    {
+        // A wider lock would be cut short in every replay of that car, and the replay would leave its race.
+        Assert.All(CarDesigns.All, design => Assert.InRange(design.MaxSteer, 0f, GritRally.Game.Race.ReplayFile.MaxSteer));
+    }
+
     [Theory]
     [MemberData(nameof(CarIds))]
     public void A_template_carries_a_shadow_under_its_root_that_faces_the_sky_and_covers_the_cars_plan(int id)

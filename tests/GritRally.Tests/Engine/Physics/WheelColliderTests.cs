@@ -214,4 +214,24 @@ public class WheelColliderTests
         f.Seconds(2f);
         Assert.True(float.IsFinite(car.Transform.Position.Length()) && float.IsFinite(car.Transform.Rotation.W));
     }
+
+    [Fact]
+    public void A_wheel_fed_values_that_are_not_numbers_every_step_says_so_once_and_keeps_its_last_values()
+    {
+        using var f = new PhysicsFixture();
+        f.Ground();
+        var car = f.Car(Vector3.Zero, Quaternion.Identity, spring: 46250f, travel: 0.25f, target: 0.3f);
+        var wheel = PhysicsFixture.Wheels(car).First();
+        wheel.MotorTorque = 120f;
+        for (var step = 0; step < 30; step++)
+        {
+            wheel.MotorTorque = float.NaN;
+            wheel.BrakeTorque = float.PositiveInfinity;
+            wheel.SteerAngle = float.NegativeInfinity;
+            f.Steps(1);
+        }
+
+        Assert.Single(f.Log);
+        Assert.Equal(120f, wheel.MotorTorque);
+    }
 }

@@ -84,7 +84,7 @@ public sealed class ReplayFileTests : IDisposable
     [Fact]
     public void What_the_writer_writes_the_reader_reads_back_bit_for_bit()
     {
-        var frame = Gen.Select(Gen.Float[-40f, 40f], Gen.Float[0f, 1f], Gen.Bool, Gen.Bool, Gen.Bool,
+        var frame = Gen.Select(Gen.Float[-ReplayFile.MaxSteer, ReplayFile.MaxSteer], Gen.Float[0f, 1f], Gen.Bool, Gen.Bool, Gen.Bool,
             (steer, throttle, handbrake, stop, reset) => new CarControl { steer = steer, throttle = throttle, handbrake = handbrake, stop = stop, reset = reset });
         var race = Gen.Select(Gen.Int[0, 1], Gen.Int[0, 7], Gen.Int[1, 100], Gen.Int[1, 4], Gen.Int[-9, 60], Gen.Float[0.66f, 1.06f],
             (type, track, laps, cars, grid, speed) =>
@@ -201,6 +201,36 @@ public sealed class ReplayFileTests : IDisposable
 
         Assert.True(error.Message == "replay file is damaged: " + expected, $"{what}: {error.Message}");
         Assert.Equal((7f, 0f), (frames[0].steer, frames[1].steer));
+    }
+
+    public static TheoryData<string, float, float, float, float> FrameValues() => new()
+    {
+        // what, steering and throttle written, steering and throttle read
+        { "throttle 1e16 (held at full)", 0f, 1e16f, 0f, 1f },
+        { "throttle past full by one step", 0f, BitConverter.Int32BitsToSingle(BitConverter.SingleToInt32Bits(1f) + 1), 0f, 1f },
+        { "the largest throttle", 0f, float.MaxValue, 0f, 1f },
+        { "negative throttle", 0f, -1f, 0f, 0f },
+        { "the most negative throttle", 0f, -float.MaxValue, 0f, 0f },
+        { "steering 1e6 to the right", 1e6f, 0.5f, ReplayFile.MaxSteer, 0.5f },
+        { "steering 1e6 to the left", -1e6f, 0.5f, -ReplayFile.MaxSteer, 0.5f },
+        { "the largest steering", float.MaxValue, 1f, ReplayFile.MaxSteer, 1f },
+        { "full lock either way is kept", -ReplayFile.MaxSteer, 1f, -ReplayFile.MaxSteer, 1f },
+        { "tiny values are kept", 1e-30f, float.Epsilon, 1e-30f, float.Epsilon },
+        { "tiny negative steering is kept", -float.Epsilon, 0f, -float.Epsilon, 0f },
+        { "tiny negative throttle is none", 0f, -1e-30f, 0f, 0f },
+    };
+
+    [Theory]
+    [MemberData(nameof(FrameValues))]
+    public void Finite_frame_values_past_what_the_wheel_and_pedal_give_are_read_at_their_edge(string what, float steer, float throttle, float steerRead, float throttleRead)
+    {
+        var bytes = FourCarRace(1).Float(steer).Float(throttle).Byte(0).Byte(0).Byte(0);
+        var frames = Buffer(4);
+
+        var (_, count) = ReplayFile.Decode(bytes.ToArray(), frames);
+
+        Assert.Equal(1, count);
+        Assert.True((steerRead, throttleRead) == (frames[0].steer, frames[0].throttle), $"{what}: read {frames[0].steer}, {frames[0].throttle}");
     }
 
     [Fact]
