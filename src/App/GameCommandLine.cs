@@ -1,4 +1,5 @@
 using System.CommandLine;
+using GritRally.Engine.Core;
 
 namespace GritRally.App;
 
@@ -9,6 +10,7 @@ public static class GameCommandLine
     {
         var root = new RootCommand("Grit Rally LITE: a small rally racing game.");
         CommonOptions.AddTo(root);
+        root.Options.OfType<VersionOption>().Single().Action = new PrintVersion();
         root.SetAction(result => GameLauncher.Launch(CommonOptions.Read(result)));
         root.Add(Commands.DemoCommand.Create());
         root.Add(Commands.RaceCommand.Create());
@@ -44,6 +46,15 @@ public static class GameCommandLine
             // The command was right but the leaderboard server could not do it: not a usage mistake.
             error.WriteLine($"gritrally: {e.Message}");
             return 1;
+        }
+    }
+
+    private sealed class PrintVersion : System.CommandLine.Invocation.SynchronousCommandLineAction
+    {
+        public override int Invoke(ParseResult parseResult)
+        {
+            parseResult.InvocationConfiguration.Output.WriteLine(BuildVersion.Describe("gritrally"));
+            return 0;
         }
     }
 }

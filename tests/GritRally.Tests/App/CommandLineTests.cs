@@ -37,4 +37,14 @@ public class CommandLineTests
         Assert.Equal(2, code);
         Assert.Contains("line 2", error.ToString());
     }
+
+    [Fact]
+    public void The_version_option_prints_the_release_and_the_commit_it_was_built_from()
+    {
+        var output = new StringWriter();
+        var code = GameCommandLine.Build().Parse(["--version"]).Invoke(new System.CommandLine.InvocationConfiguration { Output = output });
+        Assert.Equal(0, code);
+        Assert.Equal(GritRally.Engine.Core.BuildVersion.Describe("gritrally"), output.ToString().Trim());
+        Assert.Matches(@"^gritrally \d+\.\d+\.\d+( \(commit [0-9a-f]{1,12}\))?$", output.ToString().Trim());
+    }
 }
