@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using GritRally.Engine.Core;
 using GritRally.Engine.Services;
 
 namespace GritRally.Game.Shared;
@@ -11,7 +12,8 @@ namespace GritRally.Game.Shared;
 public sealed class DeploymentSettings
 {
     [JsonPropertyName("store")] public int Store { get; init; }
-    [JsonPropertyName("appVersion")] public string AppVersion { get; init; } = "1.2.3";
+    /// <summary>The release's version: the build's own, so that the menu, the release files and the version option agree.</summary>
+    [JsonIgnore] public string AppVersion => BuildVersion.Version;
     [JsonPropertyName("bundleID")] public string[] BundleID { get; init; } = [];
     [JsonPropertyName("appName")] public string[] AppName { get; init; } = [];
     [JsonPropertyName("propertyID")] public string[] PropertyID { get; init; } = [];
