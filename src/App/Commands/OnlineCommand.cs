@@ -5,6 +5,7 @@ using GritRally.App;
 using GritRally.Engine.Storage;
 using GritRally.Game.Menu;
 using GritRally.Game.Online;
+using GritRally.Game.Shared;
 
 namespace GritRally.App.Commands;
 

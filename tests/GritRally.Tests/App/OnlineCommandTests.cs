@@ -1,3 +1,5 @@
+using GritRally.Game.Shared;
+using GritRally.Game.Vehicle;
 using GritRally.App;
 using GritRally.Engine.Storage;
 using GritRally.Game.Online;
@@ -84,7 +86,7 @@ public sealed class OnlineCommandTests : IDisposable
         Assert.Equal("challenge/1/1", run.Board);
         using var store = SettingsStore.Open(data, _ => { });
         Assert.Empty(store.Outbox());
-        Assert.Equal(1, store.GetInt(GritRally.Game.Menu.StoreKeys.ChallengePassed));
+        Assert.Equal(1, store.GetInt(GritRally.Game.Shared.StoreKeys.ChallengePassed));
     }
 
     [Fact]

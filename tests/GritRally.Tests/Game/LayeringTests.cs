@@ -16,6 +16,7 @@ public partial class LayeringTests
         ("vehicle", "Vehicle", 1),
         ("scenery", "Scenery", 1),
         ("diagnostics", "Diagnostics", 1),
+        ("online", "Online", 1),
         ("control", "Control", 2),
         ("camera", "Camera", 2),
         ("race", "Race", 3),

@@ -3,6 +3,8 @@ using System.Net;
 using System.Security.Cryptography;
 using GritRally.Game.Menu;
 using GritRally.Game.Race;
+using GritRally.Game.Shared;
+using GritRally.Game.Vehicle;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Http;

@@ -1,3 +1,5 @@
+using GritRally.Game.Shared;
+using GritRally.Game.Vehicle;
 using GritRally.Engine.Storage;
 using GritRally.Game.Online;
 
