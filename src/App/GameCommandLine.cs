@@ -8,7 +8,7 @@ public static class GameCommandLine
 {
     public static RootCommand Build()
     {
-        var root = new RootCommand("Grit Rally LITE: a small rally racing game.");
+        var root = new RootCommand(GameIdentity.DisplayName + ": a small rally racing game.");
         CommonOptions.AddTo(root);
         root.Options.OfType<VersionOption>().Single().Action = new PrintVersion();
         root.SetAction(result => GameLauncher.Launch(CommonOptions.Read(result)));

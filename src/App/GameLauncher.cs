@@ -5,7 +5,7 @@ using GritRally.Engine.Audio;
 using GritRally.Engine.Core;
 using GritRally.Engine.Hosting;
 using GritRally.Engine.Input;
-using GritRally.Engine.Services;
+using GritRally.Services;
 using GritRally.Engine.Storage;
 using GritRally.Game.Diagnostics;
 using GritRally.Game.Online;
@@ -202,7 +202,7 @@ public static class GameLauncher
     {
         var window = new WindowOptions
         {
-            Frames = options.Frames, ScreenshotFolder = folder, FrameShown = options.FrameShown,
+            Title = GameIdentity.DisplayName, Frames = options.Frames, ScreenshotFolder = folder, FrameShown = options.FrameShown,
             Antialiasing = options.Antialiasing ?? AntialiasingChoice.Default,
         };
         if (options.WindowSize is var (width, height))
@@ -253,10 +253,10 @@ public static class GameLauncher
 
     internal static string OpenDataFolder(string? explicitFolder)
     {
-        var folder = DataFolder.Resolve(explicitFolder);
+        var folder = DataFolder.Resolve(explicitFolder, GameIdentity.DataFolder);
         var problem = DataFolder.Prepare(folder);
         if (problem == null) return folder;
-        var source = explicitFolder != null ? "--data-dir" : Environment.GetEnvironmentVariable(DataFolder.EnvironmentVariable) != null ? DataFolder.EnvironmentVariable : "data folder";
+        var source = explicitFolder != null ? "--data-dir" : Environment.GetEnvironmentVariable(GameIdentity.DataFolder.EnvironmentVariable) != null ? GameIdentity.DataFolder.EnvironmentVariable : "data folder";
         throw new UsageException($"{source}: {folder} cannot be created or written to, so it cannot hold the game's data");
     }
 

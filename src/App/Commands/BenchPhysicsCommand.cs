@@ -5,7 +5,7 @@ using System.Numerics;
 using System.Text.Json;
 using GritRally.Engine.Core;
 using GritRally.Engine.Physics;
-using GritRally.Engine.Physics.Bench;
+using GritRally.App.Bench;
 using GritRally.Engine.Storage;
 
 namespace GritRally.App.Commands;

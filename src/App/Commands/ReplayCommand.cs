@@ -43,7 +43,7 @@ public static class ReplayCommand
 
     private static void StartReplay(SettingsStore store) => store.SetInt(StoreKeys.Replay, 1);
 
-    private static string StoredReplay(string? dataDir) => Path.Combine(DataFolder.Resolve(dataDir), ReplayFile.FileName);
+    private static string StoredReplay(string? dataDir) => Path.Combine(DataFolder.Resolve(dataDir, GameIdentity.DataFolder), ReplayFile.FileName);
 
     /// <summary>Reads the whole replay once, so a damaged one stops here instead of in the race scene.</summary>
     private static void Check(string path)

@@ -4,7 +4,7 @@ using GritRally.Content.Scenes;
 using GritRally.Engine.Core;
 using GritRally.Engine.Hosting;
 using GritRally.Engine.Physics;
-using GritRally.Engine.Services;
+using GritRally.Services;
 using GritRally.Engine.Storage;
 using GritRally.Game.Race;
 using GritRally.Game.Shared;

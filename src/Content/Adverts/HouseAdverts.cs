@@ -1,7 +1,7 @@
 using System.Numerics;
 using GritRally.Content.Art;
 using GritRally.Engine.Rendering;
-using GritRally.Engine.Services;
+using GritRally.Services;
 using GritRally.Engine.UI;
 using GritRally.Game.Shared;
 

@@ -5,7 +5,7 @@ using GritRally.Content.Cars;
 using GritRally.Engine.Audio;
 using GritRally.Engine.Core;
 using GritRally.Engine.Rendering;
-using GritRally.Engine.Services;
+using GritRally.Services;
 using GritRally.Engine.UI;
 using GritRally.Game.Camera;
 using GritRally.Game.Menu;

@@ -2,7 +2,8 @@ namespace GritRally.Engine.Hosting;
 
 public sealed class WindowOptions
 {
-    public string Title = "Grit Rally LITE";
+    /// <summary>The title bar's text; the application gives its name.</summary>
+    public string Title = "";
     public int Width = 1280;
     public int Height = 720;
     public bool VSync = true;

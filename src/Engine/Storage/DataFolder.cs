@@ -1,20 +1,21 @@
 namespace GritRally.Engine.Storage;
 
-/// <summary>Where the game keeps its settings, records and replay.</summary>
+/// <summary>Where an application keeps its settings, records and replays.</summary>
 public static class DataFolder
 {
-    public const string EnvironmentVariable = "GRITRALLY_DATA";
-
-    /// <summary>The chosen folder: an explicit one, else $GRITRALLY_DATA, else $XDG_DATA_HOME/gritrally, else ~/.local/share/gritrally.</summary>
-    public static string Resolve(string? explicitFolder)
+    /// <summary>
+    /// The chosen folder: an explicit one, else the one the application's environment variable names, else the
+    /// application's folder in $XDG_DATA_HOME, else in ~/.local/share.
+    /// </summary>
+    public static string Resolve(string? explicitFolder, DataFolderNames names)
     {
         if (!string.IsNullOrWhiteSpace(explicitFolder)) return Path.GetFullPath(explicitFolder);
-        var fromEnvironment = Environment.GetEnvironmentVariable(EnvironmentVariable);
+        var fromEnvironment = Environment.GetEnvironmentVariable(names.EnvironmentVariable);
         if (!string.IsNullOrWhiteSpace(fromEnvironment)) return Path.GetFullPath(fromEnvironment);
         var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "gritrally");
+        if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, names.FolderName);
         var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        return Path.Combine(home, ".local", "share", "gritrally");
+        return Path.Combine(home, ".local", "share", names.FolderName);
     }
 
     /// <summary>Creates the folder if needed and proves it is writable; returns null when it is, else the reason.</summary>

@@ -3,7 +3,7 @@ using Microsoft.Data.Sqlite;
 namespace GritRally.Engine.Storage;
 
 /// <summary>Opens the game's SQLite files the one safe way: write-ahead journal, full sync, and an integrity check first.</summary>
-internal static class SqliteFile
+public static class SqliteFile
 {
     /// <summary>An open connection to a file that passed its check; a damaged file throws before anything is read.</summary>
     public static SqliteConnection OpenChecked(string path)

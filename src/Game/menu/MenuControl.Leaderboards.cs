@@ -1,6 +1,6 @@
 using System.Globalization;
 using GritRally.Engine.Core;
-using GritRally.Engine.Services;
+using GritRally.Services;
 using GritRally.Engine.UI;
 
 namespace GritRally.Game.Menu;

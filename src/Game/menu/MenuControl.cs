@@ -3,7 +3,7 @@ using GritRally.Engine.Audio;
 using GritRally.Engine.Core;
 using GritRally.Engine.Input;
 using GritRally.Engine.Rendering;
-using GritRally.Engine.Services;
+using GritRally.Services;
 using GritRally.Engine.UI;
 using GritRally.Game.Shared;
 

@@ -1,6 +1,6 @@
 using GritRally.Engine.Audio;
 using GritRally.Engine.Core;
-using GritRally.Engine.Services;
+using GritRally.Services;
 using GritRally.Engine.UI;
 using GritRally.Game.Camera;
 using GritRally.Game.Control;

@@ -1,5 +1,5 @@
 using GritRally.Engine.Core;
-using GritRally.Engine.Services;
+using GritRally.Services;
 
 namespace GritRally.Game.Shared;
 

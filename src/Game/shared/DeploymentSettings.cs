@@ -1,7 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using GritRally.Engine.Core;
-using GritRally.Engine.Services;
+using GritRally.Services;
 
 namespace GritRally.Game.Shared;
 

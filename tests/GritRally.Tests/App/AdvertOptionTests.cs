@@ -2,7 +2,7 @@ using System.CommandLine;
 using GritRally.App;
 using GritRally.Content.Scenes;
 using GritRally.Engine.Core;
-using GritRally.Engine.Services;
+using GritRally.Services;
 using GritRally.Engine.Storage;
 using GritRally.Game.Shared;
 

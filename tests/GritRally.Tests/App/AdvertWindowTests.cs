@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using GritRally.Engine.Hosting;
-using GritRally.Engine.Services;
+using GritRally.Services;
 using GritRally.Engine.Storage;
 using Raylib_cs;
 

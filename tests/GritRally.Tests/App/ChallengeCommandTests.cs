@@ -1,6 +1,6 @@
 using GritRally.App;
 using GritRally.App.Commands;
-using GritRally.Engine.Services;
+using GritRally.Services;
 using GritRally.Engine.Storage;
 using GritRally.Game.Shared;
 

@@ -1,5 +1,5 @@
 using GritRally.Engine.Core;
-using GritRally.Engine.Services;
+using GritRally.Services;
 using GritRally.Engine.Storage;
 using Microsoft.Data.Sqlite;
 

@@ -1,5 +1,5 @@
 using GritRally.Content.Adverts;
-using GritRally.Engine.Services;
+using GritRally.Services;
 using GritRally.Game.Shared;
 
 namespace GritRally.Tests.Content.Adverts;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using GritRally.Engine.Core;
-using GritRally.Engine.Physics.Bench;
+using GritRally.App.Bench;
 
 namespace GritRally.Tests.Engine.Physics;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using GritRally.Engine.Core;
 using GritRally.Engine.Physics;
-using GritRally.Engine.Physics.Bench;
+using GritRally.App.Bench;
 
 namespace GritRally.Tests.Engine.Physics;
 

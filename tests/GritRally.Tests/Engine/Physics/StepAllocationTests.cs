@@ -1,5 +1,5 @@
 using System.Numerics;
-using GritRally.Engine.Physics.Bench;
+using GritRally.App.Bench;
 
 namespace GritRally.Tests.Engine.Physics;
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using GritRally.Engine.Core;
 using GritRally.Engine.Mathematics;
 using GritRally.Engine.Physics;
-using GritRally.Engine.Physics.Bench;
+using GritRally.App.Bench;
 
 namespace GritRally.Tests.Engine.Physics;
 

@@ -1,10 +1,10 @@
 using GritRally.Content.Cars;
 using GritRally.Engine.Core;
-using GritRally.Engine.Services;
+using GritRally.Services;
 using GritRally.Engine.UI;
 using GritRally.Game.Menu;
 using GritRally.Game.Race;
-using GritRally.Tests.Engine.Services;
+using GritRally.Tests.Services;
 using GritRally.Tests.Game.Control;
 using GritRally.Game.Shared;
 

@@ -1,4 +1,4 @@
-using GritRally.Engine.Services;
+using GritRally.Services;
 using GritRally.Game.Shared;
 
 namespace GritRally.Tests.Game.Startup;

@@ -1,6 +1,6 @@
 using GritRally.Engine.Input;
 using GritRally.Engine.Rendering;
-using GritRally.Engine.Services;
+using GritRally.Services;
 using GritRally.Engine.UI;
 using GritRally.Game.Menu;
 

@@ -1,10 +1,10 @@
 using GritRally.Content.Scenes;
 using GritRally.Engine.Core;
-using GritRally.Engine.Services;
+using GritRally.Services;
 using GritRally.Engine.Storage;
 using GritRally.Engine.UI;
 using GritRally.Game.Menu;
-using GritRally.Tests.Engine.Services;
+using GritRally.Tests.Services;
 using GritRally.Tests.Engine.UI;
 
 namespace GritRally.Tests.Game.Menu;

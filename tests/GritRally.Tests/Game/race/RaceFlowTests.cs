@@ -1,6 +1,6 @@
 using GritRally.Content.Cars;
 using GritRally.Engine.Core;
-using GritRally.Engine.Services;
+using GritRally.Services;
 using GritRally.Engine.Storage;
 using GritRally.Engine.UI;
 using GritRally.Game.Control;

@@ -1,7 +1,7 @@
 using GritRally.App.Commands;
 using GritRally.Content.Scenes;
 using GritRally.Engine.Core;
-using GritRally.Engine.Services;
+using GritRally.Services;
 using GritRally.Engine.Storage;
 using GritRally.Game.Control;
 using GritRally.Game.Race;

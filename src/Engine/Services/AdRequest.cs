@@ -1,4 +1,0 @@
-namespace GritRally.Engine.Services;
-
-/// <summary>One request for an advert; this application targets nothing, so it carries no values.</summary>
-public sealed class AdRequest;

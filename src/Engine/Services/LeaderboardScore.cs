@@ -1,4 +1,0 @@
-namespace GritRally.Engine.Services;
-
-/// <summary>One recorded score of a leaderboard and when it was reported.</summary>
-public readonly record struct LeaderboardScore(long Score, DateTimeOffset Date);
