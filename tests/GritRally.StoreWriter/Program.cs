@@ -7,7 +7,7 @@ using GritRally.Game.Race;
 // Test helper, saving one generation after another into FOLDER until it is killed; after each save it prints
 // "committed N" on a line of its own, so a test that kills it knows what must have survived.
 //   FOLDER [progress]: the store's "count" = N with two companion values, in one save.
-//   FOLDER replay: the stored replay of generation N: target time N and every frame's throttle N, 1 + N % 97 frames.
+//   FOLDER replay: the stored replay of generation N: target time N and every frame's throttle 1 / N, 1 + N % 97 frames.
 var folder = args[0];
 var mode = args.Length > 1 ? args[1] : "progress";
 var output = Console.Out;
@@ -19,7 +19,7 @@ if (mode == "replay")
     for (var i = 1; ; i++)
     {
         var race = new Challenge { game_type = 1, track_id = i % 4, GameLaps = 1, CarCount = 1 + i % 4, attack_time = i };
-        foreach (var frame in frames) frame.throttle = i;
+        foreach (var frame in frames) frame.throttle = 1f / i;
         ReplayFile.Write(path, race, frames, 1 + i % 97);
         Committed(i);
     }

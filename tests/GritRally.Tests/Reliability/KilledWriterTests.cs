@@ -90,7 +90,7 @@ public sealed class KilledWriterTests : IDisposable
         var generation = (int)race.attack_time;
         Assert.InRange(generation, committed, committed + 1);
         Assert.Equal((generation % 4, 1 + generation % 4, 1 + generation % 97), (race.track_id, race.CarCount, count));
-        for (var f = 0; f < count; f++) Assert.Equal(generation, frames[f].throttle);
+        for (var f = 0; f < count; f++) Assert.Equal(1f / generation, frames[f].throttle);
         return generation;
     }
 }
