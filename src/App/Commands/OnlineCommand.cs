@@ -4,6 +4,7 @@ using System.Text.Json;
 using GritRally.App;
 using GritRally.Engine.Storage;
 using GritRally.Game.Menu;
+using GritRally.Game.Shared;
 using GritRally.Game.Online;
 using GritRally.Game.Shared;
 

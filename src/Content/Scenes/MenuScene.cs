@@ -9,6 +9,7 @@ using GritRally.Services;
 using GritRally.Engine.UI;
 using GritRally.Game.Camera;
 using GritRally.Game.Menu;
+using GritRally.Game.Online;
 using GritRally.Game.Race;
 using GritRally.Game.Startup;
 using UiFont = GritRally.Engine.UI.Font;
@@ -100,6 +101,7 @@ public static class MenuScene
             CameraTab(menu),
             Sound(menu),
             Display(menu),
+            Online(menu),
             Leaderboard(menu, deployment, pictures),
             Credits(menu, deployment, pictures),
             Locked(menu, pictures),
@@ -543,6 +545,25 @@ public static class MenuScene
         return canvas;
     }
 
+    private static Canvas Online(MenuControl menu)
+    {
+        var canvas = OptionTab("Online", menu, c => menu.canvasOnline = c, 4);
+        At(Label(canvas, "Server address", 30f, new Vector2(300f, 50f), alignment: TextAnchor.MiddleLeft), -390f, 170f);
+        menu.fieldServer = At(UiBuilder.TextField(canvas, "Server address", new Vector2(640f, 56f), "empty: play offline"), 150f, 170f);
+        menu.fieldServer.MaxLength = 200;
+        menu.fieldServer.OnEndEdit.AddListener(menu.EndEditServer);
+        At(Label(canvas, "Player name", 30f, new Vector2(300f, 50f), alignment: TextAnchor.MiddleLeft), -390f, 95f);
+        menu.fieldPlayerName = At(UiBuilder.TextField(canvas, "Player name", new Vector2(640f, 56f), "3 to 16 letters, digits, - or _"), 150f, 95f);
+        menu.fieldPlayerName.MaxLength = PlayerName.MaxLength;
+        menu.fieldPlayerName.Accepts = PlayerName.Allows;
+        menu.buttonSignUp = Primary(Button(canvas, "Sign up", new Vector2(300f, 64f), menu.ButtonSignUp, -20f, 10f));
+        menu.textOnlineStatus = At(Label(canvas, "", 28f, new Vector2(1100f, 40f)), 0f, -75f);
+        menu.textOnlineQueue = At(Label(canvas, "", 24f, new Vector2(1100f, 36f), Muted), 0f, -125f);
+        At(Label(canvas, "Click a box (or press Return on it) to type; Return or Escape ends typing.", 22f, new Vector2(1100f, 32f), Muted), 0f, -175f);
+        canvas.FirstSelected = menu.fieldServer;
+        return canvas;
+    }
+
     private static Canvas Credits(MenuControl menu, DeploymentSettings deployment, MenuPictures pictures)
     {
         var canvas = Screen("Credits", c => menu.canvasCredits = c);
@@ -663,11 +684,11 @@ public static class MenuScene
     private static Canvas OptionTab(string name, MenuControl menu, Action<GameObject> assign, int tab)
     {
         var canvas = Screen(name, assign);
-        string[] names = ["Controls", "Camera", "Sound", "Display"];
-        Action[] handlers = [menu.ButtonOptionControl, menu.ButtonOptionCamera, menu.ButtonOptionSound, menu.ButtonOptionDisplay];
+        string[] names = ["Controls", "Camera", "Sound", "Display", "Online"];
+        Action[] handlers = [menu.ButtonOptionControl, menu.ButtonOptionCamera, menu.ButtonOptionSound, menu.ButtonOptionDisplay, menu.ButtonOptionOnline];
         for (var i = 0; i < names.Length; i++)
         {
-            var button = Button(canvas, names[i], new Vector2(250f, 60f), handlers[i], -405f + 270f * i, 300f);
+            var button = Button(canvas, names[i], new Vector2(220f, 60f), handlers[i], -470f + 235f * i, 300f);
             if (i == tab) Primary(button);
         }
         Back(canvas, menu.ButtonBackToMain);

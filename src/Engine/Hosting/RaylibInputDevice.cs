@@ -36,6 +36,14 @@ internal sealed class RaylibInputDevice : IInputDevice
         mouseSeen = true;
         PollTouches(frame);
         PollGamepad(frame);
+        PollTyped(frame);
+    }
+
+    /// <summary>Characters the keyboard layout made this frame; control codes and characters beyond one UTF-16 unit are left out.</summary>
+    private static void PollTyped(InputFrame frame)
+    {
+        for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+            if (c is > 31 and < 0xD800 and not 127) frame.Type((char)c);
     }
 
     /// <summary>Real touches, where the platform reports them; without any the input system makes the mouse a finger.</summary>

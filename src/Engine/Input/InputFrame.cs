@@ -16,6 +16,17 @@ public sealed class InputFrame
     public bool GamepadConnected;
     public bool FocusLost;
 
+    /// <summary>Characters typed this frame, in order, as the keyboard layout makes them (at most <see cref="TypedMax"/>).</summary>
+    public const int TypedMax = 32;
+    public readonly char[] Typed = new char[TypedMax];
+    public int TypedCount;
+
+    /// <summary>Adds a typed character; one past <see cref="TypedMax"/> in a frame is dropped.</summary>
+    public void Type(char c)
+    {
+        if (TypedCount < TypedMax) Typed[TypedCount++] = c;
+    }
+
     public void Clear()
     {
         Array.Clear(Keys);
@@ -24,6 +35,7 @@ public sealed class InputFrame
         Acceleration = new Vector3(0f, -1f, 0f);
         GamepadConnected = false;
         FocusLost = false;
+        TypedCount = 0;
     }
 
     public void CopyTo(InputFrame other)
@@ -36,5 +48,7 @@ public sealed class InputFrame
         other.Acceleration = Acceleration;
         other.GamepadConnected = GamepadConnected;
         other.FocusLost = FocusLost;
+        Array.Copy(Typed, other.Typed, TypedCount);
+        other.TypedCount = TypedCount;
     }
 }

@@ -27,6 +27,9 @@ public sealed class InputSystem
     public bool GetKeyUp(int code) => IsValid(code) && !current.Keys[code] && previous.Keys[code];
     public bool AnyKey => Array.IndexOf(current.Keys, true) >= 0;
 
+    /// <summary>The characters typed this frame, for text fields.</summary>
+    public ReadOnlySpan<char> TypedText => current.Typed.AsSpan(0, current.TypedCount);
+
     public bool GetMouseButton(int button) => GetKey(KeyCode.Mouse0 + button);
     public bool GetMouseButtonDown(int button) => GetKeyDown(KeyCode.Mouse0 + button);
     public bool GetMouseButtonUp(int button) => GetKeyUp(KeyCode.Mouse0 + button);

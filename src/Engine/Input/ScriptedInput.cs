@@ -22,10 +22,12 @@ public enum ScriptedAction
     GamepadOn,
     /// <summary>The gamepad is pulled out: its axes and buttons read nothing until it is plugged in again.</summary>
     GamepadOff,
+    /// <summary>The characters of <see cref="ScriptedEvent.Text"/> are typed, as a keyboard layout makes them.</summary>
+    Type,
 }
 
 /// <summary>One scripted input at a frame.</summary>
-public readonly record struct ScriptedEvent(int Frame, ScriptedAction Action, int Code = 0, Vector2 Position = default, float Value = 0f);
+public readonly record struct ScriptedEvent(int Frame, ScriptedAction Action, int Code = 0, Vector2 Position = default, float Value = 0f, string? Text = null);
 
 /// <summary>
 /// Plays back an input script, so tests and demos drive the game like a player. One event a line, "#" starts a comment:
@@ -33,7 +35,7 @@ public readonly record struct ScriptedEvent(int Frame, ScriptedAction Action, in
 /// "FRAME mouse X Y" (the pointer to pixel X, Y; the left mouse button is also the finger of touch controls);
 /// "FRAME touch FINGER X Y" and "FRAME lift FINGER" (a finger of a touch screen); "FRAME axis NAME VALUE" (a gamepad
 /// axis, "Horizontal", "Vertical" or "Axis3" to "Axis13", held at -1..1); "FRAME gamepad on|off" (plugged in or
-/// pulled out). The gamepad counts as plugged in from its first axis, button or "gamepad on" line.
+/// pulled out); "FRAME type TEXT" (the rest of the line typed as characters, into a text field). The gamepad counts as plugged in from its first axis, button or "gamepad on" line.
 /// </summary>
 public sealed class ScriptedInput : IInputDevice
 {
@@ -100,6 +102,9 @@ public sealed class ScriptedInput : IInputDevice
                 if (value is < -1f or > 1f) throw line.Fail($"axis value '{words[1]}' is outside -1 to 1");
                 return new ScriptedEvent(at, ScriptedAction.Axis, axis, Value: value);
             }
+            case "type":
+                if (rest.Length > InputFrame.TypedMax) throw line.Fail($"'type' takes at most {InputFrame.TypedMax} characters a line");
+                return new ScriptedEvent(at, ScriptedAction.Type, Text: rest);
             case "gamepad":
                 return rest.ToLowerInvariant() switch
                 {
@@ -108,7 +113,7 @@ public sealed class ScriptedInput : IInputDevice
                     _ => throw line.Fail($"'{rest}' must be 'on' or 'off'"),
                 };
             default:
-                throw line.Fail($"'{parts[1]}' must be 'down' or 'up' (or 'mouse', 'touch', 'lift', 'axis', 'gamepad')");
+                throw line.Fail($"'{parts[1]}' must be 'down' or 'up' (or 'mouse', 'touch', 'lift', 'axis', 'gamepad', 'type')");
         }
     }
 
@@ -137,6 +142,8 @@ public sealed class ScriptedInput : IInputDevice
         var mouse = Vector2.Zero;
         while (next < events.Length && events[next].Frame <= frame)
         {
+            if (events[next] is { Action: ScriptedAction.Type, Text: { } typed })
+                foreach (var c in typed) input.Type(c);
             Play(events[next], ref mouseMoved, ref mouse);
             next++;
         }

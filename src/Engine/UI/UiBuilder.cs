@@ -67,6 +67,19 @@ public static class UiBuilder
     }
 
     /// <summary>A box with a check mark on the left and a label beside it.</summary>
+    /// <summary>A text field: a box with its text inset from the left.</summary>
+    public static TextField TextField(Component parent, string name, Vector2 size, string placeholder)
+    {
+        var image = Image(parent, name, size, ControlColor);
+        var field = image.GameObject.AddComponent<TextField>();
+        field.TargetGraphic = image;
+        field.Placeholder = placeholder;
+        var text = Text(image, "Value", "", MathF.Min(28f, size.Y * 0.5f), size - new Vector2(24f, 0f), TextAnchor.MiddleLeft);
+        field.TextComponent = text;
+        field.SetValueWithoutNotify("");
+        return field;
+    }
+
     public static Toggle Toggle(Component parent, string name, string label, Vector2 size, bool isOn)
     {
         var area = Image(parent, name, size, Color.Clear);

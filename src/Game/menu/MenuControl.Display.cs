@@ -22,10 +22,7 @@ public sealed partial class MenuControl
     public void ButtonOptionDisplay()
     {
         DestroyCar();
-        Show(canvasMain, false);
-        Show(canvasControl, false);
-        Show(canvasCamera, false);
-        Show(canvasSound, false);
+        HideOptionScreens();
         var display = Game.Display;
         if (toggleFullscreen != null)
         {

@@ -48,12 +48,7 @@ public sealed partial class MenuControl
     public void ButtonOptionControl()
     {
         DestroyCar();
-        Show(canvasMain, false);
-        Show(canvasCamera, false);
-        Show(canvasSound, false);
-        Show(canvasDisplay, false);
-        Show(canvasSensitivity, false);
-        Show(canvasGamepad, false);
+        HideOptionScreens();
         ShowControlMode();
         SetSprite(imageControlCam, Picture(camera_sprites, options.CameraMode));
         toggleHide?.SetIsOnWithoutNotify(options.ControlHide != 0);
@@ -194,10 +189,7 @@ public sealed partial class MenuControl
     public void ButtonOptionCamera()
     {
         DestroyCar();
-        Show(canvasMain, false);
-        Show(canvasControl, false);
-        Show(canvasSound, false);
-        Show(canvasDisplay, false);
+        HideOptionScreens();
         ShowCameraMode();
         Show(canvasCamera, true);
         PlaySound(0);
@@ -214,10 +206,7 @@ public sealed partial class MenuControl
     public void ButtonOptionSound()
     {
         DestroyCar();
-        Show(canvasMain, false);
-        Show(canvasControl, false);
-        Show(canvasCamera, false);
-        Show(canvasDisplay, false);
+        HideOptionScreens();
         toggleIGM?.SetIsOnWithoutNotify(options.IGM != 0);
         toggleRPM?.SetIsOnWithoutNotify(options.RPM != 0);
         sliderMusic?.SetValueWithoutNotify(options.volume_music);

@@ -123,6 +123,7 @@ public sealed partial class MenuControl : Behaviour
             case PassedId: PassedStep(); break;
             case CaptureId when !inputHeld: CaptureStep(); break;
             case DisplayId: FollowDisplay(); break;
+            case OnlineId: OnlineStep(); break;
         }
         if (!inputHeld) BrowseWithKeys();
     }
@@ -178,6 +179,7 @@ public sealed partial class MenuControl : Behaviour
         Show(canvasCamera, false);
         Show(canvasSound, false);
         Show(canvasDisplay, false);
+        Show(canvasOnline, false);
         Show(canvasMain, true);
         if (menu_id is ControlsId or CameraId or SoundId or DisplayId) SaveOptions();
         PlaySound(0);

@@ -12,6 +12,9 @@ internal sealed class FakeInput : IInputDevice
     public float Horizontal { get; set; }
     public float Vertical { get; set; }
 
+    /// <summary>Characters typed at the next frame only.</summary>
+    public string Typed { get; set; } = "";
+
     public void Poll(InputFrame frame)
     {
         foreach (var k in Keys) frame.Keys[k] = true;
@@ -19,5 +22,7 @@ internal sealed class FakeInput : IInputDevice
         frame.MousePosition = Mouse;
         frame.GamepadAxes[0] = Horizontal;
         frame.GamepadAxes[1] = Vertical;
+        foreach (var c in Typed) frame.Type(c);
+        Typed = "";
     }
 }

@@ -18,10 +18,12 @@ internal sealed class MenuWorld
     public readonly FakeProcessStarter Opener = new();
     public readonly List<int> Loads = new();
 
-    public MenuWorld(Action<SettingsStore>? fill = null, bool withRaceScene = false, IGameServices? services = null, MenuShowcase? showcase = null, IDisplay? display = null)
+    public MenuWorld(Action<SettingsStore>? fill = null, bool withRaceScene = false, IGameServices? services = null, MenuShowcase? showcase = null, IDisplay? display = null,
+        Func<SettingsStore, object>? online = null)
     {
         fill?.Invoke(Store);
         Runtime = new Runtime(Store);
+        if (online?.Invoke(Store) is GritRally.Game.Online.OnlineService service) Runtime.SetService(service);
         Runtime.Input.AddDevice(Input);
         Runtime.SetService(SharedContent.Sounds);
         Runtime.SetService(new LinkService(Opener, ["http", "https", "market"]));
@@ -56,7 +58,7 @@ internal sealed class MenuWorld
         {
             m.canvasMain, m.canvasChallenge, m.canvasChallengeIII, m.canvasCar, m.canvasTrack, m.canvasSingleSetup, m.canvasControl,
             m.canvasGamepad, m.canvasGamepadSetup, m.canvasSensitivity, m.canvasCamera, m.canvasSound, m.canvasCredits, m.canvasRate,
-            m.canvasLocked, m.canvasUnlocked, m.canvasQuit, m.canvasDisplay, m.canvasLeaderboard,
+            m.canvasLocked, m.canvasUnlocked, m.canvasQuit, m.canvasDisplay, m.canvasOnline, m.canvasLeaderboard,
         };
         return screens.Where(s => s is { ActiveSelf: true }).Select(s => s!.Name).ToList();
     }

@@ -1,7 +1,8 @@
 using System.Collections.Concurrent;
 using System.Net;
 using System.Security.Cryptography;
-using GritRally.Game.Menu;
+using GritRally.Game.Shared;
+using GritRally.Game.Vehicle;
 using GritRally.Game.Race;
 using GritRally.Game.Shared;
 using GritRally.Game.Vehicle;

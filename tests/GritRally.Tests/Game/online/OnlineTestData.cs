@@ -1,7 +1,8 @@
 using GritRally.Game.Shared;
 using GritRally.Game.Vehicle;
 using GritRally.Engine.Storage;
-using GritRally.Game.Menu;
+using GritRally.Game.Shared;
+using GritRally.Game.Vehicle;
 using GritRally.Game.Online;
 using GritRally.Game.Race;
 

@@ -1,0 +1,111 @@
+using GritRally.Engine.Input;
+using GritRally.Game.Online;
+using GritRally.Tests.Game.Online;
+
+namespace GritRally.Tests.Game.Menu;
+
+public sealed class MenuOnlineTests
+{
+    private static MenuWorld World(out OnlineService? service, Uri? serverForThisRun = null)
+    {
+        OnlineService? made = null;
+        var world = new MenuWorld(online: store => made = new OnlineService(store, serverForThisRun));
+        service = made;
+        return world;
+    }
+
+    private static void Type(MenuWorld world, GritRally.Engine.UI.TextField field, string text)
+    {
+        field.BeginEdit();
+        world.Frames(1);
+        world.Input.Typed = text;
+        world.Frames(1);
+        world.Tap(KeyCode.Return);
+        world.Frames(1);
+    }
+
+    [Fact]
+    public void Typing_an_address_stores_it_and_a_bad_one_is_a_message_that_keeps_the_old()
+    {
+        var world = World(out var online);
+        using var _ = online;
+        var menu = world.Menu;
+        menu.ButtonOptionOnline();
+        world.Frames(1);
+        Assert.Equal(["Online"], world.Shown());
+        Assert.StartsWith("Offline", menu.textOnlineStatus!.Value);
+
+        Type(world, menu.fieldServer!, "http://127.0.0.1:5180");
+        Assert.Equal("http://127.0.0.1:5180/", world.Store.GetString(OnlineAccount.ServerKey));
+        Assert.True(online!.Account.IsOnline);
+        Assert.StartsWith("Not signed up on 127.0.0.1:5180", menu.textOnlineStatus.Value);
+        // The letters typed were text: navigation did not walk away with "w", "a", "s" or "d".
+        Assert.Equal(["Online"], world.Shown());
+
+        menu.fieldServer!.SetValueWithoutNotify("");
+        Type(world, menu.fieldServer, "ftp://example.org");
+        Assert.Equal("Server address: 'ftp://example.org' is not an http or https address.", menu.textMessage!.Value);
+        Assert.Equal("http://127.0.0.1:5180/", world.Store.GetString(OnlineAccount.ServerKey));
+    }
+
+    [Fact]
+    public void The_name_field_takes_only_the_characters_a_name_may_hold()
+    {
+        var world = World(out var online);
+        using var _ = online;
+        world.Menu.ButtonOptionOnline();
+        Type(world, world.Menu.fieldPlayerName!, "Rally!Fan #1 and more");
+        Assert.Equal("RallyFan 1 and m", world.Menu.fieldPlayerName!.Value);
+    }
+
+    [Fact]
+    public async Task Sign_up_runs_in_the_background_and_keeps_the_token_for_that_server()
+    {
+        await using var server = await LoopbackLeaderboard.StartAsync();
+        var world = World(out var online);
+        using var _ = online;
+        var menu = world.Menu;
+        menu.ButtonOptionOnline();
+        Type(world, menu.fieldServer!, server.Address.AbsoluteUri);
+        Type(world, menu.fieldPlayerName!, "Menu Racer");
+        menu.ButtonSignUp();
+        Assert.StartsWith("Signing up as Menu Racer", menu.textOnlineStatus!.Value);
+        for (var i = 0; i < 600 && !online!.Account.IsSignedUp; i++)
+        {
+            world.Frames(1);
+            await Task.Delay(10);
+        }
+        Assert.True(online!.Account.IsSignedUp);
+        Assert.Equal($"Signed up as Menu Racer on {server.Address.Authority}.", menu.textOnlineStatus.Value);
+        Assert.Equal(server.Address.AbsoluteUri, world.Store.GetString(OnlineAccount.TokenServerKey));
+    }
+
+    [Fact]
+    public async Task A_server_that_does_not_answer_leaves_the_menu_running_and_says_so_when_it_gives_up()
+    {
+        await using var server = await LoopbackLeaderboard.StartAsync();
+        server.Delay = TimeSpan.FromSeconds(10);
+        var world = World(out var online, server.Address);
+        using var _ = online;
+        var menu = world.Menu;
+        menu.ButtonOptionOnline();
+        menu.fieldPlayerName!.SetValueWithoutNotify("Patient");
+        menu.ButtonSignUp();
+        // Frames go on while the server sits on the request: a frame that waited for it would leave room for a
+        // handful of frames in its 10 s, not hundreds.
+        var framesWhileWaiting = 0;
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (menu.textOnlineStatus!.Value.StartsWith("Signing up", StringComparison.Ordinal) && watch.Elapsed < TimeSpan.FromSeconds(30))
+        {
+            world.Frames(1);
+            framesWhileWaiting++;
+            await Task.Delay(20);
+        }
+        Assert.True(framesWhileWaiting >= 50, $"only {framesWhileWaiting} frames ran while the server kept the menu waiting");
+        Assert.StartsWith("Sign-up failed: 127.0.0.1", menu.textMessage!.Value);
+        Assert.Contains("did not answer within", menu.textMessage.Value);
+        Assert.False(online!.Account.IsSignedUp);
+        // The address came from the command line: the tab shows it and does not let it be changed.
+        Assert.False(menu.fieldServer!.Interactable);
+    }
+}
