@@ -247,6 +247,7 @@ public static class MenuScene
         var stamps = new Image[2];
         var laps = new Text[2];
         var goals = new Text[2];
+        var worlds = new Text[2];
         var lockHide = new GameObject[2];
         for (var i = 0; i < 2; i++)
         {
@@ -260,6 +261,7 @@ public static class MenuScene
             types[i] = At(UiBuilder.Image(picture, "Type", new Vector2(84f, 84f), Color.White), -262f, 122f);
             cars[i] = At(UiBuilder.Image(picture, "Car", new Vector2(200f, 100f), Color.White), 200f, -120f);
             laps[i] = At(Label(strip, "", 30f, new Vector2(200f, 60f), bold: true, alignment: TextAnchor.MiddleLeft), -200f, 0f);
+            worlds[i] = At(Label(strip, "", 26f, new Vector2(380f, 60f), MenuArt.Orange, TextAnchor.MiddleRight, bold: true), 110f, 0f);
             stamps[i] = At(UiBuilder.Image(picture, "Passed", new Vector2(190f, 190f), Color.White, pictures.Stamp), 180f, 60f);
             At(Label(stamps[i], "PASSED", 34f, new Vector2(190f, 50f), Color.FromBytes(230, 50, 50), bold: true), 0f, -110f);
             var details = UiBuilder.Element(picture, "Details", new Vector2(640f, 44f));
@@ -273,6 +275,7 @@ public static class MenuScene
         menu.imageCupPassed = stamps;
         menu.textCupLaps = laps;
         menu.textCupGoal = goals;
+        menu.textCupWorld = worlds;
         menu.lockHide = lockHide;
         menu.passedStamp = stamps[0].GameObject;
 
@@ -511,7 +514,10 @@ public static class MenuScene
         var panel = UiBuilder.Image(canvas, "Table", new Vector2(620f, 520f), UiBuilder.PanelColor);
         panel.RaycastTarget = false;
         At(panel, 250f, -10f);
-        At(Label(canvas, "Best laps", 26f, new Vector2(560f, 40f), Muted, TextAnchor.MiddleLeft), 250f, 225f);
+        menu.buttonRecordsLocal = Button(canvas, "This machine", new Vector2(240f, 46f), menu.ButtonRecordsLocal, 120f, 225f);
+        menu.buttonRecordsWorld = Button(canvas, "World", new Vector2(240f, 46f), menu.ButtonRecordsWorld, 380f, 225f);
+        menu.textWorldPlace = At(Label(canvas, "", 24f, new Vector2(520f, 120f), alignment: TextAnchor.UpperCenter), -380f, -225f);
+        menu.textWorldPlace.WordWrap = true;
         var times = new Text[MenuControl.RecordsShown];
         var dates = new Text[MenuControl.RecordsShown];
         for (var i = 0; i < times.Length; i++)

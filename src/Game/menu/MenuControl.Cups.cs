@@ -79,6 +79,7 @@ public sealed partial class MenuControl
             ShowChallenge(i, Cups[cup].levels[ChallengeLevel]);
             SetLocalX(imageCupTrack[i], i == 0 ? 0f : 1280f);
         }
+        AskWorldRecord();
         slideDir = 0;
 
         RemoveDots(ref trackDots);
@@ -109,6 +110,7 @@ public sealed partial class MenuControl
         SetDot(trackDots, ChallengeLevel, 1);
         WriteLevelText(n);
         ShowChallenge(0, Cups[ChallengeCup].levels[ChallengeLevel]);
+        AskWorldRecord();
         var locked = ChallengeLevel > p;
         if (imageCupPassed.Length > 0) Show(imageCupPassed[0], ChallengeLevel < p);
         if (lockHide.Length > 0) Show(lockHide[0], !locked);
@@ -201,6 +203,7 @@ public sealed partial class MenuControl
         CopySprite(imageCupCar);
         if (Math.Max(to, from) < textCupLaps.Length) textCupLaps[to].Value = textCupLaps[from].Value;
         if (Math.Max(to, from) < textCupGoal.Length) textCupGoal[to].Value = textCupGoal[from].Value;
+        if (Math.Max(to, from) < textCupWorld.Length) textCupWorld[to].Value = textCupWorld[from].Value;
         if (Math.Max(to, from) < imageCupPassed.Length) Show(imageCupPassed[to], imageCupPassed[from].GameObject.ActiveSelf);
         if (Math.Max(to, from) < lockHide.Length) Show(lockHide[to], lockHide[from].ActiveSelf);
 

@@ -65,6 +65,9 @@ public sealed partial class MenuControl
         }
         SetText(textLeaderboardNote, services == null ? "Lap records are not kept in this build."
             : records.Count == 0 ? "No laps driven here yet. Set the first record!" : "");
+        SetText(textWorldPlace, "");
+        ShowRecordsTabs();
+        if (showWorld) AskWorldLaps();
     }
 
     /// <summary>

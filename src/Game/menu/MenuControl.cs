@@ -117,7 +117,11 @@ public sealed partial class MenuControl : Behaviour
         if (Links.PollFailure()) ShowMessage("No program on this computer opens that link.");
         switch (menu_id)
         {
-            case CupScreenId: SlideStep(imageCupTrack); break;
+            case CupScreenId:
+                SlideStep(imageCupTrack);
+                WorldRecordStep();
+                break;
+            case LeaderboardScreenId: WorldLapsStep(); break;
             case TrackId: SlideStep(imageTrack); break;
             case CreditsId: CreditsStep(); break;
             case PassedId: PassedStep(); break;

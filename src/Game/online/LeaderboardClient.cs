@@ -10,7 +10,7 @@ namespace GritRally.Game.Online;
 public sealed record SignUp(string PlayerId, string Token);
 
 /// <summary>One row of a board: the player's best verified run there, its time in seconds as the server measured it.</summary>
-public sealed record BoardEntry(int Rank, string Player, double Time, string RunId, DateTimeOffset? VerifiedAt);
+public sealed record BoardEntry(int Rank, string Player, double Time, string RunId, DateTimeOffset? VerifiedAt, string PlayerId = "");
 
 public sealed record Board(string Name, IReadOnlyList<BoardEntry> Entries);
 
@@ -161,7 +161,7 @@ public sealed class LeaderboardClient : IDisposable
                 if (time is not (>= 0 and < 1e7) || rank is not (>= 1 and < int.MaxValue)) continue;
                 DateTimeOffset? verified = row.TryGetProperty("verifiedAt", out var at) && at.ValueKind == JsonValueKind.String
                     && DateTimeOffset.TryParse(at.GetString(), CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal, out var when) ? when : null;
-                entries.Add(new BoardEntry((int)rank.Value, Text(row, "player"), time.Value, Text(row, "runId"), verified));
+                entries.Add(new BoardEntry((int)rank.Value, Text(row, "player"), time.Value, Text(row, "runId"), verified, Text(row, "playerId")));
             }
         }
         return new Board(Text(json, "board"), entries);

@@ -62,6 +62,9 @@ public sealed class OnlineService : IDisposable
     /// </summary>
     public int QueuedFor(string? topic) => store.Outbox().Count(m => topic == null || m.Topic == topic);
 
+    /// <summary>The topic of each run in the outbox, oldest first. Safe to call from any thread.</summary>
+    public IEnumerable<string> QueuedTopics() => store.Outbox().Select(m => m.Topic);
+
     private LeaderboardClient ClientFor(Uri server)
     {
         lock (clientGate)

@@ -163,7 +163,8 @@ public sealed class LoopbackLeaderboard : IAsyncDisposable
             .ToList();
         var from = 0;
         if (around != null && best.FindIndex(e => e.Player == around) is var at and >= 0) from = Math.Max(0, at - limit / 2);
-        return Results.Json(new { board, entries = best.Skip(from).Take(limit).Select(e => new { e.rank, e.player, e.time, e.runId, e.verifiedAt }) });
+        if (around != null && best.All(e => e.Player != around)) return Results.Json(new { error = "that player has no run on this board" }, statusCode: 404);
+        return Results.Json(new { board, entries = best.Skip(from).Take(limit).Select(e => new { e.rank, e.player, playerId = e.Player, e.time, e.runId, e.verifiedAt }) });
     }
 
     public async ValueTask DisposeAsync()
