@@ -6,7 +6,6 @@ using GritRally.Engine.Storage;
 using GritRally.Game.Menu;
 using GritRally.Game.Shared;
 using GritRally.Game.Online;
-using GritRally.Game.Shared;
 
 namespace GritRally.App.Commands;
 

@@ -109,3 +109,88 @@ public sealed class MenuOnlineTests
         Assert.False(menu.fieldServer!.Interactable);
     }
 }
+
+public sealed class MenuWorldTimesTests
+{
+    private static async Task<string> WaitFor(MenuWorld world, Func<string> text, string startsWith)
+    {
+        for (var i = 0; i < 1500 && !text().StartsWith(startsWith, StringComparison.Ordinal); i++)
+        {
+            world.Frames(1);
+            await Task.Delay(10);
+        }
+        return text();
+    }
+
+    [Fact]
+    public async Task World_lap_records_show_the_top_ten_the_player_s_place_and_runs_still_waiting()
+    {
+        await using var server = await LoopbackLeaderboard.StartAsync();
+        OnlineService? online = null;
+        var world = new MenuWorld(online: store =>
+        {
+            var (me, _) = OnlineTestData.SignUp(store, server, "Me Myself");
+            for (var i = 0; i < 14; i++) server.AddRun(server.AddPlayer($"Rival {i:00}").Id, "lap/0", 60 + i);
+            server.AddRun(me, "lap/0", 70.5);
+            online = new OnlineService(store, null);
+            // One run waits in the outbox: the first challenge of the first cup races on track 0.
+            online.Queue(RunTopic.Challenge(1, 1), OnlineTestData.FirstChallengeReplay());
+            store.Save();
+            return online;
+        });
+        using var _ = online;
+        var menu = world.Menu;
+        menu.ButtonLeaderboard();
+        menu.ButtonRecordsWorld();
+        var note = await WaitFor(world, () => menu.textLeaderboardNote!.Value, "1 run of yours is pending");
+        Assert.Equal("1 run of yours is pending: not yet timed by the server.", note);
+        Assert.Equal(["01:00.00", "01:01.00"], menu.textRecordTimes.Take(2).Select(t => t.Value));
+        Assert.Equal("Rival 00", menu.textRecordDates[0].Value);
+        Assert.Equal("Your place\n11.  01:10.00  Rival 10\n12.  01:10.50  Me Myself  (you)\n13.  01:11.00  Rival 11", menu.textWorldPlace!.Value);
+
+        menu.ButtonRecordsLocal();
+        Assert.Equal("--:--.--", menu.textRecordTimes[0].Value);
+        Assert.Equal("", menu.textWorldPlace.Value);
+    }
+
+    [Fact]
+    public async Task A_server_that_does_not_answer_in_3_s_leaves_this_machine_s_records_and_says_world_times_are_unavailable()
+    {
+        await using var server = await LoopbackLeaderboard.StartAsync();
+        server.Delay = TimeSpan.FromSeconds(10);
+        OnlineService? online = null;
+        var world = new MenuWorld(online: store => online = new OnlineService(store, server.Address));
+        using var _ = online;
+        var menu = world.Menu;
+        menu.ButtonLeaderboard();
+        menu.ButtonRecordsWorld();
+        Assert.Equal("Asking the server for world times...", menu.textLeaderboardNote!.Value);
+        var frames = 0;
+        while (menu.textLeaderboardNote.Value.StartsWith("Asking", StringComparison.Ordinal) && frames < 3000)
+        {
+            world.Frames(1);
+            frames++;
+            await Task.Delay(10);
+        }
+        Assert.Equal("World times unavailable; these are this machine's records.", menu.textLeaderboardNote.Value);
+        Assert.Contains("did not answer within 3 s", menu.textWorldPlace!.Value);
+        // Frames ran all the while: a frame that waited for the server would leave room for very few.
+        Assert.True(frames >= 50, $"only {frames} frames ran while the server kept the screen waiting");
+    }
+
+    [Fact]
+    public async Task The_cup_screen_shows_the_shown_challenge_s_world_record()
+    {
+        await using var server = await LoopbackLeaderboard.StartAsync();
+        var (fast, _) = server.AddPlayer("Quick");
+        server.AddRun(fast, "challenge/1/1", 81.234);
+        OnlineService? online = null;
+        var world = new MenuWorld(online: store => online = new OnlineService(store, server.Address));
+        using var _ = online;
+        world.Menu.GoChallenge(0);
+        var text = await WaitFor(world, () => world.Menu.textCupWorld[0].Value, "World record 0");
+        Assert.Equal("World record 01:21.23", text);
+        world.Menu.ButtonCupLeftRight(1);
+        Assert.Equal("World record: none yet", await WaitFor(world, () => world.Menu.textCupWorld[0].Value, "World record:"));
+    }
+}

@@ -4,8 +4,6 @@ using System.Security.Cryptography;
 using GritRally.Game.Shared;
 using GritRally.Game.Vehicle;
 using GritRally.Game.Race;
-using GritRally.Game.Shared;
-using GritRally.Game.Vehicle;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Http;

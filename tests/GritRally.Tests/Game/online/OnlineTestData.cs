@@ -1,8 +1,6 @@
 using GritRally.Game.Shared;
 using GritRally.Game.Vehicle;
 using GritRally.Engine.Storage;
-using GritRally.Game.Shared;
-using GritRally.Game.Vehicle;
 using GritRally.Game.Online;
 using GritRally.Game.Race;
 
