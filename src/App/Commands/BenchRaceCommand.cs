@@ -10,7 +10,7 @@ using GritRally.Game.Race;
 namespace GritRally.App.Commands;
 
 /// <summary>
-/// `gritrally bench race [race options] --autopilot --json` and `bench challenge CUP NUMBER|all --autopilot --json`:
+/// `gritrally bench race [race options] --autopilot --json` and `bench challenge CUP NUMBER|all --autopilot --json [--save-replay FILE]`:
 /// whole races headless as fast as one core allows; prints each car's result, the speed, the allocation per racing
 /// step, the frames recorded for a replay and a hash of every car's final pose. `--save-replay FILE` writes the race's
 /// replay, which `gritrally replay FILE --json` plays back to the same figures. `--audio-out` records each race's sound on the frame clock (one
@@ -76,9 +76,13 @@ public static class BenchRaceCommand
         {
             if (r.GetValueOrDefault<int>() < 1) r.AddError("--jobs takes 1 or more");
         });
+        var saveReplay = new Option<string?>("--save-replay")
+        {
+            Description = "Write the challenge's replay to FILE once it is over (one challenge only)", HelpName = "FILE",
+        };
         var command = new Command("challenge", "Benchmark a challenge of a cup, every challenge of a cup (`1 all`), or of both cups (`all`), as the cup screen starts it")
         {
-            cup, number, json, jobs,
+            cup, number, json, jobs, saveReplay,
         };
         command.Validators.Add(r =>
         {
@@ -89,6 +93,8 @@ public static class BenchRaceCommand
             var hasNumber = r.GetResult(number) is { Tokens.Count: > 0 };
             if (cupAll && hasNumber) r.AddError("NUMBER: `all` takes no challenge number");
             if (!cupAll && !hasNumber) r.AddError("NUMBER: give the challenge number or all");
+            if (r.GetResult(saveReplay) != null && (cupAll || r.GetResult(number) is { Tokens: [{ Value: "all" }] }))
+                r.AddError("--save-replay: give one challenge, not all");
         });
         command.SetAction(result =>
         {
@@ -102,7 +108,17 @@ public static class BenchRaceCommand
             using var sound = OpenSound(result);
             if (cupNumber != 0 && chosen != 0)
             {
-                Console.Out.WriteLine(ChallengeJson(cupNumber, chosen, autopilot, sound, Script()).ToJsonString(Compact));
+                var replayPath = result.GetValue(saveReplay);
+                JsonObject single;
+                try
+                {
+                    single = ChallengeJson(cupNumber, chosen, autopilot, sound, Script(), replayPath);
+                }
+                catch (Exception e) when (replayPath != null && e is IOException or UnauthorizedAccessException)
+                {
+                    throw new UsageException($"--save-replay: cannot write {replayPath} ({e.Message.TrimEnd('.')})");
+                }
+                Console.Out.WriteLine(single.ToJsonString(Compact));
                 return 0;
             }
             var list = new List<(int Cup, int Number)>();
@@ -123,9 +139,10 @@ public static class BenchRaceCommand
     private static WavFileWriter? OpenSound(ParseResult result) =>
         result.GetValue(CommonOptions.AudioOut) is { } path ? GameLauncher.OpenWav(path) : null;
 
-    private static JsonObject ChallengeJson(int cup, int number, bool autopilot, IAudioOutput? sound, ScriptedInput? script)
+    private static JsonObject ChallengeJson(int cup, int number, bool autopilot, IAudioOutput? sound, ScriptedInput? script,
+        string? saveReplay = null)
     {
-        var outcome = RaceBench.Run(store => ChallengeCommand.WriteChallenge(store, cup, number), autopilot, sound, script);
+        var outcome = RaceBench.Run(store => ChallengeCommand.WriteChallenge(store, cup, number), autopilot, sound, script, saveReplay: saveReplay);
         var level = ChallengeList.Build()[cup - 1].levels[number - 1];
         var json = new JsonObject { ["cup"] = cup, ["number"] = number };
         foreach (var (key, value) in Json(outcome)) json[key] = value?.DeepClone();

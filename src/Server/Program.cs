@@ -1,0 +1,3 @@
+using GritRally.Server;
+
+return ServerCommandLine.Run(args);

@@ -1,0 +1,127 @@
+using System.Globalization;
+using GritRally.Content.Audio;
+using GritRally.Content.Scenes;
+using GritRally.Engine.Core;
+using GritRally.Engine.Storage;
+using GritRally.Game.Control;
+using GritRally.Game.Menu;
+using GritRally.Game.Race;
+
+namespace GritRally.Server.Verification;
+
+/// <summary>
+/// Re-drives replays headless with the game's own race scene and measures what the player's car did. One verifier
+/// belongs to one thread: it keeps a runtime whose race scene holds the circuits it has built, so the next replay on
+/// the same circuit starts at once. Nothing here opens a window or a sound device.
+/// </summary>
+public sealed class ReplayVerifier : IDisposable
+{
+    /// <summary>Steps after the start signal past which a replay that has not finished is given up (the replay buffer's length).</summary>
+    private const int StepLimit = GameControl.DefaultReplayMax + 300;
+
+    private readonly string folder;
+    private readonly string replayPath;
+    private readonly CarControl[] frames = new CarControl[GameControl.DefaultReplayMax];
+    private SettingsStore store = SettingsStore.InMemory();
+    private Runtime? runtime;
+
+    public ReplayVerifier()
+    {
+        folder = Directory.CreateTempSubdirectory("gritrally-server-").FullName;
+        replayPath = Path.Combine(folder, ReplayFile.FileName);
+    }
+
+    /// <summary>The verdict on a submitted replay; never throws for anything in the bytes.</summary>
+    public Verdict Verify(byte[] replay)
+    {
+        Challenge race;
+        try
+        {
+            (race, _) = ReplayFile.Decode(replay, frames);
+        }
+        catch (ReplayFileException e)
+        {
+            return Verdict.Rejected(RejectReasons.Damaged, e.Message);
+        }
+        if (ChallengeCatalogue.Find(race) is not { } challenge)
+            return Verdict.Rejected(RejectReasons.NotAChallenge, "its race settings are no catalogue challenge's", track: race.track_id);
+        try
+        {
+            return Drive(replay, challenge, race.track_id);
+        }
+        catch
+        {
+            // A race that failed half way may leave anything behind: the next replay gets a fresh runtime.
+            Reset();
+            throw;
+        }
+    }
+
+    private Verdict Drive(byte[] replay, ChallengeId challenge, int track)
+    {
+        File.WriteAllBytes(replayPath, replay);
+        var control = LoadRace();
+        var player = control.CarCtrl[0];
+        var dt = runtime!.Time.FixedDeltaTime;
+        var wasReplaying = true;
+        for (var step = 0; step < StepLimit; step++)
+        {
+            runtime.RunFrame(dt);
+            if (player.GameState == Controller.Finished)
+            {
+                // The last frame goes with the step whose physics carried the car over the line: the player's
+                // controller counts that lap in the next step, as the race takes the car from the replay. A car
+                // handed to the computer driver a step earlier or more was not brought home by the replay.
+                if (!wasReplaying) break;
+                return new Verdict(true, null, null, challenge, track, player.TotalTime, player.BestTime, PoseHash.Of(control));
+            }
+            wasReplaying = player.ControlType == Controller.ReplayControlType;
+            if (!wasReplaying) break;
+        }
+        return Verdict.Rejected(RejectReasons.NotFinished,
+            string.Create(CultureInfo.InvariantCulture, $"the player's car did not finish on its own frames (laps {player.Player_laps} of {control.GameLaps})"),
+            challenge, track, PoseHash.Of(control));
+    }
+
+    /// <summary>Loads the race scene over the replay file; the first call makes the runtime.</summary>
+    private GameControl LoadRace()
+    {
+        store.SetInt(StoreKeys.Replay, 1);
+        store.SetInt(StoreKeys.ChallengeLevel, -1);
+        if (runtime == null)
+        {
+            runtime = new Runtime(store) { HasDisplay = false };
+            SoundBank.Install(runtime, null);
+            RaceScene.Register(runtime.Scenes);
+            runtime.SetService(new ReplayStorage(replayPath));
+            runtime.Begin(GameScenes.Race);
+        }
+        else
+        {
+            runtime.GetService<ReplayStorage>()!.PlayNext = replayPath;
+            runtime.Begin(GameScenes.Race);
+        }
+        return runtime.Scenes.ActiveScene!.FindObjectOfType<GameControl>()
+               ?? throw new InvalidOperationException("the race scene has no race controller");
+    }
+
+    private void Reset()
+    {
+        runtime = null;
+        store.Dispose();
+        store = SettingsStore.InMemory();
+    }
+
+    public void Dispose()
+    {
+        runtime = null;
+        store.Dispose();
+        try
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
