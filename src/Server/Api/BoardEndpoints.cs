@@ -1,5 +1,5 @@
 using System.Globalization;
-using GritRally.Game.Menu;
+using GritRally.Game.Shared;
 using GritRally.Server.Data;
 using GritRally.Server.Verification;
 using Microsoft.AspNetCore.Builder;

@@ -3,7 +3,7 @@ using GritRally.Content.Scenes;
 using GritRally.Engine.Core;
 using GritRally.Engine.Storage;
 using GritRally.Game.Control;
-using GritRally.Game.Menu;
+using GritRally.Game.Shared;
 using GritRally.Game.Race;
 using GritRally.Server.Verification;
 
@@ -12,8 +12,11 @@ namespace GritRally.Server.Bench;
 /// <summary>A real run to submit: a challenge driven headless by the autopilot as the cup screen starts it, and its replay.</summary>
 public static class ChallengeReplay
 {
-    /// <summary>The replay file's bytes of the autopilot's run of <paramref name="challenge"/>.</summary>
-    public static byte[] Drive(ChallengeId challenge)
+    /// <summary>The replay file's bytes and the times of the live run it recorded.</summary>
+    public sealed record Driven(byte[] Replay, double TotalTime, double BestLap);
+
+    /// <summary>The autopilot's run of <paramref name="challenge"/>.</summary>
+    public static Driven Drive(ChallengeId challenge)
     {
         using var store = SettingsStore.InMemory();
         var options = PlayerOptions.MenuFirstRun();
@@ -35,7 +38,7 @@ public static class ChallengeReplay
         {
             var path = Path.Combine(folder.FullName, ReplayFile.FileName);
             race.SaveReplay(path);
-            return File.ReadAllBytes(path);
+            return new Driven(File.ReadAllBytes(path), race.CarCtrl[0].TotalTime, race.CarCtrl[0].BestTime);
         }
         finally
         {

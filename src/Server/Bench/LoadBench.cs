@@ -25,7 +25,7 @@ public static class LoadBench
 
     public static async Task<Result> Run(ServerSettings settings, Plan plan)
     {
-        var replay = ChallengeReplay.Drive(plan.Challenge);
+        var replay = ChallengeReplay.Drive(plan.Challenge).Replay;
         await using var app = await ServerCommandLine.Start(settings, LogLevel.Warning);
         var address = ServerApp.Addresses(app).First();
         var verifications = new ConcurrentQueue<double>();

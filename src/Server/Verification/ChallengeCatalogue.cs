@@ -1,4 +1,4 @@
-using GritRally.Game.Menu;
+using GritRally.Game.Shared;
 
 namespace GritRally.Server.Verification;
 

@@ -4,8 +4,9 @@ using GritRally.Content.Scenes;
 using GritRally.Engine.Core;
 using GritRally.Engine.Storage;
 using GritRally.Game.Control;
-using GritRally.Game.Menu;
+using GritRally.Game.Shared;
 using GritRally.Game.Race;
+using GritRally.Game.Vehicle;
 
 namespace GritRally.Server.Verification;
 
