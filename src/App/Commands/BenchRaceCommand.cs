@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using GritRally.Content.Scenes;
+using GritRally.Content.Simulation;
 using GritRally.Engine.Audio;
 using GritRally.Engine.Input;
 using GritRally.Game.Shared;
@@ -171,7 +172,7 @@ public static class BenchRaceCommand
             ["track"] = outcome.Track, ["laps"] = outcome.Laps, ["type"] = outcome.Type, ["cars"] = cars, ["steps"] = outcome.Steps,
             ["simSeconds"] = outcome.SimSeconds, ["wallSeconds"] = outcome.WallSeconds, ["realtimeFactor"] = outcome.RealtimeFactor,
             ["allocBytesPerStep"] = outcome.AllocBytesPerStep, ["replayHash"] = outcome.ReplayHash, ["replayHashOf"] = outcome.ReplayHashOf,
-            ["frames"] = outcome.Frames,
+            ["frames"] = outcome.Frames, ["fingerprint"] = ReplayTrailer.Text(SimulationFingerprint.Current),
             ["profile"] = Json(outcome.Profile),
         };
     }

@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.Text.Json;
 using GritRally.Content.Scenes;
+using GritRally.Content.Simulation;
 using GritRally.Engine.Storage;
 using GritRally.Game.Race;
 using GritRally.Game.Shared;
@@ -11,7 +12,8 @@ namespace GritRally.App.Commands;
 /// <summary>
 /// `gritrally replay [FILE]`: watches the stored replay, or FILE, in the race scene from trackside cameras. Headless
 /// it prints the result lines as `race` does; `--json` plays it as fast as `bench race` runs a race and prints the
-/// same JSON. A missing or damaged file is one line on stderr and exit code 2.
+/// same JSON. A missing or damaged file, or one another version of the game recorded, is one line on stderr and exit
+/// code 2.
 /// </summary>
 public static class ReplayCommand
 {
@@ -45,12 +47,13 @@ public static class ReplayCommand
 
     private static string StoredReplay(string? dataDir) => Path.Combine(DataFolder.Resolve(dataDir, GameIdentity.DataFolder), ReplayFile.FileName);
 
-    /// <summary>Reads the whole replay once, so a damaged one stops here instead of in the race scene.</summary>
+    /// <summary>Reads the whole replay once, so a damaged one, or one of another version, stops here instead of in the race scene.</summary>
     private static void Check(string path)
     {
         try
         {
-            ReplayFile.Read(path, new CarControl[GameControl.DefaultReplayMax]);
+            ReplayFile.Read(path, new CarControl[GameControl.DefaultReplayMax], out var trailer);
+            ReplayTrailer.CheckPlayable(trailer, SimulationFingerprint.Current);
         }
         catch (ReplayFileException e)
         {

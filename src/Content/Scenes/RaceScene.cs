@@ -1,5 +1,6 @@
 using GritRally.Content.Audio;
 using GritRally.Content.Cars;
+using GritRally.Content.Simulation;
 using GritRally.Content.Textures;
 using GritRally.Content.Tracks.AncientCity;
 using GritRally.Content.Tracks.Coast;
@@ -105,6 +106,7 @@ public sealed class RaceScene
             GameCamera = cameraControl,
             fadeTexture = Texture2D.Solid(new Color32(0, 0, 0), name: "fade"),
             Warn = Console.Error.WriteLine,
+            Fingerprint = SimulationFingerprint.Current,
         });
         control.AddComponent<FullscreenChoice>();
         var laps = control.AddComponent(new LapBook { GCtrl = race });

@@ -5,6 +5,7 @@ using GritRally.Engine.Input;
 using GritRally.Engine.Rendering;
 using GritRally.Services;
 using GritRally.Engine.UI;
+using GritRally.Game.Race;
 using GritRally.Game.Shared;
 
 namespace GritRally.Game.Menu;
@@ -96,10 +97,14 @@ public sealed partial class MenuControl : Behaviour
         InstanCar(car_id);
     }
 
-    /// <summary>The first frame: the music starts, and a return from a challenge opens that cup's screen.</summary>
+    /// <summary>
+    /// The first frame: the music starts, a line the race left (a replay it could not play) is shown, and a return
+    /// from a challenge opens that cup's screen.
+    /// </summary>
     public override void Start()
     {
         menu_music?.Play();
+        if (MenuNotice.Take(Game) is { } notice) ShowMessage(notice);
         if (awake_id == 2) GoChallenge(IsPassed == 0 ? ChallengeCup : ChallengeCup + 2);
     }
 

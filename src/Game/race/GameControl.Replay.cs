@@ -19,6 +19,12 @@ public partial class GameControl
     /// <summary>Shown in place of the HUD while a replay plays.</summary>
     public Canvas? canvasReplay;
 
+    /// <summary>
+    /// The simulation fingerprint of this build, written into every replay the race saves; a replay recorded with
+    /// another one is refused. The scene that builds the race sets it.
+    /// </summary>
+    public ulong Fingerprint;
+
     [NonSerialized] private readonly Autopilot autopilot = new();
 
     /// <summary>
@@ -45,11 +51,13 @@ public partial class GameControl
     }
 
     /// <summary>Writes the recorded race and its frames to <paramref name="path"/>; an I/O failure is thrown.</summary>
-    public void SaveReplay(string path) => ReplayFile.Write(path, RecordedRace(), replay, Math.Clamp(total_i, 0, replay.Length));
+    public void SaveReplay(string path) =>
+        ReplayFile.Write(path, RecordedRace(), replay, Math.Clamp(total_i, 0, replay.Length), ReplayTrailer.Of(Fingerprint));
 
     /// <summary>
     /// Reads the replay to play (the one asked for, else the stored one) into the race fields and the frame buffer.
-    /// A missing or damaged file changes nothing here and returns false with its one-line message.
+    /// A missing or damaged file, or one another version of the game recorded, changes nothing here and returns false
+    /// with its one-line message.
     /// </summary>
     public virtual bool LoadReplay()
     {
@@ -59,7 +67,8 @@ public partial class GameControl
         try
         {
             if (path == null) throw new ReplayFileException("replay file is damaged: this game has no data folder to hold one");
-            var (race, frames) = ReplayFile.Read(path, replay);
+            var (race, frames) = ReplayFile.Read(path, replay, out var trailer);
+            ReplayTrailer.CheckPlayable(trailer, Fingerprint);
             SetRace(race);
             total_i = frames;
             return true;
@@ -67,6 +76,9 @@ public partial class GameControl
         catch (ReplayFileException e)
         {
             Warn?.Invoke(e.Message);
+            MenuNotice.Leave(Game, e.Message.StartsWith(ReplayTrailer.OtherVersion, StringComparison.Ordinal)
+                ? "This replay was recorded by another version of the game, so it cannot be watched."
+                : "The replay file is damaged, so it cannot be watched.");
             return false;
         }
     }

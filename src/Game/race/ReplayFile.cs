@@ -11,7 +11,8 @@ namespace GritRally.Game.Race;
 /// Header: game type, track id, laps and car count (int32 each); per slot the car id (int32), speed factor (float32)
 /// and grid index (int32); the target time (float32) and the frame count F (int32). Frame: steer and throttle
 /// (float32 each), then handbrake, stop and reset (one byte each, written 1 or 0, read as true when not 0).
-/// A replay of N cars and F frames is 24 + 12N + 11F bytes; the reader never looks past the last frame.
+/// A replay of N cars and F frames is 24 + 12N + 11F bytes. The game writes a <see cref="ReplayTrailer"/> after the
+/// last frame; a reader of the frames alone never looks past the last frame, so it still reads the race.
 /// </summary>
 public static class ReplayFile
 {
@@ -33,17 +34,19 @@ public static class ReplayFile
     /// Writes the race and frames 0 to <paramref name="count"/> − 1 to a new file beside <paramref name="path"/> and
     /// then puts it in the old one's place, so a crash leaves the old replay or the new one, never part of one.
     /// </summary>
-    public static void Write(string path, Challenge race, ReadOnlySpan<CarControl> frames, int count)
+    /// <remarks>With a <paramref name="trailer"/> it follows the frames; without one the file is a legacy replay.</remarks>
+    public static void Write(string path, Challenge race, ReadOnlySpan<CarControl> frames, int count, ReplayTrailer? trailer = null)
     {
         if (race.CarCount is < 1 or > Challenge.MaxCars) throw new ArgumentOutOfRangeException(nameof(race), race.CarCount, "a replay holds 1 to 4 cars");
         if ((uint)count > (uint)frames.Length) throw new ArgumentOutOfRangeException(nameof(count), count, $"there are {frames.Length} frames");
-        DataFolder.WriteAtomically(path, Encode(race, frames[..count]));
+        DataFolder.WriteAtomically(path, Encode(race, frames[..count], trailer));
     }
 
-    public static byte[] Encode(Challenge race, ReadOnlySpan<CarControl> frames)
+    public static byte[] Encode(Challenge race, ReadOnlySpan<CarControl> frames, ReplayTrailer? trailer = null)
     {
         var n = race.CarCount;
-        var bytes = new byte[Size(n, frames.Length)];
+        var end = Size(n, frames.Length);
+        var bytes = new byte[end + (trailer != null ? ReplayTrailer.Bytes : 0)];
         var span = bytes.AsSpan();
         BinaryPrimitives.WriteInt32LittleEndian(span, race.game_type);
         BinaryPrimitives.WriteInt32LittleEndian(span[4..], race.track_id);
@@ -68,6 +71,7 @@ public static class ReplayFile
             frame[9] = record.stop ? (byte)1 : (byte)0;
             frame[10] = record.reset ? (byte)1 : (byte)0;
         }
+        trailer?.WriteTo(span[(int)end..]);
         return bytes;
     }
 
@@ -76,7 +80,11 @@ public static class ReplayFile
     /// into <paramref name="frames"/>[0..F − 1]; returns F. Nothing is written into <paramref name="frames"/> unless
     /// the whole file is sound. A missing, short or damaged file throws <see cref="ReplayFileException"/>.
     /// </summary>
-    public static (Challenge Race, int Frames) Read(string path, CarControl[] frames)
+    public static (Challenge Race, int Frames) Read(string path, CarControl[] frames) => Read(path, frames, out _);
+
+    /// <inheritdoc cref="Read(string, CarControl[])"/>
+    /// <param name="trailer">The replay's version trailer; null for a legacy replay, which has none.</param>
+    public static (Challenge Race, int Frames) Read(string path, CarControl[] frames, out ReplayTrailer? trailer)
     {
         byte[] bytes;
         try
@@ -95,11 +103,14 @@ public static class ReplayFile
         {
             throw Damaged($"{path} cannot be read ({e.Message.TrimEnd('.')})");
         }
-        return Decode(bytes, frames);
+        return Decode(bytes, frames, out trailer);
     }
 
-    /// <summary>The race and frames of a replay held in memory; see <see cref="Read"/>.</summary>
-    public static (Challenge Race, int Frames) Decode(ReadOnlySpan<byte> bytes, CarControl[] frames)
+    /// <summary>The race and frames of a replay held in memory; see <see cref="Read(string, CarControl[])"/>.</summary>
+    public static (Challenge Race, int Frames) Decode(ReadOnlySpan<byte> bytes, CarControl[] frames) => Decode(bytes, frames, out _);
+
+    /// <inheritdoc cref="Decode(ReadOnlySpan{byte}, CarControl[])"/>
+    public static (Challenge Race, int Frames) Decode(ReadOnlySpan<byte> bytes, CarControl[] frames, out ReplayTrailer? trailer)
     {
         if (bytes.Length < 16) throw Short(bytes.Length, 16);
         var n = BinaryPrimitives.ReadInt32LittleEndian(bytes[12..]);
@@ -124,6 +135,7 @@ public static class ReplayFile
         if (count < 0 || count > frames.Length) throw Damaged(Invariant($"its frame count {count} is outside 0-{frames.Length}"));
         CheckRace(race);
         if (bytes.Length < Size(n, count)) throw Short(bytes.Length, Size(n, count));
+        var found = ReplayTrailer.Find(bytes[(int)Size(n, count)..]);
         var first = HeadBytes + SlotBytes * n;
         for (var f = 0; f < count; f++)
         {
@@ -143,14 +155,15 @@ public static class ReplayFile
             record.stop = frame[9] != 0;
             record.reset = frame[10] != 0;
         }
+        trailer = found;
         return (race, count);
     }
 
-    /// <summary>Reads no more than the head, the slots and the frames a replay of at most <paramref name="maxFrames"/> frames can hold.</summary>
+    /// <summary>Reads no more than the head, the slots, the frames and the trailer a replay of at most <paramref name="maxFrames"/> frames can hold.</summary>
     private static byte[] ReadHead(string path, int maxFrames)
     {
         using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-        var most = (int)Math.Min(stream.Length, Size(Challenge.MaxCars, maxFrames));
+        var most = (int)Math.Min(stream.Length, Size(Challenge.MaxCars, maxFrames) + ReplayTrailer.Bytes);
         var bytes = new byte[most];
         stream.ReadExactly(bytes);
         return bytes;

@@ -1,5 +1,7 @@
+using GritRally.Game.Vehicle;
 using GritRally.App;
 using GritRally.App.Commands;
+using GritRally.Content.Simulation;
 using GritRally.Game.Race;
 using GritRally.Game.Shared;
 
@@ -28,7 +30,35 @@ public sealed class ReplayCommandTests : IDisposable
         Assert.All(live.Cars, car => Assert.True(car.Finished));
         Assert.Equal(live.Cars, replay.Cars);
         Assert.Equal((live.ReplayHash, live.Steps, live.Frames), (replay.ReplayHash, replay.Steps, replay.Frames));
-        Assert.Equal(ReplayFile.Size(2, live.Frames), new FileInfo(path).Length);
+        Assert.Equal(ReplayFile.Size(2, live.Frames) + ReplayTrailer.Bytes, new FileInfo(path).Length);
+
+        // The same frames without the trailer are a legacy replay, played as before.
+        var legacy = Path.Combine(folder, "legacy.dat");
+        File.WriteAllBytes(legacy, File.ReadAllBytes(path)[..(int)ReplayFile.Size(2, live.Frames)]);
+        var legacyReplay = RaceBench.Run(store => store.SetInt(StoreKeys.Replay, 1), autopilot: false, play: legacy);
+        Assert.Equal((live.ReplayHash, live.Steps), (legacyReplay.ReplayHash, legacyReplay.Steps));
+    }
+
+    [Fact]
+    public void A_replay_carries_this_build_s_fingerprint_and_one_with_other_fingerprint_bytes_is_refused_in_one_line_with_exit_code_2()
+    {
+        var path = Path.Combine(folder, "r.dat");
+        var level = new Challenge { game_type = 0, track_id = 0, GameLaps = 1, CarCount = 1, attack_time = 90f };
+        ReplayFile.Write(path, level, [new CarControl(), new CarControl { throttle = 1f }], 2, ReplayTrailer.Of(SimulationFingerprint.Current));
+        var bytes = File.ReadAllBytes(path);
+        bytes[^3] ^= 0x10;
+        var other = Path.Combine(folder, "other.dat");
+        File.WriteAllBytes(other, bytes);
+        var error = new StringWriter();
+
+        ReplayFile.Read(path, new CarControl[4], out var trailer);
+        var code = GameCommandLine.Run(["replay", other, "--headless", "--json", "--data-dir", folder], error);
+
+        Assert.Equal(ReplayTrailer.Of(SimulationFingerprint.Current), trailer);
+        Assert.Equal(2, code);
+        var line = Assert.Single(error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Equal($"gritrally: replay was recorded by another version of the game (simulation {ReplayTrailer.Text(SimulationFingerprint.Current ^ (0x10UL << 40))}; "
+            + $"this game's is {ReplayTrailer.Text(SimulationFingerprint.Current)})", line.TrimEnd());
     }
 
     [Theory]

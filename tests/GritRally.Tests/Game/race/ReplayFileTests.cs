@@ -184,6 +184,8 @@ public sealed class ReplayFileTests : IDisposable
         data.Add("speed factor far too high", Race(0, b => Patch(b, 20 + 12, BitConverter.SingleToInt32Bits(1e30f))), "the speed factor 1E+30 of slot 1 is outside 0.657-1.068");
         data.Add("speed factor nearly nothing", Race(0, b => Patch(b, 20 + 24, BitConverter.SingleToInt32Bits(1e-30f))), "the speed factor 1E-30 of slot 2 is outside 0.657-1.068");
         data.Add("speed factor just above the fastest level's", Race(0, b => Patch(b, 20, BitConverter.SingleToInt32Bits(BitConverter.Int32BitsToSingle(BitConverter.SingleToInt32Bits(RaceSettings.SpeedFactor(RaceSettings.MaxSpeedLevel)) + 1)))), "the speed factor 1.0680342 of slot 0 is outside 0.657-1.068");
+        data.Add("version trailer cut short", Race(10, b => b.All.AddRange("GRREPLAY\x01\0\0"u8.ToArray())), "its version trailer is cut short at 11 of 20 bytes");
+        data.Add("version trailer of format 0", Race(10, b => Trailer(b, 0, 5)), "its trailer's format version 0 is below 1");
         data.Add("target time not a number", Race(0, b => Patch(b, 64, BitConverter.SingleToInt32Bits(float.PositiveInfinity))), "its target time Infinity is not a number");
         return data;
     }
@@ -231,6 +233,83 @@ public sealed class ReplayFileTests : IDisposable
 
         Assert.Equal(1, count);
         Assert.True((steerRead, throttleRead) == (frames[0].steer, frames[0].throttle), $"{what}: read {frames[0].steer}, {frames[0].throttle}");
+    }
+
+    private static Bytes Trailer(Bytes bytes, int format, ulong fingerprint)
+    {
+        bytes.All.AddRange("GRREPLAY"u8.ToArray());
+        bytes.Int(format);
+        return bytes.Int((int)fingerprint).Int((int)(fingerprint >> 32));
+    }
+
+    public static TheoryData<string, byte[], ReplayTrailer?> Tails()
+    {
+        byte[] Race(Action<Bytes> tail)
+        {
+            var bytes = FourCarRace(10);
+            for (var f = 0; f < 10; f++) Frame(bytes, f);
+            tail(bytes);
+            return bytes.ToArray();
+        }
+        return new TheoryData<string, byte[], ReplayTrailer?>
+        {
+            { "no trailer", Race(_ => { }), null },
+            { "an older, longer replay's frames", Race(b => Frame(Frame(b, 10), 11)), null },
+            { "this format's trailer", Race(b => Trailer(b, 1, 0x0123456789abcdefUL)), new ReplayTrailer(1, 0x0123456789abcdefUL) },
+            { "a later format's trailer, longer", Race(b => Trailer(b, 7, 42UL).Int(99).Int(98)), new ReplayTrailer(7, 42UL) },
+            { "the tag's first bytes only", Race(b => b.All.AddRange("GRREP"u8.ToArray())), null },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(Tails))]
+    public void What_follows_the_last_frame_is_a_version_trailer_only_after_the_tag_and_never_changes_the_race(string what, byte[] bytes,
+        ReplayTrailer? expected)
+    {
+        var path = TempFile();
+        File.WriteAllBytes(path, bytes);
+        var frames = Buffer(16);
+
+        var (race, count) = ReplayFile.Read(path, frames, out var trailer);
+
+        Assert.True(expected == trailer, $"{what}: {trailer}");
+        Assert.Equal((5, 10, 9f), (race.track_id, count, frames[9].steer - -12.5f));
+        Assert.Equal(0f, frames[10].steer);
+    }
+
+    [Fact]
+    public void The_writer_puts_the_trailer_after_frames_laid_out_as_a_legacy_replay_and_the_reader_finds_it()
+    {
+        var path = TempFile();
+        var level = new Challenge { game_type = 0, track_id = 3, GameLaps = 2, CarCount = 3, attack_time = 61.5f };
+        var written = Buffer(7);
+        for (var f = 0; f < written.Length; f++) (written[f].steer, written[f].reset) = (f - 3f, f == 4);
+
+        ReplayFile.Write(path, level, written, written.Length, ReplayTrailer.Of(0xfedcba9876543210UL));
+        var bytes = File.ReadAllBytes(path);
+        var legacy = ReplayFile.Encode(level, written);
+
+        Assert.Equal(ReplayFile.Size(3, 7) + 20, bytes.Length);
+        Assert.Equal(legacy, bytes[..legacy.Length]);
+        Assert.Equal([.. "GRREPLAY"u8, 1, 0, 0, 0, 0x10, 0x32, 0x54, 0x76, 0x98, 0xba, 0xdc, 0xfe], bytes[legacy.Length..]);
+        ReplayFile.Read(path, Buffer(8), out var trailer);
+        Assert.Equal(new ReplayTrailer(1, 0xfedcba9876543210UL), trailer);
+    }
+
+    [Theory]
+    [InlineData(null, null, null)]
+    [InlineData(1, 0xabcUL, null)]
+    [InlineData(1, 0xabdUL, "replay was recorded by another version of the game (simulation 0000000000000abd; this game's is 0000000000000abc)")]
+    [InlineData(2, 0xabcUL, "replay was recorded by another version of the game (replay format 2; this game reads up to 1)")]
+    public void A_replay_plays_without_a_trailer_or_with_this_build_s_fingerprint_and_is_refused_in_one_line_otherwise(int? format, ulong? fingerprint,
+        string? refusal)
+    {
+        ReplayTrailer? trailer = format is { } f ? new ReplayTrailer(f, fingerprint!.Value) : null;
+
+        var error = Record.Exception(() => ReplayTrailer.CheckPlayable(trailer, 0xabcUL));
+
+        Assert.Equal(refusal, error?.Message);
+        if (error != null) Assert.IsType<ReplayFileException>(error);
     }
 
     [Fact]

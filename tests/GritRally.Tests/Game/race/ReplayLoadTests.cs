@@ -13,6 +13,7 @@ namespace GritRally.Tests.Game.Race;
 public sealed class ReplayLoadTests : IDisposable
 {
     private static readonly Car CarTemplate = CarDesigns.Template(0).GetComponent<Car>()!;
+    private const ulong RigFingerprint = 0x1234_5678_9abc_def0;
     private readonly string folder = Directory.CreateTempSubdirectory("gritrally-replayload-").FullName;
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
@@ -37,7 +38,7 @@ public sealed class ReplayLoadTests : IDisposable
                 Race = go.AddComponent(new GameControl
                 {
                     Tracks = [Ring(), null, null, null, null, null, null, null], Cars = [CarTemplate], Warn = Warnings.Add,
-                    fadeTexture = Texture2D.Solid(new Color32(0, 0, 0), name: "fade"),
+                    fadeTexture = Texture2D.Solid(new Color32(0, 0, 0), name: "fade"), Fingerprint = RigFingerprint,
                 });
                 scene.Add(go);
             });
@@ -61,19 +62,26 @@ public sealed class ReplayLoadTests : IDisposable
         return new GameObject("ring").AddComponent(new TrackControl { AI_mesh = new Mesh { Vertices = vertices }, Surf = [new(), new(), new(), new()] });
     }
 
-    public static TheoryData<string, byte[]?, string> BadStoredReplays()
+    public static TheoryData<string, byte[]?, string, string> BadStoredReplays()
     {
         var steerNaN = ReplayFile.Encode(new Challenge { game_type = 1 }, [new CarControl(), new CarControl { steer = float.NaN }]);
-        return new TheoryData<string, byte[]?, string>
+        var otherBuild = ReplayFile.Encode(new Challenge { game_type = 1 }, [new CarControl()], ReplayTrailer.Of(RigFingerprint ^ 1));
+        const string damaged = "The replay file is damaged, so it cannot be watched.";
+        return new TheoryData<string, byte[]?, string, string>
         {
-            { "missing", null, "replay file is damaged: there is no file at " },
-            { "steering not a number", steerNaN, "replay file is damaged: the steering NaN of frame 1 is not a number" },
+            { "missing", null, "replay file is damaged: there is no file at ", damaged },
+            { "steering not a number", steerNaN, "replay file is damaged: the steering NaN of frame 1 is not a number", damaged },
+            {
+                "another build's", otherBuild, "replay was recorded by another version of the game (simulation 123456789abcdef1; this game's is 123456789abcdef0)",
+                "This replay was recorded by another version of the game, so it cannot be watched."
+            },
         };
     }
 
     [Theory]
     [MemberData(nameof(BadStoredReplays))]
-    public void A_replay_that_cannot_be_played_builds_no_race_warns_once_and_goes_back_to_the_menu(string what, byte[]? bytes, string expected)
+    public void A_replay_that_cannot_be_played_builds_no_race_warns_once_and_goes_back_to_the_menu_with_a_message(string what, byte[]? bytes,
+        string expected, string notice)
     {
         var rig = new Rig(folder);
         if (bytes != null) File.WriteAllBytes(rig.Stored, bytes);
@@ -86,6 +94,8 @@ public sealed class ReplayLoadTests : IDisposable
         Assert.StartsWith(expected, Assert.Single(rig.Warnings));
         Assert.True(rig.Race!.mycar.Length == 0, what);
         Assert.Equal(bytes ?? [], File.Exists(rig.Stored) ? File.ReadAllBytes(rig.Stored) : []);
+        Assert.Equal(notice, MenuNotice.Take(rig.Runtime));
+        Assert.Null(MenuNotice.Take(rig.Runtime));
     }
 
     private static void FinishAndWatch(Rig rig)
@@ -111,7 +121,9 @@ public sealed class ReplayLoadTests : IDisposable
 
         Assert.Equal([2, 2], rig.Loaded);
         Assert.Equal(1, rig.Runtime.Settings.GetInt(StoreKeys.Replay));
-        Assert.Equal(ReplayFile.Size(2, 5), new FileInfo(rig.Stored).Length);
+        Assert.Equal(ReplayFile.Size(2, 5) + ReplayTrailer.Bytes, new FileInfo(rig.Stored).Length);
+        ReplayFile.Read(rig.Stored, new CarControl[8], out var trailer);
+        Assert.Equal(ReplayTrailer.Of(RigFingerprint), trailer);
         Assert.Equal((1, 5, 2), (rig.Race!.isReplay, rig.Race.total_i, rig.Race.CarCount));
     }
 

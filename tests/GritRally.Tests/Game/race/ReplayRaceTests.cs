@@ -100,7 +100,7 @@ public sealed class ReplayRaceTests : IDisposable
         while (game.Race == recorded) game.Runtime.RunFrame(OneStep);
         var replay = game.Race;
         Assert.Equal((1, Controller.ReplayControlType), (replay.isReplay, replay.CarCtrl[0].ControlType));
-        Assert.Equal(ReplayFile.Size(3, recorded.total_i), new FileInfo(Path.Combine(game.Folder, ReplayFile.FileName)).Length);
+        Assert.Equal(ReplayFile.Size(3, recorded.total_i) + ReplayTrailer.Bytes, new FileInfo(Path.Combine(game.Folder, ReplayFile.FileName)).Length);
         game.OverPoses = null;
         // Frames of none, one and two physics steps.
         game.UntilOver(1.0 / 20.0, 1.0 / 90.0, 1.0 / 45.0);
