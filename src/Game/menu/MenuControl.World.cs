@@ -68,7 +68,9 @@ public sealed partial class MenuControl
     {
         try
         {
-            return await client.LapBoardAsync(track, 3, playerId);
+            // A player with no lap there gets the board's top instead: that is no place of theirs.
+            var board = await client.LapBoardAsync(track, 3, playerId);
+            return board.Entries.Any(e => e.PlayerId == playerId) ? board : null;
         }
         catch (OnlineException)
         {
@@ -134,7 +136,7 @@ public sealed partial class MenuControl
         var account = Online?.Account ?? OnlineAccount.Offline;
         var place = world.Around?.Entries ?? [];
         var lines = place.Select(e => string.Create(CultureInfo.InvariantCulture,
-            $"{e.Rank}.  {WorldTime(e.Time)}  {ServerAddress.Shorten(e.Player)}{(e.PlayerId == account.PlayerId || (e.PlayerId.Length == 0 && string.Equals(e.Player, account.Name, StringComparison.OrdinalIgnoreCase)) ? "  (you)" : "")}"));
+            $"{e.Rank}.  {WorldTime(e.Time)}  {ServerAddress.Shorten(e.Player)}{(e.PlayerId == account.PlayerId ? "  (you)" : "")}"));
         SetText(textWorldPlace, !account.IsSignedUp ? "Sign up in Options, Online, to be ranked."
             : place.Count == 0 ? "You have no lap on this board yet." : "Your place\n" + string.Join('\n', lines));
         SetText(textLeaderboardNote, world.Pending > 0

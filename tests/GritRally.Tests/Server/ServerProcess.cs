@@ -27,11 +27,14 @@ public sealed partial class ServerProcess : IDisposable
     }
 
     /// <summary>Starts a server on <paramref name="database"/> with <paramref name="extra"/> arguments (workers, limits).</summary>
-    public static ServerProcess Start(TestDatabase database, params string[] extra)
+    public static ServerProcess Start(TestDatabase database, params string[] extra) => StartOn(database, 0, extra);
+
+    /// <summary>Starts a server on a given loopback port (0: one of the system's choosing), as a restarted server comes back where it was.</summary>
+    public static ServerProcess StartOn(TestDatabase database, int port, params string[] extra)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "gritrally-server.dll"));
-        foreach (var a in new[] { "--urls", "http://127.0.0.1:0" }.Concat(database.Arguments).Concat(extra)) start.ArgumentList.Add(a);
+        foreach (var a in new[] { "--urls", $"http://127.0.0.1:{port}" }.Concat(database.Arguments).Concat(extra)) start.ArgumentList.Add(a);
         start.Environment.Remove("GRITRALLY_SERVER_DATABASE");
         start.Environment.Remove("GRITRALLY_SERVER_DATA");
         var process = Process.Start(start)!;
