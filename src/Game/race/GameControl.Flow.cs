@@ -175,7 +175,7 @@ public partial class GameControl
         if (isReplay == 1 || ChallengeLevel < 0 || (uint)ChallengeCup >= (uint)ChallengePassed.Length) return;
         if (Game.GetService<OnlineService>() is not { Account.IsOnline: true } online) return;
         var frames = Math.Clamp(replay_i, 0, replay.Length);
-        online.Queue(RunTopic.Challenge(ChallengeCup + 1, ChallengeLevel + 1), ReplayFile.Encode(RecordedRace(), replay.AsSpan(0, frames)));
+        online.Queue(RunTopic.Challenge(ChallengeCup + 1, ChallengeLevel + 1), ReplayFile.Encode(RecordedRace(), replay.AsSpan(0, frames), ReplayTrailer.Of(Fingerprint)));
     }
 
     /// <summary>A time attack is passed when the total time is within the target; equal counts.</summary>

@@ -84,6 +84,9 @@ public sealed class OnlineCommandTests : IDisposable
 
         var run = Assert.Single(server.Runs);
         Assert.Equal("challenge/1/1", run.Board);
+        // The run goes as the replay file the game writes, trailer and fingerprint included.
+        GritRally.Game.Race.ReplayFile.Decode(run.Replay, new GritRally.Game.Vehicle.CarControl[GritRally.Game.Race.GameControl.DefaultReplayMax], out var trailer);
+        Assert.Equal(GritRally.Content.Simulation.SimulationFingerprint.Current, trailer?.Fingerprint);
         using var store = SettingsStore.Open(data, _ => { });
         Assert.Empty(store.Outbox());
         Assert.Equal(1, store.GetInt(GritRally.Game.Shared.StoreKeys.ChallengePassed));
