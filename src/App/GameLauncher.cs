@@ -84,7 +84,11 @@ public static class GameLauncher
             try
             {
                 var seed = options.Headless ? 1UL : (ulong)Environment.TickCount64;
-                var runtime = new Runtime(settings, seed);
+                // A headless run draws nothing and plays only what goes to a WAV file: it builds no more than that.
+                var runtime = new Runtime(settings, seed)
+                {
+                    Presentation = options.Headless ? new Presentation(Pictures: false, Sound: options.AudioOut != null) : Presentation.Full,
+                };
                 services = LocalGameServices.Open(folder, Console.Error.WriteLine);
                 runtime.SetService<IGameServices>(services);
                 runtime.SetService(ReplayStorage.InFolder(folder));

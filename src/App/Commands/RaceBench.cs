@@ -120,8 +120,8 @@ public static class RaceBench
     private static (Runtime, GameControl) Start(SettingsStore store, Action<SettingsStore> write, bool autopilot, Action<GameControl> over,
         IAudioOutput? sound, ScriptedInput? script, string? play)
     {
-        var runtime = new Runtime(store);
-        runtime.HasDisplay = false;
+        // Nothing draws; only recorded sound is heard: the race is built for the simulation and that sound alone.
+        var runtime = new Runtime(store) { HasDisplay = false, Presentation = new Presentation(Pictures: false, Sound: sound != null) };
         if (sound != null) AudioMixer.Install(runtime, sound);
         if (script != null) runtime.Input.AddDevice(script);
         SoundBank.Install(runtime, null);

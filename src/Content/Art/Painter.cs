@@ -86,9 +86,21 @@ internal sealed class Painter
     public Texture2D ToTexture(string name)
     {
         var texture = new Texture2D(Width, Height, name);
-        for (var i = 0; i < pixels.Length; i++) texture.Pixels[i] = pixels[i].ToColor32();
+        CopyTo(texture.Pixels);
         texture.Apply();
         return texture;
+    }
+
+    /// <summary>
+    /// A picture that <paramref name="paint"/> paints when its pixels are first wanted (see
+    /// <see cref="Texture2D.Painted"/>): a run that shows nothing never paints it.
+    /// </summary>
+    public static Texture2D Later(int width, int height, string name, Func<Painter> paint) =>
+        Texture2D.Painted(width, height, name, into => paint().CopyTo(into));
+
+    private void CopyTo(Span<Color32> into)
+    {
+        for (var i = 0; i < pixels.Length; i++) into[i] = pixels[i].ToColor32();
     }
 
     private void Blend(int x, int y, Color colour, float alpha)

@@ -8,7 +8,9 @@ namespace GritRally.Content.Audio;
 /// Every sound of the game, synthesised by our own code on first use and kept for the rest of the run (the music
 /// as <see cref="Music"/> says). One bank
 /// serves a runtime (<see cref="Of"/>); the same bank always makes the same samples. The music loops take over a
-/// tenth of a second each to make, so a bank given a cache folder keeps them there between runs.
+/// tenth of a second each to make, so a bank given a cache folder keeps them there between runs. A bank that nobody
+/// hears (a run with no sound device and no WAV file) makes nothing: every sound is a silent clip of one frame,
+/// since nothing but the sound itself depends on a clip.
 /// </summary>
 public sealed class SoundBank
 {
@@ -19,16 +21,29 @@ public sealed class SoundBank
     // By track: each loop is made or read under its own lock, so two threads wanting different music do not wait on each other.
     private readonly Lock[] musicGates = Enum.GetValues<MusicTrack>().Select(_ => new Lock()).ToArray();
     private readonly WeakReference<AudioClip>?[] heldMusic = new WeakReference<AudioClip>?[Enum.GetValues<MusicTrack>().Length];
+    private readonly bool heard;
 
-    public SoundBank(string? cacheFolder = null) => cache = cacheFolder != null ? new SoundCache(cacheFolder) : null;
+    /// <param name="cacheFolder">where the music is kept between runs; none keeps it in memory</param>
+    /// <param name="heard">false for a run that plays no sound: every clip is then a silent frame</param>
+    public SoundBank(string? cacheFolder = null, bool heard = true)
+    {
+        cache = cacheFolder != null && heard ? new SoundCache(cacheFolder) : null;
+        this.heard = heard;
+    }
 
-    /// <summary>Makes a bank that caches its music in <paramref name="cacheFolder"/> the runtime's bank.</summary>
+    /// <summary>
+    /// Makes a bank that caches its music in <paramref name="cacheFolder"/> the runtime's bank; silent when the
+    /// runtime plays no sound.
+    /// </summary>
     public static SoundBank Install(Runtime runtime, string? cacheFolder)
     {
-        var bank = new SoundBank(cacheFolder);
+        var bank = new SoundBank(cacheFolder, runtime.Presentation.Sound);
         runtime.SetService(bank);
         return bank;
     }
+
+    /// <summary>False for a bank whose clips are all silent, in a run that plays no sound.</summary>
+    public bool IsHeard => heard;
 
     /// <summary>The runtime's bank; one without a cache is installed when none was set up.</summary>
     public static SoundBank Of(Runtime runtime) => runtime.GetService<SoundBank>() ?? Install(runtime, null);
@@ -90,6 +105,7 @@ public sealed class SoundBank
     public AudioClip Music(MusicTrack track)
     {
         var name = $"music {track}";
+        if (!heard) return GetClip(name, () => Silent(name, channels: 2));
         if (cache == null) return GetClip(name, () => MakeMusic(track));
         lock (musicGates[(int)track])
         {
@@ -132,7 +148,9 @@ public sealed class SoundBank
     /// The clip of this name, made on first use. Each clip is made outside the bank's lock, so a worker synthesising
     /// the music does not hold up another thread that wants a short sound; two threads asking for the same clip make it once.
     /// </summary>
-    private AudioClip Get(string name, Func<float[]> make) => GetClip(name, () => new AudioClip(name, make()));
+    private AudioClip Get(string name, Func<float[]> make) => GetClip(name, () => heard ? new AudioClip(name, make()) : Silent(name, channels: 1));
+
+    private static AudioClip Silent(string name, int channels) => new(name, new short[channels], channels);
 
     private AudioClip GetClip(string name, Func<AudioClip> make)
     {

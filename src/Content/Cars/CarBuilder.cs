@@ -21,8 +21,12 @@ public static class CarBuilder
 
     public static readonly string[] WheelNames = ["Wheel FL", "Wheel FR", "Wheel RL", "Wheel RR"];
 
-    /// <summary>The template of a design, with its engine and crash sounds from <paramref name="sounds"/> (silent without).</summary>
-    public static GameObject Build(CarDesign design, SoundBank? sounds = null)
+    /// <summary>
+    /// The template of a design, with its engine and crash sounds from <paramref name="sounds"/> (silent without).
+    /// Undrawn (<paramref name="drawn"/> false) it has every object, body and behaviour of a drawn one, and a mesh
+    /// and material with nothing in them wherever a drawn one has shapes and pictures.
+    /// </summary>
+    public static GameObject Build(CarDesign design, SoundBank? sounds = null, bool drawn = true)
     {
         var root = new GameObject(design.Name) { Layer = CarLayer };
         var body = root.AddComponent<Rigidbody>();
@@ -53,18 +57,20 @@ public static class CarBuilder
             car.C = sounds.CrashHeavy;
         }
 
-        var paint = new Material(Shaders.Lightmapped, design.Name + " paint") { MainTexture = CarLivery.Paint(design) };
-        car.carbody = Child(root, "Body", Vector3.Zero, CarBodyMesh.Build(design), paint);
+        var nothing = drawn ? null : new Mesh(design.Name + " undrawn");
+        var paint = new Material(Shaders.Lightmapped, design.Name + " paint") { MainTexture = drawn ? CarLivery.Paint(design) : null };
+        car.carbody = Child(root, "Body", Vector3.Zero, nothing ?? CarBodyMesh.Build(design), paint);
 
         var parts = new Material(Shaders.Lit, design.Name + " parts");
         var kit = Kit(design);
-        if (!kit.IsEmpty) Child(root, "Kit", Vector3.Zero, kit.Build(design.Name + " kit"), parts);
+        if (!kit.IsEmpty) Child(root, "Kit", Vector3.Zero, nothing ?? kit.Build(design.Name + " kit"), parts);
 
         var lamp = new Material(Shaders.Unlit, design.Name + " brake lamps") { Color = new Color(1f, 0.12f, 0.08f) };
-        car.brakelight = Child(root, "Brakelight", Vector3.Zero, BrakeLamps(design).Build(design.Name + " brake lamps"), lamp);
+        car.brakelight = Child(root, "Brakelight", Vector3.Zero, nothing ?? BrakeLamps(design).Build(design.Name + " brake lamps"), lamp);
         car.brakelight.GetComponent<MeshRenderer>()!.Enabled = false;
 
-        var shadow = Child(root, "Shadow", CarShadowArt.LocalPosition(design), CarShadowArt.Build(design), CarShadowArt.Material(design));
+        var shadowLook = drawn ? CarShadowArt.Material(design) : new Material(Shaders.Shadow, design.Name + " shadow");
+        var shadow = Child(root, "Shadow", CarShadowArt.LocalPosition(design), nothing ?? CarShadowArt.Build(design), shadowLook);
         shadow.Transform.LocalRotation = CarShadowArt.LocalRotation;
         shadow.AddComponent<CarShadow>();
 
@@ -73,7 +79,7 @@ public static class CarBuilder
         marker.Transform.LocalPosition = design.CenterOfMass;
         car.centerOfMass = marker.Transform;
 
-        var tyre = TyreMesh.Build(design);
+        var tyre = nothing ?? TyreMesh.Build(design);
         var rubber = new Material(Shaders.Lit, design.Name + " tyres");
         var wheels = new Transform[4];
         for (var i = 0; i < 4; i++)
@@ -85,7 +91,7 @@ public static class CarBuilder
         car.frontWheels = [wheels[0], wheels[1]];
         car.rearWheels = [wheels[2], wheels[3]];
 
-        AddEmitters(root, design);
+        AddEmitters(root, design, drawn ? ProceduralTextures.Blob("puff", 64, 0.9f, 1.5f) : null);
         return root;
     }
 
@@ -195,9 +201,8 @@ public static class CarBuilder
     }
 
     /// <summary>Dust thrown up behind the rear wheels on loose ground, and tyre smoke on tarmac; both start switched off.</summary>
-    private static void AddEmitters(GameObject root, CarDesign design)
+    private static void AddEmitters(GameObject root, CarDesign design, Texture2D? puff)
     {
-        var puff = ProceduralTextures.Blob("puff", 64, 0.9f, 1.5f);
         var back = Angles.LookRotation(new Vector3(0f, 0.35f, -1f), Vector3.UnitY);
         var dust = new GameObject("dust") { Layer = CarLayer };
         dust.Transform.SetParent(root.Transform, worldPositionStays: false);

@@ -483,7 +483,7 @@ public static class CarDesigns
 
     public static bool Exists(int carId) => (uint)carId < (uint)All.Length;
 
-    /// <summary>A new template of a car id; check <see cref="Exists"/> first.</summary>
-    public static GameObject Template(int carId, SoundBank? sounds = null) =>
-        Exists(carId) ? CarBuilder.Build(All[carId], sounds) : throw new ArgumentOutOfRangeException(nameof(carId), carId, $"cars 0 to {All.Length - 1} exist");
+    /// <summary>A new template of a car id, drawn or for the simulation alone (see <see cref="CarBuilder.Build"/>); check <see cref="Exists"/> first.</summary>
+    public static GameObject Template(int carId, SoundBank? sounds = null, bool drawn = true) =>
+        Exists(carId) ? CarBuilder.Build(All[carId], sounds, drawn) : throw new ArgumentOutOfRangeException(nameof(carId), carId, $"cars 0 to {All.Length - 1} exist");
 }

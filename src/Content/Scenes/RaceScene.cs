@@ -9,6 +9,7 @@ using GritRally.Content.Tracks.SnowVillage;
 using GritRally.Engine.Audio;
 using GritRally.Engine.Core;
 using GritRally.Engine.Rendering;
+using GritRally.Engine.UI;
 using GritRally.Game.Camera;
 using GritRally.Game.Race;
 using GritRally.Game.Startup;
@@ -57,10 +58,13 @@ public sealed class RaceScene
         return race;
     }
 
-    /// <summary>The car templates by car id with their engine and crash sounds, made once and shared by the race and the menu's showcase.</summary>
-    public Car[] CarTemplates(SoundBank sounds)
+    /// <summary>
+    /// The car templates by car id with their engine and crash sounds, made once and shared by the race and the
+    /// menu's showcase; undrawn in a run that shows no pictures (<see cref="CarBuilder.Build"/>).
+    /// </summary>
+    public Car[] CarTemplates(SoundBank sounds, bool drawn = true)
     {
-        lock (building) return cars ??= BuildCarTemplates(sounds);
+        lock (building) return cars ??= BuildCarTemplates(sounds, drawn);
     }
 
     /// <summary>The ancient city's forward template, for the menu's backdrop; the race reuses it as track 0.</summary>
@@ -98,11 +102,11 @@ public sealed class RaceScene
         var race = control.AddComponent(new GameControl
         {
             Tracks = tracks,
-            BuildTrack = id => BuildTrack(id, sounds, scene.Runtime.Scenes.Stages),
+            BuildTrack = id => BuildTrack(id, sounds, scene.Runtime.Scenes.Stages, scene.Runtime.Presentation.Pictures),
             ReadyGo = control.AddComponent(new AudioSource { Clip = sounds.StartSignal }),
             menu_sound = control.AddComponent(new AudioSource { Clip = sounds.Click }),
             BGM = control.AddComponent(new AudioSource { Loop = true }),
-            Cars = CarTemplates(sounds),
+            Cars = CarTemplates(sounds, scene.Runtime.Presentation.Pictures),
             GameCamera = cameraControl,
             fadeTexture = Texture2D.Solid(new Color32(0, 0, 0), name: "fade"),
             Warn = Console.Error.WriteLine,
@@ -114,12 +118,26 @@ public sealed class RaceScene
         RaceScreens.Build(scene, race, control.AddComponent(new ResultDetails { GCtrl = race, Laps = laps, Line = line }));
         TouchControls.Build(scene, race);
         scene.Add(control);
+        if (scene.Runtime.Presentation.Pictures) PaintPictures(scene);
     }
 
-    private static Car[] BuildCarTemplates(SoundBank sounds)
+    /// <summary>
+    /// The screens' pictures are painted when first wanted, so a race nobody sees never paints them; one that is
+    /// seen paints them now, in the load, rather than in a frame of the race.
+    /// </summary>
+    private static void PaintPictures(Scene scene)
+    {
+        var images = new List<Image>();
+        scene.FindObjectsOfType(images);
+        foreach (var image in images)
+            if (image.Sprite is { } sprite)
+                _ = sprite.Texture.Pixels;
+    }
+
+    private static Car[] BuildCarTemplates(SoundBank sounds, bool drawn)
     {
         var templates = new Car[CarDesigns.All.Length];
-        for (var id = 0; id < templates.Length; id++) templates[id] = CarDesigns.Template(id, sounds).GetComponent<Car>()!;
+        for (var id = 0; id < templates.Length; id++) templates[id] = CarDesigns.Template(id, sounds, drawn).GetComponent<Car>()!;
         return templates;
     }
 
@@ -127,7 +145,7 @@ public sealed class RaceScene
     /// The template of a track id, made when a race first drives it. Only the circuit being driven is kept, besides the
     /// ancient city forwards that the menu shows, so a game that visits every circuit holds one at a time.
     /// </summary>
-    private TrackControl BuildTrack(int id, SoundBank sounds, LoadStages stages)
+    private TrackControl BuildTrack(int id, SoundBank sounds, LoadStages stages, bool drawn)
     {
         using (stages.Measure("awake/track"))
             lock (building) return BuildTrackNow(id, sounds, stages);

@@ -9,8 +9,17 @@ using GritRally.Game.Vehicle;
 namespace GritRally.Content.Tracks;
 
 /// <summary>What a track looks and sounds like, the same in both driving directions.</summary>
+/// <remarks>A track built for the simulation alone has no pictures: its sky, map, lightmap and dust are null.</remarks>
 public sealed record TrackLook(
-    Material Sky, Sprite Map, Vector2 MapOffset, float MapScale, Texture2D Lightmap, Vector4 Pos2UV, Texture2D Dust, AudioClip Music, SurfaceType[] Surfaces);
+    Material? Sky, Sprite? Map, Vector2 MapOffset, float MapScale, Texture2D? Lightmap, Vector4 Pos2UV, Texture2D? Dust, AudioClip Music, SurfaceType[] Surfaces)
+{
+    /// <summary>The look of a track nobody sees: its map frame (the HUD's placement of the cars), its music and its grounds.</summary>
+    public static TrackLook Unseen(RoadSample[] samples, AudioClip music, SurfaceType[] surfaces)
+    {
+        var (offset, scale) = TrackDescription.MapFrame(samples);
+        return new TrackLook(null, null, offset, scale, null, default, null, music, surfaces);
+    }
+}
 
 /// <summary>Puts the track's description on a template's root: racing line, cameras and grid for one driving direction, and its look.</summary>
 public static class TrackDescription

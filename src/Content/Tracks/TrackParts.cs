@@ -23,12 +23,13 @@ public sealed class TrackParts
     /// One chunk of the road corridor (samples first..last) into a mesh the caller may add more to, with its ground
     /// colliders on the ground layer and its walls on the wall layer; marks the walls' feet in the lightmap.
     /// </summary>
-    private void AddCorridor(RoadCorridor corridor, int first, int last, MeshBuilder mesh, CorridorSlots slots, TrackLightmap lightmap)
+    private void AddCorridor(RoadCorridor corridor, int first, int last, MeshBuilder mesh, CorridorSlots slots, TrackLightmap? lightmap)
     {
         var colliders = new ColliderBuilder();
         var walls = new ColliderBuilder();
         corridor.Build(first, last, mesh, colliders, walls, slots);
-        for (var i = first; i < last; i++) MarkWalls(corridor, lightmap, i);
+        if (lightmap != null)
+            for (var i = first; i < last; i++) MarkWalls(corridor, lightmap, i);
         foreach (var material in colliders.Materials)
         {
             var (vertices, triangles) = colliders.Get(material);
@@ -55,6 +56,17 @@ public sealed class TrackParts
             beside(first, last, mesh);
             AddDrawn(chunkName, mesh.Build(chunkName), materials);
         }
+    }
+
+    /// <summary>
+    /// The solid corridor alone, for a run that draws nothing: the same chunks as <see cref="AddCorridorChunks"/>,
+    /// so the merged colliders hold the same triangles in the same order.
+    /// </summary>
+    public void AddSolidCorridor(RoadCorridor corridor, int chunkSamples, int slotCount, CorridorSlots slots)
+    {
+        var count = corridor.Samples.Length;
+        for (var first = 0; first < count; first += chunkSamples)
+            AddCorridor(corridor, first, Math.Min(first + chunkSamples, count), new MeshBuilder(slotCount), slots, null);
     }
 
     /// <summary>A drawn part; <paramref name="behaviour"/> adds a component to its object in every template (an animation).</summary>

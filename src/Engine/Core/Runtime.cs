@@ -88,6 +88,9 @@ public sealed class Runtime
     /// <summary>True when a real window draws; false in headless runs.</summary>
     public bool HasDisplay { get; set; }
 
+    /// <summary>What this run shows and plays; set before the first scene is built. Everything, unless told otherwise.</summary>
+    public Presentation Presentation { get; set; } = Presentation.Full;
+
     public void SetService<T>(T service) where T : class => services[typeof(T)] = service;
 
     public T? GetService<T>() where T : class => services.TryGetValue(typeof(T), out var s) ? (T)s : null;

@@ -33,7 +33,7 @@ public sealed class DeploymentSettings
 
     public static DeploymentSettings Parse(string json)
     {
-        var settings = JsonSerializer.Deserialize<DeploymentSettings>(json) ?? throw new InvalidDataException("the deployment settings are empty");
+        var settings = JsonSerializer.Deserialize(json, DeploymentJson.Default.DeploymentSettings) ?? throw new InvalidDataException("the deployment settings are empty");
         settings.Validate();
         return settings;
     }
@@ -62,3 +62,7 @@ public sealed class DeploymentSettings
         return Parse(reader.ReadToEnd());
     }
 }
+
+/// <summary>The reader of the deployment settings, made when the game is compiled: no reflection at start-up.</summary>
+[JsonSerializable(typeof(DeploymentSettings))]
+internal sealed partial class DeploymentJson : JsonSerializerContext;
