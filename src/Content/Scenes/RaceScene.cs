@@ -143,15 +143,16 @@ public sealed class RaceScene
 
     /// <summary>
     /// The template of a track id, made when a race first drives it. Only the circuit being driven is kept, besides the
-    /// ancient city forwards that the menu shows, so a game that visits every circuit holds one at a time.
+    /// ancient city forwards that the menu shows, so a game that visits every circuit holds one at a time. A run
+    /// that shows no pictures builds its circuits undrawn, the ancient city too unless the menu already has it.
     /// </summary>
     private TrackControl BuildTrack(int id, SoundBank sounds, LoadStages stages, bool drawn)
     {
         using (stages.Measure("awake/track"))
-            lock (building) return BuildTrackNow(id, sounds, stages);
+            lock (building) return BuildTrackNow(id, sounds, stages, drawn);
     }
 
-    private TrackControl BuildTrackNow(int id, SoundBank sounds, LoadStages stages)
+    private TrackControl BuildTrackNow(int id, SoundBank sounds, LoadStages stages, bool drawn)
     {
         var circuit = CircuitOf(id);
         for (var other = 0; other < tracks.Length; other++)
@@ -160,19 +161,21 @@ public sealed class RaceScene
         if (circuit != 4) rallycross = null;
         if (circuit != 5) snow = null;
         var reversed = id is 2 or 3 or 6 or 7;
-        if (circuit != 0 || reversed)
+        var showcase = circuit == 0 && !reversed && (drawn || cityForward != null);
+        if (!showcase)
             using (stages.Measure("awake/track/circuit"))
                 switch (circuit)
                 {
-                    case 0: city ??= new AncientCityTrack(sounds, textures); break;
-                    case 1: coast ??= new CoastTrack(sounds, textures); break;
-                    case 4: rallycross ??= new RallycrossTrack(sounds, textures); break;
-                    default: snow ??= new SnowVillageTrack(sounds, textures); break;
+                    case 0: city ??= new AncientCityTrack(sounds, textures, drawn); break;
+                    case 1: coast ??= new CoastTrack(sounds, textures, drawn); break;
+                    case 4: rallycross ??= new RallycrossTrack(sounds, textures, drawn); break;
+                    default: snow ??= new SnowVillageTrack(sounds, textures, drawn); break;
                 }
         using var template = stages.Measure("awake/track/template");
         var track = circuit switch
         {
-            0 when !reversed => ShowcaseTrack(sounds),
+            0 when showcase => ShowcaseTrack(sounds),
+            0 when !reversed => city!.CreateTemplate(reversed: false),
             0 => city!.CreateTemplate(reversed: true),
             1 => coast!.CreateTemplate(reversed),
             4 => rallycross!.CreateTemplate(reversed),

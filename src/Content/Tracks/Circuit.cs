@@ -61,13 +61,22 @@ public abstract class Circuit<TScenery> where TScenery : ITrackScenery
 
     private readonly CircuitPlan plan;
     private readonly TrackLook look;
+    private readonly TrackTerrain? terrain;
+    private readonly bool drawn;
 
     /// <param name="sounds">where the music, the ambience and the tyre sounds come from; a bank of its own when none is given</param>
     /// <param name="shelf">pictures shared with the game's other circuits; a shelf of its own when none is given</param>
     /// <param name="scenery">makes the circuit's scenery on its corridor, lightmap and ground</param>
-    protected Circuit(CircuitPlan plan, Func<RoadCorridor, TrackLightmap, TrackTerrain, TScenery> scenery, SoundBank? sounds, TextureShelf? shelf)
+    /// <param name="drawn">
+    /// false for a run that draws nothing: the circuit is then only what the simulation needs (the solid corridor in
+    /// the same chunks, the racing line, the cameras, the grid and the grounds), with no ground, lightmap, scenery or
+    /// pictures, and its templates have no extras. A race on it runs exactly as on the drawn circuit.
+    /// </param>
+    protected Circuit(CircuitPlan plan, Func<RoadCorridor, TrackLightmap, TrackTerrain, TScenery> scenery, SoundBank? sounds, TextureShelf? shelf,
+        bool drawn = true)
     {
         this.plan = plan;
+        this.drawn = drawn;
         Sounds = sounds ?? new SoundBank();
         Textures = shelf ?? new TextureShelf();
         Materials = new Material[plan.SlotCount];
@@ -75,10 +84,17 @@ public abstract class Circuit<TScenery> where TScenery : ITrackScenery
         var music = Sounds.MusicInBackground(plan.Music);
         Line = new CentreLine(plan.Points);
         Corridor = RoadCorridor.Around(Line, SampleSpacing, WaypointStep, plan.Verge);
-        Terrain = new TrackTerrain(Corridor.Samples, Corridor.Floors(), plan.GroundMin, plan.GroundSize, plan.GroundCells, plan.HillsFrom, plan.Landform);
+        if (!drawn)
+        {
+            Scenery = default!;
+            Parts.AddSolidCorridor(Corridor, ChunkSamples, plan.SlotCount, plan.CorridorSlots);
+            look = TrackLook.Unseen(Corridor.Samples, music.GetAwaiter().GetResult(), plan.Surfaces(Sounds));
+            return;
+        }
+        var ground = terrain = new TrackTerrain(Corridor.Samples, Corridor.Floors(), plan.GroundMin, plan.GroundSize, plan.GroundCells, plan.HillsFrom, plan.Landform);
         var lightmap = new TrackLightmap(plan.GroundMin, plan.GroundSize, LightmapResolution);
 
-        Scenery = scenery(Corridor, lightmap, Terrain);
+        Scenery = scenery(Corridor, lightmap, ground);
         Parts.AddCorridorChunks(Corridor, plan.ChunkName, ChunkSamples, plan.SlotCount, plan.CorridorSlots, lightmap, Materials, (first, last, mesh) =>
         {
             Scenery.Roadside(first, last, mesh);
@@ -88,10 +104,10 @@ public abstract class Circuit<TScenery> where TScenery : ITrackScenery
         AddScenery();
 
         var pictures = Pictures();
-        var baked = lightmap.Bake(plan.Light.TowardSun, Terrain.HeightAt);
+        var baked = lightmap.Bake(plan.Light.TowardSun, ground.HeightAt);
         var pos2uv = lightmap.Pos2UV;
         CreateMaterials(baked, pos2uv);
-        Parts.AddGround(Terrain, GroundChunks, TrackArt.Lightmapped(plan.GroundName, pictures.Ground, baked, pos2uv), GroundTint);
+        Parts.AddGround(ground, GroundChunks, TrackArt.Lightmapped(plan.GroundName, pictures.Ground, baked, pos2uv), GroundTint);
         var samples = Corridor.Samples;
         var (offset, scale) = TrackDescription.MapFrame(samples);
         var map = TrackDescription.Map(samples, offset, scale, $"{plan.Name.ToLowerInvariant()} map");
@@ -101,7 +117,7 @@ public abstract class Circuit<TScenery> where TScenery : ITrackScenery
 
     public CentreLine Line { get; }
     public RoadCorridor Corridor { get; }
-    public TrackTerrain Terrain { get; }
+    public TrackTerrain Terrain => terrain ?? throw new InvalidOperationException($"{plan.Name} was built undrawn: it has no ground");
     public TrackParts Parts { get; } = new();
 
     protected TScenery Scenery { get; }
@@ -115,7 +131,7 @@ public abstract class Circuit<TScenery> where TScenery : ITrackScenery
     {
         var (root, world) = Parts.CreateRoot(reversed ? $"{plan.Name} Reverse" : plan.Name, plan.Holder);
         plan.Light.AddTo(world);
-        AddExtras(world);
+        if (drawn) AddExtras(world);
         var lineName = $"{plan.Name.ToLowerInvariant()} {(reversed ? "reverse line" : "line")}";
         TrackDescription.Describe(root, world, Corridor, WaypointStep, reversed, lineName, look, AddAmbience(world), plan.Cameras, plan.Grid);
         return root;

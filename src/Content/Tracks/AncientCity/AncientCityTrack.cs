@@ -11,7 +11,7 @@ namespace GritRally.Content.Tracks.AncientCity;
 /// <summary>
 /// The ancient city: the town's roadside, arches and gantry, the town beyond in squares, its materials and sounds.
 /// </summary>
-public sealed class AncientCityTrack(SoundBank? sounds = null, TextureShelf? shelf = null) : Circuit<CityScenery>(Plan, (corridor, lightmap, terrain) => new CityScenery(corridor, lightmap, terrain), sounds, shelf)
+public sealed class AncientCityTrack(SoundBank? sounds = null, TextureShelf? shelf = null, bool drawn = true) : Circuit<CityScenery>(Plan, (corridor, lightmap, terrain) => new CityScenery(corridor, lightmap, terrain), sounds, shelf, drawn)
 {
     private static readonly CircuitPlan Plan = new("Ancient City", "City", MusicTrack.AncientCity, AncientCityLayout.Points, AncientCityLayout.Verge, AncientCityLayout.Cameras,
         new Vector2(-640f, -835f), 1400f, 120, 190f, null,

@@ -13,7 +13,7 @@ namespace GritRally.Content.Tracks.Coast;
 /// The coast: its roadside, the harbour, village, hills and headland, the lighthouse and the cable way, the sea with
 /// its scrolling water and the waterfall, its materials and sounds, and the cable cars and spray in each template.
 /// </summary>
-public sealed class CoastTrack(SoundBank? sounds = null, TextureShelf? shelf = null) : Circuit<CoastScenery>(Plan, (corridor, lightmap, terrain) => new CoastScenery(corridor, lightmap, terrain), sounds, shelf)
+public sealed class CoastTrack(SoundBank? sounds = null, TextureShelf? shelf = null, bool drawn = true) : Circuit<CoastScenery>(Plan, (corridor, lightmap, terrain) => new CoastScenery(corridor, lightmap, terrain), sounds, shelf, drawn)
 {
     /// <summary>
     /// Clear sea air: the haze starts far out and is whole just before the race camera's far plane, so nothing is

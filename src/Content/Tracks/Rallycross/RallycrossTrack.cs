@@ -12,7 +12,7 @@ namespace GritRally.Content.Tracks.Rallycross;
 /// The rallycross circuit: fences, banks full of people and tyre walls beside its road, the gantry, the grandstand,
 /// the paddock and the woods, its materials and sounds.
 /// </summary>
-public sealed class RallycrossTrack(SoundBank? sounds = null, TextureShelf? shelf = null) : Circuit<RallycrossScenery>(Plan, (corridor, lightmap, terrain) => new RallycrossScenery(corridor, lightmap, terrain), sounds, shelf)
+public sealed class RallycrossTrack(SoundBank? sounds = null, TextureShelf? shelf = null, bool drawn = true) : Circuit<RallycrossScenery>(Plan, (corridor, lightmap, terrain) => new RallycrossScenery(corridor, lightmap, terrain), sounds, shelf, drawn)
 {
     private static readonly Vector2 GroundMin = new(-350f, -410f);
     private const float GroundSize = 720f;

@@ -14,7 +14,7 @@ namespace GritRally.Content.Tracks.SnowVillage;
 /// The snow village: chalets and pines beside its narrow snowy lanes, the start banner, the church, the forest up the
 /// slopes, its materials and sounds, and snow falling round the camera in each template.
 /// </summary>
-public sealed class SnowVillageTrack(SoundBank? sounds = null, TextureShelf? shelf = null) : Circuit<SnowVillageScenery>(Plan, (corridor, lightmap, terrain) => new SnowVillageScenery(corridor, lightmap, terrain), sounds, shelf)
+public sealed class SnowVillageTrack(SoundBank? sounds = null, TextureShelf? shelf = null, bool drawn = true) : Circuit<SnowVillageScenery>(Plan, (corridor, lightmap, terrain) => new SnowVillageScenery(corridor, lightmap, terrain), sounds, shelf, drawn)
 {
     private static readonly Vector2 GroundMin = new(-340f, -450f);
     private const float GroundSize = 700f;
