@@ -47,16 +47,18 @@ public static class RaceBench
     /// <summary>
     /// Runs the race that <paramref name="write"/> puts into a fresh in-memory store; with <paramref name="play"/>
     /// and "Replay" 1 in the store it plays that replay file. <paramref name="saveReplay"/> receives the replay of
-    /// the measured race once it is over.
+    /// the measured race once it is over. The race is built for what <paramref name="presentation"/> shows and
+    /// plays; by default nothing is drawn and only <paramref name="sound"/> is heard.
     /// </summary>
     public static Outcome Run(Action<SettingsStore> write, bool autopilot, IAudioOutput? sound = null, ScriptedInput? script = null,
-        string? play = null, string? saveReplay = null, Uri? server = null)
+        string? play = null, string? saveReplay = null, Uri? server = null, Presentation? presentation = null)
     {
+        var shown = presentation ?? new Presentation(Pictures: false, Sound: sound != null);
         using (var warmUp = SettingsStore.InMemory())
         {
             // The warm-up mixes too, into nothing, so the mixing code is compiled before the measured race.
             using var discard = sound != null ? new DiscardedSound() : null;
-            var (runtime, _) = Start(warmUp, write, autopilot, _ => { }, discard, null, play);
+            var (runtime, _) = Start(warmUp, write, autopilot, _ => { }, discard, null, play, shown);
             var step = runtime.Time.FixedDeltaTime;
             while (runtime.Time.FixedTime < 7f + WarmUpSeconds) runtime.RunFrame(step);
         }
@@ -71,7 +73,7 @@ public static class RaceBench
         {
             poses = PoseHash(ended);
             over = true;
-        }, sound, script, play);
+        }, sound, script, play, shown);
         if (online != null)
         {
             race.SetService(online);
@@ -118,10 +120,9 @@ public static class RaceBench
         Math.Round(wall - t.StepSeconds, 4), Math.Round(cpu, 4), Math.Round(setUp, 4));
 
     private static (Runtime, GameControl) Start(SettingsStore store, Action<SettingsStore> write, bool autopilot, Action<GameControl> over,
-        IAudioOutput? sound, ScriptedInput? script, string? play)
+        IAudioOutput? sound, ScriptedInput? script, string? play, Presentation presentation)
     {
-        // Nothing draws; only recorded sound is heard: the race is built for the simulation and that sound alone.
-        var runtime = new Runtime(store) { HasDisplay = false, Presentation = new Presentation(Pictures: false, Sound: sound != null) };
+        var runtime = new Runtime(store) { HasDisplay = false, Presentation = presentation };
         if (sound != null) AudioMixer.Install(runtime, sound);
         if (script != null) runtime.Input.AddDevice(script);
         SoundBank.Install(runtime, null);

@@ -10,10 +10,10 @@ public sealed class AdvertSettings
 {
     public const int MaxIdLength = 200;
 
-    [JsonPropertyName("applicationId")] public string ApplicationId { get; init; } = "";
-    [JsonPropertyName("bannerId")] public string BannerId { get; init; } = "";
-    [JsonPropertyName("interstitialId")] public string InterstitialId { get; init; } = "";
-    [JsonPropertyName("consentRequired")] public bool ConsentRequired { get; init; } = true;
+    [JsonPropertyName("applicationId")] public string ApplicationId { get; set; } = "";
+    [JsonPropertyName("bannerId")] public string BannerId { get; set; } = "";
+    [JsonPropertyName("interstitialId")] public string InterstitialId { get; set; } = "";
+    [JsonPropertyName("consentRequired")] public bool ConsentRequired { get; set; } = true;
 
     /// <summary>An identifier the network would take: 1 to 200 ASCII letters, digits and . _ ~ / : -</summary>
     public static bool IsValidId(string? id)

@@ -11,20 +11,20 @@ namespace GritRally.Game.Shared;
 /// </summary>
 public sealed class DeploymentSettings
 {
-    [JsonPropertyName("store")] public int Store { get; init; }
+    [JsonPropertyName("store")] public int Store { get; set; }
     /// <summary>The release's version: the build's own, so that the menu, the release files and the version option agree.</summary>
     [JsonIgnore] public string AppVersion => BuildVersion.Version;
-    [JsonPropertyName("bundleID")] public string[] BundleID { get; init; } = [];
-    [JsonPropertyName("appName")] public string[] AppName { get; init; } = [];
-    [JsonPropertyName("propertyID")] public string[] PropertyID { get; init; } = [];
+    [JsonPropertyName("bundleID")] public string[] BundleID { get; set; } = [];
+    [JsonPropertyName("appName")] public string[] AppName { get; set; } = [];
+    [JsonPropertyName("propertyID")] public string[] PropertyID { get; set; } = [];
     /// <summary>The game-services leaderboard identifier under each name of <see cref="GameServicesIds.LeaderboardNames"/>.</summary>
-    [JsonPropertyName("leaderboards")] public Dictionary<string, string> Leaderboards { get; init; } = [];
+    [JsonPropertyName("leaderboards")] public Dictionary<string, string> Leaderboards { get; set; } = [];
 
     /// <summary>The makers' page on a social network, opened from the menu; empty when this build has none.</summary>
-    [JsonPropertyName("socialPage")] public string SocialPage { get; init; } = "";
+    [JsonPropertyName("socialPage")] public string SocialPage { get; set; } = "";
 
     /// <summary>The advertising account of the free edition; a build without it (the full edition) carries no adverts.</summary>
-    [JsonPropertyName("adverts")] public AdvertSettings? Adverts { get; init; }
+    [JsonPropertyName("adverts")] public AdvertSettings? Adverts { get; set; }
 
     private static readonly Lazy<DeploymentSettings> Embedded = new(LoadEmbedded);
 

@@ -15,6 +15,28 @@ public class SoundBankTests
         "wind", "sea", "birds", "crowd",
     ];
 
+    [Fact]
+    public void A_bank_nobody_hears_makes_no_samples_and_writes_no_music_cache()
+    {
+        var folder = Directory.CreateTempSubdirectory("gritrally-silent-bank-").FullName;
+        try
+        {
+            var silent = new SoundBank(folder, heard: false);
+            AudioClip[] clips = [silent.EngineHigh(EngineKind.RallyFive), silent.Crowd, silent.StartSignal, silent.CrashHeavy, silent.Music(MusicTrack.Coast)];
+            silent.CacheMusic([MusicTrack.Menu]);
+
+            Assert.False(silent.IsHeard);
+            Assert.All(clips, clip => Assert.Equal(1, clip.Frames));
+            Assert.All(clips, clip => Assert.All(clip.Pcm.ToArray(), sample => Assert.Equal(0, sample)));
+            Assert.Same(silent.Crowd, clips[1]);
+            Assert.Empty(Directory.EnumerateFileSystemEntries(folder, "*", SearchOption.AllDirectories));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     private static AudioClip Loop(string name) => name switch
     {
         "skid snow" => Bank.SnowSkid,

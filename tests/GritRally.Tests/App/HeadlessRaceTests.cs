@@ -1,0 +1,79 @@
+using GritRally.App;
+using GritRally.App.Commands;
+using GritRally.Content.Scenes;
+using GritRally.Engine.Core;
+using GritRally.Engine.Hosting;
+using GritRally.Game.Race;
+
+namespace GritRally.Tests.App;
+
+/// <summary>
+/// A headless race builds only what the simulation needs; what it leaves out (pictures, lightmaps, meshes to draw,
+/// sounds) must not change the race by a single bit: the hash of every car's final pose is the same.
+/// </summary>
+public sealed class HeadlessRaceTests
+{
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(7)]
+    public void A_race_built_for_the_simulation_alone_ends_exactly_as_one_built_to_be_seen_and_heard(int track)
+    {
+        var seen = Race(track, Presentation.Full);
+        var lean = Race(track, Presentation.None);
+
+        Assert.Equal(seen.ReplayHash, lean.ReplayHash);
+        Assert.Equal(seen.Cars, lean.Cars);
+        Assert.Equal(seen.Steps, lean.Steps);
+    }
+
+    private static RaceBench.Outcome Race(int track, Presentation presentation) =>
+        RaceBench.Run(store => RaceOptions.WriteRace(RaceOptions.SingleRace(track, laps: 1, cars: 2), store), autopilot: true, presentation: presentation);
+}
+
+/// <summary>The same race in a real window, drawn and heard as a player has it, and headless.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class WindowedRaceTests : IDisposable
+{
+    private const int Track = 0;
+    private readonly string folder = Directory.CreateTempSubdirectory("gritrally-windowed-race-").FullName;
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    [SkippableFact]
+    public void A_race_in_a_window_ends_with_the_replay_hash_of_the_same_race_headless()
+    {
+        Skip.If(!WindowedHost.DisplayAvailable(), "needs a display (run under xvfb-run)");
+        var headless = RaceBench.Run(Write, autopilot: true).ReplayHash;
+
+        string? windowed = null;
+        // A picture late in the race: the frames before it advance 1/60 s each, as a player's would, and the race
+        // scene is drawn and uploaded to the window's GPU before it.
+        var options = new LaunchOptions { Autopilot = true, NoAds = true, DataDir = folder, Frames = 20_000 };
+        options.Screenshots.Add(new Screenshot(3000, Path.Combine(folder, "race.png")));
+        var code = GameLauncher.Launch(options, GameScenes.Race, runtime =>
+        {
+            Write(runtime.Settings);
+            runtime.SetService(new RaceObserver
+            {
+                Autopilot = true,
+                RaceOver = race =>
+                {
+                    windowed = RaceBench.PoseHash(race);
+                    runtime.Quit();
+                },
+            });
+        });
+
+        Assert.Equal(0, code);
+        Assert.True(File.Exists(Path.Combine(folder, "race.png")), "the race was drawn in the window");
+        Assert.Equal(headless, windowed);
+    }
+
+    private static void Write(GritRally.Engine.Storage.SettingsStore store) => RaceOptions.WriteRace(RaceOptions.SingleRace(Track, laps: 1, cars: 2), store);
+}
