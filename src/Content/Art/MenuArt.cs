@@ -187,12 +187,17 @@ public static class MenuArt
     /// <summary>Page dot looks: 0 plain, 1 current, 2 passed.</summary>
     public static Sprite[] Dots()
     {
+        // Each dot sits on a dark disc of its own, so it reads over the menu's orange roofs as over a dark panel.
+        var backing = Ink.WithAlpha(0.75f);
         var plain = new Painter(32, 32, Color.Clear);
-        plain.Circle(16, 16, 9, Grey);
+        plain.Circle(16, 16, 14, backing);
+        plain.Circle(16, 16, 8, Grey);
         var current = new Painter(32, 32, Color.Clear);
-        current.Circle(16, 16, 14, Orange);
+        current.Circle(16, 16, 16, backing);
+        current.Circle(16, 16, 13, Orange);
         current.Circle(16, 16, 6, Color.White);
         var passed = new Painter(32, 32, Color.Clear);
+        passed.Circle(16, 16, 16, backing);
         passed.Circle(16, 16, 12, PassedGreen);
         passed.Line(new(10, 16), new(14, 21), 3f, Color.White);
         passed.Line(new(14, 21), new(22, 11), 3f, Color.White);

@@ -185,13 +185,19 @@ public static class MenuScene
         var logo = UiBuilder.Image(canvas, "Logo", new Vector2(330f, 330f), Color.White, pictures.Logo);
         logo.RaycastTarget = false;
         At(logo, -300f, 95f);
-        At(Label(canvas, "Grit Rally", 88f, new Vector2(640f, 110f), bold: true), -300f, -135f);
-        var edition = Label(canvas, deployment.AppName[deployment.Store].EndsWith(" LITE", StringComparison.Ordinal) ? "LITE" : "", 44f, new Vector2(300f, 56f), bold: true);
-        edition.Color = MenuArt.Orange;
-        At(edition, -300f, -205f);
+        At(Label(canvas, "Grit Rally", 88f, new Vector2(640f, 110f), bold: true), -300f, -135f).OutlineWidth = 3f;
+        if (deployment.AppName[deployment.Store].EndsWith(" LITE", StringComparison.Ordinal))
+        {
+            // The orange word on a dark plate: behind the menu it may stand on the city's orange roofs.
+            var plate = UiBuilder.Image(canvas, "Edition plate", new Vector2(150f, 54f), Dim);
+            plate.RaycastTarget = false;
+            At(plate, -300f, -205f);
+            At(Label(plate, "LITE", 44f, new Vector2(150f, 56f), MenuArt.Orange, bold: true), 0f, 0f);
+        }
 
         var size = new Vector2(440f, 72f);
-        var single = Primary(Button(canvas, "Single race", size, menu.ButtonSingle, 330f, 190f));
+        // No button of the column is lit by itself: the focus is the one highlight and moves with the keys.
+        var single = Button(canvas, "Single race", size, menu.ButtonSingle, 330f, 190f);
         Button(canvas, "Challenges", size, menu.ButtonChallenge, 330f, 100f);
         Button(canvas, "Options", size, menu.ButtonOptionControl, 330f, 10f);
         Button(canvas, "Lap records", size, menu.ButtonLeaderboard, 330f, -80f);
@@ -649,7 +655,8 @@ public static class MenuScene
         menu.canvasMessage = canvas.GameObject;
         var strip = UiBuilder.Image(canvas, "Strip", new Vector2(980f, 60f), new Color(0.05f, 0.05f, 0.07f, 0.92f));
         strip.RaycastTarget = false;
-        At(strip, 0f, -225f);
+        // Over the screen's title, where no screen has a control: the controls of the screen that showed it stay free.
+        At(strip, 0f, 298f);
         menu.textMessage = Label(strip, "", 28f, new Vector2(960f, 56f), MenuArt.Orange);
         return canvas;
     }

@@ -107,6 +107,7 @@ public sealed class RaceScene
             menu_sound = control.AddComponent(new AudioSource { Clip = sounds.Click }),
             BGM = control.AddComponent(new AudioSource { Loop = true }),
             Cars = CarTemplates(sounds, scene.Runtime.Presentation.Pictures),
+            car_names = Array.ConvertAll(MenuScene.CarNames, name => name.ToUpperInvariant()),
             GameCamera = cameraControl,
             fadeTexture = Texture2D.Solid(new Color32(0, 0, 0), name: "fade"),
             Warn = Console.Error.WriteLine,

@@ -125,7 +125,9 @@ public static class RaceScreens
             row.AnchoredPosition = new Vector2(0f, 40f - 60f * r);
             race.result_row[r] = row.GameObject;
             race.result_pos[r] = Place(Label(row, "", 34f, new Vector2(110f, 54f), Orange, TextAnchor.MiddleLeft, bold: true), new Vector2(0.5f, 0.5f), new Vector2(-310f, 0f));
-            race.result_name[r] = Place(Label(row, "", 34f, new Vector2(220f, 54f), Color.White, TextAnchor.MiddleLeft, bold: true), new Vector2(0.5f, 0.5f), new Vector2(-135f, 0f));
+            // A car's name ("BLACK THUNDER") runs up to the times, which start a little right of the middle.
+            race.result_name[r] = Place(Label(row, "", 34f, new Vector2(280f, 54f), Color.White, TextAnchor.MiddleLeft, bold: true), new Vector2(0.5f, 0.5f), new Vector2(-105f, 0f));
+            race.result_name[r].ShrinkToFit = true;
             race.result_time[r] = Place(Label(row, "", 34f, new Vector2(420f, 54f), Color.White, TextAnchor.MiddleRight), new Vector2(0.5f, 0.5f), new Vector2(150f, 0f));
             race.result_time[r].Font = Times;
             row.GameObject.SetActive(false);
@@ -156,6 +158,7 @@ public static class RaceScreens
             RectTransform.Of(swatch.GameObject).AnchoredPosition = new Vector2(-390f + 30f, 0f);
             details.TableSwatch[r] = swatch;
             details.TableName[r] = Place(Label(row, "", 24f, new Vector2(nameWidth, rowHeight), Color.White, TextAnchor.MiddleLeft, bold: true), new Vector2(0.5f, 0.5f), new Vector2(-390f + 48f + nameWidth * 0.5f, 0f));
+            details.TableName[r].ShrinkToFit = true;
             for (var c = 0; c < TableColumns; c++)
                 details.TableCell[r * TableColumns + c] = Place(Label(row, "", 22f, new Vector2(cellWidth, rowHeight), Color.White), new Vector2(0.5f, 0.5f), new Vector2(Column(c), 0f));
             row.GameObject.SetActive(false);
@@ -180,7 +183,16 @@ public static class RaceScreens
     /// <summary>A bar per lap of the player's (the latest ten), the fastest in orange, with the lap numbers under them.</summary>
     private static void LapChart(Canvas canvas, ResultDetails details)
     {
+        var note = Panel(canvas, new Vector2(400f, -146f), new Vector2(330f, 208f), "run-up panel");
+        Place(Label(note, "TIMES", 20f, new Vector2(300f, 30f), Muted, TextAnchor.MiddleLeft, bold: true), new Vector2(0.5f, 0.5f), new Vector2(0f, 84f));
+        var why = Place(Label(note, "A lap runs from line to line. The total runs from the start signal, so it also counts the run-up from the grid to the line.",
+            20f, new Vector2(296f, 150f), Color.White, TextAnchor.UpperLeft), new Vector2(0.5f, 0.5f), new Vector2(0f, -14f));
+        why.WordWrap = true;
+        note.GameObject.SetActive(false);
+        details.RunUpNote = note.GameObject;
+
         var panel = Panel(canvas, new Vector2(400f, -146f), new Vector2(330f, 208f), "lap chart panel");
+        details.ChartPanel = panel.GameObject;
         Place(Label(panel, "YOUR LAPS", 20f, new Vector2(300f, 30f), Muted, TextAnchor.MiddleLeft, bold: true), new Vector2(0.5f, 0.5f), new Vector2(0f, 84f));
         const float barWidth = 22f, pitch = 29f, barHeight = 120f;
         details.ChartPitch = pitch;

@@ -32,6 +32,7 @@ public static class TouchControls
     {
         Component parent = race.canvasHUD ?? OwnCanvas(scene);
         var root = UiBuilder.Element(parent, "Touch controls", Vector2.Zero).Stretch(Vector2.Zero, Vector2.One);
+        race.touchControls = root.GameObject;
 
         var tilt = Group(root, "Tilt");
         Pedals(tilt, race, throttle: true);

@@ -17,6 +17,7 @@ public sealed class InputSystem
     private float smoothHorizontal;
     private float smoothVertical;
     private Vector3 tilt = new(0f, -1f, 0f);
+    private bool pointerRead;
 
     public void AddDevice(IInputDevice device) => devices.Add(device);
 
@@ -34,6 +35,28 @@ public sealed class InputSystem
     public bool GetMouseButtonDown(int button) => GetKeyDown(KeyCode.Mouse0 + button);
     public bool GetMouseButtonUp(int button) => GetKeyUp(KeyCode.Mouse0 + button);
     public Vector2 MousePosition => current.MousePosition;
+
+    /// <summary>True on a frame the mouse moved (its first reading is not a move).</summary>
+    public bool PointerMoved { get; private set; }
+
+    /// <summary>True on a frame the mouse moved or was pressed, or a finger touched the screen.</summary>
+    public bool PointerUsed => PointerMoved || current.Touches.Count > 0;
+
+    /// <summary>
+    /// True on a frame a key or a gamepad button went down (mouse buttons are not keys), or a gamepad axis was pushed
+    /// past halfway.
+    /// </summary>
+    public bool KeysOrGamepadUsed
+    {
+        get
+        {
+            for (var code = 1; code < KeyCode.Count; code++)
+                if (current.Keys[code] && !previous.Keys[code] && !IsMouseButton(code)) return true;
+            for (var a = 0; a < InputFrame.GamepadAxisCount; a++)
+                if (MathF.Abs(current.GamepadAxes[a]) > 0.5f && MathF.Abs(previous.GamepadAxes[a]) <= 0.5f) return true;
+            return false;
+        }
+    }
 
     public int TouchCount => current.Touches.Count;
     public Touch GetTouch(int index) => current.Touches[index];
@@ -78,6 +101,8 @@ public sealed class InputSystem
         current.Clear();
         current.MousePosition = previous.MousePosition;
         foreach (var device in devices) device.Poll(current);
+        PointerMoved = pointerRead && current.MousePosition != previous.MousePosition;
+        pointerRead = true;
         if (current.Touches.Count == 0) MouseAsFinger();
         var dt = 1f / 60f;
         smoothHorizontal = Ease(smoothHorizontal, KeyAxis(current, KeyCode.LeftArrow, KeyCode.A, KeyCode.RightArrow, KeyCode.Letter('d')), dt);
@@ -112,6 +137,8 @@ public sealed class InputSystem
     }
 
     private static bool IsValid(int code) => code is > 0 and < KeyCode.Count;
+
+    private static bool IsMouseButton(int code) => code is >= KeyCode.Mouse0 and <= KeyCode.Mouse0 + 6;
 
     private static float KeyAxis(InputFrame f, int negative, int altNegative, int positive, int altPositive)
     {

@@ -81,7 +81,7 @@ public abstract class Selectable : Behaviour
         !Interactable ? DisabledColor
         : IsPressed ? PressedColor
         : focused && showFocus ? FocusedColor
-        : hovered ? HighlightedColor
+        : hovered && !showFocus ? HighlightedColor
         : NormalColor;
 
     public override void OnDestroy()

@@ -10,7 +10,8 @@ namespace GritRally.Engine.UI;
 /// topmost control under them; a graphic that hits the pointer but belongs to no control blocks what lies beneath.
 /// The arrows, the stick and the d-pad move the focus within the topmost canvas that has controls (a slider takes
 /// left and right), Return or the gamepad's confirm button presses the focused control, and Escape or the gamepad's
-/// back button goes to the topmost canvas's cancel handlers. The focus is framed while keys or a gamepad steer it.
+/// back button goes to the topmost canvas's cancel handlers. The focus is framed while keys or a gamepad steer it; a
+/// moving mouse or a press takes the frame away and lights the control under the pointer instead, one highlight at a time.
 /// A shown modal canvas keeps all of this from the canvases below it.
 /// </summary>
 public sealed class UiSystem
@@ -234,6 +235,8 @@ public sealed class UiSystem
     private void UpdatePointers()
     {
         var input = runtime.Input;
+        // A moving mouse is the player's hand now: the hover shows where it is, and the key focus's frame steps aside.
+        if (input.PointerMoved) FocusVisible = false;
         for (var f = 0; f < MaxFingers; f++)
         {
             if (fingers[f].Active) layoutFresh = false;

@@ -68,6 +68,8 @@ public sealed partial class MenuControl : Behaviour
 
     [NonSerialized] private LinkService? links;
     [NonSerialized] private float messageLeft;
+    [NonSerialized] private bool focusShown;
+    [NonSerialized] private int messageScreen;
     [NonSerialized] private int heldBrowse;
     [NonSerialized] private Selectable? mainFocus;
 
@@ -114,10 +116,18 @@ public sealed partial class MenuControl : Behaviour
         ReturnNavigation();
         // Keys pressed to answer a dialog or close an advert over the menu are not the menu's.
         var inputHeld = Gui.Of(Game).Ui.IsModalShown;
+        if (!focusShown && !inputHeld)
+        {
+            // The first screen frames its first button, so the first key a player presses acts on it; a moving mouse
+            // takes the frame away. A dialog that opened with the menu (the consent form) keeps its own way.
+            Gui.Of(Game).Ui.ShowFocus();
+            focusShown = true;
+        }
         if (messageLeft > 0f)
         {
             messageLeft -= Time.UnscaledDeltaTime;
-            if (messageLeft <= 0f) Show(canvasMessage, false);
+            // A message speaks of the screen that showed it: another screen clears it.
+            if (messageLeft <= 0f || menu_id != messageScreen) HideMessage();
         }
         if (Links.PollFailure()) ShowMessage("No program on this computer opens that link.");
         switch (menu_id)
@@ -247,6 +257,13 @@ public sealed partial class MenuControl : Behaviour
         if (textMessage != null) textMessage.Value = message;
         Show(canvasMessage, true);
         messageLeft = MessageSeconds;
+        messageScreen = menu_id;
+    }
+
+    private void HideMessage()
+    {
+        messageLeft = 0f;
+        Show(canvasMessage, false);
     }
 
     /// <summary>Loads the race scene, or says so when this build has none.</summary>

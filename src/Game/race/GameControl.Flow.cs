@@ -25,6 +25,8 @@ public partial class GameControl
     public string[] result_text = ["CHALLENGE FAILED", "YOU WIN!", "2ND PLACE", "3RD PLACE", "4TH PLACE", "CHALLENGE PASSED"];
     /// <summary>Row names: car slots 0 (the player) to 3, then the target-time row of a time attack.</summary>
     public string[] name_tex = ["YOU", "CAR 2", "CAR 3", "CAR 4", "TARGET"];
+    /// <summary>The cars' names by car id, as the result rows show a computer's car; a car without one keeps its slot's row name.</summary>
+    public string[] car_names = [];
     /// <summary>Position marks: 0 not finished, 1 to 4 first to fourth.</summary>
     public string[] pos_tex = ["-", "1ST", "2ND", "3RD", "4TH"];
 
@@ -130,6 +132,8 @@ public partial class GameControl
         if (GameCamera != null) GameCamera.IsReplay = true;
         DisableHUD();
         canvasResult?.GameObject.SetActive(true);
+        // Keys and the gamepad land on the result screen's buttons at once, as on the pause screen.
+        Gui.Of(Game).Ui.ShowFocus();
         for (var i = 0; i < mycar.Length; i++)
         {
             mycar[i].TopSpeed = mycar[i].TopSpeed / car_speed[i] * 0.95f;
@@ -178,6 +182,13 @@ public partial class GameControl
         online.Queue(RunTopic.Challenge(ChallengeCup + 1, ChallengeLevel + 1), ReplayFile.Encode(RecordedRace(), replay.AsSpan(0, frames), ReplayTrailer.Of(Fingerprint)));
     }
 
+    /// <summary>The name of car slot <paramref name="slot"/>'s row: "YOU" for the player, else the name of the car it drives.</summary>
+    public string RowName(int slot)
+    {
+        if (slot > 0 && (uint)slot < (uint)CarChoose.Length && (uint)CarChoose[slot] < (uint)car_names.Length) return car_names[CarChoose[slot]];
+        return name_tex[slot];
+    }
+
     /// <summary>A time attack is passed when the total time is within the target; equal counts.</summary>
     public bool IsAttackPassed() => CarCtrl[0].TotalTime <= attack_time;
 
@@ -205,7 +216,7 @@ public partial class GameControl
             {
                 var k = PosCar[r];
                 var controller = CarCtrl[k];
-                result_name[r].Value = name_tex[k];
+                result_name[r].Value = RowName(k);
                 if (controller.GameState == Controller.Finished)
                 {
                     SetTimes(result_time[r], controller.BestTime, controller.TotalTime);
@@ -236,6 +247,7 @@ public partial class GameControl
     public override void Update()
     {
         ShowPosition();
+        FollowPointerOrKeys();
         if (GameState == StateRacing && GUI_time != null)
         {
             var now = Time.FixedTime;

@@ -21,6 +21,12 @@ public partial class GameControl
     /// <summary>The touch controls of control modes 0 to 3; the one of the chosen mode is shown at set-up.</summary>
     public GameObject[] controlUI = [];
 
+    /// <summary>Every touch control of the race (the chosen mode's group and the pause, camera and reset buttons).</summary>
+    public GameObject? touchControls;
+
+    /// <summary>The stored "Hide touch controls": 1 keeps them hidden; 0 shows them while the mouse or a finger is in use.</summary>
+    public int ControlHide;
+
     /// <summary>The steering slider of control mode 3, running from -1 to 1.</summary>
     public Slider? sliderSteer;
 
@@ -33,8 +39,25 @@ public partial class GameControl
     public virtual void SetupInput()
     {
         for (var i = 0; i < controlUI.Length; i++) controlUI[i].SetActive(i == ControlMode);
+        touchControls?.SetActive(ControlHide == 0);
         TiltWith = StoredValue.Guarded(Game.Settings, StoreKeys.TiltWith, TiltWith) == TiltWithStick ? TiltWithStick : TiltWithMouse;
         Input.TiltSource = TiltWith == TiltWithStick ? TiltSource.LeftStick : TiltSource.Mouse;
+    }
+
+    /// <summary>
+    /// Every frame: unless the player hides them for good, the touch controls step aside while keys or a gamepad drive
+    /// and come back as soon as the mouse moves or a finger touches the screen.
+    /// </summary>
+    public void FollowPointerOrKeys()
+    {
+        if (touchControls == null) return;
+        if (ControlHide != 0)
+        {
+            if (touchControls.ActiveSelf) touchControls.SetActive(false);
+            return;
+        }
+        if (Input.PointerUsed) { if (!touchControls.ActiveSelf) touchControls.SetActive(true); }
+        else if (Input.KeysOrGamepadUsed && touchControls.ActiveSelf) touchControls.SetActive(false);
     }
 
     /// <summary>Turns the player's keys, buttons, tilt or gamepad into this step's <see cref="playerControl"/>.</summary>

@@ -296,7 +296,7 @@ public partial class GameControl : Behaviour, ICarRace, IControllerRace
     {
         var options = new PlayerOptions
         {
-            ControlMode = ControlMode, ControlAuto = ControlAuto, volume_sfx = volume_sfx, volume_music = volume_music, IGM = IGM, RPM = RPM,
+            ControlMode = ControlMode, ControlAuto = ControlAuto, ControlHide = ControlHide, volume_sfx = volume_sfx, volume_music = volume_music, IGM = IGM, RPM = RPM,
             Control_steerL = Control_steerL, Control_steerR = Control_steerR, Control_acc = Control_acc, Control_brake = Control_brake,
             Control_camera = Control_camera, Control_reset = Control_reset, Control_pause = 13, Control_tiltSen = Control_tiltSen,
         };
@@ -304,6 +304,7 @@ public partial class GameControl : Behaviour, ICarRace, IControllerRace
         if (options.MakeSafe(PlayerOptions.RaceDefaults()) is { } warning) Warn?.Invoke(warning);
         ControlMode = options.ControlMode;
         ControlAuto = options.ControlAuto;
+        ControlHide = options.ControlHide;
         volume_sfx = options.volume_sfx;
         volume_music = options.volume_music;
         IGM = options.IGM;

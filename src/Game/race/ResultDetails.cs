@@ -36,6 +36,11 @@ public sealed class ResultDetails : Behaviour
     public float ChartPitch = 30f;
     public Color BarColour = new(0.45f, 0.6f, 0.8f);
 
+    /// <summary>The chart's panel, shown only when there are laps to compare; a one-lap race shows <see cref="RunUpNote"/> in its place.</summary>
+    public GameObject? ChartPanel;
+    /// <summary>Says why a one-lap race's total is longer than its lap: the total also counts the run-up from the grid to the line.</summary>
+    public GameObject? RunUpNote;
+
     public Image? LineMap;
     public Polyline? LineOnMap;
 
@@ -84,7 +89,7 @@ public sealed class ResultDetails : Behaviour
             TableRow[r].SetActive(shownRow);
             if (!shownRow) continue;
             var slot = Laps.Cars == 1 ? 0 : race.PosCar[r];
-            if (r < TableName.Length && slot < race.name_tex.Length) TableName[r].Value = race.name_tex[slot];
+            if (r < TableName.Length && slot < race.name_tex.Length) TableName[r].Value = race.RowName(slot);
             if (r < TableSwatch.Length && (uint)slot < (uint)race.CarChoose.Length && (uint)race.CarChoose[slot] < (uint)race.car_colour.Length)
                 TableSwatch[r].Color = race.car_colour[race.CarChoose[slot]];
             var best = Best(slot);
@@ -104,6 +109,8 @@ public sealed class ResultDetails : Behaviour
     private void FillChart()
     {
         var laps = Laps!.LapsOf(0);
+        ChartPanel?.SetActive(Laps.Laps > 1);
+        RunUpNote?.SetActive(Laps.Laps == 1);
         var firstLap = FirstLap(laps, ChartBar.Length);
         var fastest = float.MaxValue;
         var slowest = 0f;

@@ -84,8 +84,7 @@ public class MenuNavigationTests
         var world = new MenuWorld();
         world.Frames(2);
 
-        world.Tap(KeyCode.DownArrow);   // shows the focus on the first button, "Single race"
-        world.Tap(KeyCode.Return);
+        world.Tap(KeyCode.Return);       // "Single race" has the focus from the start
         Assert.Equal(MenuControl.CarId, world.Menu.menu_id);
         world.Tap(KeyCode.RightArrow);
         Assert.Equal(1, world.Menu.car_id);
@@ -125,7 +124,6 @@ public class MenuNavigationTests
     {
         var world = new MenuWorld();
         world.Frames(2);
-        world.Tap(KeyCode.DownArrow);
         for (var i = 0; i < downs; i++) world.Tap(KeyCode.DownArrow);
         Assert.Equal(button, Label(world.Ui.Focused));
 
@@ -147,7 +145,6 @@ public class MenuNavigationTests
         var world = new MenuWorld(store => store.SetInt(StoreKeys.ChallengeCup, 1 - cup));
         world.Frames(2);
         world.Tap(KeyCode.DownArrow);
-        world.Tap(KeyCode.DownArrow);
         world.Tap(KeyCode.Return);
         var menu = world.Menu;
         // The cup stored from the last race is where the keys start.
@@ -164,6 +161,47 @@ public class MenuNavigationTests
         world.Tap(KeyCode.Escape);
         world.Tap(KeyCode.Return);
         Assert.Same(menu.cupCards[cup], world.Ui.Focused);
+    }
+
+    [Fact]
+    public void The_main_screen_shows_one_highlight_from_the_start_and_the_first_key_moves_it()
+    {
+        var world = new MenuWorld();
+        world.Frames(2);
+        Assert.True(world.Ui.FocusVisible);
+        Assert.Equal(["Single race"], Highlighted(world));
+
+        world.Tap(KeyCode.DownArrow);
+        Assert.Equal(["Challenges"], Highlighted(world));
+
+        // The mouse moving over "Options" takes the frame away: the hover is then the one highlight.
+        var options = MainButtons(world).First(b => Label(b) == "Options");
+        var r = options.ScreenRect;
+        world.Input.Mouse = new System.Numerics.Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f);
+        world.Frames(2);
+        Assert.False(world.Ui.FocusVisible);
+        Assert.Equal(["Options"], Highlighted(world));
+
+        // A key brings the frame back where the focus stood, and the hover steps aside.
+        world.Tap(KeyCode.DownArrow);
+        Assert.True(world.Ui.FocusVisible);
+        Assert.Equal(["Options"], Highlighted(world));
+    }
+
+    /// <summary>The main screen's buttons drawn in any other state than at rest, or in another colour than the rest.</summary>
+    private static List<string?> Highlighted(MenuWorld world)
+    {
+        var buttons = MainButtons(world);
+        var restColour = buttons.GroupBy(b => b.TargetGraphic!.Color).OrderByDescending(g => g.Count()).First().Key;
+        return buttons.Where(b => b.TargetGraphic!.DrawColor != restColour || (b.focused && world.Ui.FocusVisible))
+            .Select(b => Label(b)).ToList();
+    }
+
+    private static List<GritRally.Engine.UI.Button> MainButtons(MenuWorld world)
+    {
+        var buttons = new List<GritRally.Engine.UI.Button>();
+        world.Menu.canvasMain!.GetComponentsInChildren(buttons);
+        return buttons.Where(b => b.GameObject.ActiveInHierarchy && b.TargetGraphic != null).ToList();
     }
 
     private static string? Label(GritRally.Engine.UI.Selectable? control) =>

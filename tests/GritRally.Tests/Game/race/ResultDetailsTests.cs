@@ -62,6 +62,38 @@ public class ResultDetailsTests
     }
 
     [Theory]
+    [InlineData(1, false)]
+    [InlineData(2, true)]
+    public void The_result_names_each_car_shows_the_lap_chart_only_for_laps_to_compare_and_frames_a_button(int laps, bool chart)
+    {
+        var rig = new HudRig(cars: 3, laps: laps);
+        rig.Race.car_names = ["DUNE HOPPER", "GRAVEL FOX", "HILL CLIMBER", "MUD BADGER"];
+        // The ring has one car template; the names follow whatever car a slot drives.
+        rig.Race.CarChoose[1] = 3;
+        rig.Race.CarChoose[2] = 1;
+        rig.ToTheStart();
+        for (var lap = 0; lap < laps; lap++)
+        {
+            rig.CompleteLap(2, 70f + lap);
+            rig.CompleteLap(1, 71f + lap);
+            rig.CompleteLap(0, 72f + lap);
+        }
+        rig.Frames(2);
+
+        Assert.Equal(GameControl.StateFinished, rig.Race.GameState);
+        Assert.Equal(["GRAVEL FOX", "MUD BADGER", "YOU"], rig.Race.result_name.Take(3).Select(t => t.Value));
+        Assert.Equal(["GRAVEL FOX", "MUD BADGER", "YOU"], rig.Details.TableName.Take(3).Select(t => t.Value));
+        Assert.Equal(chart, rig.Details.ChartPanel!.ActiveSelf);
+        Assert.Equal(!chart, rig.Details.RunUpNote!.ActiveSelf);
+
+        // Keys land on the result screen's buttons at once: one is focused and framed.
+        var ui = GritRally.Engine.UI.Gui.Of(rig.Runtime).Ui;
+        Assert.True(ui.FocusVisible);
+        Assert.IsType<GritRally.Engine.UI.Button>(ui.Focused);
+        Assert.True(ui.Focused!.GameObject.ActiveInHierarchy);
+    }
+
+    [Theory]
     // A race longer than the table shows its last laps; a short one starts at lap 1.
     [InlineData(3, 6, 0)]
     [InlineData(6, 6, 0)]
