@@ -37,6 +37,7 @@ public static class MenuScene
     public static readonly string[] CameraNames = ["Behind the car", "Over the bonnet", "High above"];
 
     private static readonly Color Dim = new(0f, 0f, 0f, 0.65f);
+    private static readonly Color Accent = Color.FromBytes(200, 95, 15);
     private static readonly Color Muted = Color.FromBytes(190, 196, 208);
     private static readonly Vector2 BackAt = new(-470f, -305f);
     private static readonly Vector2 NextAt = new(470f, -305f);
@@ -196,13 +197,14 @@ public static class MenuScene
         }
 
         var size = new Vector2(440f, 72f);
-        // No button of the column is lit by itself: the focus is the one highlight and moves with the keys.
-        var single = Button(canvas, "Single race", size, menu.ButtonSingle, 330f, 190f);
-        Button(canvas, "Challenges", size, menu.ButtonChallenge, 330f, 100f);
-        Button(canvas, "Options", size, menu.ButtonOptionControl, 330f, 10f);
-        Button(canvas, "Lap records", size, menu.ButtonLeaderboard, 330f, -80f);
-        Button(canvas, "Credits", size, menu.ButtonCredits, 330f, -170f);
-        Button(canvas, "Quit", size, menu.ButtonQuitAsk, 330f, -260f);
+        // The column's one highlight is the focus, lit in the accent orange: it starts on "Single race" and moves with the
+        // keys; a moving mouse takes it away and lights the button under the pointer instead.
+        var single = Lit(Button(canvas, "Single race", size, menu.ButtonSingle, 330f, 190f));
+        Lit(Button(canvas, "Challenges", size, menu.ButtonChallenge, 330f, 100f));
+        Lit(Button(canvas, "Options", size, menu.ButtonOptionControl, 330f, 10f));
+        Lit(Button(canvas, "Lap records", size, menu.ButtonLeaderboard, 330f, -80f));
+        Lit(Button(canvas, "Credits", size, menu.ButtonCredits, 330f, -170f));
+        Lit(Button(canvas, "Quit", size, menu.ButtonQuitAsk, 330f, -260f));
         if (deployment.SocialPage.Length > 0) Button(canvas, "Community page", new Vector2(300f, 44f), menu.ButtonFacebook, -300f, -290f);
         var version = Label(canvas, deployment.AppName[deployment.Store] + " " + deployment.AppVersion, 18f, new Vector2(400f, 30f), Muted.WithAlpha(0.6f), TextAnchor.LowerRight);
         RectTransform.Of(version.GameObject).Place(new Vector2(1f, 0f), new Vector2(-16f, 10f), new Vector2(400f, 30f));
@@ -727,10 +729,23 @@ public static class MenuScene
         return At(button, x, y);
     }
 
+    /// <summary>A button whose focus shows in the accent colour (its tints paint a white picture).</summary>
+    private static Button Lit(Button button)
+    {
+        if (button.TargetGraphic is not Image image) return button;
+        var rest = image.Color;
+        image.Color = Color.White;
+        button.NormalColor = rest;
+        button.HighlightedColor = Color.Lerp(rest, Color.White, 0.25f);
+        button.PressedColor = Color.Lerp(Accent, Color.Black, 0.25f);
+        button.FocusedColor = Accent;
+        return button;
+    }
+
     /// <summary>The screen's main action, in the accent colour.</summary>
     private static Button Primary(Button button)
     {
-        if (button.TargetGraphic is Image image) image.Color = Color.FromBytes(200, 95, 15);
+        if (button.TargetGraphic is Image image) image.Color = Accent;
         return button;
     }
 

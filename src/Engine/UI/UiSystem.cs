@@ -36,6 +36,8 @@ public sealed class UiSystem
     private Selectable? hover;
     private int overlayElements;
     private int modalRoot;
+    private Canvas? shownModal;
+    private int lastKeyFrame = int.MinValue / 2;
     private int modalElements;
     private MoveDirection? heldDirection;
     private double nextRepeat;
@@ -330,10 +332,21 @@ public sealed class UiSystem
             return;
         }
         var input = runtime.Input;
+        // A modal canvas that opened by itself (a consent form, an advert) frames nothing until a key asks for it:
+        // its first control is not pressed by a key meant for the screen under it.
+        var modal = roots.Count > 0 && roots[modalRoot].Modal ? roots[modalRoot] : null;
+        if (modal != shownModal)
+        {
+            if (modal != null && input.Frame - lastKeyFrame > 2) FocusVisible = false;
+            shownModal = modal;
+        }
         // A keys or gamepad player whose screen just changed lands on the new screen's first control at once.
         if (FocusVisible && (focus == null || !IsInActiveLayer(focus))) SetFocus(FirstControl());
         HoldOverLayerChange();
         var direction = ReadDirection();
+        if (direction != null || input.GetKeyDown(KeyCode.Return) || input.GetKeyDown(KeyCode.JoystickButton0)
+            || input.GetKeyDown(KeyCode.Escape) || input.GetKeyDown(KeyCode.JoystickButton0 + 1))
+            lastKeyFrame = input.Frame;
         if (direction is { } d)
         {
             layoutFresh = false;

@@ -188,11 +188,11 @@ public class MenuNavigationTests
         Assert.Equal(["Options"], Highlighted(world));
     }
 
-    /// <summary>The main screen's buttons drawn in any other state than at rest, or in another colour than the rest.</summary>
+    /// <summary>The main screen's buttons drawn in another colour than most of them, or framed as the focus.</summary>
     private static List<string?> Highlighted(MenuWorld world)
     {
         var buttons = MainButtons(world);
-        var restColour = buttons.GroupBy(b => b.TargetGraphic!.Color).OrderByDescending(g => g.Count()).First().Key;
+        var restColour = buttons.GroupBy(b => b.TargetGraphic!.DrawColor).OrderByDescending(g => g.Count()).First().Key;
         return buttons.Where(b => b.TargetGraphic!.DrawColor != restColour || (b.focused && world.Ui.FocusVisible))
             .Select(b => Label(b)).ToList();
     }

@@ -1,6 +1,6 @@
 using System.Numerics;
 using GritRally.Engine.Input;
-using GritRally.Game.Menu;
+using GritRally.Game.Shared;
 using GritRally.Tests.Engine.UI;
 
 namespace GritRally.Tests.Game.Race;
