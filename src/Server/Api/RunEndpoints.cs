@@ -68,7 +68,8 @@ public static class RunEndpoints
         if (replay.Length == 0) return ApiErrors.Error(400, "the body is empty: it must be the replay file");
         if (replay.Length > MaxReplayBytes) return ApiErrors.Error(413, "a replay is at most 1 MiB");
 
-        var submission = new Submission(Guid.CreateVersion7().ToString(), player.Id, key.Length > 0 ? key : null, replay, SHA256.HashData(replay));
+        var submission = new Submission(Guid.CreateVersion7().ToString(), player.Id, key.Length > 0 ? key : null, StoredReplay.Pack(replay),
+            SHA256.HashData(replay));
         var run = await writer.Store(submission, cancel);
         if (run.KeyClash) return ApiErrors.Error(409, "this Idempotency-Key was used before with another replay");
         if (!run.Existing)

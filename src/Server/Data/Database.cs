@@ -18,6 +18,16 @@ public abstract class Database : IAsyncDisposable
 
     protected abstract DbConnection Create();
 
+    /// <summary>
+    /// Held around every write transaction. SQLite takes one writer at a time and answers a second with "busy",
+    /// which its driver meets by sleeping and retrying: the server's own writers queue here instead. PostgreSQL
+    /// needs no such turn.
+    /// </summary>
+    public virtual async Task<IDisposable?> WriteTurn(CancellationToken cancel) => await Task.FromResult<IDisposable?>(null);
+
+    /// <summary><see cref="WriteTurn"/> for the verification workers' own threads.</summary>
+    public virtual IDisposable? WriteTurn() => null;
+
     /// <summary>Extra set-up every opened connection needs.</summary>
     protected virtual Task Prepare(DbConnection connection, CancellationToken cancel) => Task.CompletedTask;
 
@@ -69,8 +79,32 @@ public abstract class Database : IAsyncDisposable
             DataSource = file, Mode = SqliteOpenMode.ReadWriteCreate, Pooling = true, DefaultTimeout = 30,
         }.ToString();
 
+        private readonly SemaphoreSlim writer = new(1, 1);
+
         public override string Kind => "sqlite";
         public override bool Shared => false;
+
+        public override async Task<IDisposable?> WriteTurn(CancellationToken cancel)
+        {
+            await writer.WaitAsync(cancel);
+            return new Turn(writer);
+        }
+
+        public override IDisposable? WriteTurn()
+        {
+            writer.Wait();
+            return new Turn(writer);
+        }
+
+        private sealed class Turn(SemaphoreSlim writer) : IDisposable
+        {
+            private int released;
+
+            public void Dispose()
+            {
+                if (Interlocked.Exchange(ref released, 1) == 0) writer.Release();
+            }
+        }
 
         protected override DbConnection Create() => new SqliteConnection(connectionString);
 

@@ -35,6 +35,7 @@ public static class Migrations
     public static async Task<int> Apply(Database database, CancellationToken cancel = default)
     {
         await using var connection = await database.OpenAsync(cancel);
+        using var turn = await database.WriteTurn(cancel);
         await using (var create = connection.Command(
                          "CREATE TABLE IF NOT EXISTS schema_migrations (version INTEGER PRIMARY KEY, name TEXT NOT NULL, applied_at BIGINT NOT NULL)"))
             await create.ExecuteNonQueryAsync(cancel);

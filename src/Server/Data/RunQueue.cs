@@ -40,7 +40,7 @@ public abstract class RunQueue(Database database)
                 using var reader = take.ExecuteReader();
                 if (!reader.Read()) return null;
                 id = reader.GetString(0);
-                replay = (byte[])reader.GetValue(1);
+                replay = StoredReplay.Unpack((byte[])reader.GetValue(1));
             }
             var verdict = verify(replay);
             RunStore.Decide(connection, transaction, id, verdict);
@@ -66,8 +66,9 @@ public abstract class RunQueue(Database database)
             if (Take(connection) is not { } id) return null;
             byte[] replay;
             using (var read = connection.Command("SELECT bytes FROM replays WHERE run_id = @id"))
-                replay = (byte[])read.With("@id", id).ExecuteScalar()!;
+                replay = StoredReplay.Unpack((byte[])read.With("@id", id).ExecuteScalar()!);
             var verdict = verify(replay);
+            using var turn = Database.WriteTurn();
             using var transaction = connection.BeginTransaction();
             RunStore.Decide(connection, transaction, id, verdict);
             transaction.Commit();

@@ -15,8 +15,8 @@ public static class RunStatus
 public sealed record Run(string Id, string PlayerId, string PlayerName, string Status, string? Reason, string? Board, double? TotalTime,
     double? BestLap, string? ReplayHash, long ReceivedAt, long? VerifiedAt);
 
-/// <summary>A submission to store: its player, the optional idempotency key, the replay and the replay's hash.</summary>
-public sealed record Submission(string RunId, string PlayerId, string? IdempotencyKey, byte[] Replay, byte[] BodyHash);
+/// <summary>A submission to store: its player, the optional idempotency key, the replay (packed) and the replay's hash.</summary>
+public sealed record Submission(string RunId, string PlayerId, string? IdempotencyKey, byte[] PackedReplay, byte[] BodyHash);
 
 /// <summary>What storing a submission came to: a new run, the run an earlier submission with the key made, or a key clash.</summary>
 public sealed record Stored(string RunId, bool Existing, bool KeyClash);
@@ -34,6 +34,7 @@ public sealed class RunStore(Database database)
     {
         var stored = new Stored[batch.Count];
         await using var connection = await database.OpenAsync(cancel);
+        using var turn = await database.WriteTurn(cancel);
         await using var transaction = await connection.BeginTransactionAsync(cancel);
         var now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
         for (var i = 0; i < batch.Count; i++)
@@ -48,7 +49,7 @@ public sealed class RunStore(Database database)
                 if (await insert.ExecuteNonQueryAsync(cancel) == 1)
                 {
                     await using var replay = connection.Command("INSERT INTO replays (run_id, bytes) VALUES (@id, @bytes)", transaction);
-                    await replay.With("@id", s.RunId).With("@bytes", s.Replay).ExecuteNonQueryAsync(cancel);
+                    await replay.With("@id", s.RunId).With("@bytes", s.PackedReplay).ExecuteNonQueryAsync(cancel);
                     stored[i] = new Stored(s.RunId, false, false);
                     continue;
                 }
@@ -82,7 +83,7 @@ public sealed class RunStore(Database database)
         await using var connection = await database.OpenAsync(cancel);
         await using var command = connection.Command("SELECT bytes FROM replays WHERE run_id = @id");
         command.With("@id", id);
-        return await command.ExecuteScalarAsync(cancel) as byte[];
+        return await command.ExecuteScalarAsync(cancel) is byte[] packed ? StoredReplay.Unpack(packed) : null;
     }
 
     public async Task<long> PendingCount(CancellationToken cancel)
