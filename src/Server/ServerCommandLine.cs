@@ -1,6 +1,8 @@
 using System.CommandLine;
 using System.Data.Common;
+using GritRally.Content.Simulation;
 using GritRally.Engine.Storage;
+using GritRally.Game.Race;
 using GritRally.Server.Bench;
 using Microsoft.AspNetCore.Builder;
 
@@ -117,7 +119,8 @@ public static class ServerCommandLine
         var settings = Settings(result, result.GetValue(Urls)!, result.GetValue(Workers), limits);
         await using var app = await Start(settings, Microsoft.Extensions.Logging.LogLevel.Information);
         var database = settings.Postgres != null ? "PostgreSQL" : $"SQLite in {settings.DataFolder}";
-        Console.Out.WriteLine($"gritrally-server listening on {string.Join(" ", ServerApp.Addresses(app))} ({database}, {settings.Workers} workers)");
+        Console.Out.WriteLine($"gritrally-server listening on {string.Join(" ", ServerApp.Addresses(app))} ({database}, {settings.Workers} workers, " +
+                              $"simulation {ReplayTrailer.Text(SimulationFingerprint.Current)})");
         Console.Out.Flush();
         await app.WaitForShutdownAsync(cancel);
         return 0;

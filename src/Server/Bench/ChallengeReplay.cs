@@ -22,7 +22,7 @@ public static class ChallengeReplay
         var options = PlayerOptions.MenuFirstRun();
         options.SaveOptions(store);
         RaceSettings.StartChallenge(store, ChallengeList.Build(), challenge.Cup - 1, challenge.Number - 1, 0);
-        var runtime = new Runtime(store) { HasDisplay = false };
+        var runtime = new Runtime(store) { HasDisplay = false, Presentation = Presentation.None };
         SoundBank.Install(runtime, null);
         RaceScene.Register(runtime.Scenes);
         runtime.SetService(new RaceObserver { Autopilot = true });

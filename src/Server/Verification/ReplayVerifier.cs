@@ -1,6 +1,7 @@
 using System.Globalization;
 using GritRally.Content.Audio;
 using GritRally.Content.Scenes;
+using GritRally.Content.Simulation;
 using GritRally.Engine.Core;
 using GritRally.Engine.Storage;
 using GritRally.Game.Control;
@@ -36,13 +37,25 @@ public sealed class ReplayVerifier : IDisposable
     public Verdict Verify(byte[] replay)
     {
         Challenge race;
+        ReplayTrailer? trailer;
         try
         {
-            (race, _) = ReplayFile.Decode(replay, frames);
+            (race, _) = ReplayFile.Decode(replay, frames, out trailer);
         }
         catch (ReplayFileException e)
         {
             return Verdict.Rejected(RejectReasons.Damaged, e.Message);
+        }
+        // Another build's simulation drives another race from the same frames: only this build's own replays count.
+        if (trailer is not { } recorded)
+            return Verdict.Rejected(RejectReasons.OtherFingerprint, "the replay carries no simulation fingerprint: an older build recorded it");
+        try
+        {
+            ReplayTrailer.CheckPlayable(recorded, SimulationFingerprint.Current);
+        }
+        catch (ReplayFileException e)
+        {
+            return Verdict.Rejected(RejectReasons.OtherFingerprint, e.Message);
         }
         if (ChallengeCatalogue.Find(race) is not { } challenge)
             return Verdict.Rejected(RejectReasons.NotAChallenge, "its race settings are no catalogue challenge's", track: race.track_id);
@@ -91,7 +104,7 @@ public sealed class ReplayVerifier : IDisposable
         store.SetInt(StoreKeys.ChallengeLevel, -1);
         if (runtime == null)
         {
-            runtime = new Runtime(store) { HasDisplay = false };
+            runtime = new Runtime(store) { HasDisplay = false, Presentation = Presentation.None };
             SoundBank.Install(runtime, null);
             RaceScene.Register(runtime.Scenes);
             runtime.SetService(new ReplayStorage(replayPath));

@@ -3,7 +3,7 @@ using GritRally.Game.Race;
 
 namespace GritRally.Tests.Server;
 
-/// <summary>Replays changed the way a cheat would change them, header untouched.</summary>
+/// <summary>Replays changed the way a cheat would change them; header and trailer untouched unless said.</summary>
 public static class Forgery
 {
     /// <summary>
@@ -13,9 +13,7 @@ public static class Forgery
     public static byte[] CutCorner(byte[] honest, double fraction = 0.4, float steer = -30f)
     {
         var forged = (byte[])honest.Clone();
-        var cars = BinaryPrimitives.ReadInt32LittleEndian(forged.AsSpan(12));
-        var first = ReplayFile.HeadBytes + ReplayFile.SlotBytes * cars;
-        var frames = BinaryPrimitives.ReadInt32LittleEndian(forged.AsSpan(20 + ReplayFile.SlotBytes * cars));
+        var (first, frames, _) = Layout(forged);
         var from = (int)(frames * fraction);
         for (var f = from; f < from + 60 && f < frames; f++)
         {
@@ -26,22 +24,40 @@ public static class Forgery
         return forged;
     }
 
-    /// <summary>The replay without its last <paramref name="frames"/> frames (the count in the header says so too).</summary>
-    public static byte[] Truncated(byte[] honest, int frames)
+    /// <summary>The replay with <paramref name="change"/> more frames (fewer when negative), the last one repeated, the count to match.</summary>
+    public static byte[] WithFrames(byte[] honest, int change)
     {
-        var cars = BinaryPrimitives.ReadInt32LittleEndian(honest.AsSpan(12));
-        var countAt = 20 + ReplayFile.SlotBytes * cars;
-        var count = BinaryPrimitives.ReadInt32LittleEndian(honest.AsSpan(countAt));
-        var shorter = honest[..(int)ReplayFile.Size(cars, count - frames)];
-        BinaryPrimitives.WriteInt32LittleEndian(shorter.AsSpan(countAt), count - frames);
-        return shorter;
+        var (first, frames, countAt) = Layout(honest);
+        var end = first + ReplayFile.FrameBytes * frames;
+        var count = frames + change;
+        var framesEnd = first + ReplayFile.FrameBytes * count;
+        var changed = new byte[framesEnd + honest.Length - end];
+        honest.AsSpan(0, Math.Min(end, framesEnd)).CopyTo(changed);
+        for (var f = frames; f < count; f++) honest.AsSpan(end - ReplayFile.FrameBytes, ReplayFile.FrameBytes).CopyTo(changed.AsSpan(first + ReplayFile.FrameBytes * f));
+        honest.AsSpan(end).CopyTo(changed.AsSpan(framesEnd));
+        BinaryPrimitives.WriteInt32LittleEndian(changed.AsSpan(countAt), count);
+        return changed;
     }
 
-    /// <summary>The replay with one little-endian int32 or float32 of its header replaced.</summary>
-    public static byte[] WithHeaderValue(byte[] honest, int offset, Action<Span<byte>> write)
+    /// <summary>The replay as a build before trailers wrote it: the frames end the file.</summary>
+    public static byte[] WithoutTrailer(byte[] honest)
+    {
+        var (first, frames, _) = Layout(honest);
+        return honest[..(first + ReplayFile.FrameBytes * frames)];
+    }
+
+    /// <summary>The replay with one value of its header or trailer replaced; a negative offset counts from the end.</summary>
+    public static byte[] WithValue(byte[] honest, int offset, Action<Span<byte>> write)
     {
         var changed = (byte[])honest.Clone();
-        write(changed.AsSpan(offset));
+        write(changed.AsSpan(offset >= 0 ? offset : changed.Length + offset));
         return changed;
+    }
+
+    private static (int First, int Frames, int CountAt) Layout(byte[] replay)
+    {
+        var cars = BinaryPrimitives.ReadInt32LittleEndian(replay.AsSpan(12));
+        var countAt = 20 + ReplayFile.SlotBytes * cars;
+        return (ReplayFile.HeadBytes + ReplayFile.SlotBytes * cars, BinaryPrimitives.ReadInt32LittleEndian(replay.AsSpan(countAt)), countAt);
     }
 }

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using GritRally.Game.Race;
 using GritRally.Server.Verification;
 
 namespace GritRally.Tests.Server;
@@ -28,7 +29,7 @@ public sealed class ReplayVerifierTests(HonestRuns runs) : IClassFixture<HonestR
     public void A_replay_whose_frames_end_before_the_line_is_not_finished_though_the_computer_would_bring_the_car_home()
     {
         using var verifier = new ReplayVerifier();
-        var verdict = verifier.Verify(Forgery.Truncated(runs.OnRallycross.Replay, 90));
+        var verdict = verifier.Verify(Forgery.WithFrames(runs.OnRallycross.Replay, -90));
         Assert.False(verdict.Verified);
         Assert.Equal(RejectReasons.NotFinished, verdict.Reason);
         Assert.Equal(HonestRuns.Rallycross, verdict.Challenge);
@@ -39,8 +40,8 @@ public sealed class ReplayVerifierTests(HonestRuns runs) : IClassFixture<HonestR
     {
         using var verifier = new ReplayVerifier();
         var honest = runs.OnRallycross;
-        Assert.Equal(RejectReasons.NotFinished, verifier.Verify(Forgery.Truncated(honest.Replay, 1)).Reason);
-        var longer = Padded(honest.Replay, 120);
+        Assert.Equal(RejectReasons.NotFinished, verifier.Verify(Forgery.WithFrames(honest.Replay, -1)).Reason);
+        var longer = Forgery.WithFrames(honest.Replay, 120);
         var verdict = verifier.Verify(longer);
         Assert.True(verdict.Verified, verdict.Detail);
         Assert.Equal(honest.TotalTime, verdict.TotalTime);
@@ -71,7 +72,7 @@ public sealed class ReplayVerifierTests(HonestRuns runs) : IClassFixture<HonestR
     public void A_header_that_is_no_catalogue_challenge_is_rejected_before_any_driving(string what, int offset, int value)
     {
         using var verifier = new ReplayVerifier();
-        var changed = Forgery.WithHeaderValue(runs.OnRallycross.Replay, offset, s => BinaryPrimitives.WriteInt32LittleEndian(s, value));
+        var changed = Forgery.WithValue(runs.OnRallycross.Replay, offset, s => BinaryPrimitives.WriteInt32LittleEndian(s, value));
         var verdict = verifier.Verify(changed);
         Assert.False(verdict.Verified, what);
         Assert.Equal(RejectReasons.NotAChallenge, verdict.Reason);
@@ -83,9 +84,26 @@ public sealed class ReplayVerifierTests(HonestRuns runs) : IClassFixture<HonestR
     public void Floats_of_the_header_must_match_the_catalogue_bit_for_bit(int offset)
     {
         using var verifier = new ReplayVerifier();
-        var changed = Forgery.WithHeaderValue(runs.OnRallycross.Replay, offset,
+        var changed = Forgery.WithValue(runs.OnRallycross.Replay, offset,
             s => BinaryPrimitives.WriteSingleLittleEndian(s, MathF.BitIncrement(BinaryPrimitives.ReadSingleLittleEndian(s))));
         Assert.Equal(RejectReasons.NotAChallenge, verifier.Verify(changed).Reason);
+    }
+
+    public static TheoryData<string, Func<byte[], byte[]>> OtherBuilds => new()
+    {
+        { "no trailer", Forgery.WithoutTrailer },
+        { "another fingerprint", r => Forgery.WithValue(r, -8, s => BinaryPrimitives.WriteUInt64LittleEndian(s, BinaryPrimitives.ReadUInt64LittleEndian(s) ^ 1)) },
+        { "a newer trailer format", r => Forgery.WithValue(r, -12, s => BinaryPrimitives.WriteInt32LittleEndian(s, ReplayTrailer.CurrentFormat + 1)) },
+    };
+
+    [Theory]
+    [MemberData(nameof(OtherBuilds))]
+    public void Only_replays_of_the_servers_own_simulation_fingerprint_are_driven(string what, Func<byte[], byte[]> change)
+    {
+        using var verifier = new ReplayVerifier();
+        var verdict = verifier.Verify(change(runs.OnRallycross.Replay));
+        Assert.False(verdict.Verified, what);
+        Assert.Equal(RejectReasons.OtherFingerprint, verdict.Reason);
     }
 
     [Theory]
@@ -112,19 +130,5 @@ public sealed class ReplayVerifierTests(HonestRuns runs) : IClassFixture<HonestR
                 Assert.Equal(id, ChallengeCatalogue.Find(ChallengeCatalogue.Race(id)));
             }
         Assert.Equal(65, ChallengeCatalogue.Count(1) + ChallengeCatalogue.Count(2));
-    }
-
-    /// <summary>The replay with <paramref name="extra"/> more frames of its last input, and the count to match.</summary>
-    private static byte[] Padded(byte[] honest, int extra)
-    {
-        var cars = BinaryPrimitives.ReadInt32LittleEndian(honest.AsSpan(12));
-        var countAt = 20 + GritRally.Game.Race.ReplayFile.SlotBytes * cars;
-        var count = BinaryPrimitives.ReadInt32LittleEndian(honest.AsSpan(countAt));
-        var frame = GritRally.Game.Race.ReplayFile.FrameBytes;
-        var longer = new byte[honest.Length + extra * frame];
-        honest.CopyTo(longer, 0);
-        for (var i = 0; i < extra; i++) honest.AsSpan(honest.Length - frame).CopyTo(longer.AsSpan(honest.Length + i * frame));
-        BinaryPrimitives.WriteInt32LittleEndian(longer.AsSpan(countAt), count + extra);
-        return longer;
     }
 }

@@ -232,7 +232,7 @@ public sealed class ServerApiTests(HonestRuns runs) : IClassFixture<HonestRuns>
         Assert.Equal("ok", (await server.Http.GetStringAsync("/healthz")).Trim());
         var ann = await server.Register("Ann");
         await server.Decided(await Accepted(await server.Submit(ann.Token, runs.OnRallycross.Replay)));
-        await server.Decided(await Accepted(await server.Submit(ann.Token, Forgery.Truncated(runs.OnRallycross.Replay, 30))));
+        await server.Decided(await Accepted(await server.Submit(ann.Token, Forgery.WithFrames(runs.OnRallycross.Replay, -30))));
         var metrics = await server.Http.GetStringAsync("/metrics");
         Assert.Contains("gritrally_runs_received_total 2\n", metrics);
         Assert.Contains("gritrally_runs_verified_total 1\n", metrics);
