@@ -43,6 +43,7 @@ public static class GameLauncher
         var host = OpenWindow(window, making);
         using var game = Ready(making, host);
         host = WithStoredAntialiasing(host, window, options, game.Settings);
+        host.SetTargetFrameRate(FrameRateChoice.Read(game.Settings));
         var garbage = new LoadGarbage(game.Runtime, MemoryReturn.ReturnUnused);
         window.FrameShown = frames =>
         {
@@ -218,6 +219,7 @@ public static class GameLauncher
         {
             window.VSync = false;
             window.TargetFps = 0;
+            window.PacingFixed = true;
         }
         window.Screenshots.AddRange(options.Screenshots);
         if (options.Screenshots.Count > 0)
@@ -228,6 +230,7 @@ public static class GameLauncher
             window.DrawOnlyForScreenshots = true;
             window.TargetFps = 0;
             window.VSync = false;
+            window.PacingFixed = true;
         }
         return window;
     }

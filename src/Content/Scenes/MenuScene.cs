@@ -554,7 +554,9 @@ public static class MenuScene
         menu.toggleAntialiasing = At(UiBuilder.Toggle(canvas, "Smooth edges", "Smooth edges (anti-aliasing)", new Vector2(520f, 46f), false), -100f, 20f);
         menu.toggleAntialiasing.OnValueChanged.AddListener(_ => menu.ToggleAntialiasing());
         menu.textAntialiasingNote = At(Label(canvas, "", 24f, new Vector2(1000f, 36f), Muted), 0f, -40f);
-        menu.buttonAdvertPrivacy = Button(canvas, "Advert privacy choices", new Vector2(420f, 64f), menu.ButtonAdvertPrivacy, -50f, -150f).GameObject;
+        var frameRate = Button(canvas, FrameRateChoice.Label(FrameRateChoice.Default), new Vector2(420f, 56f), menu.ButtonFrameRate, -50f, -105f);
+        menu.textFrameRate = frameRate.GameObject.GetComponentInChildren<Text>();
+        menu.buttonAdvertPrivacy = Button(canvas, "Advert privacy choices", new Vector2(420f, 56f), menu.ButtonAdvertPrivacy, -50f, -175f).GameObject;
         canvas.FirstSelected = menu.toggleFullscreen;
         return canvas;
     }

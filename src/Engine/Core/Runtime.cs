@@ -28,7 +28,11 @@ public interface IDisplay
     /// <summary>Keeps the screen from dimming or sleeping while the game runs, where the platform allows it.</summary>
     void KeepScreenAwake();
 
+    /// <summary>Frames a second at most from now on; 0 for no cap.</summary>
     void SetTargetFrameRate(int framesPerSecond);
+
+    /// <summary>The frames a second the display is paced to at most; 0 for no cap.</summary>
+    int TargetFrameRate { get; }
 
     /// <summary>True while the game fills the whole screen (a borderless window the size of the monitor).</summary>
     bool IsFullscreen { get; }

@@ -7,7 +7,15 @@ public sealed class WindowOptions
     public int Width = 1280;
     public int Height = 720;
     public bool VSync = true;
+
+    /// <summary>Frames a second at most (0: no cap); the game sets its player's choice through <see cref="WindowedHost.SetTargetFrameRate"/>.</summary>
     public int TargetFps = 60;
+
+    /// <summary>
+    /// The run's frame pacing is its own (a benchmark drawing as fast as it can, a run of screenshots by frame
+    /// number): the game's frame-rate choice leaves it as it is.
+    /// </summary>
+    public bool PacingFixed;
 
     /// <summary>4x multisampling; software OpenGL pays for it with two thirds of its frame rate.</summary>
     public bool Antialiasing;

@@ -51,7 +51,15 @@ public sealed class WindowedHost : IDisplay, IDisposable
 
     public void KeepScreenAwake() => screenSaver ??= ScreenSaverInhibitor.Start();
 
-    public void SetTargetFrameRate(int framesPerSecond) => Raylib.SetTargetFPS(framesPerSecond);
+    public int TargetFrameRate => options.TargetFps;
+
+    /// <summary>Frames a second at most from now on, 0 for no cap; a run whose pacing is fixed keeps its own.</summary>
+    public void SetTargetFrameRate(int framesPerSecond)
+    {
+        if (options.PacingFixed || framesPerSecond < 0) return;
+        options.TargetFps = framesPerSecond;
+        if (open) Raylib.SetTargetFPS(framesPerSecond);
+    }
 
     public bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
 

@@ -5,8 +5,9 @@ using GritRally.Game.Shared;
 namespace GritRally.Game.Menu;
 
 // The display tab a desktop player expects beside the others: full screen or a window, applied at once and kept in
-// the store straight away (FullscreenChoice applies it as each scene starts); and smooth edges, which a window takes
-// only as it opens, so that choice is stored at once and counts from the next start.
+// the store straight away (FullscreenChoice applies it as each scene starts); smooth edges, which a window takes
+// only as it opens, so that choice is stored at once and counts from the next start; and the frame-rate cap, applied
+// at once and kept.
 public sealed partial class MenuControl
 {
     public const int DisplayId = 34;
@@ -16,6 +17,7 @@ public sealed partial class MenuControl
     public Text? textDisplayNote;
     public Toggle? toggleAntialiasing;
     public Text? textAntialiasingNote;
+    public Text? textFrameRate;
 
     public const string AntialiasingNote = "Smooth edges cost frame rate on slow graphics; the change counts from the next start.";
 
@@ -32,6 +34,7 @@ public sealed partial class MenuControl
         SetText(textDisplayNote, display == null ? "There is no window to change in this run." : "F11 switches full screen at any time, in races too.");
         toggleAntialiasing?.SetIsOnWithoutNotify(AntialiasingChoice.Read(Game.Settings));
         SetText(textAntialiasingNote, AntialiasingNote);
+        SetText(textFrameRate, FrameRateChoice.Label(FrameRateChoice.Read(Game.Settings)));
         Show(canvasDisplay, true);
         PlaySound(0);
         menu_id = DisplayId;
@@ -49,6 +52,16 @@ public sealed partial class MenuControl
     {
         if (toggleAntialiasing == null) return;
         AntialiasingChoice.Write(Game.Settings, toggleAntialiasing.IsOn);
+        PlaySound(0);
+    }
+
+    /// <summary>Steps the frame-rate cap on to the next choice, paces the window by it now and keeps it.</summary>
+    public void ButtonFrameRate()
+    {
+        var cap = FrameRateChoice.Next(FrameRateChoice.Read(Game.Settings));
+        FrameRateChoice.Write(Game.Settings, cap);
+        Game.Display?.SetTargetFrameRate(cap);
+        SetText(textFrameRate, FrameRateChoice.Label(cap));
         PlaySound(0);
     }
 

@@ -51,6 +51,7 @@ public static class StoreKeys
     // Desktop display choice of the menu's display tab (the graphics quality keeps its own key in the engine).
     public const string Fullscreen = "Fullscreen";       // int: 1 fills the screen
     public const string Antialiasing = "Antialiasing";   // int: 1 smooths edges (multisampling) from the next start
+    public const string FrameRateCap = "Frame Rate Cap"; // int: 30, 60, 120 frames a second, 0 no cap
 
     // Desktop stand-in for the device's tilt in the tilt control mode.
     public const string TiltWith = "Tilt With";          // int: 0 the mouse across the window, 1 the gamepad's left stick

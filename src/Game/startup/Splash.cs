@@ -1,5 +1,6 @@
 using System.Globalization;
 using GritRally.Engine.Core;
+using GritRally.Game.Shared;
 
 namespace GritRally.Game.Startup;
 
@@ -19,7 +20,7 @@ public sealed class Splash : Behaviour
     public override void Awake()
     {
         Game.Display?.KeepScreenAwake();
-        Game.Display?.SetTargetFrameRate(60);
+        Game.Display?.SetTargetFrameRate(FrameRateChoice.Read(Game.Settings));
         if (Store >= 0 && Store < bundleID.Length && Store < appName.Length && Store < propertyID.Length)
         {
             QuilloSettings.Store = Store;

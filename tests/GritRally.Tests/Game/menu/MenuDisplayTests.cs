@@ -9,7 +9,8 @@ public class MenuDisplayTests
     {
         public bool IsFullscreen { get; private set; }
         public void KeepScreenAwake() { }
-        public void SetTargetFrameRate(int framesPerSecond) { }
+        public int TargetFrameRate { get; private set; } = 60;
+        public void SetTargetFrameRate(int framesPerSecond) => TargetFrameRate = framesPerSecond;
         public void SetFullscreen(bool fullscreen) => IsFullscreen = fullscreen;
     }
 
@@ -56,6 +57,47 @@ public class MenuDisplayTests
         world.Runtime.Scenes.LoadScene(1);
         world.Frames(2);
         Assert.False(display.IsFullscreen);
+    }
+
+    [Fact]
+    public void The_frame_rate_cap_steps_through_its_choices_paces_the_window_at_once_and_the_next_game_starts_with_it()
+    {
+        var display = new FakeDisplay();
+        var world = new MenuWorld(display: display);
+        var menu = world.Menu;
+        menu.ButtonOptionDisplay();
+        Assert.Equal("Frame rate: 60 a second", menu.textFrameRate!.Value);
+
+        var seen = new List<(string, int, int)>();
+        for (var press = 0; press < FrameRateChoice.Caps.Length; press++)
+        {
+            menu.ButtonFrameRate();
+            seen.Add((menu.textFrameRate.Value, display.TargetFrameRate, FrameRateChoice.Read(world.Store)));
+        }
+
+        Assert.Equal([("Frame rate: 120 a second", 120, 120), ("Frame rate: unlimited", 0, 0), ("Frame rate: 30 a second", 30, 30),
+            ("Frame rate: 60 a second", 60, 60)], seen);
+        menu.ButtonFrameRate();
+        var next = new MenuWorld(store => store.SetInt(StoreKeys.FrameRateCap, world.Store.GetInt(StoreKeys.FrameRateCap)), display: new FakeDisplay());
+        next.Menu.ButtonOptionDisplay();
+        Assert.Equal("Frame rate: 120 a second", next.Menu.textFrameRate!.Value);
+    }
+
+    [Theory]
+    [InlineData(null, 60)]
+    [InlineData(30, 30)]
+    [InlineData(120, 120)]
+    [InlineData(0, 0)]
+    [InlineData(45, 60)]
+    [InlineData(-30, 60)]
+    [InlineData(int.MaxValue, 60)]
+    public void A_stored_frame_rate_cap_is_read_back_and_one_that_is_no_choice_is_the_default(int? stored, int cap)
+    {
+        var world = new MenuWorld(store =>
+        {
+            if (stored is { } value) store.SetInt(StoreKeys.FrameRateCap, value);
+        });
+        Assert.Equal(cap, FrameRateChoice.Read(world.Store));
     }
 
     [Fact]
