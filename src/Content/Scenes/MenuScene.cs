@@ -311,8 +311,13 @@ public static class MenuScene
         // them may be as light or as orange as they are.
         menu.textCarName = At(Label(canvas, "", 42f, new Vector2(700f, 56f), bold: true), 0f, -160f);
         menu.textCarName.OutlineWidth = 2f;
-        menu.textCarLock = At(Label(canvas, "", 24f, new Vector2(900f, 36f), MenuArt.Orange, bold: true), 0f, -200f);
-        menu.textCarLock.OutlineWidth = 2f;
+        var lockPlate = At(UiBuilder.Image(canvas, "Lock plate", new Vector2(760f, 38f), Dim), 0f, -200f);
+        lockPlate.RaycastTarget = false;
+        lockPlate.GameObject.SetActive(false);
+        menu.carLockPlate = lockPlate.GameObject;
+        menu.textCarLock = At(Label(lockPlate, "", 24f, new Vector2(740f, 36f), MenuArt.Orange, bold: true), 0f, 0f);
+        menu.textCarLock.ShrinkToFit = true;
+        StatBars(canvas, menu);
         Arrow(canvas, pictures, false, () => menu.ButtonCarLeftRight(-1), 55f);
         Arrow(canvas, pictures, true, () => menu.ButtonCarLeftRight(1), 55f);
         var back = Back(canvas, menu.ButtonSingleBack);
@@ -321,6 +326,29 @@ public static class MenuScene
         Hint(canvas, "Left and right choose a car");
         canvas.FirstSelected = next;
         return canvas;
+    }
+
+    /// <summary>Speed, acceleration and grip of the car shown, as bars on a dark panel in the top right corner.</summary>
+    private static void StatBars(Canvas canvas, MenuControl menu)
+    {
+        menu.car_stats = new float[CarNames.Length][];
+        for (var car = 0; car < CarNames.Length; car++) menu.car_stats[car] = CarStats.Bars(car);
+        var panel = At(UiBuilder.Image(canvas, "Stats", new Vector2(340f, 132f), Dim), 440f, 190f);
+        panel.RaycastTarget = false;
+        string[] names = ["Speed", "Acceleration", "Grip"];
+        menu.statBars = new Image[names.Length];
+        for (var i = 0; i < names.Length; i++)
+        {
+            var y = 40f - 40f * i;
+            At(Label(panel, names[i], 22f, new Vector2(150f, 32f), Muted, TextAnchor.MiddleLeft, bold: true), -80f, y);
+            var groove = At(UiBuilder.Image(panel, names[i] + " groove", new Vector2(160f, 14f), Color.FromBytes(60, 66, 80)), 70f, y);
+            groove.RaycastTarget = false;
+            var bar = UiBuilder.Image(groove, names[i], new Vector2(160f, 14f), MenuArt.Orange);
+            bar.RaycastTarget = false;
+            bar.Type = ImageType.Filled;
+            bar.FillMethod = FillMethod.Horizontal;
+            menu.statBars[i] = bar;
+        }
     }
 
     private static Canvas TrackChoice(MenuControl menu, MenuPictures pictures)

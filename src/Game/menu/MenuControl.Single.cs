@@ -22,6 +22,15 @@ public sealed partial class MenuControl
     public Image? imageCar, imageLocked;
     public Text? textCarName, textCarLock;
 
+    /// <summary>The dark plate behind <see cref="textCarLock"/>, shown with it.</summary>
+    public GameObject? carLockPlate;
+
+    /// <summary>Each car's bars on the car screen, by car id: speed, acceleration and grip, 0 to 1.</summary>
+    public float[][] car_stats = [];
+
+    /// <summary>The car screen's bars, filled from <see cref="car_stats"/> for the car shown.</summary>
+    public Image[] statBars = [];
+
     /// <summary>The track screen's picture pair: 0 the shown track, 1 the outgoing copy during a slide.</summary>
     public Image[] imageTrack = [];
     public Text[] textTrackName = [];
@@ -208,6 +217,9 @@ public sealed partial class MenuControl
         var locked = !isCarUnlocked(car_id);
         Show(imageLocked, locked);
         SetText(textCarLock, locked ? UnlockCondition(Threshold(unlocks.cars_unlock, car_id)) : "");
+        carLockPlate?.SetActive(locked);
+        var stats = (uint)car_id < (uint)car_stats.Length ? car_stats[car_id] : [];
+        for (var i = 0; i < statBars.Length; i++) statBars[i].FillAmount = i < stats.Length ? stats[i] : 0f;
     }
 
     private string TrackLockNote(bool unlocked) => unlocked ? "" : UnlockCondition(Threshold(unlocks.tracks_unlock, track_id));
