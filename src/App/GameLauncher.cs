@@ -262,7 +262,11 @@ public static class GameLauncher
     {
         var folder = DataFolder.Resolve(explicitFolder, GameIdentity.DataFolder);
         var problem = DataFolder.Prepare(folder);
-        if (problem == null) return folder;
+        if (problem == null)
+        {
+            DataFolder.SweepTemporaries(folder);
+            return folder;
+        }
         var source = explicitFolder != null ? "--data-dir" : Environment.GetEnvironmentVariable(GameIdentity.DataFolder.EnvironmentVariable) != null ? GameIdentity.DataFolder.EnvironmentVariable : "data folder";
         throw new UsageException($"{source}: {folder} cannot be created or written to, so it cannot hold the game's data");
     }

@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Runtime.InteropServices;
+using GritRally.Engine.Storage;
 
 namespace GritRally.Content.Audio;
 
@@ -9,12 +10,24 @@ namespace GritRally.Content.Audio;
 /// run sounds the same whether they come from the file, were just made, or are read from the file as they play. A
 /// file that cannot be read or written only costs the time of making the sound again.
 /// </summary>
-internal sealed class SoundCache(string folder)
+internal sealed class SoundCache
 {
+    private readonly string folder;
+
+    /// <summary>The cache in <paramref name="folder"/>, cleared of the half-written files of runs that were stopped mid-write.</summary>
+    public SoundCache(string folder)
+    {
+        this.folder = folder;
+        DataFolder.SweepTemporaries(folder);
+    }
+
     private static readonly string Build = typeof(SoundCache).Assembly.ManifestModule.ModuleVersionId.ToString("N");
 
-    /// <summary>Whether this build's file of the sound is there (not whether it reads back whole).</summary>
-    public bool Has(string name) => File.Exists(PathOf(name));
+    /// <summary>The largest cache file read: four minutes of music at 15 MB a minute, with room to spare.</summary>
+    public const long MaxFileBytes = 128L << 20;
+
+    /// <summary>Whether this build's file of the sound is there as a regular file (not whether it reads back whole).</summary>
+    public bool Has(string name) => IsPlainFile(PathOf(name));
 
     public short[] GetOrMake(string name, Func<float[]> make)
     {
@@ -33,10 +46,26 @@ internal sealed class SoundCache(string folder)
     public (string? File, short[]? Samples) FileOrSamples(string name, Func<float[]> make)
     {
         var path = PathOf(name);
-        if (File.Exists(path)) return (path, null);
+        if (IsPlainFile(path)) return (path, null);
         var made = Engine.Audio.AudioClip.ToPcm(make());
         TryWrite(path, name, made);
-        return File.Exists(path) ? (path, null) : (null, made);
+        return IsPlainFile(path) ? (path, null) : (null, made);
+    }
+
+    /// <summary>
+    /// A regular file within the bound: a pipe, a device or a socket planted under a sound's name would block or
+    /// never end when played; the write then replaces it with the made sound.
+    /// </summary>
+    private static bool IsPlainFile(string path)
+    {
+        try
+        {
+            return File.Exists(path) && RegularFile.Refusal(path) == null && new FileInfo(path).Length <= MaxFileBytes;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
     }
 
     private string PathOf(string name) => Path.Combine(folder, $"{name}-{Build}.pcm16");
@@ -45,7 +74,7 @@ internal sealed class SoundCache(string folder)
     {
         try
         {
-            if (!File.Exists(path)) return null;
+            if (!IsPlainFile(path)) return null;
             using var file = File.OpenRead(path);
             var length = file.Length;
             if (length < 2 || length % 2 != 0 || length / 2 > Array.MaxLength) return null;
@@ -62,21 +91,19 @@ internal sealed class SoundCache(string folder)
         }
     }
 
-    /// <summary>Writes beside the final name and renames, so a crash never leaves half a file; drops the sound's files of older builds.</summary>
+    /// <summary>Writes the file whole or not at all (see <see cref="DataFolder.WriteAtomically"/>); drops the sound's files of older builds.</summary>
     private void TryWrite(string path, string name, short[] samples)
     {
         try
         {
             Directory.CreateDirectory(folder);
-            var temporary = path + ".tmp";
-            if (BitConverter.IsLittleEndian) File.WriteAllBytes(temporary, MemoryMarshal.AsBytes(samples.AsSpan()));
-            else
+            var little = samples;
+            if (!BitConverter.IsLittleEndian)
             {
-                var swapped = new short[samples.Length];
-                BinaryPrimitives.ReverseEndianness(samples, swapped);
-                File.WriteAllBytes(temporary, MemoryMarshal.AsBytes(swapped.AsSpan()));
+                little = new short[samples.Length];
+                BinaryPrimitives.ReverseEndianness(samples, little);
             }
-            File.Move(temporary, path, overwrite: true);
+            DataFolder.WriteAtomically(path, MemoryMarshal.AsBytes(little.AsSpan()));
             foreach (var old in Directory.EnumerateFiles(folder, $"{name}-*.pcm16"))
                 if (old != path) File.Delete(old);
         }

@@ -1,5 +1,7 @@
 using System.Globalization;
 using System.Numerics;
+using GritRally.Engine.Core;
+using GritRally.Engine.Storage;
 
 namespace GritRally.Engine.Input;
 
@@ -53,7 +55,11 @@ public sealed class ScriptedInput : IInputDevice
     public ScriptedInput(IEnumerable<ScriptedEvent> events) =>
         this.events = events.OrderBy(e => e.Frame).ToArray();
 
-    public static ScriptedInput Load(string path) => new(Parse(File.ReadAllLines(path), Path.GetFileName(path)));
+    /// <summary>The largest script read: far more lines than any run plays, far less memory than a runaway file takes.</summary>
+    public const long MaxScriptBytes = 4L << 20;
+
+    /// <summary>Reads a script file; it must be a regular file of at most <see cref="MaxScriptBytes"/> (see <see cref="RegularFile"/>).</summary>
+    public static ScriptedInput Load(string path) => new(Parse(RegularFile.ReadLines(path, MaxScriptBytes), Path.GetFileName(path)));
 
     public static List<ScriptedEvent> Parse(IReadOnlyList<string> lines, string sourceName)
     {
@@ -76,13 +82,13 @@ public sealed class ScriptedInput : IInputDevice
         if (parts.Length < 3)
             throw line.Fail("expected 'FRAME down|up KEY', 'FRAME mouse X Y', 'FRAME touch FINGER X Y', 'FRAME lift FINGER', 'FRAME axis NAME VALUE' or 'FRAME gamepad on|off'");
         if (!int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var at) || at < 1)
-            throw line.Fail($"'{parts[0]}' is not a frame number (1 or more)");
+            throw line.Fail($"{Quote.Of(parts[0])} is not a frame number (1 or more)");
         var rest = parts[2];
         switch (parts[1].ToLowerInvariant())
         {
             case "down":
             case "up":
-                if (!KeyCode.TryParse(rest, out var code)) throw line.Fail($"'{rest}' is not a key name or code");
+                if (!KeyCode.TryParse(rest, out var code)) throw line.Fail($"{Quote.Of(rest)} is not a key name or code");
                 return new ScriptedEvent(at, parts[1].Equals("down", StringComparison.OrdinalIgnoreCase) ? ScriptedAction.Press : ScriptedAction.Release, code);
             case "mouse":
                 return new ScriptedEvent(at, ScriptedAction.Mouse, Position: line.Point(Words(rest, 2, "X Y", line), 0));
@@ -97,9 +103,9 @@ public sealed class ScriptedInput : IInputDevice
             {
                 var words = Words(rest, 2, "NAME VALUE", line);
                 var axis = AxisNumber(words[0]);
-                if (axis == 0) throw line.Fail($"'{words[0]}' is not an axis name (Horizontal, Vertical, Axis3 to Axis{InputFrame.GamepadAxisCount})");
+                if (axis == 0) throw line.Fail($"{Quote.Of(words[0])} is not an axis name (Horizontal, Vertical, Axis3 to Axis{InputFrame.GamepadAxisCount})");
                 var value = line.Number(words[1]);
-                if (value is < -1f or > 1f) throw line.Fail($"axis value '{words[1]}' is outside -1 to 1");
+                if (value is < -1f or > 1f) throw line.Fail($"axis value {Quote.Of(words[1])} is outside -1 to 1");
                 return new ScriptedEvent(at, ScriptedAction.Axis, axis, Value: value);
             }
             case "type":
@@ -110,17 +116,17 @@ public sealed class ScriptedInput : IInputDevice
                 {
                     "on" => new ScriptedEvent(at, ScriptedAction.GamepadOn),
                     "off" => new ScriptedEvent(at, ScriptedAction.GamepadOff),
-                    _ => throw line.Fail($"'{rest}' must be 'on' or 'off'"),
+                    _ => throw line.Fail($"{Quote.Of(rest)} must be 'on' or 'off'"),
                 };
             default:
-                throw line.Fail($"'{parts[1]}' must be 'down' or 'up' (or 'mouse', 'touch', 'lift', 'axis', 'gamepad', 'type')");
+                throw line.Fail($"{Quote.Of(parts[1])} must be 'down' or 'up' (or 'mouse', 'touch', 'lift', 'axis', 'gamepad', 'type')");
         }
     }
 
     private static string[] Words(string text, int count, string expected, LineReader line)
     {
         var words = text.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
-        return words.Length == count ? words : throw line.Fail($"expected {expected} after the action, found '{text}'");
+        return words.Length == count ? words : throw line.Fail($"expected {expected} after the action, found {Quote.Of(text)}");
     }
 
     /// <summary>1 "Horizontal", 2 "Vertical", k "AxisK" up to the last gamepad axis; 0 for anything else.</summary>
@@ -223,14 +229,14 @@ public sealed class ScriptedInput : IInputDevice
         public float Number(string word) =>
             float.TryParse(word, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v)
                 ? v
-                : throw Fail($"'{word}' is not a number");
+                : throw Fail($"{Quote.Of(word)} is not a number");
 
         public Vector2 Point(string[] words, int first) => new(Number(words[first]), Number(words[first + 1]));
 
         public int Finger(string word) =>
             int.TryParse(word, NumberStyles.None, CultureInfo.InvariantCulture, out var f) && f < MaxFingers
                 ? f
-                : throw Fail($"'{word}' is not a finger number (0 to {MaxFingers - 1})");
+                : throw Fail($"{Quote.Of(word)} is not a finger number (0 to {MaxFingers - 1})");
     }
 }
 

@@ -24,9 +24,10 @@ public static class DataFolder
         try
         {
             Directory.CreateDirectory(folder);
-            var probe = Path.Combine(folder, ".write-test");
-            File.WriteAllText(probe, "");
-            File.Delete(probe);
+            var probe = TemporaryPath(Path.Combine(folder, ".write-test"));
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
+            {
+            }
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
@@ -35,15 +36,74 @@ public static class DataFolder
         }
     }
 
-    /// <summary>Writes a file so that a crash leaves either the old file or the new one, never half of one.</summary>
+    /// <summary>
+    /// Writes a file so that a crash leaves either the old file or the new one, never half of one. The new one is
+    /// made under a fresh name that nothing may already hold (a link planted under a name the game would use is
+    /// never written through), then renamed over the old one, which replaces a link rather than its target. On
+    /// any failure the half-written file is removed before the error goes on.
+    /// </summary>
     public static void WriteAtomically(string path, ReadOnlySpan<byte> bytes)
     {
-        var temporary = path + ".tmp";
-        using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+        var temporary = TemporaryPath(path);
+        try
         {
-            stream.Write(bytes);
-            stream.Flush(flushToDisk: true);
+            using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temporary, path, overwrite: true);
         }
-        File.Move(temporary, path, overwrite: true);
+        catch
+        {
+            TryDelete(temporary);
+            throw;
+        }
+    }
+
+    /// <summary>The ending of every file the game writes before renaming it into place.</summary>
+    public const string TemporaryEnding = ".tmp";
+
+    /// <summary>How old a temporary file must be before a start takes it for one a crashed run left behind.</summary>
+    public static readonly TimeSpan StaleAfter = TimeSpan.FromMinutes(10);
+
+    /// <summary>
+    /// Removes what a crashed or killed run left of its writes in <paramref name="folder"/>: temporary files older
+    /// than <see cref="StaleAfter"/> (a younger one may be another running copy's write in progress). Links are
+    /// removed as links. Returns how many were removed; a folder that cannot be listed removes nothing.
+    /// </summary>
+    public static int SweepTemporaries(string folder, DateTime? now = null)
+    {
+        var removed = 0;
+        var before = (now ?? DateTime.UtcNow) - StaleAfter;
+        try
+        {
+            foreach (var entry in new DirectoryInfo(folder).EnumerateFileSystemInfos("*" + TemporaryEnding))
+            {
+                if (entry is DirectoryInfo || entry.LastWriteTimeUtc > before && entry.LinkTarget == null) continue;
+                if (TryDelete(entry.FullName)) removed++;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+        return removed;
+    }
+
+    /// <summary>A name beside <paramref name="path"/> that no earlier write used: the file name, a random part, the temporary ending.</summary>
+    public static string TemporaryPath(string path) =>
+        $"{path}.{Convert.ToHexStringLower(System.Security.Cryptography.RandomNumberGenerator.GetBytes(6))}{TemporaryEnding}";
+
+    private static bool TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
     }
 }

@@ -66,7 +66,7 @@ public partial class GameControl
         if (storage != null) storage.PlayNext = null;
         try
         {
-            if (path == null) throw new ReplayFileException("replay file is damaged: this game has no data folder to hold one");
+            if (path == null) throw new ReplayFileException("there is no replay file: this game has no data folder to hold one");
             var (race, frames) = ReplayFile.Read(path, replay, out var trailer);
             ReplayTrailer.CheckPlayable(trailer, Fingerprint);
             SetRace(race);

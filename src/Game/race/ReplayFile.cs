@@ -78,7 +78,8 @@ public static class ReplayFile
     /// <summary>
     /// Reads the replay at <paramref name="path"/>: its race (speed factors as the race applies them) and its frames
     /// into <paramref name="frames"/>[0..F − 1]; returns F. Nothing is written into <paramref name="frames"/> unless
-    /// the whole file is sound. A missing, short or damaged file throws <see cref="ReplayFileException"/>.
+    /// the whole file is sound. A missing, unreadable (a directory, a pipe, a device), short or damaged file throws
+    /// <see cref="ReplayFileException"/>.
     /// </summary>
     public static (Challenge Race, int Frames) Read(string path, CarControl[] frames) => Read(path, frames, out _);
 
@@ -91,17 +92,13 @@ public static class ReplayFile
         {
             bytes = ReadHead(path, frames.Length);
         }
-        catch (FileNotFoundException)
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
-            throw Damaged($"there is no file at {path}");
-        }
-        catch (DirectoryNotFoundException)
-        {
-            throw Damaged($"there is no file at {path}");
+            throw new ReplayFileException($"there is no replay file at {path}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw Damaged($"{path} cannot be read ({e.Message.TrimEnd('.')})");
+            throw new ReplayFileException($"the replay file {path} cannot be read: {e.Message.TrimEnd('.')}");
         }
         return Decode(bytes, frames, out trailer);
     }
@@ -162,6 +159,7 @@ public static class ReplayFile
     /// <summary>Reads no more than the head, the slots, the frames and the trailer a replay of at most <paramref name="maxFrames"/> frames can hold.</summary>
     private static byte[] ReadHead(string path, int maxFrames)
     {
+        if (RegularFile.Refusal(path) is { } refusal) throw new IOException(refusal);
         using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
         var most = (int)Math.Min(stream.Length, Size(Challenge.MaxCars, maxFrames) + ReplayTrailer.Bytes);
         var bytes = new byte[most];

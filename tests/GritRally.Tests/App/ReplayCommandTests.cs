@@ -62,7 +62,7 @@ public sealed class ReplayCommandTests : IDisposable
     }
 
     [Theory]
-    [InlineData("missing", null, "replay file is damaged: there is no file at ")]
+    [InlineData("missing", null, "there is no replay file at ")]
     [InlineData("short", new byte[] { 1, 0, 0, 0, 0, 0, 0, 0, 1, 0, 0, 0, 2, 0, 0, 0 }, "replay file is damaged: it is 16 bytes long, shorter than the 48 bytes its counts need")]
     [InlineData("six cars", new byte[] { 1, 0, 0, 0, 0, 0, 0, 0, 1, 0, 0, 0, 6, 0, 0, 0 }, "replay file is damaged: its car count 6 is outside 1-4")]
     public void A_missing_or_damaged_replay_is_one_line_and_exit_code_2_and_the_stored_replay_stays(string name, byte[]? bytes, string expected)
@@ -89,6 +89,6 @@ public sealed class ReplayCommandTests : IDisposable
         var code = GameCommandLine.Run(["replay", "--headless", "--json", "--data-dir", folder], error);
 
         Assert.Equal(2, code);
-        Assert.Equal($"gritrally: replay file is damaged: there is no file at {Path.Combine(folder, ReplayFile.FileName)}", error.ToString().Trim());
+        Assert.Equal($"gritrally: there is no replay file at {Path.Combine(folder, ReplayFile.FileName)}", error.ToString().Trim());
     }
 }

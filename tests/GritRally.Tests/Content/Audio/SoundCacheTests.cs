@@ -111,6 +111,48 @@ public class SoundCacheTests : IDisposable
         Assert.Equal(written, File.GetLastWriteTimeUtc(file));
     }
 
+    /// <summary>
+    /// A pipe, a device or a socket found under a sound's name is neither read nor played from (either would block or
+    /// never end): the sound is made again and its file takes the planted thing's place.
+    /// </summary>
+    [Theory]
+    [InlineData("named pipe")]
+    [InlineData("link to /dev/zero")]
+    [InlineData("link to a named pipe")]
+    public void A_special_file_under_a_sounds_name_is_never_read_and_the_sound_is_made_again(string planted)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        new SoundCache(folder).GetOrMake("tone", Tone);
+        var path = Directory.GetFiles(folder, "tone-*.pcm16").Single();
+        File.Delete(path);
+        var fifo = planted == "named pipe" ? path : Path.Combine(folder, "pipe");
+        if (planted != "link to /dev/zero")
+        {
+            using var mkfifo = System.Diagnostics.Process.Start("mkfifo", fifo);
+            mkfifo.WaitForExit();
+        }
+        if (fifo != path) File.CreateSymbolicLink(path, planted == "link to /dev/zero" ? "/dev/zero" : fifo);
+        var makes = 0;
+        short[]? samples = null;
+        (string? File, short[]? Samples) played = default;
+
+        GritRally.Tests.Reliability.CaseWatch.RunAll([planted], name => name, _ =>
+        {
+            samples = new SoundCache(folder).GetOrMake("tone", () =>
+            {
+                makes++;
+                return Tone();
+            });
+            played = new SoundCache(folder).FileOrSamples("tone", Tone);
+        });
+
+        Assert.Equal(1, makes);
+        Assert.Equal(AudioClip.ToPcm(Tone()), samples);
+        Assert.Equal(path, played.File);
+        Assert.Null(GritRally.Engine.Storage.RegularFile.Refusal(path));
+        Assert.Equal(2L * samples!.Length, new FileInfo(path).Length);
+    }
+
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
     private static (WeakReference<AudioClip> Clip, short[] Samples) PlayAndDrop(SoundBank bank)
     {

@@ -312,13 +312,28 @@ public sealed class ReplayFileTests : IDisposable
         if (error != null) Assert.IsType<ReplayFileException>(error);
     }
 
-    [Fact]
-    public void A_missing_file_is_damaged_input_too()
+    public static TheoryData<string, string> UnreadableFiles() => new()
+    {
+        { "nothing there", "there is no replay file at {0}" },
+        { "a directory", "the replay file {0} cannot be read: it is a directory, not a file" },
+        { "a named pipe", "the replay file {0} cannot be read: it is a named pipe, not a regular file" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnreadableFiles))]
+    public void A_missing_file_or_one_that_is_no_regular_file_is_said_so_and_never_called_damaged(string what, string expected)
     {
         var path = TempFile();
+        if (what == "a directory") Directory.CreateDirectory(path);
+        if (what == "a named pipe")
+        {
+            if (OperatingSystem.IsWindows()) return;
+            using var mkfifo = System.Diagnostics.Process.Start("mkfifo", path);
+            mkfifo.WaitForExit();
+        }
 
         var error = Assert.Throws<ReplayFileException>(() => ReplayFile.Read(path, Buffer(8)));
 
-        Assert.Equal($"replay file is damaged: there is no file at {path}", error.Message);
+        Assert.Equal(string.Format(expected, path), error.Message);
     }
 }
