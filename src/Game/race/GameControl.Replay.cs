@@ -66,7 +66,7 @@ public partial class GameControl
         if (storage != null) storage.PlayNext = null;
         try
         {
-            if (path == null) throw new ReplayFileException("there is no replay file: this game has no data folder to hold one");
+            if (path == null) throw new ReplayFileException("there is no replay file: this game has no data folder to hold one", isMissing: true);
             var (race, frames) = ReplayFile.Read(path, replay, out var trailer);
             ReplayTrailer.CheckPlayable(trailer, Fingerprint);
             SetRace(race);
@@ -76,9 +76,10 @@ public partial class GameControl
         catch (ReplayFileException e)
         {
             Warn?.Invoke(e.Message);
-            MenuNotice.Leave(Game, e.Message.StartsWith(ReplayTrailer.OtherVersion, StringComparison.Ordinal)
-                ? "This replay was recorded by another version of the game, so it cannot be watched."
-                : "The replay file is damaged, so it cannot be watched.");
+            MenuNotice.Leave(Game, e.IsMissing ? "There is no replay to watch."
+                : e.Message.StartsWith(ReplayTrailer.OtherVersion, StringComparison.Ordinal)
+                    ? "This replay was recorded by another version of the game, so it cannot be watched."
+                    : "The replay file is damaged, so it cannot be watched.");
             return false;
         }
     }

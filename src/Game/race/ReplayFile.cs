@@ -94,7 +94,7 @@ public static class ReplayFile
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
-            throw new ReplayFileException($"there is no replay file at {path}");
+            throw new ReplayFileException($"there is no replay file at {path}", isMissing: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

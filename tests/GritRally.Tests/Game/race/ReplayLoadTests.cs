@@ -69,7 +69,7 @@ public sealed class ReplayLoadTests : IDisposable
         const string damaged = "The replay file is damaged, so it cannot be watched.";
         return new TheoryData<string, byte[]?, string, string>
         {
-            { "missing", null, "replay file is damaged: there is no file at ", damaged },
+            { "missing", null, "there is no replay file at ", "There is no replay to watch." },
             { "steering not a number", steerNaN, "replay file is damaged: the steering NaN of frame 1 is not a number", damaged },
             {
                 "another build's", otherBuild, "replay was recorded by another version of the game (simulation 123456789abcdef1; this game's is 123456789abcdef0)",
