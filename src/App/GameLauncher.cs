@@ -19,7 +19,7 @@ namespace GritRally.App;
 public static class GameLauncher
 {
     /// <summary>Runs the game from <paramref name="firstScene"/>; <paramref name="prepare"/> may write settings before the first scene loads.</summary>
-    public static int Launch(LaunchOptions options, int firstScene = GameScenes.Splash, Action<Runtime>? prepare = null)
+    public static int Launch(LaunchOptions options, int firstScene = SceneIds.Splash, Action<Runtime>? prepare = null)
     {
         if (options.Headless && options.Screenshots.Count > 0)
             throw new UsageException("--screenshot-at needs a window: leave out --headless (use xvfb-run without a display)");
@@ -199,7 +199,7 @@ public static class GameLauncher
     {
         Autopilot = options.Autopilot,
         LeaveWhenOver = options.Headless && (options.Autopilot || options.Watching),
-        QuitInsteadOfMenu = options.Headless && firstScene == GameScenes.Race,
+        QuitInsteadOfMenu = options.Headless && firstScene == SceneIds.Race,
         RaceOver = options.Headless ? race => RaceResultLines.Write(race, Console.Out) : null,
     };
 

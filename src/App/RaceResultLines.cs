@@ -1,6 +1,7 @@
 using System.Globalization;
 using GritRally.Game.Control;
 using GritRally.Game.Race;
+using GritRally.Game.Shared;
 
 namespace GritRally.App;
 
@@ -16,7 +17,7 @@ public static class RaceResultLines
     public static string Line(GameControl race, int slot)
     {
         var controller = race.CarCtrl[slot];
-        var finished = controller.GameState == Controller.Finished;
+        var finished = controller.GameState == RaceState.Finished;
         return string.Create(CultureInfo.InvariantCulture,
             $"slot {slot} car {race.CarChoose[slot]} position {race.CarPos[slot]} laps {controller.Player_laps} best {GameControl.DisplayTime(controller.BestTime)} total {(finished ? GameControl.DisplayTime(controller.TotalTime) : "still out")}");
     }

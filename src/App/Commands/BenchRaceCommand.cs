@@ -39,9 +39,6 @@ public static class BenchRaceCommand
         command.Add(saveReplay);
         command.SetAction(result =>
         {
-            var track = result.GetValue(RaceOptions.Track) ?? 0;
-            if (!RaceScene.HasTrack(track))
-                throw new UsageException($"--track {track} ({GameControl.TrackNames[track]}) is not built yet: tracks {RaceScene.BuiltTracks()} can be driven");
             var scriptPath = result.GetValue(CommonOptions.InputScript);
             var script = scriptPath != null ? GameLauncher.LoadScript(scriptPath) : null;
             using var sound = OpenSound(result);

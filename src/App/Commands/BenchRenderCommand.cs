@@ -45,9 +45,9 @@ public static class BenchRenderCommand
         };
         var track = new Option<int?>("--track")
         {
-            Description = $"Track 0-{RaceSettings.TrackCount - 1} of --scene race (default 0)",
+            Description = $"Track 0-{TrackCatalogue.Count - 1} of --scene race (default 0)",
             HelpName = "N",
-            CustomParser = result => CommonOptions.ParseWholeNumber(result, "--track", 0, RaceSettings.TrackCount - 1),
+            CustomParser = result => CommonOptions.ParseWholeNumber(result, "--track", 0, TrackCatalogue.Count - 1),
         };
         var cars = new Option<int?>("--cars")
         {
@@ -108,7 +108,7 @@ public static class BenchRenderCommand
         recorder.Reserve(frames);
         var loads = new SceneLoadClock();
         options.FrameShown = loads.FrameShown;
-        var first = scene switch { MenuScene => GameScenes.Menu, RaceScene => LaunchPad, _ => Content.Demo.DemoScene.Index };
+        var first = scene switch { MenuScene => SceneIds.Menu, RaceScene => LaunchPad, _ => Content.Demo.DemoScene.Index };
         var code = GameLauncher.Launch(options, first, runtime =>
         {
             Content.Demo.DemoScene.Register(runtime.Scenes);
@@ -119,7 +119,7 @@ public static class BenchRenderCommand
                 runtime.Scenes.Register(LaunchPad, pad =>
                 {
                     var request = new GameObject("Launch pad");
-                    request.AddComponent(new SceneRequest { Index = GameScenes.Race });
+                    request.AddComponent(new SceneRequest { Index = SceneIds.Race });
                     pad.Add(request);
                 });
                 recorder.StartWhen = () => RaceStarted(runtime);
@@ -135,14 +135,14 @@ public static class BenchRenderCommand
         var memory = recorder.MemoryAtEnd ?? MemoryFigures.Now();
         var rssMB = memory.Resident / (1024.0 * 1024.0);
         var peakMB = Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0);
-        var raceLoad = race ? loads.LastSeconds(GameScenes.Race) : null;
+        var raceLoad = race ? loads.LastSeconds(SceneIds.Race) : null;
         var smooth = options.Antialiasing == true;
         Console.WriteLine(json ? ToJson(scene, race ? track : null, race ? cars : null, smooth, figures, (rssMB, peakMB), memory, raceLoad) : Text(figures, smooth, (rssMB, peakMB), raceLoad));
         return 0;
     }
 
     private static bool RaceStarted(Runtime runtime) =>
-        runtime.Scenes.ActiveScene?.FindObjectOfType<GameControl>() is { GameState: >= GameControl.StateRacing and < GameControl.StatePaused };
+        runtime.Scenes.ActiveScene?.FindObjectOfType<GameControl>() is { GameState: >= RaceState.Racing and < RaceState.Paused };
 
     private static string Text(FrameFigures f, bool antialiasing, (double Now, double Peak) memoryMB, double? raceLoad) => string.Create(CultureInfo.InvariantCulture,
         $"{f.Fps:F1} fps with anti-aliasing {(antialiasing ? "on" : "off")}, frame {f.FrameMsP50:F2} ms median, {f.FrameMsP99:F2} ms 99th percentile, {f.AllocBytesPerFrame:F0} bytes allocated per frame, " +

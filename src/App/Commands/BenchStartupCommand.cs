@@ -43,8 +43,8 @@ public static class BenchStartupCommand
         options.Autopilot = true;
         var started = Process.GetCurrentProcess().StartTime;
         double? splashSeconds = null;
-        var races = new double?[RaceSettings.TrackCount];
-        var raceStages = new (string Name, double Seconds)[RaceSettings.TrackCount][];
+        var races = new double?[TrackCatalogue.Count];
+        var raceStages = new (string Name, double Seconds)[TrackCatalogue.Count][];
         var loads = new SceneLoadClock();
         Runtime? game = null;
         var racing = -1;
@@ -55,20 +55,20 @@ public static class BenchStartupCommand
         };
         loads.Loaded = (scene, seconds) =>
         {
-            if (scene == GameScenes.Race && racing >= 0)
+            if (scene == SceneIds.Race && racing >= 0)
             {
                 races[racing] = seconds;
                 raceStages[racing] = loads.Loads[^1].Stages;
             }
-            if (scene == GameScenes.Menu || scene == GameScenes.Race) racing = NextRace(game!, races);
+            if (scene == SceneIds.Menu || scene == SceneIds.Race) racing = NextRace(game!, races);
         };
-        var code = GameLauncher.Launch(options, GameScenes.Splash, runtime =>
+        var code = GameLauncher.Launch(options, SceneIds.Splash, runtime =>
         {
             game = runtime;
             loads.Attach(runtime);
         });
         if (code != 0) return code;
-        var menu = loads.Loads.FindLast(load => load.Scene == GameScenes.Menu);
+        var menu = loads.Loads.FindLast(load => load.Scene == SceneIds.Menu);
         if (splashSeconds == null || menu == null || Array.IndexOf(races, null) >= 0)
             throw new UsageException("the window closed before the menu and every track had loaded");
         var rssMB = Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0);
@@ -86,7 +86,7 @@ public static class BenchStartupCommand
             return -1;
         }
         RaceOptions.WriteRace(RaceOptions.SingleRace(next, RaceLaps, RaceCars), game.Settings);
-        game.Scenes.LoadScene(GameScenes.Race);
+        game.Scenes.LoadScene(SceneIds.Race);
         return next;
     }
 

@@ -14,7 +14,7 @@ public static class ChallengeCommand
         var number = ChallengeArguments.Number(cup);
         var command = new Command("challenge", "Start a challenge of a cup straight away, skipping the menu") { cup, number };
         command.SetAction(result =>
-            GameLauncher.Launch(CommonOptions.Read(result), GameScenes.Race, runtime => WriteChallenge(runtime.Settings, result.GetValue(cup), result.GetValue(number))));
+            GameLauncher.Launch(CommonOptions.Read(result), SceneIds.Race, runtime => WriteChallenge(runtime.Settings, result.GetValue(cup), result.GetValue(number))));
         return command;
     }
 

@@ -52,7 +52,7 @@ public static class OnlineCommand
             Arity = new ArgumentArity(2, 2),
             AllowMultipleArgumentsPerToken = true,
         };
-        var lap = new Option<int?>("--lap") { Description = $"A track's lap board, the track by its id (0-{RaceSettings.TrackCount - 1})", HelpName = "TRACK" };
+        var lap = new Option<int?>("--lap") { Description = $"A track's lap board, the track by its id (0-{TrackCatalogue.Count - 1})", HelpName = "TRACK" };
         var json = new Option<bool>("--json") { Description = "Print the board as JSON" };
         var limit = new Option<int?>("--limit")
         {
@@ -72,8 +72,8 @@ public static class OnlineCommand
                 else if (number < 1 || number > ChallengeArguments.Count(cup))
                     result.AddError($"--challenge: cup {cup} has challenges 1 to {ChallengeArguments.Count(cup)}, not '{number}'");
             }
-            if (result.GetValue(lap) is { } track && (track < 0 || track >= RaceSettings.TrackCount))
-                result.AddError($"--lap takes a track id from 0 to {RaceSettings.TrackCount - 1}, not '{track}'");
+            if (result.GetValue(lap) is { } track && (track < 0 || track >= TrackCatalogue.Count))
+                result.AddError($"--lap takes a track id from 0 to {TrackCatalogue.Count - 1}, not '{track}'");
         });
         command.SetAction(result => WithService(result, (online, _) =>
         {

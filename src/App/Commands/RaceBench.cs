@@ -11,6 +11,7 @@ using GritRally.Game.Control;
 using GritRally.Game.Online;
 using GritRally.Game.Race;
 using GritRally.Game.Vehicle;
+using GritRally.Game.Shared;
 
 namespace GritRally.App.Commands;
 
@@ -92,12 +93,12 @@ public static class RaceBench
         var firstStep = time.FixedStepCount;
         while (!over && !race.QuitRequested)
         {
-            var racing = control.GameState == GameControl.StateRacing;
+            var racing = control.GameState == RaceState.Racing;
             var steps = time.FixedStepCount;
             var before = GC.GetAllocatedBytesForCurrentThread();
             race.RunFrame(dt);
             var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (racing && control.GameState == GameControl.StateRacing)
+            if (racing && control.GameState == RaceState.Racing)
             {
                 racingSteps += time.FixedStepCount - steps;
                 racingBytes += allocated;
@@ -130,13 +131,13 @@ public static class RaceBench
         runtime.SetService(new RaceObserver { Autopilot = autopilot, RaceOver = over });
         if (play != null) runtime.SetService(new ReplayStorage(play));
         write(store);
-        runtime.Begin(GameScenes.Race);
+        runtime.Begin(SceneIds.Race);
         return (runtime, runtime.Scenes.ActiveScene!.FindObjectOfType<GameControl>()!);
     }
 
     /// <summary>Time attack: finished within the target; race: finished first.</summary>
     private static bool IsPassed(GameControl race) =>
-        race.CarCtrl[0].GameState == Controller.Finished && (race.game_type == 0 ? race.IsAttackPassed() : race.CarPos[0] == 1);
+        race.CarCtrl[0].GameState == RaceState.Finished && (race.game_type == 0 ? race.IsAttackPassed() : race.CarPos[0] == 1);
 
     private static Car[] Cars(GameControl race)
     {
@@ -146,7 +147,7 @@ public static class RaceBench
         for (var slot = 0; slot < count; slot++)
         {
             var c = race.CarCtrl[slot];
-            var finished = c.GameState == Controller.Finished;
+            var finished = c.GameState == RaceState.Finished;
             cars[slot] = new Car(slot, race.CarChoose[slot], finished, race.CarPos[slot], c.Player_laps, Math.Round(c.BestTime, 3),
                 finished ? Math.Round(c.TotalTime, 3) : 0, c.resets);
         }

@@ -1,6 +1,7 @@
 using System.CommandLine;
 using GritRally.Content.Scenes;
 using GritRally.Game.Race;
+using GritRally.Game.Shared;
 
 namespace GritRally.App.Commands;
 
@@ -13,10 +14,7 @@ public static class RaceCommand
         RaceOptions.AddTo(race);
         race.SetAction(result =>
         {
-            var track = result.GetValue(RaceOptions.Track) ?? 0;
-            if (!RaceScene.HasTrack(track))
-                throw new UsageException($"--track {track} ({GameControl.TrackNames[track]}) is not built yet: tracks {RaceScene.BuiltTracks()} can be driven");
-            return GameLauncher.Launch(CommonOptions.Read(result), GameScenes.Race, runtime => RaceOptions.WriteRace(result, runtime.Settings));
+            return GameLauncher.Launch(CommonOptions.Read(result), SceneIds.Race, runtime => RaceOptions.WriteRace(result, runtime.Settings));
         });
         return race;
     }

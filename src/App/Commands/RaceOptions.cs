@@ -26,9 +26,9 @@ public static class RaceOptions
 
     public static readonly Option<int?> Track = new("--track")
     {
-        Description = $"Track 0-{RaceSettings.TrackCount - 1}",
+        Description = $"Track 0-{TrackCatalogue.Count - 1}",
         HelpName = "N",
-        CustomParser = result => CommonOptions.ParseWholeNumber(result, "--track", 0, RaceSettings.TrackCount - 1),
+        CustomParser = result => CommonOptions.ParseWholeNumber(result, "--track", 0, TrackCatalogue.Count - 1),
     };
 
     public static readonly Option<int?> Laps = new("--laps")

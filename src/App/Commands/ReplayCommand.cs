@@ -34,7 +34,7 @@ public static class ReplayCommand
                 return 0;
             }
             options.Watching = true;
-            return GameLauncher.Launch(options, GameScenes.Race, runtime =>
+            return GameLauncher.Launch(options, SceneIds.Race, runtime =>
             {
                 StartReplay(runtime.Settings);
                 runtime.GetService<ReplayStorage>()!.PlayNext = path;

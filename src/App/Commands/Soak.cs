@@ -118,7 +118,7 @@ public sealed class Soak(string dataFolder, ulong seed = 1, Action<string>? prog
         // track and car built so far as room for more, and the run's memory tells nothing of what it holds.
         runtime.Scenes.SceneLoaded += (_, _) => MemoryReturn.ReturnUnused();
         runtime.SetService(new RaceObserver { Autopilot = true });
-        runtime.Begin(GameScenes.Menu);
+        runtime.Begin(SceneIds.Menu);
         return runtime;
     }
 
@@ -129,10 +129,10 @@ public sealed class Soak(string dataFolder, ulong seed = 1, Action<string>? prog
         var over = false;
         observer.RaceOver = _ => over = true;
         var cars = 1 + random.Range(0, Challenge.MaxCars);
-        var level = RaceOptions.SingleRace(random.Range(0, RaceSettings.TrackCount), 1, cars, random.Range(0, RaceSettings.CarTemplateCount));
+        var level = RaceOptions.SingleRace(random.Range(0, TrackCatalogue.Count), 1, cars, random.Range(0, RaceSettings.CarTemplateCount));
         RaceOptions.WriteRace(level, runtime.Settings);
-        runtime.Scenes.LoadScene(GameScenes.Race);
-        var race = RaceAt(runtime, () => Race(runtime) is { GameState: GameControl.StateRacing } r && runtime.Time.FixedTime > r.GameStartTime + RestartAfter, "racing");
+        runtime.Scenes.LoadScene(SceneIds.Race);
+        var race = RaceAt(runtime, () => Race(runtime) is { GameState: RaceState.Racing } r && runtime.Time.FixedTime > r.GameStartTime + RestartAfter, "racing");
         race.PauseGame();
         race.RestartGame();
         RunUntil(runtime, () => Race(runtime) is { } r && r != race, "the restart");
@@ -147,7 +147,7 @@ public sealed class Soak(string dataFolder, ulong seed = 1, Action<string>? prog
         replays++;
         race.fadeDir = 0;
         race.AbortGame();
-        RunUntil(runtime, () => runtime.Scenes.ActiveSceneIndex == GameScenes.Menu && !runtime.Scenes.LoadPending, "the menu");
+        RunUntil(runtime, () => runtime.Scenes.ActiveSceneIndex == SceneIds.Menu && !runtime.Scenes.LoadPending, "the menu");
         // A few menu frames, as a player lingers there before the next race.
         for (var i = 0; i < 30; i++) runtime.RunFrame(runtime.Time.FixedDeltaTime);
         menuReturns++;
@@ -160,7 +160,7 @@ public sealed class Soak(string dataFolder, ulong seed = 1, Action<string>? prog
         $"soak {at.TotalMinutes:F1} min: {loops} loops, {MemoryFigures.Now()}, {count.SceneObjects} scene objects, {count.PhysicsBodies} physics bodies");
 
     private static GameControl? Race(Runtime runtime) =>
-        runtime.Scenes.ActiveSceneIndex == GameScenes.Race ? runtime.Scenes.ActiveScene!.FindObjectOfType<GameControl>() : null;
+        runtime.Scenes.ActiveSceneIndex == SceneIds.Race ? runtime.Scenes.ActiveScene!.FindObjectOfType<GameControl>() : null;
 
     private static void RunUntil(Runtime runtime, Func<bool> done, string what)
     {

@@ -7,6 +7,7 @@ using GritRally.Content.Tracks.SnowVillage;
 using GritRally.Engine.Rendering;
 using GritRally.Engine.UI;
 using GritRally.Game.Vehicle;
+using GritRally.Game.Shared;
 
 namespace GritRally.Content.Art;
 
@@ -62,9 +63,8 @@ public static class MenuArt
     /// <summary>A map card of a track: its ground, the road's outline and an arrow for the driving direction.</summary>
     public static Sprite Track(int index)
     {
-        // Track ids: 0 city, 1 coast, 2 city reverse, 3 coast reverse, 4 rallycross, 5 snow, 6 rallycross reverse, 7 snow reverse.
-        var circuit = index switch { 0 or 2 => 0, 1 or 3 => 1, 4 or 6 => 2, _ => 3 };
-        var reverse = index is 2 or 3 or 6 or 7;
+        var (_, circuitOfTrack, reverse, _) = TrackCatalogue.Of(index);
+        var circuit = (int)circuitOfTrack;
         var (ground, groundLow, road) = circuit switch
         {
             0 => (Color.FromBytes(196, 164, 116), Color.FromBytes(150, 118, 80), Color.FromBytes(90, 86, 82)),

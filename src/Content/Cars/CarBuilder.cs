@@ -6,6 +6,7 @@ using GritRally.Engine.Physics;
 using GritRally.Engine.Rendering;
 using GritRally.Game.Control;
 using GritRally.Game.Vehicle;
+using GritRally.Game.Shared;
 
 namespace GritRally.Content.Cars;
 
@@ -17,7 +18,6 @@ namespace GritRally.Content.Cars;
 public static class CarBuilder
 {
     /// <summary>The cars' physics and drawing layer; track ground lies on 8 and 9.</summary>
-    public const int CarLayer = 10;
 
     public static readonly string[] WheelNames = ["Wheel FL", "Wheel FR", "Wheel RL", "Wheel RR"];
 
@@ -28,7 +28,7 @@ public static class CarBuilder
     /// </summary>
     public static GameObject Build(CarDesign design, SoundBank? sounds = null, bool drawn = true)
     {
-        var root = new GameObject(design.Name) { Layer = CarLayer };
+        var root = new GameObject(design.Name) { Layer = PhysicsLayers.Car };
         var body = root.AddComponent<Rigidbody>();
         body.Mass = design.Mass;
         AddColliders(root, design);
@@ -74,7 +74,7 @@ public static class CarBuilder
         shadow.Transform.LocalRotation = CarShadowArt.LocalRotation;
         shadow.AddComponent<CarShadow>();
 
-        var marker = new GameObject("CenterOfMass") { Layer = CarLayer };
+        var marker = new GameObject("CenterOfMass") { Layer = PhysicsLayers.Car };
         marker.Transform.SetParent(root.Transform, worldPositionStays: false);
         marker.Transform.LocalPosition = design.CenterOfMass;
         car.centerOfMass = marker.Transform;
@@ -111,12 +111,12 @@ public static class CarBuilder
     /// <summary>A wheel pivot where the wheel rests, the wheel mesh object below it and the spinning tyre below that.</summary>
     private static Transform AddWheel(GameObject root, string name, Vector3 rest, Mesh tyre, Material rubber)
     {
-        var pivot = new GameObject(name + " Pivot") { Layer = CarLayer };
+        var pivot = new GameObject(name + " Pivot") { Layer = PhysicsLayers.Car };
         pivot.Transform.SetParent(root.Transform, worldPositionStays: false);
         pivot.Transform.LocalPosition = rest;
-        var wheel = new GameObject(name) { Layer = CarLayer };
+        var wheel = new GameObject(name) { Layer = PhysicsLayers.Car };
         wheel.Transform.SetParent(pivot.Transform, worldPositionStays: false);
-        var spinning = new GameObject(name + " Tyre") { Layer = CarLayer };
+        var spinning = new GameObject(name + " Tyre") { Layer = PhysicsLayers.Car };
         spinning.Transform.SetParent(wheel.Transform, worldPositionStays: false);
         spinning.AddComponent(new MeshFilter { Mesh = tyre });
         spinning.AddComponent(new MeshRenderer { SharedMaterial = rubber });
@@ -125,7 +125,7 @@ public static class CarBuilder
 
     private static GameObject Child(GameObject root, string name, Vector3 position, Mesh mesh, Material material)
     {
-        var child = new GameObject(name) { Layer = CarLayer };
+        var child = new GameObject(name) { Layer = PhysicsLayers.Car };
         child.Transform.SetParent(root.Transform, worldPositionStays: false);
         child.Transform.LocalPosition = position;
         child.AddComponent(new MeshFilter { Mesh = mesh });
@@ -204,7 +204,7 @@ public static class CarBuilder
     private static void AddEmitters(GameObject root, CarDesign design, Texture2D? puff)
     {
         var back = Angles.LookRotation(new Vector3(0f, 0.35f, -1f), Vector3.UnitY);
-        var dust = new GameObject("dust") { Layer = CarLayer };
+        var dust = new GameObject("dust") { Layer = PhysicsLayers.Car };
         dust.Transform.SetParent(root.Transform, worldPositionStays: false);
         dust.Transform.LocalPosition = new Vector3(0f, 0.15f, -0.5f * design.WheelBase - 0.3f);
         dust.Transform.LocalRotation = back;
@@ -217,7 +217,7 @@ public static class CarBuilder
             Gravity = new Vector3(0f, 0.4f, 0f), Drag = 1.2f, Seed = 17,
             Material = new Material(Shaders.Particle, "dust") { MainTexture = puff },
         });
-        var smoke = new GameObject("smoke") { Layer = CarLayer };
+        var smoke = new GameObject("smoke") { Layer = PhysicsLayers.Car };
         smoke.Transform.SetParent(root.Transform, worldPositionStays: false);
         smoke.Transform.LocalPosition = new Vector3(0f, 0.1f, -0.5f * design.WheelBase);
         smoke.Transform.LocalRotation = back;

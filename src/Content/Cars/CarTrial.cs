@@ -5,6 +5,7 @@ using GritRally.Engine.Storage;
 using GritRally.Game.Control;
 using GritRally.Game.Race;
 using GritRally.Game.Vehicle;
+using GritRally.Game.Shared;
 
 namespace GritRally.Content.Cars;
 
@@ -118,18 +119,18 @@ public sealed class CarTrial : IDisposable
 
     private GameObject Build(Scene scene, int carId, string ground)
     {
-        var road = new GameObject(ground) { Layer = 8 };
+        var road = new GameObject(ground) { Layer = PhysicsLayers.Ground };
         road.AddComponent(new BoxCollider { Center = new Vector3(0f, -0.5f, 0f), Size = new Vector3(RoadWidth, 1f, RoadLength), MaterialName = ground });
         scene.Add(road);
 
-        var race = new GameControl { Surf = Surfaces(), GameState = Controller.Racing, playerControl = input };
+        var race = new GameControl { Surf = Surfaces(), GameState = RaceState.Racing, playerControl = input };
         var car = scene.Instantiate(CarDesigns.Template(carId), new Vector3(0f, 0.05f, 20f - RoadLength / 2f), Quaternion.Identity);
         var body = car.GetComponent<Car>()!;
         body.GCtrl = race;
         var controller = car.GetComponent<Controller>()!;
         controller.GCtrl = race;
         controller.ControlType = Controller.PlayerControlType;
-        controller.GameState = Controller.Racing;
+        controller.GameState = RaceState.Racing;
         return car;
     }
 

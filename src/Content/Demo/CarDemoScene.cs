@@ -11,6 +11,7 @@ using GritRally.Game.Camera;
 using GritRally.Game.Control;
 using GritRally.Game.Race;
 using GritRally.Game.Vehicle;
+using GritRally.Game.Shared;
 
 namespace GritRally.Content.Demo;
 
@@ -33,7 +34,7 @@ public static class CarDemoScene
         AddCones(scene);
 
         var sounds = SoundBank.Of(scene.Runtime);
-        var race = new GameControl { Surf = Surfaces(sounds), GameState = Controller.Racing };
+        var race = new GameControl { Surf = Surfaces(sounds), GameState = RaceState.Racing };
         var car = scene.Instantiate(CarDesigns.Template(carId, sounds), new Vector3(0f, 0.05f, -20f), Quaternion.Identity);
         var body = car.GetComponent<Car>()!;
         body.GCtrl = race;
@@ -41,9 +42,9 @@ public static class CarDemoScene
         var controller = car.GetComponent<Controller>()!;
         controller.GCtrl = race;
         controller.ControlType = Controller.PlayerControlType;
-        controller.GameState = Controller.Racing;
+        controller.GameState = RaceState.Racing;
 
-        var cameraObject = new GameObject("Main_Camera");
+        var cameraObject = new GameObject(SceneObjectNames.MainCamera);
         cameraObject.AddComponent(new Engine.Rendering.Camera { FieldOfView = 50f, NearClipPlane = 0.2f, FarClipPlane = 600f });
         cameraObject.AddComponent<AudioListener>();
         var follow = cameraObject.AddComponent(new CameraControl { target = car, mycar = body });
@@ -93,7 +94,7 @@ public static class CarDemoScene
 
     internal static void AddGround(Scene scene, string material, Texture2D texture, Vector3 centre)
     {
-        var ground = new GameObject(material) { Layer = 8 };
+        var ground = new GameObject(material) { Layer = PhysicsLayers.Ground };
         ground.Transform.Position = centre;
         ground.AddComponent(new BoxCollider { Center = new Vector3(0f, -0.5f, 0f), Size = new Vector3(PadSize, 1f, PadSize), MaterialName = material });
         ground.AddComponent(new MeshFilter { Mesh = Primitives.Plane(PadSize, 8, PadSize / 6f, material) });
@@ -108,7 +109,7 @@ public static class CarDemoScene
         for (var i = 0; i < 10; i++)
             foreach (var side in (ReadOnlySpan<float>)[-4f, 4f])
             {
-                var cone = new GameObject("Cone") { Layer = 8 };
+                var cone = new GameObject("Cone") { Layer = PhysicsLayers.Ground };
                 cone.Transform.Position = new Vector3(side, 0.3f, i * 12f);
                 cone.AddComponent(new MeshFilter { Mesh = mesh });
                 cone.AddComponent(new MeshRenderer { SharedMaterial = orange });

@@ -3,6 +3,7 @@ using GritRally.Content.Cars;
 using GritRally.Content.Textures;
 using GritRally.Engine.Core;
 using GritRally.Engine.Mathematics;
+using GritRally.Game.Shared;
 
 namespace GritRally.Content.Demo;
 
@@ -29,7 +30,7 @@ public static class CarLineUpScene
             var car = scene.Instantiate(CarDesigns.Template(id), spot, CarShowcase.Rotation);
             CarShowcase.Pose(car);
         }
-        var camera = new GameObject("Main_Camera");
+        var camera = new GameObject(SceneObjectNames.MainCamera);
         camera.Transform.Position = new Vector3(0f, 8f, 22f);
         camera.Transform.Rotation = Angles.LookRotation(new Vector3(0f, 0f, -1f) - camera.Transform.Position, Vector3.UnitY);
         camera.AddComponent(new Engine.Rendering.Camera { FieldOfView = 50f, NearClipPlane = 0.3f, FarClipPlane = 600f });

@@ -4,6 +4,7 @@ using GritRally.Engine.Core;
 using GritRally.Engine.Mathematics;
 using GritRally.Engine.Rendering;
 using GritRally.Game.Scenery;
+using GritRally.Game.Shared;
 
 namespace GritRally.Content.Demo;
 
@@ -80,7 +81,7 @@ public static class DemoScene
         for (var z = 0; z < terrain.ChunksPerSide; z++)
             for (var x = 0; x < terrain.ChunksPerSide; x++)
             {
-                var chunk = new GameObject($"Terrain {x},{z}") { Layer = 8 };
+                var chunk = new GameObject($"Terrain {x},{z}") { Layer = PhysicsLayers.Ground };
                 chunk.Transform.SetParent(root.Transform, worldPositionStays: false);
                 chunk.AddComponent(new LodGroup
                 {
@@ -131,7 +132,7 @@ public static class DemoScene
         mesh.Triangles = triangles;
         mesh.RecalculateNormals();
         var asphalt = new Material(Shaders.Lit, "asphalt") { MainTexture = SurfaceTextures.Asphalt() };
-        var road = new GameObject("Road") { Layer = 8 };
+        var road = new GameObject("Road") { Layer = PhysicsLayers.Ground };
         road.AddComponent(new MeshFilter { Mesh = mesh });
         road.AddComponent(new MeshRenderer { SharedMaterial = asphalt });
         scene.Add(road);
@@ -147,7 +148,7 @@ public static class DemoScene
         water.SetTexture("_Detail", SurfaceTextures.Ripples(67));
         water.SetTextureScale("_Detail", new Vector2(1.7f, 1.7f));
         water.SetVector("_Scroll", new Vector4(0.01f, 0.02f, -0.015f, 0.008f));
-        var plane = new GameObject("Water") { Layer = 4 };
+        var plane = new GameObject("Water") { Layer = PhysicsLayers.Water };
         plane.Transform.Position = new Vector3(0f, 0f, 0f);
         // Only the basin in the middle dips below the water line.
         plane.AddComponent(new MeshFilter { Mesh = Primitives.Plane(LakeSize, 4, LakeSize / 20f, "water") });
@@ -264,7 +265,7 @@ public static class DemoScene
 
     private static Camera AddCamera(Scene scene, DemoTerrain terrain, GameObject shuttle)
     {
-        var go = new GameObject("Main_Camera");
+        var go = new GameObject(SceneObjectNames.MainCamera);
         var camera = go.AddComponent(new Camera { FieldOfView = 60f, NearClipPlane = 0.5f, FarClipPlane = 560f });
         shuttle.GetComponent<DemoShuttle>()!.Escort = go.AddComponent(new DemoFlyover { Ground = terrain });
         go.AddComponent(new Invert { Enabled = false });

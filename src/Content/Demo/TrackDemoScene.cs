@@ -39,7 +39,7 @@ public static class TrackDemoScene
             if (view == TrackDemoView.Map) environment.Fog = false;
         }
 
-        var camera = new GameObject("Main_Camera");
+        var camera = new GameObject(SceneObjectNames.MainCamera);
         camera.AddComponent(new Engine.Rendering.Camera { FieldOfView = 55f, NearClipPlane = 0.3f, FarClipPlane = view == TrackDemoView.Map ? 1500f : 700f });
         switch (view)
         {

@@ -1,22 +1,19 @@
 using GritRally.Content.Audio;
 using GritRally.Engine.Core;
 using GritRally.Game.Startup;
+using GritRally.Game.Shared;
 
 namespace GritRally.Content.Scenes;
 
-/// <summary>The game's scenes by build index.</summary>
+/// <summary>Registers the game's scenes under their build indexes.</summary>
 public static class GameScenes
 {
-    public const int Splash = 0;
-    public const int Menu = 1;
-    public const int Race = 2;
-
     public static void Register(SceneManager scenes)
     {
         var race = RaceScene.Register(scenes);
         // Painted once per game, by whichever thread asks first: the splash's worker, or the menu when it comes first.
         var pictures = new Lazy<MenuPictures>(MenuPictures.Paint, LazyThreadSafetyMode.ExecutionAndPublication);
-        scenes.Register(Splash, scene =>
+        scenes.Register(SceneIds.Splash, scene =>
         {
             SplashScene.Build(scene);
             var sounds = SoundBank.Of(scene.Runtime);
@@ -41,7 +38,7 @@ public static class GameScenes
             scene.Add(prepare);
         });
         var musicCaching = 0;
-        scenes.Register(Menu, scene =>
+        scenes.Register(SceneIds.Menu, scene =>
         {
             var sounds = SoundBank.Of(scene.Runtime);
             MenuScene.Build(scene, new MenuShowcase(() => race.CarTemplates(sounds), () => race.ShowcaseTrack(sounds)), pictures.Value);

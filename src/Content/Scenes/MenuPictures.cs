@@ -1,6 +1,7 @@
 using GritRally.Content.Art;
 using GritRally.Content.Cars;
 using GritRally.Engine.UI;
+using GritRally.Game.Shared;
 
 namespace GritRally.Content.Scenes;
 
@@ -31,7 +32,7 @@ public sealed class MenuPictures
     {
         var cars = new Sprite[MenuScene.CarNames.Length];
         for (var id = 0; id < cars.Length; id++) cars[id] = CarPicture(id);
-        var tracks = new Sprite[MenuScene.TrackNames.Length];
+        var tracks = new Sprite[TrackCatalogue.Count];
         for (var id = 0; id < tracks.Length; id++) tracks[id] = MenuArt.Track(id);
         return new MenuPictures
         {

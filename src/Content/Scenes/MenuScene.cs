@@ -26,9 +26,6 @@ public static class MenuScene
     public static readonly string[] CarNames =
         ["Dune Hopper", "Gravel Fox", "Hill Climber", "Mud Badger", "Alpine Arrow", "Red Comet", "Night Viper", "Black Thunder", "Glacier King"];
 
-    public static readonly string[] TrackNames =
-        ["Ancient City", "Coast", "Ancient City Reverse", "Coast Reverse", "Rallycross", "Snow Village", "Rallycross Reverse", "Snow Village Reverse"];
-
     public static readonly string[] CupNames = ["Rally Cup", "Champions Cup"];
 
     public static readonly string[] ControlNames =
@@ -69,7 +66,7 @@ public static class MenuScene
         // The menu camera draws only the showcase car, over what the backdrop camera drew of the track.
         var camera = new GameObject("Menu Camera").AddComponent<Camera>();
         camera.Depth = 1f;
-        camera.CullingMask = 1 << CarBuilder.CarLayer;
+        camera.CullingMask = 1 << PhysicsLayers.Car;
         camera.FieldOfView = 35f;
         camera.Transform.LocalPosition = new Vector3(0f, 1.9f, -10f);
         // Straight at the stand: the car turns in the gap between the title and the column of buttons.
@@ -123,7 +120,7 @@ public static class MenuScene
         menu.car_sprites = pictures.Cars;
         menu.car_names = CarNames;
         menu.track_sprites = pictures.Tracks;
-        menu.track_names = TrackNames;
+        menu.track_names = TrackCatalogue.Names;
         menu.trackLocked = pictures.TrackLocked;
         menu.cup_sprites = pictures.Cups;
         menu.cup_names = CupNames;
@@ -164,7 +161,7 @@ public static class MenuScene
         var track = instance.GetComponent<TrackControl>()!;
         if (scene.FindObjectOfType<RenderEnvironment>() is { } environment && track.SkyBox != null) environment.Sky = track.SkyBox;
         var glide = new GameObject("Track Camera");
-        glide.AddComponent(new Camera { FieldOfView = 50f, NearClipPlane = 0.5f, FarClipPlane = 260f, CullingMask = ~(1 << CarBuilder.CarLayer) });
+        glide.AddComponent(new Camera { FieldOfView = 50f, NearClipPlane = 0.5f, FarClipPlane = 260f, CullingMask = ~(1 << PhysicsLayers.Car) });
         glide.AddComponent(new AICamera { AI_mesh = track.AI_mesh });
         scene.Add(glide);
         return track;

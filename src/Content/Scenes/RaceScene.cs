@@ -34,27 +34,17 @@ public sealed class RaceScene
     private CoastTrack? coast;
     private RallycrossTrack? rallycross;
     private SnowVillageTrack? snow;
-    private readonly TrackControl?[] tracks = new TrackControl?[RaceSettings.TrackCount];
+    private readonly TrackControl?[] tracks = new TrackControl?[TrackCatalogue.Count];
     private Car[]? cars;
     private readonly TextureShelf textures = new();
     // Held while cars or circuits are made, which may happen on the worker thread of PrepareInBackground.
     private readonly Lock building = new();
 
-    /// <summary>Whether the race scene can build this track id.</summary>
-    public static bool HasTrack(int id) => id is >= 0 and < RaceSettings.TrackCount;
-
-    /// <summary>The track ids the race scene can build, for messages: "0, 1, 2, 3, 4, 5, 6 and 7".</summary>
-    public static string BuiltTracks()
-    {
-        var ids = Enumerable.Range(0, RaceSettings.TrackCount).Where(HasTrack).Select(id => id.ToString()).ToArray();
-        return ids.Length == 1 ? ids[0] : $"{string.Join(", ", ids[..^1])} and {ids[^1]}";
-    }
-
     /// <summary>Registers the race scene; the menu shares its circuits and cars through the instance returned.</summary>
     public static RaceScene Register(SceneManager scenes)
     {
         var race = new RaceScene();
-        scenes.Register(GameScenes.Race, race.Build);
+        scenes.Register(SceneIds.Race, race.Build);
         return race;
     }
 
@@ -91,7 +81,7 @@ public sealed class RaceScene
 
     public void Build(Scene scene)
     {
-        var camera = new GameObject("Main_Camera");
+        var camera = new GameObject(SceneObjectNames.MainCamera);
         camera.AddComponent(new RenderCamera { FieldOfView = 50f, NearClipPlane = 0.3f, FarClipPlane = ViewDistance });
         camera.AddComponent<AudioListener>();
         var cameraControl = camera.AddComponent<CameraControl>();
@@ -155,36 +145,31 @@ public sealed class RaceScene
 
     private TrackControl BuildTrackNow(int id, SoundBank sounds, LoadStages stages, bool drawn)
     {
-        var circuit = CircuitOf(id);
+        var (_, circuit, reversed, _) = TrackCatalogue.Of(id);
         for (var other = 0; other < tracks.Length; other++)
-            if (CircuitOf(other) != circuit && other != 0) tracks[other] = null;
-        if (circuit != 1) coast = null;
-        if (circuit != 4) rallycross = null;
-        if (circuit != 5) snow = null;
-        var reversed = id is 2 or 3 or 6 or 7;
-        var showcase = circuit == 0 && !reversed && (drawn || cityForward != null);
+            if (TrackCatalogue.Of(other).Circuit != circuit && other != 0) tracks[other] = null;
+        if (circuit != Circuit.Coast) coast = null;
+        if (circuit != Circuit.Rallycross) rallycross = null;
+        if (circuit != Circuit.SnowVillage) snow = null;
+        var showcase = circuit == Circuit.AncientCity && !reversed && (drawn || cityForward != null);
         if (!showcase)
             using (stages.Measure("awake/track/circuit"))
                 switch (circuit)
                 {
-                    case 0: city ??= new AncientCityTrack(sounds, textures, drawn); break;
-                    case 1: coast ??= new CoastTrack(sounds, textures, drawn); break;
-                    case 4: rallycross ??= new RallycrossTrack(sounds, textures, drawn); break;
+                    case Circuit.AncientCity: city ??= new AncientCityTrack(sounds, textures, drawn); break;
+                    case Circuit.Coast: coast ??= new CoastTrack(sounds, textures, drawn); break;
+                    case Circuit.Rallycross: rallycross ??= new RallycrossTrack(sounds, textures, drawn); break;
                     default: snow ??= new SnowVillageTrack(sounds, textures, drawn); break;
                 }
         using var template = stages.Measure("awake/track/template");
         var track = circuit switch
         {
-            0 when showcase => ShowcaseTrack(sounds),
-            0 when !reversed => city!.CreateTemplate(reversed: false),
-            0 => city!.CreateTemplate(reversed: true),
-            1 => coast!.CreateTemplate(reversed),
-            4 => rallycross!.CreateTemplate(reversed),
+            Circuit.AncientCity when showcase => ShowcaseTrack(sounds),
+            Circuit.AncientCity => city!.CreateTemplate(reversed),
+            Circuit.Coast => coast!.CreateTemplate(reversed),
+            Circuit.Rallycross => rallycross!.CreateTemplate(reversed),
             _ => snow!.CreateTemplate(reversed),
         };
         return track.GetComponent<TrackControl>()!;
     }
-
-    /// <summary>Both directions of a circuit share its first track id: the city 0, the coast 1, the rallycross 4, the snow village 5.</summary>
-    private static int CircuitOf(int id) => id switch { 0 or 2 => 0, 1 or 3 => 1, 4 or 6 => 4, _ => 5 };
 }

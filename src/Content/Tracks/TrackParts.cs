@@ -2,6 +2,7 @@ using System.Numerics;
 using GritRally.Engine.Core;
 using GritRally.Engine.Physics;
 using GritRally.Engine.Rendering;
+using GritRally.Game.Shared;
 
 namespace GritRally.Content.Tracks;
 
@@ -13,8 +14,6 @@ namespace GritRally.Content.Tracks;
 public sealed class TrackParts
 {
     /// <summary>Layers of what the cars drive on and of the walls beside it (cars are on their own layer).</summary>
-    public const int GroundLayer = 8;
-    public const int WallLayer = 9;
 
     private readonly List<(string Name, Mesh Mesh, Material[] Materials, Func<GameObject, Behaviour>? Behaviour)> drawn = new();
     private readonly List<(Vector3[] Vertices, int[] Triangles, string Material, int Layer)> solid = new();
@@ -33,10 +32,10 @@ public sealed class TrackParts
         foreach (var material in colliders.Materials)
         {
             var (vertices, triangles) = colliders.Get(material);
-            solid.Add((vertices, triangles, material, GroundLayer));
+            solid.Add((vertices, triangles, material, PhysicsLayers.Ground));
         }
         var (wallVertices, wallTriangles) = walls.Get(GroundNames.Stone);
-        solid.Add((wallVertices, wallTriangles, GroundNames.Stone, WallLayer));
+        solid.Add((wallVertices, wallTriangles, GroundNames.Stone, PhysicsLayers.Wall));
     }
 
     /// <summary>
@@ -110,13 +109,13 @@ public sealed class TrackParts
         foreach (var (partName, mesh, materials, behaviour) in drawn)
         {
             var part = Child(world.Transform, partName);
-            part.Layer = GroundLayer;
+            part.Layer = PhysicsLayers.Ground;
             part.AddComponent(new MeshFilter { Mesh = mesh });
             part.AddComponent(new MeshRenderer { SharedMaterials = materials });
             behaviour?.Invoke(part);
         }
-        AddMergedColliders(world.Transform, GroundLayer, "Solid ground");
-        AddMergedColliders(world.Transform, WallLayer, "Solid walls");
+        AddMergedColliders(world.Transform, PhysicsLayers.Ground, "Solid ground");
+        AddMergedColliders(world.Transform, PhysicsLayers.Wall, "Solid walls");
         return (root, world.Transform);
     }
 

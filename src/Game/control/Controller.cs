@@ -21,12 +21,6 @@ public class Controller : Behaviour
     public const int AIControlType = 1;
     public const int ReplayControlType = 2;
 
-    public const int Waiting = 0;
-    public const int Racing = 2;
-    public const int Finished = 3;
-    /// <summary>The race controller's state while the race is paused.</summary>
-    public const int Paused = 10;
-
     /// <summary>The control scheme that tests the stored pause binding, and the one that pauses with the Menu key.</summary>
     public const int GamepadScheme = 4;
     public const int MenuKeyScheme = 6;
@@ -43,7 +37,7 @@ public class Controller : Behaviour
     public int ControlType = AIControlType;
     public Mesh? AI_mesh;
     /// <summary>0 waiting, 2 racing, 3 finished.</summary>
-    public int GameState = Waiting;
+    public RaceState GameState = RaceState.Opening;
     public int AI_Instruct;
     public int Control_pause = KeyCode.Return;
     public float[] axis_init = new float[ControlCodes.CalibratedAxes.Length];
@@ -110,7 +104,7 @@ public class Controller : Behaviour
         }
         switch (GameState)
         {
-            case Racing:
+            case RaceState.Racing:
                 if (ControlType == AIControlType) AI_Control();
                 else if (ControlType == PlayerControlType)
                 {
@@ -119,7 +113,7 @@ public class Controller : Behaviour
                         GCtrl.ShowWrongWay(line.IsWrongway(AI_index, 0, Transform.Forward));
                 }
                 break;
-            case Finished:
+            case RaceState.Finished:
                 // From the finish on the computer driver has every car that is not replaying.
                 ControlType = AIControlType;
                 AI_Control();
@@ -199,7 +193,7 @@ public class Controller : Behaviour
             {
                 correction = Math.Clamp(LaptimeAdjust(0), 0f, MaxLapCorrection);
                 laps++;
-                if (lap_valid && GameState == Racing)
+                if (lap_valid && GameState == RaceState.Racing)
                 {
                     LastTime = now - LapStartTime - correction;
                     if (BestTime == 0f || BestTime > LastTime) BestTime = LastTime;
@@ -223,12 +217,12 @@ public class Controller : Behaviour
             }
         }
         mileage = IndexDistance(AI_index);
-        if (GameState == Racing)
+        if (GameState == RaceState.Racing)
         {
             if (laps > Player_laps) Player_laps = laps;
             if (GCtrl != null && laps == GCtrl.GameLaps)
             {
-                GameState = Finished;
+                GameState = RaceState.Finished;
                 TotalTime = now - GCtrl.GameStartTime - correction;
             }
         }

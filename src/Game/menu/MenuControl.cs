@@ -18,7 +18,6 @@ namespace GritRally.Game.Menu;
 /// </summary>
 public sealed partial class MenuControl : Behaviour
 {
-    public const int RaceScene = 2;
 
     /// <summary>Screen ids kept in <see cref="menu_id"/>.</summary>
     public const int MainId = 0, CupScreenId = 2, CreditsId = 5, CarId = 11, TrackId = 12, SetupId = 13, CupChoiceId = 20,
@@ -269,7 +268,7 @@ public sealed partial class MenuControl : Behaviour
     /// <summary>Loads the race scene, or says so when this build has none.</summary>
     private void LoadRace()
     {
-        if (Scenes.IsRegistered(RaceScene)) Scenes.LoadScene(RaceScene);
+        if (Scenes.IsRegistered(SceneIds.Race)) Scenes.LoadScene(SceneIds.Race);
         else ShowMessage("Racing is not part of this build yet.");
     }
 

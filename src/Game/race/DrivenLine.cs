@@ -1,5 +1,6 @@
 using System.Numerics;
 using GritRally.Engine.Core;
+using GritRally.Game.Shared;
 
 namespace GritRally.Game.Race;
 
@@ -36,13 +37,13 @@ public sealed class DrivenLine : Behaviour
     public override void FixedUpdate()
     {
         if (GCtrl == null || finished || GCtrl.mycar.Length == 0) return;
-        if (GCtrl.GameState == GameControl.StateFinished)
+        if (GCtrl.GameState == RaceState.Finished)
         {
             Add();
             finished = true;
             return;
         }
-        if (GCtrl.GameState != GameControl.StateRacing) return;
+        if (GCtrl.GameState != RaceState.Racing) return;
         // The first racing step is recorded at once: the line starts on the grid.
         if (step++ % interval == 0) Add();
     }

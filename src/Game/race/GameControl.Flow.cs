@@ -73,9 +73,9 @@ public partial class GameControl
 
     private static bool IsBehind(Controller a, Controller b)
     {
-        if (a.GameState == Controller.Finished) return b.GameState == Controller.Finished && a.TotalTime > b.TotalTime;
-        if (a.GameState <= Controller.Racing)
-            return b.GameState == Controller.Finished || (b.GameState <= Controller.Racing && a.mileage < b.mileage);
+        if (a.GameState == RaceState.Finished) return b.GameState == RaceState.Finished && a.TotalTime > b.TotalTime;
+        if (a.GameState <= RaceState.Racing)
+            return b.GameState == RaceState.Finished || (b.GameState <= RaceState.Racing && a.mileage < b.mileage);
         return false;
     }
 
@@ -114,7 +114,7 @@ public partial class GameControl
             if (o != p - 20 && o != p - 20 + AI_count) continue;
             Scene!.Destroy(mycar[j].GameObject);
             random_id = CircleIndex(random_id + 1, Cars.Length);
-            CreateCar(j, random_id, CircleIndex(p + 60, AI_count)).GameState = Controller.Racing;
+            CreateCar(j, random_id, CircleIndex(p + 60, AI_count)).GameState = RaceState.Racing;
             ColourMarker(j, random_id);
         }
     }
@@ -125,7 +125,7 @@ public partial class GameControl
     /// </summary>
     public virtual void Finish()
     {
-        GameState = StateFinished;
+        GameState = RaceState.Finished;
         ReportBestLap();
         QueueForLeaderboards();
         GUI_info?.GameObject.SetActive(false);
@@ -217,7 +217,7 @@ public partial class GameControl
                 var k = PosCar[r];
                 var controller = CarCtrl[k];
                 result_name[r].Value = RowName(k);
-                if (controller.GameState == Controller.Finished)
+                if (controller.GameState == RaceState.Finished)
                 {
                     SetTimes(result_time[r], controller.BestTime, controller.TotalTime);
                     result_pos[r].Value = pos_tex[r + 1];
@@ -248,24 +248,24 @@ public partial class GameControl
     {
         ShowPosition();
         FollowPointerOrKeys();
-        if (GameState == StateRacing && GUI_time != null)
+        if (GameState == RaceState.Racing && GUI_time != null)
         {
             var now = Time.FixedTime;
             var lapStart = CarCtrl[0].LapStartTime;
             var running = game_type == 1 && lapStart > 0f ? now - lapStart : now - GameStartTime;
             timeText.ShowTime(GUI_time, running);
         }
-        if (GameState is StatePaused or StateFinished && fadeDir == 0) Leave();
+        if (GameState is RaceState.Paused or RaceState.Finished && fadeDir == 0) Leave();
     }
 
     public virtual void PauseGame()
     {
-        if (GameState != StateRacing) return;
+        if (GameState != RaceState.Racing) return;
         menu_sound?.Play();
         canvasPause?.GameObject.SetActive(true);
         // The pause screen is steered by keys or a gamepad as often as by the mouse: its first button shows the focus.
         Gui.Of(Game).Ui.ShowFocus();
-        GameState = StatePaused;
+        GameState = RaceState.Paused;
         Time.TimeScale = 0f;
         HoldRaceSounds(true);
     }
@@ -277,7 +277,7 @@ public partial class GameControl
         menu_sound?.Play();
         Time.TimeScale = 1f;
         canvasPause?.GameObject.SetActive(false);
-        GameState = StateRacing;
+        GameState = RaceState.Racing;
         HoldRaceSounds(false);
     }
 
@@ -307,7 +307,7 @@ public partial class GameControl
     /// <summary>The application went to the background (true) or came back: a running race pauses.</summary>
     public override void OnApplicationPause(bool paused)
     {
-        if (!ApplicationPaused && paused && GameState == StateRacing) PauseGame();
+        if (!ApplicationPaused && paused && GameState == RaceState.Racing) PauseGame();
         ApplicationPaused = paused;
     }
 
@@ -325,15 +325,15 @@ public partial class GameControl
         var settings = Game.Settings;
         switch (GameState, fadeWaitLevel)
         {
-            case (StatePaused, 1):
+            case (RaceState.Paused, 1):
                 settings.SetInt(StoreKeys.Replay, 0);
-                LoadScene(2);
+                LoadScene(SceneIds.Race);
                 break;
-            case (StatePaused, 0):
+            case (RaceState.Paused, 0):
                 settings.SetInt(StoreKeys.AwakeId, ChallengeLevel >= 0 ? 2 : 0);
-                LoadScene(1);
+                LoadScene(SceneIds.Menu);
                 break;
-            case (StateFinished, 10):
+            case (RaceState.Finished, 10):
                 if (!SaveReplay())
                 {
                     // Nothing to watch: back to the result screen.
@@ -343,17 +343,17 @@ public partial class GameControl
                 }
                 WriteProgress();
                 settings.SetInt(StoreKeys.Replay, 1);
-                LoadScene(2);
+                LoadScene(SceneIds.Race);
                 break;
-            case (StateFinished, 1):
+            case (RaceState.Finished, 1):
                 WriteProgress();
                 settings.SetInt(StoreKeys.Replay, 0);
-                LoadScene(2);
+                LoadScene(SceneIds.Race);
                 break;
-            case (StateFinished, 0):
+            case (RaceState.Finished, 0):
                 WriteProgress();
                 settings.SetInt(StoreKeys.AwakeId, ChallengeLevel >= 0 ? 2 : 0);
-                LoadScene(1);
+                LoadScene(SceneIds.Menu);
                 break;
         }
     }
@@ -396,13 +396,13 @@ public partial class GameControl
     {
         if (raceOver || observer == null) return;
         var allFinished = true;
-        foreach (var controller in CarCtrl) allFinished &= controller.GameState == Controller.Finished;
-        var timeUp = GameState is StateRacing or StateFinished && t > observer.TimeLimit;
-        if (!(GameState == StateFinished && allFinished) && !timeUp) return;
+        foreach (var controller in CarCtrl) allFinished &= controller.GameState == RaceState.Finished;
+        var timeUp = GameState is RaceState.Racing or RaceState.Finished && t > observer.TimeLimit;
+        if (!(GameState == RaceState.Finished && allFinished) && !timeUp) return;
         raceOver = true;
         observer.RaceOver?.Invoke(this);
         if (!observer.LeaveWhenOver) return;
-        if (GameState == StateFinished) AbortGame();
+        if (GameState == RaceState.Finished) AbortGame();
         else Game.Quit();
     }
 

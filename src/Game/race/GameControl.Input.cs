@@ -155,7 +155,7 @@ public partial class GameControl
     {
         if (!Input.GamepadConnectionChanged) return;
         GetInit();
-        if (!Input.GamepadConnected && GameState == StateRacing) PauseGame();
+        if (!Input.GamepadConnected && GameState == RaceState.Racing) PauseGame();
     }
 
     private void SetButton(int bb, bool down)

@@ -120,7 +120,7 @@ public partial class GameControl
     private void BackToTheMenu()
     {
         GameObject.SetActive(false);
-        LoadScene(1);
+        LoadScene(SceneIds.Menu);
     }
 
     /// <summary>The race as it was set up, which a replay of it sets up again.</summary>

@@ -8,13 +8,12 @@ namespace GritRally.Game.Race;
 /// <summary>The race as its cars and their controllers see it: each reads only what its interface names.</summary>
 public partial class GameControl
 {
-    /// <summary><see cref="GameState"/> by name.</summary>
-    public RaceState State => (RaceState)GameState;
-
     SurfaceType[] ICarRace.Surfaces => Surf;
     Texture? ICarRace.DustTexture => mytrack?.DustTex;
     float ICarRace.EffectsVolume => volume_sfx;
-    bool ICarRace.IsPaused => State == RaceState.Paused;
+    bool ICarRace.IsPaused => GameState == RaceState.Paused;
+
+    RaceState IControllerRace.State => GameState;
 
     int IControllerRace.GameLaps => GameLaps;
     float IControllerRace.GameStartTime => GameStartTime;

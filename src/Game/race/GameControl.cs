@@ -22,17 +22,6 @@ namespace GritRally.Game.Race;
 /// </summary>
 public partial class GameControl : Behaviour, ICarRace, IControllerRace
 {
-    public const int StateOpening = 0;
-    public const int StateReady = 1;
-    public const int StateRacing = 2;
-    public const int StateFinished = 3;
-    public const int StatePaused = 10;
-
-    /// <summary>Track names by track id, for messages.</summary>
-    public static readonly string[] TrackNames =
-    [
-        "ancient city", "coast", "ancient city reverse", "coast reverse", "rallycross", "snow village", "rallycross reverse", "snow village reverse",
-    ];
 
     public bool isLite = true;
     /// <summary>The advertising bridge, found at creation; absent in a run without adverts.</summary>
@@ -47,7 +36,7 @@ public partial class GameControl : Behaviour, ICarRace, IControllerRace
     public float fadeAlpha;
     public int fadeDir;
     public int fadeWaitLevel = -1;
-    public int GameState;
+    public RaceState GameState;
     public int game_type;
     public int GameLaps;
     public int CarCount = 1;
@@ -64,7 +53,7 @@ public partial class GameControl : Behaviour, ICarRace, IControllerRace
     public int[] CarPos = [];
     public int[] PosCar = [];
     /// <summary>Track templates by track id; a track not built yet is null.</summary>
-    public TrackControl?[] Tracks = new TrackControl?[RaceSettings.TrackCount];
+    public TrackControl?[] Tracks = new TrackControl?[TrackCatalogue.Count];
     /// <summary>Makes the template of a track id that <see cref="Tracks"/> lacks, when the race is about to drive it; null keeps what Tracks holds.</summary>
     public Func<int, TrackControl?>? BuildTrack;
     public CameraControl? GameCamera;
@@ -162,7 +151,7 @@ public partial class GameControl : Behaviour, ICarRace, IControllerRace
     public override void Start()
     {
         if (isLite) jsInterface?.jsRequestInterstitial();
-        GameState = StateOpening;
+        GameState = RaceState.Opening;
         GameStartTime = Time.FixedTime;
         replay_i = 0;
         ShowLaps();
@@ -183,7 +172,7 @@ public partial class GameControl : Behaviour, ICarRace, IControllerRace
         var t = Time.FixedTime - GameStartTime;
         switch (GameState)
         {
-            case StateOpening:
+            case RaceState.Opening:
                 if (t > 4f)
                 {
                     BesideThePlayer();
@@ -191,7 +180,7 @@ public partial class GameControl : Behaviour, ICarRace, IControllerRace
                 }
                 if (t > 6f)
                 {
-                    GameState = StateReady;
+                    GameState = RaceState.Ready;
                     GUI_type?.GameObject.SetActive(false);
                     ReadyGo?.Play();
                     if (GameCamera != null)
@@ -205,20 +194,20 @@ public partial class GameControl : Behaviour, ICarRace, IControllerRace
                     SwitchCamera();
                 }
                 break;
-            case StateReady:
+            case RaceState.Ready:
                 if (isReplay == 0) GUI_info?.GameObject.SetActive(true);
                 SwitchCamera();
                 if (t > 7f)
                 {
-                    GameState = StateRacing;
+                    GameState = RaceState.Racing;
                     if (GUI_info != null) GUI_info.Value = InfoTexture[1];
                     if (GameCamera != null) GameCamera.IsStart = false;
-                    foreach (var controller in CarCtrl) controller.GameState = Controller.Racing;
+                    foreach (var controller in CarCtrl) controller.GameState = RaceState.Racing;
                     GameStartTime = Time.FixedTime;
                     if (isReplay == 0 ? IGM != 0 : RPM != 0) BGM?.Play();
                 }
                 break;
-            case StateRacing:
+            case RaceState.Racing:
                 if (IsWrongway)
                 {
                     if (GUI_info != null) GUI_info.Value = InfoTexture[2];
@@ -232,7 +221,7 @@ public partial class GameControl : Behaviour, ICarRace, IControllerRace
                 if (game_type == 0) ReplaceOpponents();
                 if (CarCtrl[0].laps == GameLaps) Finish();
                 break;
-            case StateFinished:
+            case RaceState.Finished:
                 FillResult();
                 SwitchCamera();
                 break;
@@ -430,5 +419,5 @@ public partial class GameControl : Behaviour, ICarRace, IControllerRace
         Surf = mytrack.Surf;
     }
 
-    private static string NameOf(int track) => (uint)track < (uint)TrackNames.Length ? TrackNames[track] : "no such track";
+    private static string NameOf(int track) => TrackCatalogue.IsTrack(track) ? TrackCatalogue.Of(track).Name : "no such track";
 }

@@ -174,7 +174,7 @@ public static class ReplayFile
     private static void CheckRace(Challenge race)
     {
         if (race.game_type is not (0 or 1)) throw Damaged(Invariant($"its game type {race.game_type} is neither 0 (time attack) nor 1 (race)"));
-        if (race.track_id is < 0 or >= RaceSettings.TrackCount) throw Damaged(Invariant($"its track id {race.track_id} is outside 0-{RaceSettings.TrackCount - 1}"));
+        if (race.track_id is < 0 or >= TrackCatalogue.Count) throw Damaged(Invariant($"its track id {race.track_id} is outside 0-{TrackCatalogue.Count - 1}"));
         if (race.GameLaps is < 1 or > RaceSettings.MaxLaps) throw Damaged(Invariant($"its lap count {race.GameLaps} is outside 1-{RaceSettings.MaxLaps}"));
         for (var k = 0; k < race.CarCount; k++)
         {

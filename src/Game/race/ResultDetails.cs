@@ -2,6 +2,7 @@ using System.Numerics;
 using GritRally.Engine.Core;
 using GritRally.Engine.Rendering;
 using GritRally.Engine.UI;
+using GritRally.Game.Shared;
 
 namespace GritRally.Game.Race;
 
@@ -54,7 +55,7 @@ public sealed class ResultDetails : Behaviour
 
     public override void Update()
     {
-        if (GCtrl is not { GameState: GameControl.StateFinished } race || Laps == null) return;
+        if (GCtrl is not { GameState: RaceState.Finished } race || Laps == null) return;
         var key = ((long)Laps.Version << 40) ^ ((long)(Line?.Version ?? 0) << 16) ^ Ranking(race);
         if (key == shown) return;
         shown = key;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using GritRally.Engine.Core;
+using GritRally.Game.Shared;
 
 namespace GritRally.Game.Scenery;
 
@@ -10,7 +11,7 @@ namespace GritRally.Game.Scenery;
 public sealed class SnowFall : Behaviour
 {
     /// <summary>The object whose view the snow fills.</summary>
-    public string cameraName = "Main_Camera";
+    public string cameraName = SceneObjectNames.MainCamera;
     /// <summary>How high above the camera the flakes start.</summary>
     public float height = 10f;
     /// <summary>How far ahead of the camera the snow cloud's centre lies.</summary>

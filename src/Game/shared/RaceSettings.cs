@@ -8,9 +8,6 @@ namespace GritRally.Game.Shared;
 /// </summary>
 public static class RaceSettings
 {
-    /// <summary>Tracks in the race scene's table; track ids run from 0 to this minus 1.</summary>
-    public const int TrackCount = 8;
-
     /// <summary>Car templates in the race scene's table; car ids run from 0 to this minus 1.</summary>
     public const int CarTemplateCount = 9;
 
@@ -83,7 +80,7 @@ public static class RaceSettings
     {
         var replaced = new Replacements();
         level.game_type = replaced.Check(StoreKeys.GameType, level.game_type, level.game_type is 0 or 1 ? level.game_type : 1);
-        level.track_id = replaced.Check(StoreKeys.TrackID, level.track_id, Math.Clamp(level.track_id, 0, TrackCount - 1));
+        level.track_id = replaced.Check(StoreKeys.TrackID, level.track_id, Math.Clamp(level.track_id, 0, TrackCatalogue.Count - 1));
         level.GameLaps = replaced.Check(StoreKeys.GameLaps, level.GameLaps, Math.Clamp(level.GameLaps, 1, MaxLaps));
         level.CarCount = replaced.Check(StoreKeys.CarCount, level.CarCount, Math.Clamp(level.CarCount, 1, Challenge.MaxCars));
         for (var i = 0; i < level.CarCount; i++)

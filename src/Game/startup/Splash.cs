@@ -7,7 +7,6 @@ namespace GritRally.Game.Startup;
 /// <summary>Scene 0: sets the display behaviour and the application's identity, then opens the menu after 151 frames.</summary>
 public sealed class Splash : Behaviour
 {
-    public const int MenuScene = 1;
     public const int FramesShown = 150;
 
     public string appVersion = "1.2.3";
@@ -35,7 +34,7 @@ public sealed class Splash : Behaviour
 
     public override void Update()
     {
-        if (splash_count > FramesShown) Scenes.LoadScene(MenuScene);
+        if (splash_count > FramesShown) Scenes.LoadScene(SceneIds.Menu);
         splash_count++;
     }
 }

@@ -3,6 +3,7 @@ using GritRally.Engine.Core;
 using GritRally.Engine.Mathematics;
 using GritRally.Engine.Physics;
 using GritRally.Engine.Rendering;
+using GritRally.Game.Shared;
 
 namespace GritRally.Game.Vehicle;
 
@@ -14,11 +15,6 @@ namespace GritRally.Game.Vehicle;
 /// </summary>
 public class CarShadow : Behaviour
 {
-    /// <summary>Layers 8 and 9: the track's ground and the scenery beside it.</summary>
-    public const int GroundAndSceneryMask = 768;
-    /// <summary>The race camera's object.</summary>
-    public const string CameraName = "Main_Camera";
-
     private const float ProbeSide = 0.6f;
     private const float ProbeLength = 10f;
     private const float Lift = 0.03f;
@@ -36,7 +32,7 @@ public class CarShadow : Behaviour
     public override void Start()
     {
         org_pos = Transform.LocalPosition;
-        GameCamera = Scene?.Find(CameraName);
+        GameCamera = Scene?.Find(SceneObjectNames.MainCamera);
         mr = GetComponent<MeshRenderer>();
         mycar = Transform.Parent?.GameObject.GetComponent<Car>();
         if (Runtime != null) physics = PhysicsWorld.Of(Runtime);
@@ -46,7 +42,7 @@ public class CarShadow : Behaviour
     {
         // The shadow and the brake light it gates are only pictures: a run that draws nothing skips their rays.
         if (Runtime is not { HasDisplay: true }) return;
-        layerMask = GroundAndSceneryMask;
+        layerMask = PhysicsLayers.GroundAndSceneryMask;
         var car = Transform.Parent;
         if (physics == null || car == null) return;
         LayOnGround(physics, car);

@@ -46,8 +46,8 @@ public static class BoardEndpoints
 
     private static Task<IResult> Lap(int track, string? limit, string? around, BoardStore boards, PlayerStore players, CancellationToken cancel)
     {
-        if (track is < 0 or >= RaceSettings.TrackCount)
-            return Task.FromResult(ApiErrors.Error(404, $"there is no track {track}: tracks are 0 to {RaceSettings.TrackCount - 1}"));
+        if (track is < 0 or >= TrackCatalogue.Count)
+            return Task.FromResult(ApiErrors.Error(404, $"there is no track {track}: tracks are 0 to {TrackCatalogue.Count - 1}"));
         return Show(BoardStore.Board.Lap(track), limit, around, boards, players, cancel);
     }
 

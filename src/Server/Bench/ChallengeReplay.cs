@@ -26,12 +26,12 @@ public static class ChallengeReplay
         SoundBank.Install(runtime, null);
         RaceScene.Register(runtime.Scenes);
         runtime.SetService(new RaceObserver { Autopilot = true });
-        runtime.Begin(GameScenes.Race);
+        runtime.Begin(SceneIds.Race);
         var race = runtime.Scenes.ActiveScene!.FindObjectOfType<GameControl>()!;
         var dt = runtime.Time.FixedDeltaTime;
         var limit = (int)(RaceObserver.DefaultTimeLimit / dt) + 600;
-        for (var step = 0; step < limit && race.GameState != GameControl.StateFinished; step++) runtime.RunFrame(dt);
-        if (race.GameState != GameControl.StateFinished || race.CarCtrl[0].GameState != Controller.Finished)
+        for (var step = 0; step < limit && race.GameState != RaceState.Finished; step++) runtime.RunFrame(dt);
+        if (race.GameState != RaceState.Finished || race.CarCtrl[0].GameState != RaceState.Finished)
             throw new InvalidOperationException($"the autopilot did not finish challenge {challenge.Board}");
         var folder = Directory.CreateTempSubdirectory("gritrally-bench-");
         try

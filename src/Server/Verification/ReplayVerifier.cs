@@ -81,7 +81,7 @@ public sealed class ReplayVerifier : IDisposable
         for (var step = 0; step < StepLimit; step++)
         {
             runtime.RunFrame(dt);
-            if (player.GameState == Controller.Finished)
+            if (player.GameState == RaceState.Finished)
             {
                 // The last frame goes with the step whose physics carried the car over the line: the player's
                 // controller counts that lap in the next step, as the race takes the car from the replay. A car
@@ -108,12 +108,12 @@ public sealed class ReplayVerifier : IDisposable
             SoundBank.Install(runtime, null);
             RaceScene.Register(runtime.Scenes);
             runtime.SetService(new ReplayStorage(replayPath));
-            runtime.Begin(GameScenes.Race);
+            runtime.Begin(SceneIds.Race);
         }
         else
         {
             runtime.GetService<ReplayStorage>()!.PlayNext = replayPath;
-            runtime.Begin(GameScenes.Race);
+            runtime.Begin(SceneIds.Race);
         }
         return runtime.Scenes.ActiveScene!.FindObjectOfType<GameControl>()
                ?? throw new InvalidOperationException("the race scene has no race controller");

@@ -33,8 +33,8 @@ public class AdvertOptionTests
         var runtime = new Runtime(SettingsStore.InMemory());
         if (adverts) AdvertSdk.Install(runtime, new AdvertSdkSettings { ApplicationId = "app" });
         runtime.SetService(SharedContent.Sounds);
-        runtime.Scenes.Register(GameScenes.Menu, scene => MenuScene.Build(scene, null, SharedContent.MenuPictures));
-        runtime.Begin(GameScenes.Menu);
+        runtime.Scenes.Register(SceneIds.Menu, scene => MenuScene.Build(scene, null, SharedContent.MenuPictures));
+        runtime.Begin(SceneIds.Menu);
         runtime.RunFrame(1.0 / 60.0);
 
         var found = new List<CSInterface>();

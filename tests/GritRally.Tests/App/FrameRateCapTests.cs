@@ -16,9 +16,9 @@ public sealed class FrameRateCapTests : IDisposable
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
     [SkippableTheory]
-    [InlineData(GameScenes.Menu, false, 30)]
-    [InlineData(GameScenes.Race, false, 30)]
-    [InlineData(GameScenes.Race, true, 0)]
+    [InlineData(SceneIds.Menu, false, 30)]
+    [InlineData(SceneIds.Race, false, 30)]
+    [InlineData(SceneIds.Race, true, 0)]
     public void A_window_is_paced_by_the_stored_cap_unless_the_run_draws_as_fast_as_it_can(int scene, bool unthrottled, int expected)
     {
         Skip.If(!WindowedHost.DisplayAvailable(), "needs a display (run under xvfb-run)");

@@ -4,6 +4,7 @@ using GritRally.Content.Scenes;
 using GritRally.Engine.Core;
 using GritRally.Engine.Hosting;
 using GritRally.Game.Race;
+using GritRally.Game.Shared;
 
 namespace GritRally.Tests.App;
 
@@ -56,7 +57,7 @@ public sealed class WindowedRaceTests : IDisposable
         // scene is drawn and uploaded to the window's GPU before it.
         var options = new LaunchOptions { Autopilot = true, NoAds = true, DataDir = folder, Frames = 20_000 };
         options.Screenshots.Add(new Screenshot(3000, Path.Combine(folder, "race.png")));
-        var code = GameLauncher.Launch(options, GameScenes.Race, runtime =>
+        var code = GameLauncher.Launch(options, SceneIds.Race, runtime =>
         {
             Write(runtime.Settings);
             runtime.SetService(new RaceObserver

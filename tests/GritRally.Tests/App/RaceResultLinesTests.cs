@@ -1,6 +1,7 @@
 using GritRally.App;
 using GritRally.Game.Control;
 using GritRally.Game.Race;
+using GritRally.Game.Shared;
 
 namespace GritRally.Tests.App;
 
@@ -15,8 +16,8 @@ public class RaceResultLinesTests
             CarPos = [2, 1],
             CarCtrl =
             [
-                new Controller { GameState = Controller.Finished, Player_laps = 2, BestTime = 75.75f, TotalTime = 156.25f },
-                new Controller { GameState = Controller.Racing, Player_laps = 1, BestTime = 0f },
+                new Controller { GameState = RaceState.Finished, Player_laps = 2, BestTime = 75.75f, TotalTime = 156.25f },
+                new Controller { GameState = RaceState.Racing, Player_laps = 1, BestTime = 0f },
             ],
         };
         var output = new StringWriter();

@@ -139,7 +139,7 @@ public sealed class DamagedReplayTests : IDisposable
     private static void AssertBuildable(Challenge race, int count, CarControl[] frames)
     {
         Assert.InRange(race.game_type, 0, 1);
-        Assert.InRange(race.track_id, 0, RaceSettings.TrackCount - 1);
+        Assert.InRange(race.track_id, 0, TrackCatalogue.Count - 1);
         Assert.InRange(race.GameLaps, 1, RaceSettings.MaxLaps);
         Assert.InRange(race.CarCount, 1, Challenge.MaxCars);
         for (var k = 0; k < race.CarCount; k++)

@@ -4,6 +4,7 @@ using GritRally.Engine.Core;
 using GritRally.Engine.Physics;
 using GritRally.Engine.Rendering;
 using GritRally.Game.Vehicle;
+using GritRally.Game.Shared;
 
 namespace GritRally.Tests.Content.Cars;
 
@@ -46,7 +47,7 @@ public class CarTemplateTests
         var material = shadow.GetComponent<MeshRenderer>()!.SharedMaterial!;
 
         Assert.Equal(Shaders.Shadow, material.Shader);
-        Assert.Equal(CarBuilder.CarLayer, shadow.Layer);
+        Assert.Equal(PhysicsLayers.Car, shadow.Layer);
         // Local z along the car's up and local y toward its rear, and every triangle's front side on local +z.
         Assert.True(Vector3.Distance(Vector3.UnitY, shadow.Transform.Forward) < 1e-4f);
         Assert.True(Vector3.Distance(-Vector3.UnitZ, shadow.Transform.Up) < 1e-4f);

@@ -2,6 +2,7 @@ using GritRally.Content.Demo;
 using GritRally.Engine.Core;
 using GritRally.Engine.Rendering;
 using GritRally.Engine.Storage;
+using GritRally.Game.Shared;
 
 namespace GritRally.Tests.Content.Demo;
 
@@ -25,7 +26,7 @@ public class DemoSceneTests
         Assert.IsType<NullRenderBackend>(RenderSystem.Of(runtime).Backend);
 
         // From the flyover camera only part of the terrain is in view.
-        var camera = scene.Find("Main_Camera")!.GetComponent<Camera>()!;
+        var camera = scene.Find(SceneObjectNames.MainCamera)!.GetComponent<Camera>()!;
         var visible = new List<MeshRenderer>();
         RenderSystem.Of(runtime).CollectVisible(camera, visible);
         var visibleChunks = visible.FindAll(r => r.GetComponent<LodGroup>() != null).Count;

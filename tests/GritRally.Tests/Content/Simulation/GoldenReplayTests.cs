@@ -28,7 +28,7 @@ public sealed class GoldenReplayTests
 
     private sealed record Golden(int Track, string Fingerprint, string ReplayHash, string World);
 
-    public static TheoryData<int> Tracks() => new(Enumerable.Range(0, RaceSettings.TrackCount));
+    public static TheoryData<int> Tracks() => new(Enumerable.Range(0, TrackCatalogue.Count));
 
     [Theory]
     [MemberData(nameof(Tracks))]
@@ -89,7 +89,7 @@ public sealed class GoldenReplayTests
         RaceScene.Register(runtime.Scenes);
         runtime.SetService(new ReplayStorage(replay));
         runtime.Settings.SetInt(StoreKeys.Replay, 1);
-        runtime.Begin(GameScenes.Race);
+        runtime.Begin(SceneIds.Race);
         runtime.RunFrame(runtime.Time.FixedDeltaTime);
         var scene = runtime.Scenes.ActiveScene!;
         var race = scene.FindObjectOfType<GameControl>()!;

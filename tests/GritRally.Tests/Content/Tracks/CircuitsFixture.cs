@@ -5,6 +5,7 @@ using GritRally.Content.Tracks.Rallycross;
 using GritRally.Content.Tracks.SnowVillage;
 using GritRally.Engine.Core;
 using GritRally.Game.Race;
+using GritRally.Game.Shared;
 
 namespace GritRally.Tests.Content.Tracks;
 
@@ -37,7 +38,7 @@ public sealed class CircuitsFixture
     public TrackControl Control(int id) => Template(id).GetComponent<TrackControl>()!;
 
     /// <summary>A template of its own, for a check that moves it.</summary>
-    public GameObject NewTemplate(int id) => CircuitOf(id).CreateTemplate(id is 2 or 3 or 6 or 7);
+    public GameObject NewTemplate(int id) => CircuitOf(id).CreateTemplate(TrackCatalogue.Of(id).Reversed);
 
     public CentreLine Line(int id) => CircuitOf(id).Line;
 
@@ -49,9 +50,9 @@ public sealed class CircuitsFixture
     public int WaypointStep(int id) => CircuitOf(id).WaypointStep;
 
     /// <summary>The same circuit driven the other way: 0 and 2, 1 and 3, 4 and 6, 5 and 7.</summary>
-    public static int OtherWay(int id) => id switch { 0 => 2, 2 => 0, 1 => 3, 3 => 1, 4 => 6, 6 => 4, 5 => 7, _ => 5 };
+    public static int OtherWay(int id) => TrackCatalogue.Of(id).OtherWay;
 
-    private Circuit CircuitOf(int id) => circuits[id switch { 0 or 2 => 0, 1 or 3 => 1, 4 or 6 => 2, _ => 3 }];
+    private Circuit CircuitOf(int id) => circuits[(int)TrackCatalogue.Of(id).Circuit];
 
     private readonly record struct Circuit(Func<bool, GameObject> CreateTemplate, CentreLine Line, RoadCorridor Corridor, TrackTerrain Terrain, int WaypointStep);
 }

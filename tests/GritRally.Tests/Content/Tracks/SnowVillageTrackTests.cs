@@ -6,6 +6,7 @@ using GritRally.Engine.Rendering;
 using GritRally.Game.Race;
 using GritRally.Game.Scenery;
 using GritRally.Game.Vehicle;
+using GritRally.Game.Shared;
 
 namespace GritRally.Tests.Content.Tracks;
 
@@ -50,7 +51,7 @@ public class SnowVillageTrackTests(SnowVillageFixture fixture) : IClassFixture<S
         track.CreateTemplate(reversed: false).GetComponentsInChildren(colliders);
         var control = track.CreateTemplate(false).GetComponent<TrackControl>()!;
 
-        var ground = colliders.Where(c => c.GameObject.Layer == TrackParts.GroundLayer);
+        var ground = colliders.Where(c => c.GameObject.Layer == PhysicsLayers.Ground);
         Assert.Contains("Snow", TrackChecks.Surfaces(ground));
         Assert.Contains("Tarmac", TrackChecks.Surfaces(ground));
         Assert.Equal(SurfaceType.Other, SurfaceType.CodeOf("Snow"));

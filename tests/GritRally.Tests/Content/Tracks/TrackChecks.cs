@@ -119,8 +119,8 @@ public static class TrackChecks
     {
         var colliders = new List<MeshCollider>();
         template.GetComponentsInChildren(colliders);
-        Assert.Equal([TrackParts.GroundLayer, TrackParts.WallLayer], colliders.Select(c => c.GameObject.Layer).Order());
-        Assert.Equal(GroundNames.Stone, colliders.Single(c => c.GameObject.Layer == TrackParts.WallLayer).MaterialName);
+        Assert.Equal([PhysicsLayers.Ground, PhysicsLayers.Wall], colliders.Select(c => c.GameObject.Layer).Order());
+        Assert.Equal(GroundNames.Stone, colliders.Single(c => c.GameObject.Layer == PhysicsLayers.Wall).MaterialName);
 
         using var physics = new PhysicsFixture();
         physics.Scene.Instantiate(template, Vector3.Zero, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI));
@@ -130,7 +130,7 @@ public static class TrackChecks
             var a = samples[i];
             // A quarter of the way to the next sample, off the diagonal that splits the road's quad.
             var onRoad = Vector3.Lerp(a.Position, samples[(i + 1) % samples.Length].Position, 0.25f);
-            Assert.True(physics.World.Raycast(onRoad + Vector3.UnitY, -Vector3.UnitY, out var hit, 2f, 1 << TrackParts.GroundLayer),
+            Assert.True(physics.World.Raycast(onRoad + Vector3.UnitY, -Vector3.UnitY, out var hit, 2f, 1 << PhysicsLayers.Ground),
                 $"no ground under sample {i}");
             Assert.Equal(GroundNames.PhysicsName(a.Ground), hit.MaterialName);
         }

@@ -52,8 +52,8 @@ public class TrackTableTests(CircuitsFixture tracks) : IClassFixture<CircuitsFix
         var colliders = new List<MeshCollider>();
         tracks.Template(trackId).GetComponentsInChildren(colliders);
 
-        Assert.Superset(grounds.ToHashSet<string?>(), TrackChecks.Surfaces(colliders.Where(c => c.GameObject.Layer == TrackParts.GroundLayer)));
-        Assert.All(colliders, c => Assert.Equal(c.GameObject.Name.EndsWith("walls") ? TrackParts.WallLayer : TrackParts.GroundLayer, c.GameObject.Layer));
+        Assert.Superset(grounds.ToHashSet<string?>(), TrackChecks.Surfaces(colliders.Where(c => c.GameObject.Layer == PhysicsLayers.Ground)));
+        Assert.All(colliders, c => Assert.Equal(c.GameObject.Name.EndsWith("walls") ? PhysicsLayers.Wall : PhysicsLayers.Ground, c.GameObject.Layer));
     }
 
     [Theory]

@@ -12,7 +12,6 @@ namespace GritRally.Tests.Game.Startup;
 
 public class AdvertisingTests
 {
-    private const int MenuScene = 1, RaceScene = 2;
 
     /// <summary>
     /// A run with the advertising stand-in (consent not required, so adverts load at once): scene 1 carries the
@@ -27,7 +26,7 @@ public class AdvertisingTests
         {
             Ads = new AdvertWorld(consentRequired);
             Runtime.SetService(new PlatformLog(Log.Add));
-            Runtime.Scenes.Register(MenuScene, scene =>
+            Runtime.Scenes.Register(SceneIds.Menu, scene =>
             {
                 var advertising = new GameObject("Advertising");
                 var component = advertising.AddComponent<CSInterface>();
@@ -36,8 +35,8 @@ public class AdvertisingTests
                 advertising.AddComponent<JSInterface>();
                 scene.Add(advertising);
             });
-            Runtime.Scenes.Register(RaceScene, race ?? (_ => { }));
-            Load(MenuScene);
+            Runtime.Scenes.Register(SceneIds.Race, race ?? (_ => { }));
+            Load(SceneIds.Menu);
         }
 
         public Runtime Runtime => Ads.World.Runtime;
@@ -68,10 +67,10 @@ public class AdvertisingTests
         var rig = new Rig();
         var first = rig.Component;
 
-        rig.Load(RaceScene);
+        rig.Load(SceneIds.Race);
         Assert.Same(first, rig.Component);
-        rig.Load(MenuScene);
-        rig.Load(MenuScene);
+        rig.Load(SceneIds.Menu);
+        rig.Load(SceneIds.Menu);
 
         Assert.Same(first, rig.Component);
         // The copies never started: the stand-in holds the first one's banner only.
@@ -140,17 +139,17 @@ public class AdvertisingTests
         var rig = new Rig(interstitialUnit: "app-test/not-a-unit", race: scene => race = RaceGround.Build(scene));
         Assert.Single(rig.Log);
 
-        rig.Load(RaceScene);
+        rig.Load(SceneIds.Race);
         Assert.NotNull(race!.jsInterface);
         Assert.Equal(2, rig.Log.Count);
         Assert.StartsWith("error: advertising: interstitial: InvalidRequest", rig.Log[1]);
 
-        while (race.GameState != GameControl.StateRacing) rig.Runtime.RunFrame(1.0 / 30.0);
+        while (race.GameState != RaceState.Racing) rig.Runtime.RunFrame(1.0 / 30.0);
         race.PauseGame();
         race.AbortGame();
-        for (var i = 0; i < 120 && rig.Runtime.Scenes.ActiveSceneIndex == RaceScene; i++) rig.Ads.World.Frame();
+        for (var i = 0; i < 120 && rig.Runtime.Scenes.ActiveSceneIndex == SceneIds.Race; i++) rig.Ads.World.Frame();
 
-        Assert.Equal(MenuScene, rig.Runtime.Scenes.ActiveSceneIndex);
+        Assert.Equal(SceneIds.Menu, rig.Runtime.Scenes.ActiveSceneIndex);
         Assert.False(rig.Sdk.IsFullScreenShown);
         // Leaving asked for the missing interstitial: that asks for a fresh load, which fails and is logged once more.
         rig.Ads.Settle();
@@ -168,7 +167,7 @@ public class AdvertisingTests
         var rig = new Rig(race: scene => RaceGround.Build(scene), consentRequired: true);
         Assert.True(rig.Sdk.IsConsentFormShown);
 
-        rig.Load(RaceScene);
+        rig.Load(SceneIds.Race);
         Assert.Null(rig.Component.interstitial);
         Assert.Empty(rig.Log);
 
@@ -185,16 +184,16 @@ public class AdvertisingTests
     {
         GameControl? race = null;
         var rig = new Rig(race: scene => race = RaceGround.Build(scene));
-        rig.Load(RaceScene);
+        rig.Load(SceneIds.Race);
         var loaded = rig.Component.interstitial;
         Assert.NotNull(loaded);
 
-        while (race!.GameState != GameControl.StateRacing) rig.Runtime.RunFrame(1.0 / 30.0);
+        while (race!.GameState != RaceState.Racing) rig.Runtime.RunFrame(1.0 / 30.0);
         race.PauseGame();
         race.AbortGame();
-        for (var i = 0; i < 120 && rig.Runtime.Scenes.ActiveSceneIndex == RaceScene; i++) rig.Ads.World.Frame();
+        for (var i = 0; i < 120 && rig.Runtime.Scenes.ActiveSceneIndex == SceneIds.Race; i++) rig.Ads.World.Frame();
 
-        Assert.Equal(MenuScene, rig.Runtime.Scenes.ActiveSceneIndex);
+        Assert.Equal(SceneIds.Menu, rig.Runtime.Scenes.ActiveSceneIndex);
         Assert.Same(loaded, rig.Sdk.FullScreen);
         Assert.Empty(rig.Log);
     }

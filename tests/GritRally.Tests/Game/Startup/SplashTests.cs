@@ -15,8 +15,8 @@ public class SplashTests
     private static Runtime StartSplash(ulong seed)
     {
         var runtime = new Runtime(SettingsStore.InMemory(), seed);
-        runtime.Scenes.Register(GameScenes.Splash, SplashScene.Build);
-        runtime.Begin(GameScenes.Splash);
+        runtime.Scenes.Register(SceneIds.Splash, SplashScene.Build);
+        runtime.Begin(SceneIds.Splash);
         return runtime;
     }
 
@@ -45,7 +45,7 @@ public class SplashTests
         runtime.SetService(SharedContent.Sounds);
         GameScenes.Register(runtime.Scenes);
         runtime.Scenes.SceneLoaded += (scene, frame) => loads.Add((scene, frame));
-        runtime.Begin(GameScenes.Splash);
+        runtime.Begin(SceneIds.Splash);
         for (var i = 0; i < 200; i++) runtime.RunFrame(frameSeconds);
         Assert.Equal([(0, 0), (1, 152)], loads);
     }

@@ -25,7 +25,7 @@ public class CameraControlTests
             Runtime = TestRuntime.WithScene(scene =>
             {
                 scene.Add(Car);
-                cameraObject = new GameObject("Main_Camera");
+                cameraObject = new GameObject(SceneObjectNames.MainCamera);
                 cameraObject.AddComponent(new GritRally.Engine.Rendering.Camera());
                 control = cameraObject.AddComponent(new CameraControl { target = Car });
                 configure?.Invoke(control);

@@ -15,7 +15,7 @@ public class ReplayFramingTests
 {
     private const double Frame = 1.0 / 30.0;
     private const int OnBoard = 12;
-    private const int Scenery = (1 << TrackParts.GroundLayer) | (1 << TrackParts.WallLayer);
+    private const int Scenery = PhysicsLayers.GroundAndSceneryMask;
 
     public static TheoryData<int> TrackIds => new() { 0, 1, 2, 3, 4, 5, 6, 7 };
 
@@ -30,12 +30,12 @@ public class ReplayFramingTests
         runtime.SetService(SharedContent.Sounds);
         runtime.SetService(new RaceObserver { Autopilot = true, RaceOver = _ => over = true });
         RaceScene.Register(runtime.Scenes);
-        runtime.Scenes.Register(GameScenes.Menu, _ => { });
+        runtime.Scenes.Register(SceneIds.Menu, _ => { });
         var level = new Challenge { game_type = 1, track_id = track, GameLaps = 1, CarCount = 1, attack_time = 200f };
         level.car_grid[0] = -1;
         level.car_speed[0] = 1f;
         RaceSettings.StartSingleRace(runtime.Settings, level);
-        runtime.Begin(GameScenes.Race);
+        runtime.Begin(SceneIds.Race);
         while (!over) runtime.RunFrame(Frame);
         var live = Race(runtime);
         live.ReplayGame();

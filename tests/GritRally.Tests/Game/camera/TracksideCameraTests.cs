@@ -45,7 +45,7 @@ public class TracksideCameraTests
             {
                 scene.Add(Car);
                 scene.Add(Placement);
-                cameraObject = new GameObject("Main_Camera");
+                cameraObject = new GameObject(SceneObjectNames.MainCamera);
                 cameraObject.AddComponent(new GritRally.Engine.Rendering.Camera { FieldOfView = 33f });
                 control = cameraObject.AddComponent(new CameraControl { target = Car, IsReplay = true, TrackCam = cam, trackcam_i = 2 });
                 scene.Add(cameraObject);

@@ -19,15 +19,15 @@ public class AIDriverRaceTests(ITestOutputHelper output)
         RaceScene.Register(runtime.Scenes);
         var level = new Challenge { game_type = 1, track_id = 0, GameLaps = 2, CarCount = 4, car_speed = [1f, 1f, 1f, 1f], car_grid = [-7, -5, -3, -1] };
         RaceSettings.StartSingleRace(runtime.Settings, level);
-        runtime.Begin(GameScenes.Race);
+        runtime.Begin(SceneIds.Race);
         var control = runtime.Scenes.ActiveScene!.FindObjectOfType<GameControl>()!;
         foreach (var c in control.CarCtrl) c.ControlType = Controller.AIControlType;
         var frames = 0;
-        while (frames++ < 60 * 60 * 8 && Array.Exists(control.CarCtrl, c => c.GameState != Controller.Finished)) runtime.RunFrame(1.0 / 60.0);
+        while (frames++ < 60 * 60 * 8 && Array.Exists(control.CarCtrl, c => c.GameState != RaceState.Finished)) runtime.RunFrame(1.0 / 60.0);
         foreach (var c in control.CarCtrl)
         {
             output.WriteLine($"laps {c.laps} best {c.BestTime:F2} s, total {c.TotalTime:F2} s, resets {c.resets}");
-            Assert.Equal(Controller.Finished, c.GameState);
+            Assert.Equal(RaceState.Finished, c.GameState);
             Assert.InRange(c.BestTime, 60f, 150f);
             Assert.InRange(c.resets, 0, 2);
         }

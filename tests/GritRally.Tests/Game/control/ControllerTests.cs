@@ -15,14 +15,14 @@ public class ControllerTests
     private sealed class CountingRace : GameControl
     {
         public int Pauses, Resumes;
-        public override void PauseGame() { Pauses++; GameState = Controller.Paused; }
-        public override void ResumeGame() { Resumes++; GameState = Controller.Racing; }
+        public override void PauseGame() { Pauses++; GameState = RaceState.Paused; }
+        public override void ResumeGame() { Resumes++; GameState = RaceState.Racing; }
     }
 
     private sealed class Rig : IDisposable
     {
         public readonly CarFixture Car = new(new Vector3(0f, 0.05f, 0f));
-        public readonly CountingRace Race = new() { GameState = Controller.Racing, GameLaps = 3 };
+        public readonly CountingRace Race = new() { GameState = RaceState.Racing, GameLaps = 3 };
         public readonly FakeGamepad Pad = new();
         public readonly Controller Controller;
 
@@ -66,7 +66,7 @@ public class ControllerTests
     public void Before_the_start_signal_the_car_is_held(int controlType)
     {
         using var rig = new Rig(controlType);
-        rig.Controller.GameState = Controller.Waiting;
+        rig.Controller.GameState = RaceState.Opening;
         Press(rig.Race.playerControl, 20f, 1f, false, false);
         rig.Steps(3);
         var car = rig.Car.Car;
@@ -80,7 +80,7 @@ public class ControllerTests
     public void While_racing_the_player_input_reaches_the_car_in_the_same_step_and_is_recorded()
     {
         using var rig = new Rig();
-        rig.Controller.GameState = Controller.Racing;
+        rig.Controller.GameState = RaceState.Racing;
         Press(rig.Race.playerControl, -12f, 1f, false, false);
         rig.Steps(1);
         var car = rig.Car.Car;
@@ -96,7 +96,7 @@ public class ControllerTests
     public void A_replay_plays_its_frame_from_the_first_step_whatever_the_race_state()
     {
         using var rig = new Rig(Controller.ReplayControlType);
-        rig.Controller.GameState = Controller.Waiting;
+        rig.Controller.GameState = RaceState.Opening;
         Press(rig.Controller.replayDelta, 7f, 0.5f, false, false);
         Press(rig.Race.playerControl, -20f, 0f, true, true);
         rig.Steps(2);
@@ -108,7 +108,7 @@ public class ControllerTests
     public void After_the_finish_the_player_car_goes_to_the_computer_and_is_no_longer_recorded()
     {
         using var rig = new Rig();
-        rig.Controller.GameState = Controller.Finished;
+        rig.Controller.GameState = RaceState.Finished;
         Press(rig.Race.playerControl, 5f, 1f, false, false);
         rig.Steps(1);
         Assert.Equal(Controller.AIControlType, rig.Controller.ControlType);
@@ -120,7 +120,7 @@ public class ControllerTests
     {
         using var rig = new Rig(line: StraightLine());
         rig.Controller.Enabled = false;
-        rig.Controller.GameState = Controller.Waiting;
+        rig.Controller.GameState = RaceState.Opening;
         rig.Car.Car.throttle = 0.7f;
         rig.Steps(2);
         Assert.Equal(0.7f, rig.Car.Car.throttle);
@@ -154,7 +154,7 @@ public class ControllerTests
         rig.Frame();
         rig.Frame(KeyCode.Return);
         Assert.Equal((1, 1), (rig.Race.Pauses, rig.Race.Resumes));
-        Assert.Equal(Controller.Racing, rig.Race.GameState);
+        Assert.Equal(RaceState.Racing, rig.Race.GameState);
     }
 
     [Fact]
@@ -169,7 +169,7 @@ public class ControllerTests
     public void A_reset_request_fades_the_screen_puts_the_car_on_the_line_and_is_recorded()
     {
         using var rig = new Rig(line: StraightLine());
-        rig.Controller.GameState = Controller.Racing;
+        rig.Controller.GameState = RaceState.Racing;
         rig.Car.SetUp();
         // The car stands nearest waypoint 3, so the progress step keeps it there.
         rig.Car.Object.Transform.Position = new Vector3(1f, 0.05f, 31f);

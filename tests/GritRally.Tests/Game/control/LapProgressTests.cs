@@ -78,10 +78,10 @@ public class LapProgressTests
     [Fact]
     public void Before_the_start_signal_crossings_count_but_record_no_time()
     {
-        using var rig = new RingRig(-3f, laps: -1, state: Controller.Waiting);
+        using var rig = new RingRig(-3f, laps: -1, state: RaceState.Opening);
         rig.DriveTo(Waypoints + 1f);
         var c = rig.Controller;
-        Assert.Equal((1, 0, 0f, 0f, Controller.Waiting), (c.laps, c.Player_laps, c.LastTime, c.BestTime, c.GameState));
+        Assert.Equal((1, 0, 0f, 0f, RaceState.Opening), (c.laps, c.Player_laps, c.LastTime, c.BestTime, c.GameState));
         Assert.True(c.LapStartTime > 0f);
     }
 
@@ -93,7 +93,7 @@ public class LapProgressTests
         rig.Race.GameStartTime = 0.5f;
         var c = rig.Controller;
         rig.DriveTo(2 * Waypoints - 0.6f);
-        Assert.Equal((Controller.Racing, 1), (c.GameState, c.laps));
+        Assert.Equal((RaceState.Racing, 1), (c.GameState, c.laps));
         var lapStart = c.LapStartTime;
         // The crossing step: the car stands 0.3 waypoints past the midpoint, at about 157 m/s, so it crossed the
         // midpoint about 0.02 s ago.
@@ -101,7 +101,7 @@ public class LapProgressTests
         rig.Place(rig.At, Pace * 30f * MathF.Tau * Radius / Waypoints);
         rig.Physics.Steps(1);
         var now = rig.Now;
-        Assert.Equal(Controller.Finished, c.GameState);
+        Assert.Equal(RaceState.Finished, c.GameState);
         var correction = now - lapStart - c.LastTime;
         Assert.InRange(correction, 0.015f, 0.025f);
         Assert.Equal(now - 0.5f - correction, c.TotalTime, 4);
@@ -120,7 +120,7 @@ public class LapProgressTests
     [InlineData(1, 59, 0.2f, Waypoints * 30f + 590f + 2.093f)]
     public void Mileage_counts_ten_a_waypoint_and_ten_times_the_ring_a_lap(int laps, int waypoint, float fraction, float expected)
     {
-        using var rig = new RingRig(waypoint, laps, state: Controller.Waiting);
+        using var rig = new RingRig(waypoint, laps, state: RaceState.Opening);
         // A point on the chord to the next waypoint: the chord is 2 × 100 m × sin 3° = 10.467 m long.
         rig.Controller.Transform.Position = Vector3.Lerp(RingPoint(waypoint), RingPoint(waypoint + 1), fraction);
         rig.Physics.Steps(1);

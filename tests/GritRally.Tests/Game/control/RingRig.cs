@@ -29,7 +29,7 @@ internal sealed class RingRig : IDisposable
     public readonly Rigidbody Body;
     public float At;
 
-    public RingRig(float start, int laps, int state = Controller.Racing, int controlType = Controller.AIControlType, Mesh? line = null)
+    public RingRig(float start, int laps, RaceState state = RaceState.Racing, int controlType = Controller.AIControlType, Mesh? line = null)
     {
         At = start;
         var car = new GameObject("car");

@@ -123,7 +123,7 @@ public class ChallengeListTests
             Assert.Equal(4, level.car_id.Length);
             Assert.Equal(4, level.car_speed.Length);
             Assert.Equal(4, level.car_grid.Length);
-            Assert.InRange(level.track_id, 0, RaceSettings.TrackCount - 1);
+            Assert.InRange(level.track_id, 0, TrackCatalogue.Count - 1);
             Assert.All(level.car_id[..level.CarCount], id => Assert.InRange(id, 0, RaceSettings.CarTemplateCount - 1));
             Assert.All(level.car_speed[..level.CarCount], s => Assert.InRange(s, RaceSettings.MinSpeedLevel, RaceSettings.MaxSpeedLevel));
             if (level.game_type == 1) Assert.Equal(90f, level.attack_time);

@@ -170,8 +170,8 @@ public class MenuShowcaseTests(ShowcaseCarsFixture fixture) : IClassFixture<Show
         var expected = Mid(1) + 0.4f * (Mid(2) - Mid(1)) + new Vector3(0f, 15f, 15f);
         Assert.True(Vector3.Distance(expected, glide.Transform.Position) < 1e-3f, $"{glide.Transform.Position} is not {expected}");
 
-        Assert.False(camera.Sees(CarBuilder.CarLayer));
-        Assert.True(world.Menu.menuCamera!.Sees(CarBuilder.CarLayer));
+        Assert.False(camera.Sees(PhysicsLayers.Car));
+        Assert.True(world.Menu.menuCamera!.Sees(PhysicsLayers.Car));
         Assert.False(world.Menu.menuCamera.Sees(0));
         Assert.True(world.Menu.menuCamera.Depth > camera.Depth);
         Assert.Equal(CameraClear.DepthOnly, world.Menu.menuCamera.ClearFlags);

@@ -6,6 +6,7 @@ using GritRally.Engine.UI;
 using GritRally.Game.Menu;
 using GritRally.Tests.Services;
 using GritRally.Tests.Engine.UI;
+using GritRally.Game.Shared;
 
 namespace GritRally.Tests.Game.Menu;
 
@@ -28,11 +29,11 @@ internal sealed class MenuWorld
         Runtime.SetService(SharedContent.Sounds);
         Runtime.SetService(new LinkService(Opener, ["http", "https", "market"]));
         if (services != null) Runtime.SetService(services);
-        Runtime.Scenes.Register(GameScenes.Menu, scene => MenuScene.Build(scene, showcase, SharedContent.MenuPictures));
-        if (withRaceScene) Runtime.Scenes.Register(MenuControl.RaceScene, _ => { });
+        Runtime.Scenes.Register(SceneIds.Menu, scene => MenuScene.Build(scene, showcase, SharedContent.MenuPictures));
+        if (withRaceScene) Runtime.Scenes.Register(SceneIds.Race, _ => { });
         Runtime.Scenes.SceneLoaded += (index, _) => Loads.Add(index);
         Runtime.Display = display;
-        Runtime.Begin(GameScenes.Menu);
+        Runtime.Begin(SceneIds.Menu);
     }
 
     public MenuControl Menu => Runtime.Scenes.ActiveScene!.FindObjectOfType<MenuControl>()!;

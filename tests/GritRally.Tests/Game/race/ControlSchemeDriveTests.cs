@@ -46,7 +46,7 @@ public class ControlSchemeDriveTests
         var input = new ScriptedInput(ScriptedInput.Parse(script, scheme));
         var rig = new RaceInputRig(mode, auto, store => Store(store, options), input);
         rig.ToFrame(RaceInputRig.StartFrame);
-        Assert.Equal(GameControl.StateRacing, rig.Race.GameState);
+        Assert.Equal(RaceState.Racing, rig.Race.GameState);
         // Summed step by step: with full lock the car may circle more than once.
         var ahead = 0f;
         var turned = 0f;
@@ -70,15 +70,15 @@ public class ControlSchemeDriveTests
         var script = new[] { "1 axis Horizontal 0.8", "1 down joystick button 0", "240 gamepad off", "250 down up" };
         var rig = new RaceInputRig(4, 0, store => Store(store, [$"{StoreKeys.ControlSteerL}=-1"]), new ScriptedInput(ScriptedInput.Parse(script, "pulled out")));
         rig.ToFrame(239);
-        Assert.Equal(GameControl.StateRacing, rig.Race.GameState);
+        Assert.Equal(RaceState.Racing, rig.Race.GameState);
         rig.Frames(1);
-        Assert.Equal(GameControl.StatePaused, rig.Race.GameState);
+        Assert.Equal(RaceState.Paused, rig.Race.GameState);
 
         rig.ToFrame(255);
         var held = rig.Car.Transform.Position;
         rig.Race.ResumeGame();
         rig.Frames(30);
-        Assert.Equal(GameControl.StateRacing, rig.Race.GameState);
+        Assert.Equal(RaceState.Racing, rig.Race.GameState);
         Assert.Equal(1f, rig.Race.playerControl.throttle);
         Assert.True(Vector3.Distance(held, rig.Car.Transform.Position) > 1f);
         Assert.All(rig.Race.axis_init, rest => Assert.Equal(0f, rest));

@@ -157,7 +157,7 @@ public class GameControlSetUpTests
 
         Assert.Equal(0, control.track_id);
         Assert.Equal("ring", control.mytrack!.GameObject.Name);
-        Assert.Equal("track 5 (snow village) is not built yet; driving track 0 (ancient city) instead", Assert.Single(warnings));
+        Assert.Equal("track 5 (Snow Village) is not built yet; driving track 0 (Ancient City) instead", Assert.Single(warnings));
     }
 
     [Fact]
@@ -211,18 +211,18 @@ public class GameControlSetUpTests
     public void The_start_sequence_readies_at_6_seconds_and_lets_every_car_go_at_7()
     {
         var (runtime, control) = Race(store => SingleRace(store, 0, [-3, -1]));
-        var states = new List<(float Time, int State)>();
+        var states = new List<(float Time, RaceState State)>();
         while (runtime.Time.FixedTime < 7.5f)
         {
             runtime.RunFrames(1);
             if (states.Count == 0 || states[^1].State != control.GameState) states.Add((runtime.Time.FixedTime, control.GameState));
-            if (control.GameState < GameControl.StateRacing) Assert.All(control.CarCtrl, c => Assert.NotEqual(Controller.Racing, c.GameState));
+            if (control.GameState < RaceState.Racing) Assert.All(control.CarCtrl, c => Assert.NotEqual(RaceState.Racing, c.GameState));
         }
 
-        Assert.Equal([GameControl.StateOpening, GameControl.StateReady, GameControl.StateRacing], states.Select(s => s.State));
+        Assert.Equal([RaceState.Opening, RaceState.Ready, RaceState.Racing], states.Select(s => s.State));
         Assert.InRange(states[1].Time, 6f, 6.1f);
         Assert.InRange(states[2].Time, 7f, 7.1f);
-        Assert.All(control.CarCtrl, c => Assert.Equal(Controller.Racing, c.GameState));
+        Assert.All(control.CarCtrl, c => Assert.Equal(RaceState.Racing, c.GameState));
         Assert.InRange(control.GameStartTime, 7f, 7.1f);
     }
 
@@ -232,7 +232,7 @@ public class GameControlSetUpTests
         var (runtime, control) = Race(store => SingleRace(store, 0, [0]));
         runtime.RunFrames(1);
 
-        Assert.Equal(GameControl.StateOpening, control.GameState);
+        Assert.Equal(RaceState.Opening, control.GameState);
         Assert.Equal(36000, control.replay.Length);
         Assert.Equal(1, control.fadeDir);
         Assert.Equal(1f, runtime.Time.TimeScale);

@@ -87,7 +87,7 @@ internal sealed class HudRig
 
     public void ToTheStart()
     {
-        while (Race.GameState != GameControl.StateRacing) Step();
+        while (Race.GameState != RaceState.Racing) Step();
     }
 
     /// <summary>A key held for one frame, then let go for one.</summary>
@@ -112,7 +112,7 @@ internal sealed class HudRig
         }
         if (c.laps == Race.GameLaps)
         {
-            c.GameState = Controller.Finished;
+            c.GameState = RaceState.Finished;
             c.TotalTime = Race.Runtime!.Time.FixedTime - Race.GameStartTime;
         }
         Step();

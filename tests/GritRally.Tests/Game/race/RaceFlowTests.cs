@@ -83,7 +83,7 @@ public class RaceFlowTests
         /// <summary>Runs the start sequence up to the first racing step.</summary>
         public void ToTheStart()
         {
-            while (Race.GameState != GameControl.StateRacing) Runtime.RunFrame(1.0 / 30.0);
+            while (Race.GameState != RaceState.Racing) Runtime.RunFrame(1.0 / 30.0);
         }
 
         /// <summary>The player's car completes its last lap with these times; the race sees it in the next step.</summary>
@@ -91,7 +91,7 @@ public class RaceFlowTests
         {
             var player = this[0];
             player.laps = Race.GameLaps;
-            player.GameState = Controller.Finished;
+            player.GameState = RaceState.Finished;
             player.BestTime = best;
             player.TotalTime = total;
             Runtime.RunFrame(1.0 / 30.0);
@@ -112,7 +112,7 @@ public class RaceFlowTests
         return level;
     }
 
-    private static void Progress(Controller c, int state, float mileage, float total = 0f, int index = 0)
+    private static void Progress(Controller c, RaceState state, float mileage, float total = 0f, int index = 0)
     {
         c.GameState = state;
         c.mileage = mileage;
@@ -132,7 +132,7 @@ public class RaceFlowTests
     public void Cars_rank_finished_first_by_total_time_then_by_progress(int[] states, float[] mileage, float[] totals, int[] order)
     {
         var rig = new Rig(Level(1, 4));
-        for (var i = 0; i < 4; i++) Progress(rig[i], states[i], mileage[i], totals[i]);
+        for (var i = 0; i < 4; i++) Progress(rig[i], (RaceState)states[i], mileage[i], totals[i]);
         rig.Race.SortPosition();
         Assert.Equal(order, rig.Race.PosCar);
         for (var r = 0; r < 4; r++) Assert.Equal(r + 1, rig.Race.CarPos[order[r]]);
@@ -142,9 +142,9 @@ public class RaceFlowTests
     public void Each_car_learns_the_waypoints_to_the_car_ranked_ahead_and_the_leader_those_to_the_last()
     {
         var rig = new Rig(Level(1, 3));
-        Progress(rig[0], 2, 300f, index: 30);
-        Progress(rig[1], 2, 200f, index: 20);
-        Progress(rig[2], 2, 100f, index: 58);
+        Progress(rig[0], RaceState.Racing, 300f, index: 30);
+        Progress(rig[1], RaceState.Racing, 200f, index: 20);
+        Progress(rig[2], RaceState.Racing, 100f, index: 58);
         rig.Race.SortPosition();
         Assert.Equal((28, 10, Waypoints - 38), (rig[0].index_ahead, rig[1].index_ahead, rig[2].index_ahead));
     }
@@ -154,10 +154,10 @@ public class RaceFlowTests
     {
         var rig = new Rig(Level(1, 2));
         rig.ToTheStart();
-        Progress(rig[1], 2, 10f);
+        Progress(rig[1], RaceState.Racing, 10f);
         rig.PlayerFinishes(best: 71.23456f, total: 150f);
 
-        Assert.Equal(GameControl.StateFinished, rig.Race.GameState);
+        Assert.Equal(RaceState.Finished, rig.Race.GameState);
         Assert.Equal([(71234L, rig.Race.LeaderboardID[0])], rig.Board.Reports);
         Assert.True(rig.Race.canvasResult!.GameObject.ActiveSelf);
         foreach (var car in rig.Race.mycar)
@@ -171,7 +171,7 @@ public class RaceFlowTests
         Assert.Equal((true, true, false), (rig.Race.result_row[0].ActiveSelf, rig.Race.result_row[1].ActiveSelf, rig.Race.result_row[2].ActiveSelf));
 
         // The rows follow the ranking as the others come in.
-        Progress(rig[1], 3, 10f, total: 149f);
+        Progress(rig[1], RaceState.Finished, 10f, total: 149f);
         rig[1].BestTime = 70f;
         rig.Runtime.RunFrame(1.0 / 30.0);
         Assert.Equal(("CAR 2", "01:10.00 02:29.00", "1ST"), (rig.Race.result_name[0].Value, rig.Race.result_time[0].Value, rig.Race.result_pos[0].Value));
@@ -184,7 +184,7 @@ public class RaceFlowTests
         // An opponent starting past the lap line drives its only lap of a one-lap race untimed.
         var rig = new Rig(Level(1, 2, laps: 1));
         rig.ToTheStart();
-        Progress(rig[1], 3, 10f, total: 106.75f);
+        Progress(rig[1], RaceState.Finished, 10f, total: 106.75f);
         rig.PlayerFinishes(best: 100.25f, total: 102.5f);
 
         Assert.Equal("01:40.25 01:42.50", rig.Race.result_time[0].Value);
@@ -200,7 +200,7 @@ public class RaceFlowTests
         rig.Board.IsSignedIn = signedIn;
         rig.ToTheStart();
         rig.PlayerFinishes(best, total: 150f);
-        Assert.Equal(GameControl.StateFinished, rig.Race.GameState);
+        Assert.Equal(RaceState.Finished, rig.Race.GameState);
         Assert.Empty(rig.Board.Reports);
     }
 
@@ -218,7 +218,7 @@ public class RaceFlowTests
         var rig = new Rig(Level(1, 2), challengeLevel: level, cup: cup - 1, passed: passed);
         rig.ToTheStart();
         // Lost: the opponent finished first.
-        Progress(rig[1], win ? 2 : 3, 0f, total: 140f);
+        Progress(rig[1], win ? RaceState.Racing : RaceState.Finished, 0f, total: 140f);
         rig.PlayerFinishes(best: 70f, total: 150f);
         Assert.Equal(isPassed, rig.Runtime.Settings.GetInt(StoreKeys.IsPassed));
         Assert.Equal(count, rig.Race.ChallengePassed[cup - 1]);
@@ -271,7 +271,7 @@ public class RaceFlowTests
         Assert.Null(replaced.Scene);
         var newcomer = rig.Race.CarCtrl[2];
         Assert.Equal((10 + 60) % Waypoints, newcomer.AI_index);
-        Assert.Equal(Controller.Racing, newcomer.GameState);
+        Assert.Equal(RaceState.Racing, newcomer.GameState);
         Assert.Equal(CarTemplate.TopSpeed * RaceSettings.SpeedFactor(0.81f), rig.Race.mycar[2].TopSpeed, 3);
         // With one template the next car in turn is car 0 again.
         Assert.Equal(0, rig.Race.random_id);
@@ -282,17 +282,17 @@ public class RaceFlowTests
     {
         var rig = new Rig(Level(1, 2));
         rig.Race.PauseGame();
-        Assert.Equal(GameControl.StateOpening, rig.Race.GameState);
+        Assert.Equal(RaceState.Opening, rig.Race.GameState);
 
         rig.ToTheStart();
         rig.Race.PauseGame();
         var frozen = rig.Runtime.Time.FixedTime;
         rig.Frames(30);
-        Assert.Equal((GameControl.StatePaused, 0f, frozen), (rig.Race.GameState, rig.Runtime.Time.TimeScale, rig.Runtime.Time.FixedTime));
+        Assert.Equal((RaceState.Paused, 0f, frozen), (rig.Race.GameState, rig.Runtime.Time.TimeScale, rig.Runtime.Time.FixedTime));
 
         rig.Race.ResumeGame();
         rig.Frames(30);
-        Assert.Equal(GameControl.StateRacing, rig.Race.GameState);
+        Assert.Equal(RaceState.Racing, rig.Race.GameState);
         Assert.True(rig.Runtime.Time.FixedTime > frozen + 0.4f);
     }
 
@@ -308,7 +308,7 @@ public class RaceFlowTests
         var rig = new Rig(Level(1, 2), challengeLevel: 3, cup: 1, passed: 3);
         rig.Runtime.Settings.SetInt(StoreKeys.AwakeId, -1);
         rig.ToTheStart();
-        Progress(rig[1], 2, 0f);
+        Progress(rig[1], RaceState.Racing, 0f);
         if (finished) rig.PlayerFinishes(70f, 150f);
         else rig.Race.PauseGame();
         if (action == 0) rig.Race.AbortGame();
@@ -335,7 +335,7 @@ public class RaceFlowTests
 
         Assert.Same(rig.Race, Assert.Single(over));
         Assert.True(rig.Runtime.QuitRequested);
-        Assert.Equal(Controller.Racing, rig[0].GameState);
+        Assert.Equal(RaceState.Racing, rig[0].GameState);
         rig.Frames(10);
         Assert.Single(over);
     }
@@ -346,10 +346,10 @@ public class RaceFlowTests
         var over = new List<GameControl>();
         var rig = new Rig(Level(1, 2), challengeLevel: 0, observer: new RaceObserver { LeaveWhenOver = true, RaceOver = over.Add });
         rig.ToTheStart();
-        Progress(rig[1], 2, 0f);
+        Progress(rig[1], RaceState.Racing, 0f);
         rig.PlayerFinishes(70f, 150f);
         Assert.Empty(over);
-        Progress(rig[1], 3, 0f, total: 155f);
+        Progress(rig[1], RaceState.Finished, 0f, total: 155f);
         rig.Frames(100);
 
         Assert.Single(over);

@@ -83,7 +83,7 @@ public class RaceHudTests
         Assert.Equal(("2/2", "01:11.25", "01:11.25"), (rig.Race.GUI_laps!.Value, rig.Race.GUI_best.Value, rig.Race.GUI_last!.Value));
 
         rig.CompleteLap(0, 69.5f);
-        Assert.Equal(GameControl.StateFinished, rig.Race.GameState);
+        Assert.Equal(RaceState.Finished, rig.Race.GameState);
         Assert.False(rig.Race.canvasHUD!.GameObject.ActiveSelf);
         Assert.True(rig.Race.canvasResult!.GameObject.ActiveSelf);
     }
@@ -121,7 +121,7 @@ public class RaceHudTests
         rig.Frames(1);
         rig.Keys.Touches.Clear();
 
-        Assert.Equal(GameControl.StatePaused, rig.Race.GameState);
+        Assert.Equal(RaceState.Paused, rig.Race.GameState);
         Assert.True(rig.Race.canvasPause!.GameObject.ActiveSelf);
     }
 
@@ -169,34 +169,34 @@ public class RaceHudTests
         Assert.Equal(3, b.Revision);
     }
 
-    public static TheoryData<int[], int, int> PauseScreenKeys => new()
+    public static TheoryData<int[], RaceState, int> PauseScreenKeys => new()
     {
         // Escape resumes, and only once: the screen's cancel and the pause key are the same press.
-        { [KeyCode.Escape], GameControl.StateRacing, -1 },
+        { [KeyCode.Escape], RaceState.Racing, -1 },
         // Return presses the focused first button, Resume, and the race stays resumed.
-        { [KeyCode.Return], GameControl.StateRacing, -1 },
-        { [KeyCode.DownArrow, KeyCode.Return], GameControl.StatePaused, 2 },
-        { [KeyCode.DownArrow, KeyCode.DownArrow, KeyCode.Return], GameControl.StatePaused, 1 },
+        { [KeyCode.Return], RaceState.Racing, -1 },
+        { [KeyCode.DownArrow, KeyCode.Return], RaceState.Paused, 2 },
+        { [KeyCode.DownArrow, KeyCode.DownArrow, KeyCode.Return], RaceState.Paused, 1 },
         // Up from the first button wraps to the last.
-        { [KeyCode.UpArrow, KeyCode.Return], GameControl.StatePaused, 1 },
+        { [KeyCode.UpArrow, KeyCode.Return], RaceState.Paused, 1 },
         // The gamepad: confirm presses Resume, back resumes.
-        { [KeyCode.JoystickButton0], GameControl.StateRacing, -1 },
-        { [KeyCode.JoystickButton0 + 1], GameControl.StateRacing, -1 },
+        { [KeyCode.JoystickButton0], RaceState.Racing, -1 },
+        { [KeyCode.JoystickButton0 + 1], RaceState.Racing, -1 },
     };
 
     [Theory]
     [MemberData(nameof(PauseScreenKeys))]
-    public void The_pause_screen_is_worked_by_keys_and_the_gamepad(int[] keys, int state, int loads)
+    public void The_pause_screen_is_worked_by_keys_and_the_gamepad(int[] keys, RaceState state, int loads)
     {
         var rig = new HudRig();
         rig.ToTheStart();
         rig.Tap(KeyCode.Escape);
-        Assert.Equal((GameControl.StatePaused, 0f), (rig.Race.GameState, rig.Runtime.Time.TimeScale));
+        Assert.Equal((RaceState.Paused, 0f), (rig.Race.GameState, rig.Runtime.Time.TimeScale));
         Assert.True(rig.Race.canvasPause!.GameObject.ActiveSelf);
 
         foreach (var key in keys) rig.Tap(key);
         Assert.Equal(state, rig.Race.GameState);
-        Assert.Equal(state == GameControl.StatePaused, rig.Race.canvasPause.GameObject.ActiveSelf);
+        Assert.Equal(state == RaceState.Paused, rig.Race.canvasPause.GameObject.ActiveSelf);
         rig.Frames(70);
         if (loads < 0) Assert.Empty(rig.Loaded.Skip(1));
         else Assert.Equal(loads, rig.Loaded[^1]);
@@ -209,12 +209,12 @@ public class RaceHudTests
         rig.ToTheStart();
         rig.Runtime.SetApplicationPaused(true);
         rig.Frames(2);
-        Assert.Equal((GameControl.StatePaused, true), (rig.Race.GameState, rig.Race.canvasPause!.GameObject.ActiveSelf));
+        Assert.Equal((RaceState.Paused, true), (rig.Race.GameState, rig.Race.canvasPause!.GameObject.ActiveSelf));
         rig.Runtime.SetApplicationPaused(false);
         rig.Frames(2);
-        Assert.Equal(GameControl.StatePaused, rig.Race.GameState);
+        Assert.Equal(RaceState.Paused, rig.Race.GameState);
         rig.Tap(KeyCode.Return);
-        Assert.Equal(GameControl.StateRacing, rig.Race.GameState);
+        Assert.Equal(RaceState.Racing, rig.Race.GameState);
     }
 
     [Fact]
@@ -226,7 +226,7 @@ public class RaceHudTests
         rig.Race.ButtonRestart();
         rig.Frames(10);
         rig.Tap(KeyCode.Escape);
-        Assert.Equal(GameControl.StatePaused, rig.Race.GameState);
+        Assert.Equal(RaceState.Paused, rig.Race.GameState);
         rig.Frames(60);
         Assert.Equal([2, 2], rig.Loaded);
         Assert.Equal(0, rig.Runtime.Settings.GetInt(StoreKeys.Replay, -1));

@@ -138,7 +138,7 @@ public sealed class ReplayLoadTests : IDisposable
         Assert.Equal(0, rig.Runtime.Settings.GetInt(StoreKeys.Replay));
         Assert.Equal("the replay cannot be kept: this game has no data folder", Assert.Single(rig.Warnings));
         // Fading back in to the result screen, with no action left waiting.
-        Assert.Equal((GameControl.StateFinished, 1, -1), (rig.Race!.GameState, rig.Race.fadeDir, rig.Race.fadeWaitLevel));
+        Assert.Equal((RaceState.Finished, 1, -1), (rig.Race!.GameState, rig.Race.fadeDir, rig.Race.fadeWaitLevel));
         Assert.True(rig.Race.fadeAlpha < 1f);
     }
 }

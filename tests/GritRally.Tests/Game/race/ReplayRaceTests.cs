@@ -32,7 +32,7 @@ public sealed class ReplayRaceTests : IDisposable
             Runtime.SetService(SharedContent.Sounds);
             Runtime.SetService(new RaceObserver { Autopilot = autopilot, RaceOver = race => OverPoses = RaceBench.PoseHash(race) });
             RaceScene.Register(Runtime.Scenes);
-            Runtime.Scenes.Register(GameScenes.Menu, _ => { });
+            Runtime.Scenes.Register(SceneIds.Menu, _ => { });
         }
 
         public GameControl Race => Runtime.Scenes.ActiveScene!.FindObjectOfType<GameControl>()!;
@@ -43,13 +43,13 @@ public sealed class ReplayRaceTests : IDisposable
         public void Live(Challenge level)
         {
             RaceSettings.StartSingleRace(Runtime.Settings, level);
-            Runtime.Begin(GameScenes.Race);
+            Runtime.Begin(SceneIds.Race);
         }
 
         public void Replay()
         {
             Runtime.Settings.SetInt(StoreKeys.Replay, 1);
-            Runtime.Begin(GameScenes.Race);
+            Runtime.Begin(SceneIds.Race);
         }
 
         /// <summary>Runs until the race is over; frames of <paramref name="frames"/> seconds in turn.</summary>
@@ -210,7 +210,7 @@ public sealed class ReplayRaceTests : IDisposable
         game.Replay();
         for (var i = 0; i < 4; i++) game.Runtime.RunFrame(OneStep);
 
-        Assert.Equal([GameScenes.Race, GameScenes.Menu], loaded);
+        Assert.Equal([SceneIds.Race, SceneIds.Menu], loaded);
     }
 
     [Fact]
@@ -222,13 +222,13 @@ public sealed class ReplayRaceTests : IDisposable
         live.Race.ReplayMax = 900;
         live.UntilOver(OneStep);
         var recorded = live.Race;
-        Assert.Equal((900, 900, Controller.Finished), (recorded.replay_i, recorded.total_i, recorded.CarCtrl[0].GameState));
+        Assert.Equal((900, 900, RaceState.Finished), (recorded.replay_i, recorded.total_i, recorded.CarCtrl[0].GameState));
         Assert.True(recorded.SaveReplay());
 
         var again = new Game(folder, autopilot: false);
         again.Replay();
         var handedOver = -1;
-        while (again.Race.CarCtrl[0].GameState != Controller.Finished)
+        while (again.Race.CarCtrl[0].GameState != RaceState.Finished)
         {
             again.Runtime.RunFrame(OneStep);
             if (handedOver < 0 && again.Race.CarCtrl[0].ControlType == Controller.AIControlType) handedOver = again.Step;

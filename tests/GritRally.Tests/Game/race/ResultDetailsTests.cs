@@ -2,6 +2,7 @@ using System.Numerics;
 using GritRally.Content.Scenes;
 using GritRally.Engine.Physics;
 using GritRally.Game.Race;
+using GritRally.Game.Shared;
 
 namespace GritRally.Tests.Game.Race;
 
@@ -80,7 +81,7 @@ public class ResultDetailsTests
         }
         rig.Frames(2);
 
-        Assert.Equal(GameControl.StateFinished, rig.Race.GameState);
+        Assert.Equal(RaceState.Finished, rig.Race.GameState);
         Assert.Equal(["GRAVEL FOX", "MUD BADGER", "YOU"], rig.Race.result_name.Take(3).Select(t => t.Value));
         Assert.Equal(["GRAVEL FOX", "MUD BADGER", "YOU"], rig.Details.TableName.Take(3).Select(t => t.Value));
         Assert.Equal(chart, rig.Details.ChartPanel!.ActiveSelf);

@@ -3,6 +3,7 @@ using GritRally.Engine.Core;
 using GritRally.Engine.Rendering;
 using GritRally.Game.Vehicle;
 using GritRally.Tests.Engine.Physics;
+using GritRally.Game.Shared;
 
 namespace GritRally.Tests.Game.Vehicle;
 
@@ -21,7 +22,7 @@ public class CarBrakeLightTests
         f.Physics.Runtime.HasDisplay = true;
         if (view != View.NoRaceCamera)
         {
-            var camera = new GameObject(CarShadow.CameraName);
+            var camera = new GameObject(SceneObjectNames.MainCamera);
             camera.Transform.Position = new Vector3(0f, 3f, -9f);
             f.Physics.Add(camera);
         }

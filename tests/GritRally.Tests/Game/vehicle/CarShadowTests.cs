@@ -4,6 +4,7 @@ using GritRally.Engine.Mathematics;
 using GritRally.Engine.Rendering;
 using GritRally.Game.Vehicle;
 using GritRally.Tests.Engine.Physics;
+using GritRally.Game.Shared;
 
 namespace GritRally.Tests.Game.Vehicle;
 
@@ -24,7 +25,7 @@ internal sealed class ShadowFixture : IDisposable
         Physics.Runtime.HasDisplay = drawn;
         if (cameraPosition is { } eye)
         {
-            Camera = new GameObject(CarShadow.CameraName);
+            Camera = new GameObject(SceneObjectNames.MainCamera);
             Camera.Transform.Position = eye;
             Physics.Add(Camera);
         }

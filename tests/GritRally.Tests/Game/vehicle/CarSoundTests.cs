@@ -4,6 +4,7 @@ using GritRally.Engine.Audio;
 using GritRally.Engine.Physics;
 using GritRally.Game.Race;
 using GritRally.Game.Vehicle;
+using GritRally.Game.Shared;
 
 namespace GritRally.Tests.Game.Vehicle;
 
@@ -21,7 +22,7 @@ public class CarSoundTests
             car.C = Sounds.CrashHeavy;
         });
         f.Race.volume_sfx = volume;
-        f.Race.GameState = GameControl.StateRacing;
+        f.Race.GameState = RaceState.Racing;
         for (var code = 0; code < f.Race.Surf.Length; code++)
         {
             f.Race.Surf[code].S = Sounds.Skid(code);
@@ -83,10 +84,10 @@ public class CarSoundTests
     {
         using var f = Sounding();
         f.SetUp();
-        f.Race.GameState = GameControl.StatePaused;
+        f.Race.GameState = RaceState.Paused;
         f.Physics.Runtime.RunFrame(1.0 / 60.0);
         Assert.True(f.Car.HighEngine!.IsPaused && f.Car.LowEngine!.IsPaused && f.Car.Skid!.IsPaused && f.Car.Rolling!.IsPaused);
-        f.Race.GameState = GameControl.StateRacing;
+        f.Race.GameState = RaceState.Racing;
         f.Physics.Runtime.RunFrame(1.0 / 60.0);
         Assert.True(f.Car.HighEngine.IsPlaying && f.Car.LowEngine.IsPlaying && f.Car.Skid.IsPlaying && f.Car.Rolling.IsPlaying);
     }
