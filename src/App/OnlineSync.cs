@@ -16,15 +16,17 @@ public static class OnlineSync
     /// </summary>
     public static void Finish(OnlineService online, TimeSpan most, TextWriter? output)
     {
-        if (!online.Account.IsOnline || online.QueuedFor(null) == 0) return;
+        if (!online.Account.IsOnline) return;
         using var limit = new CancellationTokenSource(most);
         try
         {
-            foreach (var report in online.Sender.SendPendingAsync(limit.Token).GetAwaiter().GetResult()) output?.WriteLine("online: " + Line(report));
+            // Waits for a pass of the background sender that is under way, then tries what is left.
+            online.Sender.SendPendingAsync(limit.Token).GetAwaiter().GetResult();
         }
         catch (OperationCanceledException)
         {
         }
+        while (online.Sender.Reports.TryDequeue(out var report)) output?.WriteLine("online: " + Line(report));
         var left = online.QueuedFor(null);
         if (left > 0) output?.WriteLine(string.Create(CultureInfo.InvariantCulture, $"online: {left} run{(left == 1 ? "" : "s")} stay queued; they are sent at the next start or by 'gritrally online sync'"));
     }

@@ -266,12 +266,13 @@ public static class MenuScene
             types[i] = At(UiBuilder.Image(picture, "Type", new Vector2(84f, 84f), Color.White), -262f, 122f);
             cars[i] = At(UiBuilder.Image(picture, "Car", new Vector2(200f, 100f), Color.White), 200f, -120f);
             laps[i] = At(Label(strip, "", 30f, new Vector2(200f, 60f), bold: true, alignment: TextAnchor.MiddleLeft), -200f, 0f);
-            worlds[i] = At(Label(strip, "", 26f, new Vector2(380f, 60f), MenuArt.Orange, TextAnchor.MiddleRight, bold: true), 110f, 0f);
             stamps[i] = At(UiBuilder.Image(picture, "Passed", new Vector2(190f, 190f), Color.White, pictures.Stamp), 180f, 60f);
             At(Label(stamps[i], "PASSED", 34f, new Vector2(190f, 50f), Color.FromBytes(230, 50, 50), bold: true), 0f, -110f);
             var details = UiBuilder.Element(picture, "Details", new Vector2(640f, 44f));
             details.AnchoredPosition = new Vector2(0f, -208f);
             goals[i] = Label(details, "", 28f, new Vector2(640f, 44f));
+            // In the strip between the laps and the car, just over the target it is set against.
+            worlds[i] = At(Label(strip, "", 22f, new Vector2(300f, 60f), MenuArt.Orange, bold: true), -50f, 0f);
             lockHide[i] = details.GameObject;
         }
         menu.imageCupTrack = tracks;
@@ -549,7 +550,7 @@ public static class MenuScene
         At(panel, 250f, -10f);
         menu.buttonRecordsLocal = Button(canvas, "This machine", new Vector2(240f, 46f), menu.ButtonRecordsLocal, 120f, 225f);
         menu.buttonRecordsWorld = Button(canvas, "World", new Vector2(240f, 46f), menu.ButtonRecordsWorld, 380f, 225f);
-        menu.textWorldPlace = At(Label(canvas, "", 24f, new Vector2(520f, 120f), alignment: TextAnchor.UpperCenter), -380f, -225f);
+        menu.textWorldPlace = At(Label(canvas, "", 22f, new Vector2(520f, 110f), alignment: TextAnchor.UpperCenter), -380f, -213f);
         menu.textWorldPlace.WordWrap = true;
         var times = new Text[MenuControl.RecordsShown];
         var dates = new Text[MenuControl.RecordsShown];

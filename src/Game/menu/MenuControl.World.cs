@@ -127,16 +127,17 @@ public sealed partial class MenuControl
             return;
         }
         var entries = world.Top.Entries;
+        var account = Online?.Account ?? OnlineAccount.Offline;
         for (var i = 0; i < textRecordTimes.Length; i++)
         {
             var has = i < entries.Count;
             textRecordTimes[i].Value = has ? WorldTime(entries[i].Time) : "--:--.--";
-            if (i < textRecordDates.Length) textRecordDates[i].Value = has ? ServerAddress.Shorten(entries[i].Player) : "";
+            if (i < textRecordDates.Length)
+                textRecordDates[i].Value = has ? ServerAddress.Shorten(entries[i].Player) + (IsYou(entries[i], account) ? "  (you)" : "") : "";
         }
-        var account = Online?.Account ?? OnlineAccount.Offline;
         var place = world.Around?.Entries ?? [];
         var lines = place.Select(e => string.Create(CultureInfo.InvariantCulture,
-            $"{e.Rank}.  {WorldTime(e.Time)}  {ServerAddress.Shorten(e.Player)}{(e.PlayerId == account.PlayerId ? "  (you)" : "")}"));
+            $"{e.Rank}.  {WorldTime(e.Time)}  {ServerAddress.Shorten(e.Player)}{(IsYou(e, account) ? "  (you)" : "")}"));
         SetText(textWorldPlace, !account.IsSignedUp ? "Sign up in Options, Online, to be ranked."
             : place.Count == 0 ? "You have no lap on this board yet." : "Your place\n" + string.Join('\n', lines));
         SetText(textLeaderboardNote, world.Pending > 0
@@ -182,6 +183,8 @@ public sealed partial class MenuControl
             if (button?.TargetGraphic is Image image) image.Color = lit ? Engine.Rendering.Color.FromBytes(200, 95, 15) : UiBuilder.ControlColor;
         }
     }
+
+    private static bool IsYou(BoardEntry entry, OnlineAccount account) => account.PlayerId.Length > 0 && entry.PlayerId == account.PlayerId;
 
     private static string WorldTime(double seconds) => LapTime((long)Math.Round(seconds * 1000.0));
 }

@@ -30,7 +30,7 @@ public sealed class OutboxSender : IDisposable
         this.clientFor = clientFor;
     }
 
-    /// <summary>Every report of the background loop, for whoever wants to show them; bounded, oldest dropped.</summary>
+    /// <summary>Every report of every pass, for whoever wants to show them; bounded, oldest dropped.</summary>
     public ConcurrentQueue<SendReport> Reports { get; } = new();
 
     /// <summary>Runs the server took this session, by its run id, with their topic: a board marks them until verified.</summary>
@@ -63,7 +63,9 @@ public sealed class OutboxSender : IDisposable
                 var result = now.IsSignedUp
                     ? await client.SubmitAsync(now.Token, message.Key, message.Body, cancel)
                     : new SubmitResult(SubmitVerdict.Unauthorized, "", "not signed up on " + now.Server.Authority);
-                reports.Add(new SendReport(message.Key, message.Topic, message.Queued, result));
+                var report = new SendReport(message.Key, message.Topic, message.Queued, result);
+                reports.Add(report);
+                Keep(report);
                 if (result.Verdict == SubmitVerdict.Accepted && result.RunId.Length > 0) Accepted[result.RunId] = message.Topic;
                 if (result.Verdict is SubmitVerdict.Accepted or SubmitVerdict.Refused) store.RemoveFromOutbox(message.Key);
                 else break;
@@ -84,7 +86,6 @@ public sealed class OutboxSender : IDisposable
             try
             {
                 var reports = await SendPendingAsync(cancel);
-                foreach (var report in reports) Keep(report);
                 // An unreachable server, or one that turned the token down, is asked again only after the backoff.
                 var last = reports.Count > 0 ? reports[^1].Result.Verdict : SubmitVerdict.Accepted;
                 var stuck = last == SubmitVerdict.Unreachable || (last == SubmitVerdict.Unauthorized && account().IsSignedUp);
