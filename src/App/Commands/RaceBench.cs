@@ -65,9 +65,6 @@ public static class RaceBench
         }
 
         using var store = SettingsStore.InMemory();
-        // With a server the online service runs beside the measured race as it does in the game: its sender works
-        // on its own thread, and the race must come out the same, with nothing allocated on the frame thread.
-        using var online = server != null ? new OnlineService(store, server) : null;
         var over = false;
         var poses = "";
         var (race, control) = Start(store, write, autopilot, ended =>
@@ -75,6 +72,10 @@ public static class RaceBench
             poses = PoseHash(ended);
             over = true;
         }, sound, script, play, shown);
+        // With a server the online service runs beside the measured race as it does in the game, on the account the
+        // store was given: its sender works on its own thread, and the race must come out the same, with nothing
+        // allocated on the frame thread.
+        using var online = server != null ? new OnlineService(store, server) : null;
         if (online != null)
         {
             race.SetService(online);
