@@ -129,6 +129,12 @@ public class RaceFlowTests
     [InlineData(new[] { 2, 3, 2, 3 }, new[] { 900f, 10f, 800f, 20f }, new[] { 0f, 130f, 0f, 125f }, new[] { 3, 1, 0, 2 })]
     // Waiting cars rank by progress like racing ones.
     [InlineData(new[] { 0, 0, 3, 0 }, new[] { 100f, 300f, 0f, 200f }, new[] { 0f, 0f, 99f, 0f }, new[] { 2, 1, 3, 0 })]
+    // Ties keep slot order: equal progress among others that differ, waiting beside racing, equal total times
+    // whatever the finished cars' progress.
+    [InlineData(new[] { 2, 2, 2, 2 }, new[] { 100f, 200f, 100f, 200f }, new[] { 0f, 0f, 0f, 0f }, new[] { 1, 3, 0, 2 })]
+    [InlineData(new[] { 0, 2, 0, 2 }, new[] { 200f, 200f, 100f, 100f }, new[] { 0f, 0f, 0f, 0f }, new[] { 0, 1, 2, 3 })]
+    [InlineData(new[] { 3, 3, 3, 3 }, new[] { 10f, 40f, 30f, 20f }, new[] { 120f, 120f, 120f, 120f }, new[] { 0, 1, 2, 3 })]
+    [InlineData(new[] { 3, 3, 3, 2 }, new[] { 0f, 50f, 0f, 999f }, new[] { 130f, 125f, 125f, 0f }, new[] { 1, 2, 0, 3 })]
     public void Cars_rank_finished_first_by_total_time_then_by_progress(int[] states, float[] mileage, float[] totals, int[] order)
     {
         var rig = new Rig(Level(1, 4));
