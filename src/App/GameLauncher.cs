@@ -200,7 +200,7 @@ public static class GameLauncher
         Autopilot = options.Autopilot,
         LeaveWhenOver = options.Headless && (options.Autopilot || options.Watching),
         QuitInsteadOfMenu = options.Headless && firstScene == SceneIds.Race,
-        RaceOver = options.Headless ? race => RaceResultLines.Write(race, Console.Out) : null,
+        RaceOver = options.Headless ? race => RaceResultLines.Write(RaceReport.Of(race), Console.Out) : null,
     };
 
     private static WindowOptions WindowFor(LaunchOptions options, string folder)

@@ -18,7 +18,7 @@ if (mode == "replay")
     for (var f = 0; f < frames.Length; f++) frames[f] = new CarControl { steer = 0.25f };
     for (var i = 1; ; i++)
     {
-        var race = new Challenge { game_type = 1, track_id = i % 4, GameLaps = 1, CarCount = 1 + i % 4, attack_time = i };
+        var race = new Challenge { game_type = GameType.Race, track_id = i % 4, GameLaps = 1, CarCount = 1 + i % 4, attack_time = i };
         foreach (var frame in frames) frame.throttle = 1f / i;
         ReplayFile.Write(path, race, frames, 1 + i % 97);
         Committed(i);

@@ -65,7 +65,7 @@ public static class BenchCarsCommand
     /// <summary>The best lap of a two-lap time attack of the ancient city (the flying lap) with the autopilot at the player's controls.</summary>
     private static (float? Lap, int Resets) Lap(int id)
     {
-        var level = new Challenge { game_type = 0, track_id = 0, GameLaps = 2, CarCount = 1, car_id = [id, 0, 0, 0], car_speed = [1f, 1f, 1f, 1f], car_grid = [-1, 4, 8, 12] };
+        var level = new Challenge { game_type = GameType.TimeAttack, track_id = 0, GameLaps = 2, CarCount = 1, car_id = [id, 0, 0, 0], car_speed = [1f, 1f, 1f, 1f], car_grid = [-1, 4, 8, 12] };
         var player = RaceBench.Run(store => RaceSettings.StartSingleRace(store, level), autopilot: true).Cars[0];
         return (player.Finished ? (float)player.BestLap : null, player.Resets);
     }

@@ -144,10 +144,10 @@ public static class BenchRaceCommand
         var level = ChallengeList.Build()[cup - 1].levels[number - 1];
         var json = new JsonObject { ["cup"] = cup, ["number"] = number };
         foreach (var (key, value) in Json(outcome)) json[key] = value?.DeepClone();
-        json["target"] = level.game_type == 0 ? level.attack_time : null;
+        json["target"] = level.game_type == GameType.TimeAttack ? level.attack_time : null;
         json["passed"] = outcome.Passed;
         var player = outcome.Cars[0];
-        json["margin"] = level.game_type == 0
+        json["margin"] = level.game_type == GameType.TimeAttack
             ? ChallengeBatch.MarginPercent(level.attack_time, player.TotalTime, player.Finished)
             : null;
         return json;

@@ -111,10 +111,11 @@ public static class RaceBench
         var stepCount = time.FixedStepCount - firstStep;
         var simSeconds = stepCount * (double)dt;
         var wall = clock.Elapsed.TotalSeconds;
-        return new Outcome(control.track_id, control.GameLaps, control.game_type == 0 ? "attack" : "race", Cars(control), stepCount,
+        var report = RaceReport.Of(control);
+        return new Outcome(report.Track, report.Laps, report.TimeAttack ? "attack" : "race", Cars(report), stepCount,
             Math.Round(simSeconds, 3), Math.Round(wall, 4), Math.Round(simSeconds / wall, 1),
-            racingSteps > 0 ? racingBytes / (double)racingSteps : 0, poses, PoseHashOf, control.total_i, control.attack_time,
-            IsPassed(control), Profiled(physics.Timings, wall, cpu, setUp.Elapsed.TotalSeconds));
+            racingSteps > 0 ? racingBytes / (double)racingSteps : 0, poses, PoseHashOf, control.total_i, report.Target,
+            report.PlayerWon, Profiled(physics.Timings, wall, cpu, setUp.Elapsed.TotalSeconds));
     }
 
     private static Profile Profiled(PhysicsTimings t, double wall, double cpu, double setUp) => new(Math.Round(t.StepSeconds, 4),
@@ -136,24 +137,8 @@ public static class RaceBench
         return (runtime, runtime.Scenes.ActiveScene!.FindObjectOfType<GameControl>()!);
     }
 
-    /// <summary>Time attack: finished within the target; race: finished first.</summary>
-    private static bool IsPassed(GameControl race) =>
-        race.CarCtrl[0].GameState == RaceState.Finished && (race.game_type == 0 ? race.IsAttackPassed() : race.CarPos[0] == 1);
-
-    private static Car[] Cars(GameControl race)
-    {
-        // A time attack's other cars are obstacles: only the player's car has a result.
-        var count = race.game_type == 0 ? 1 : race.CarCtrl.Length;
-        var cars = new Car[count];
-        for (var slot = 0; slot < count; slot++)
-        {
-            var c = race.CarCtrl[slot];
-            var finished = c.GameState == RaceState.Finished;
-            cars[slot] = new Car(slot, race.CarChoose[slot], finished, race.CarPos[slot], c.Player_laps, Math.Round(c.BestTime, 3),
-                finished ? Math.Round(c.TotalTime, 3) : 0, c.resets);
-        }
-        return cars;
-    }
+    private static Car[] Cars(RaceReport report) =>
+        report.Scored.Select(c => new Car(c.Slot, c.CarId, c.Finished, c.Position, c.Laps, Math.Round(c.BestLap, 3), Math.Round(c.TotalTime, 3), c.Resets)).ToArray();
 
     private sealed class DiscardedSound : IAudioOutput
     {

@@ -105,7 +105,7 @@ public static class RaceOptions
     /// <summary>A race as the single-race screen sets it up: the player last on the grid in <paramref name="playerCar"/>.</summary>
     public static Challenge SingleRace(int track, int laps, int cars, int playerCar = 0, float speed = DefaultSpeed, float aiSpeed = DefaultAiSpeed)
     {
-        var level = new Challenge { game_type = 1, track_id = track, GameLaps = laps, CarCount = cars };
+        var level = new Challenge { game_type = GameType.Race, track_id = track, GameLaps = laps, CarCount = cars };
         for (var i = 0; i < cars; i++)
         {
             level.car_id[i] = (playerCar + i) % RaceSettings.CarTemplateCount;

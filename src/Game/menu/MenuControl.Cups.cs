@@ -224,7 +224,7 @@ public sealed partial class MenuControl
 
     private static string Goal(Challenge level)
     {
-        if (level.game_type == 0)
+        if (level.game_type == GameType.TimeAttack)
         {
             var seconds = (int)level.attack_time;
             return $"Time attack: finish in {seconds / 60}:{seconds % 60:00}";

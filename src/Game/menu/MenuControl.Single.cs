@@ -184,7 +184,7 @@ public sealed partial class MenuControl
     public void GoStartSingle()
     {
         var level = single_level;
-        level.game_type = 1;
+        level.game_type = GameType.Race;
         level.track_id = track_id;
         level.GameLaps = GameLaps;
         level.CarCount = CarCount;

@@ -139,7 +139,7 @@ public partial class GameControl
             mycar[i].TopSpeed = mycar[i].TopSpeed / car_speed[i] * 0.95f;
             mycar[i].Acceleration = mycar[i].Acceleration / car_speed[i] * 0.95f;
         }
-        if (game_type == 1)
+        if (game_type == GameType.Race)
         {
             var player = CarPos[0];
             if (PosCar[0] == 0)
@@ -209,7 +209,7 @@ public partial class GameControl
     /// <summary>The bar and the rows of the result screen; in a race the rows follow the ranking as cars come in.</summary>
     public virtual void FillResult()
     {
-        if (game_type == 1)
+        if (game_type == GameType.Race)
         {
             PlaceBar(40f - 60f * (CarPos[0] - 1));
             for (var r = 0; r < CarCount && r < result_name.Length; r++)
@@ -252,7 +252,7 @@ public partial class GameControl
         {
             var now = Time.FixedTime;
             var lapStart = CarCtrl[0].LapStartTime;
-            var running = game_type == 1 && lapStart > 0f ? now - lapStart : now - GameStartTime;
+            var running = game_type == GameType.Race && lapStart > 0f ? now - lapStart : now - GameStartTime;
             timeText.ShowTime(GUI_time, running);
         }
         if (GameState is RaceState.Paused or RaceState.Finished && fadeDir == 0) Leave();

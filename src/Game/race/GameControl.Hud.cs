@@ -1,5 +1,6 @@
 using GritRally.Engine.Rendering;
 using GritRally.Engine.UI;
+using GritRally.Game.Shared;
 
 namespace GritRally.Game.Race;
 
@@ -26,7 +27,7 @@ public partial class GameControl
     /// <summary>Shows the race HUD: in a race the position and every car's marker, in a time attack the target time.</summary>
     public virtual void EnableHUD()
     {
-        var race = game_type == 1;
+        var race = game_type == GameType.Race;
         if (GUI_timeplate != null && (uint)game_type < (uint)plate_type.Length) GUI_timeplate.Sprite = plate_type[game_type];
         GUI_pos?.GameObject.SetActive(race);
         GUI_target?.GameObject.SetActive(!race);

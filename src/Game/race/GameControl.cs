@@ -157,7 +157,7 @@ public partial class GameControl : Behaviour, ICarRace, IControllerRace
         ShowLaps();
         SortPosition();
         ShowPosition();
-        if (GUI_type != null) GUI_type.Value = game_type == 0 ? TypeNames[0] : TypeNames[1];
+        if (GUI_type != null) GUI_type.Value = game_type == GameType.TimeAttack ? TypeNames[0] : TypeNames[1];
         if (GameCamera == null || mytrack == null) return;
         GameCamera.IsStart = true;
         GameCamera.trackcam_i = 0;
@@ -218,7 +218,7 @@ public partial class GameControl : Behaviour, ICarRace, IControllerRace
                 if (observer is { Autopilot: true }) AutopilotInput();
                 else PlayerInput();
                 UpdateHud();
-                if (game_type == 0) ReplaceOpponents();
+                if (game_type == GameType.TimeAttack) ReplaceOpponents();
                 if (CarCtrl[0].laps == GameLaps) Finish();
                 break;
             case RaceState.Finished:

@@ -1,4 +1,5 @@
 using GritRally.Engine.Core;
+using GritRally.Game.Shared;
 
 namespace GritRally.Game.Race;
 
@@ -28,7 +29,7 @@ public sealed class LapBook : Behaviour
     {
         if (GCtrl == null) return;
         laps = Math.Max(GCtrl.GameLaps, 0);
-        var cars = GCtrl.game_type == 0 ? Math.Min(1, GCtrl.CarCount) : GCtrl.CarCount;
+        var cars = GCtrl.game_type == GameType.TimeAttack ? Math.Min(1, GCtrl.CarCount) : GCtrl.CarCount;
         counted = new int[cars];
         times = new float[cars * laps];
     }

@@ -9,7 +9,7 @@ public sealed class Splash : Behaviour
 {
     public const int FramesShown = 150;
 
-    public string appVersion = "1.2.3";
+    public string appVersion = BuildVersion.Version;
     public int Store;
     public string[] bundleID = [];
     public string[] appName = [];

@@ -21,7 +21,7 @@ public class RaceResultLinesTests
             ],
         };
         var output = new StringWriter();
-        RaceResultLines.Write(race, output);
+        RaceResultLines.Write(RaceReport.Of(race), output);
         Assert.Equal(
             ["slot 0 car 4 position 2 laps 2 best 01:15.75 total 02:36.25", "slot 1 car 7 position 1 laps 1 best 00:00.00 total still out"],
             output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));

@@ -15,7 +15,7 @@ public sealed class ReplayCommandTests : IDisposable
 
     private static void WriteRace(GritRally.Engine.Storage.SettingsStore store)
     {
-        var level = new Challenge { game_type = 1, track_id = 0, GameLaps = 1, CarCount = 2, car_id = [0, 1, 0, 0], car_grid = [-3, -1, 0, 0] };
+        var level = new Challenge { game_type = GameType.Race, track_id = 0, GameLaps = 1, CarCount = 2, car_id = [0, 1, 0, 0], car_grid = [-3, -1, 0, 0] };
         RaceSettings.StartSingleRace(store, level);
     }
 
@@ -43,7 +43,7 @@ public sealed class ReplayCommandTests : IDisposable
     public void A_replay_carries_this_build_s_fingerprint_and_one_with_other_fingerprint_bytes_is_refused_in_one_line_with_exit_code_2()
     {
         var path = Path.Combine(folder, "r.dat");
-        var level = new Challenge { game_type = 0, track_id = 0, GameLaps = 1, CarCount = 1, attack_time = 90f };
+        var level = new Challenge { game_type = GameType.TimeAttack, track_id = 0, GameLaps = 1, CarCount = 1, attack_time = 90f };
         ReplayFile.Write(path, level, [new CarControl(), new CarControl { throttle = 1f }], 2, ReplayTrailer.Of(SimulationFingerprint.Current));
         var bytes = File.ReadAllBytes(path);
         bytes[^3] ^= 0x10;

@@ -26,7 +26,7 @@ public sealed class DamagedReplayTests : IDisposable
     /// <summary>A four-car race on track 2 with 600 frames of the inputs a player gives.</summary>
     private static byte[] Sound()
     {
-        var race = new Challenge { game_type = 1, track_id = 2, GameLaps = 2, CarCount = 4, car_id = [3, 1, 4, 0], car_grid = [-7, -5, -3, -1], attack_time = 75.5f };
+        var race = new Challenge { game_type = GameType.Race, track_id = 2, GameLaps = 2, CarCount = 4, car_id = [3, 1, 4, 0], car_grid = [-7, -5, -3, -1], attack_time = 75.5f };
         var random = new GameRandom(14);
         var frames = new CarControl[Frames];
         for (var f = 0; f < Frames; f++)

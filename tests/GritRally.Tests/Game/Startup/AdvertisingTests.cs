@@ -264,7 +264,7 @@ public class AdvertisingTests
 
         public static GameControl Build(Scene scene)
         {
-            RaceSettings.StartSingleRace(scene.Runtime.Settings, new Challenge { game_type = 1, GameLaps = 2, CarCount = 1 });
+            RaceSettings.StartSingleRace(scene.Runtime.Settings, new Challenge { game_type = GameType.Race, GameLaps = 2, CarCount = 1 });
             var go = new GameObject("GameControl");
             var race = go.AddComponent(new GameControl { Tracks = [Ring(), null, null, null, null, null, null, null], Cars = [CarDesigns.Template(0).GetComponent<GritRally.Game.Vehicle.Car>()!] });
             race.canvasPause = new GameObject("Pause").AddComponent<Canvas>();

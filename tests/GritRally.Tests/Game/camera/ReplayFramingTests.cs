@@ -31,7 +31,7 @@ public class ReplayFramingTests
         runtime.SetService(new RaceObserver { Autopilot = true, RaceOver = _ => over = true });
         RaceScene.Register(runtime.Scenes);
         runtime.Scenes.Register(SceneIds.Menu, _ => { });
-        var level = new Challenge { game_type = 1, track_id = track, GameLaps = 1, CarCount = 1, attack_time = 200f };
+        var level = new Challenge { game_type = GameType.Race, track_id = track, GameLaps = 1, CarCount = 1, attack_time = 200f };
         level.car_grid[0] = -1;
         level.car_speed[0] = 1f;
         RaceSettings.StartSingleRace(runtime.Settings, level);

@@ -17,7 +17,7 @@ public class AIDriverRaceTests(ITestOutputHelper output)
         var runtime = new Runtime(SettingsStore.InMemory());
         runtime.SetService(SharedContent.Sounds);
         RaceScene.Register(runtime.Scenes);
-        var level = new Challenge { game_type = 1, track_id = 0, GameLaps = 2, CarCount = 4, car_speed = [1f, 1f, 1f, 1f], car_grid = [-7, -5, -3, -1] };
+        var level = new Challenge { game_type = GameType.Race, track_id = 0, GameLaps = 2, CarCount = 4, car_speed = [1f, 1f, 1f, 1f], car_grid = [-7, -5, -3, -1] };
         RaceSettings.StartSingleRace(runtime.Settings, level);
         runtime.Begin(SceneIds.Race);
         var control = runtime.Scenes.ActiveScene!.FindObjectOfType<GameControl>()!;

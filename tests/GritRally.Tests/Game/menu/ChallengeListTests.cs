@@ -126,7 +126,7 @@ public class ChallengeListTests
             Assert.InRange(level.track_id, 0, TrackCatalogue.Count - 1);
             Assert.All(level.car_id[..level.CarCount], id => Assert.InRange(id, 0, RaceSettings.CarTemplateCount - 1));
             Assert.All(level.car_speed[..level.CarCount], s => Assert.InRange(s, RaceSettings.MinSpeedLevel, RaceSettings.MaxSpeedLevel));
-            if (level.game_type == 1) Assert.Equal(90f, level.attack_time);
+            if (level.game_type == GameType.Race) Assert.Equal(90f, level.attack_time);
         });
     }
 
@@ -137,12 +137,12 @@ public class ChallengeListTests
         Assert.Equal((11, 19), Count(cups[0]));
         Assert.Equal((17, 18), Count(cups[1]));
         int[] withObstacles = [15, 19, 23, 25, 28, 31, 33, 35];
-        var found = cups[1].levels.Select((l, j) => (l, j)).Where(x => x.l.game_type == 0 && x.l.CarCount > 1).Select(x => x.j + 1);
+        var found = cups[1].levels.Select((l, j) => (l, j)).Where(x => x.l.game_type == GameType.TimeAttack && x.l.CarCount > 1).Select(x => x.j + 1);
         Assert.Equal(withObstacles, found);
     }
 
     private static (int attacks, int races) Count(Challenges cup) =>
-        (cup.levels.Count(l => l.game_type == 0), cup.levels.Count(l => l.game_type == 1));
+        (cup.levels.Count(l => l.game_type == GameType.TimeAttack), cup.levels.Count(l => l.game_type == GameType.Race));
 
     [Fact]
     public void Every_build_is_a_fresh_copy()

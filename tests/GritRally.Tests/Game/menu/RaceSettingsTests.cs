@@ -32,7 +32,7 @@ public class RaceSettingsTests
     public void A_speed_level_is_stored_as_its_root_minus_five_hundredths(float level, float stored)
     {
         var store = SettingsStore.InMemory();
-        var race = new Challenge { game_type = 1, CarCount = 2, car_speed = [level, level, 1f, 1f] };
+        var race = new Challenge { game_type = GameType.Race, CarCount = 2, car_speed = [level, level, 1f, 1f] };
         RaceSettings.SetLevel(store, race);
         Assert.Equal(stored, store.GetFloat("Car Speed0"), 6);
         Assert.Equal(stored, store.GetFloat("Car Speed1"), 6);
@@ -52,7 +52,7 @@ public class RaceSettingsTests
     {
         var store = SettingsStore.InMemory();
         RaceSettings.SetLevel(store, Level(0, 13)); // four cars: 1 3 2 0 from -9 -6 -3 0
-        RaceSettings.SetLevel(store, new Challenge { game_type = 1, CarCount = 2, car_id = [5, 6, 0, 0], car_grid = [-3, -1, 0, 0] });
+        RaceSettings.SetLevel(store, new Challenge { game_type = GameType.Race, CarCount = 2, car_id = [5, 6, 0, 0], car_grid = [-3, -1, 0, 0] });
         Assert.Equal(2, store.GetInt("Car Count"));
         Assert.Equal([5, 6, 2, 0], Enumerable.Range(0, 4).Select(i => store.GetInt("Car ID" + i)));
         Assert.Equal([-3, -1, -3, 0], Enumerable.Range(0, 4).Select(i => store.GetInt("Car Grid" + i)));
@@ -113,7 +113,7 @@ public class RaceSettingsTests
     {
         var store = SettingsStore.InMemory();
         store.SetInt("Replay", 1);
-        RaceSettings.StartSingleRace(store, new Challenge { game_type = 1, CarCount = 2 });
+        RaceSettings.StartSingleRace(store, new Challenge { game_type = GameType.Race, CarCount = 2 });
         Assert.Equal((0, -1, 0), (store.GetInt("Replay"), store.GetInt("ChallengeLevel"), store.GetInt("ChallengeCup")));
     }
 

@@ -64,7 +64,7 @@ public class GameControlSetUpTests
 
     private static void SingleRace(SettingsStore store, int track, int[] grid)
     {
-        var level = new Challenge { game_type = 1, track_id = track, GameLaps = 3, CarCount = grid.Length };
+        var level = new Challenge { game_type = GameType.Race, track_id = track, GameLaps = 3, CarCount = grid.Length };
         for (var i = 0; i < grid.Length; i++)
         {
             level.car_grid[i] = grid[i];

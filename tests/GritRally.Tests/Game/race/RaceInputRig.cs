@@ -42,7 +42,7 @@ internal sealed class RaceInputRig
     public RaceInputRig(int mode, int auto, Action<SettingsStore>? options = null, params IInputDevice[] devices)
     {
         GritRally.Engine.UI.Gui.Install(Runtime, Gui);
-        var level = new Challenge { game_type = 1, track_id = 0, GameLaps = 3, CarCount = 1 };
+        var level = new Challenge { game_type = GameType.Race, track_id = 0, GameLaps = 3, CarCount = 1 };
         level.car_speed[0] = 1f;
         RaceSettings.StartSingleRace(Runtime.Settings, level);
         Runtime.Settings.SetInt(StoreKeys.ControlMode, mode);

@@ -281,7 +281,7 @@ public sealed class ReplayFileTests : IDisposable
     public void The_writer_puts_the_trailer_after_frames_laid_out_as_a_legacy_replay_and_the_reader_finds_it()
     {
         var path = TempFile();
-        var level = new Challenge { game_type = 0, track_id = 3, GameLaps = 2, CarCount = 3, attack_time = 61.5f };
+        var level = new Challenge { game_type = GameType.TimeAttack, track_id = 3, GameLaps = 2, CarCount = 3, attack_time = 61.5f };
         var written = Buffer(7);
         for (var f = 0; f < written.Length; f++) (written[f].steer, written[f].reset) = (f - 3f, f == 4);
 

@@ -64,8 +64,8 @@ public sealed class ReplayLoadTests : IDisposable
 
     public static TheoryData<string, byte[]?, string, string> BadStoredReplays()
     {
-        var steerNaN = ReplayFile.Encode(new Challenge { game_type = 1 }, [new CarControl(), new CarControl { steer = float.NaN }]);
-        var otherBuild = ReplayFile.Encode(new Challenge { game_type = 1 }, [new CarControl()], ReplayTrailer.Of(RigFingerprint ^ 1));
+        var steerNaN = ReplayFile.Encode(new Challenge { game_type = GameType.Race }, [new CarControl(), new CarControl { steer = float.NaN }]);
+        var otherBuild = ReplayFile.Encode(new Challenge { game_type = GameType.Race }, [new CarControl()], ReplayTrailer.Of(RigFingerprint ^ 1));
         const string damaged = "The replay file is damaged, so it cannot be watched.";
         return new TheoryData<string, byte[]?, string, string>
         {
@@ -100,7 +100,7 @@ public sealed class ReplayLoadTests : IDisposable
 
     private static void FinishAndWatch(Rig rig)
     {
-        RaceSettings.StartSingleRace(rig.Runtime.Settings, new Challenge { game_type = 1, GameLaps = 2, CarCount = 2 });
+        RaceSettings.StartSingleRace(rig.Runtime.Settings, new Challenge { game_type = GameType.Race, GameLaps = 2, CarCount = 2 });
         rig.Runtime.Begin(2);
         rig.Runtime.RunFrame(1.0 / 30.0);
         var race = rig.Race!;
