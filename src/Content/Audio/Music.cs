@@ -1,3 +1,4 @@
+using GritRally.Engine.Audio;
 using GritRally.Engine.Core;
 
 namespace GritRally.Content.Audio;
@@ -36,10 +37,12 @@ internal sealed class Music
         stepSeconds = 60.0 / style.Bpm / 4;
     }
 
-    /// <summary>The loop as interleaved stereo samples.</summary>
-    public static float[] Render(MusicTrack track) => new Music(track).Render();
+    /// <summary>The loop as interleaved 16-bit stereo samples, its loudest at three quarters of full scale.</summary>
+    public static short[] Render(MusicTrack track) => new Music(track).Render();
 
-    private float[] Render()
+    private const float Peak = 0.75f;
+
+    private short[] Render()
     {
         var progression = style.Progression.Length;
         var blockSeconds = stepSeconds * StepsPerBar * progression;
@@ -87,19 +90,44 @@ internal sealed class Music
             }
         }
 
-        var lead = Synth.FoldTail(melody, loopFrames);
+        // A minute of music is some 15 MB a channel: the tracks are folded in place, the echoes summed straight into the
+        // mix, and the mix is worked out twice (for its peak, then into 16 bits) rather than held, so making it holds
+        // the three tracks and the result alone.
+        Synth.FoldTail(melody, loopFrames);
+        Synth.FoldTail(left, loopFrames);
+        Synth.FoldTail(right, loopFrames);
         var delay = Synth.Frames(style.EchoBeats * 60 / style.Bpm);
-        var echoLeft = Echo(lead, delay, style.Echo, firstTap: 1);
-        var echoRight = Echo(lead, delay, style.Echo, firstTap: 2);
-        var mixLeft = Synth.FoldTail(left, loopFrames);
-        var mixRight = Synth.FoldTail(right, loopFrames);
-        var stereo = new float[loopFrames * 2];
+        var taps = new float[5];
+        for (var tap = 1; tap <= 4; tap++) taps[tap] = MathF.Pow(style.Echo, tap);
+        var max = 0f;
+        for (var i = 0; i < loopFrames; i++)
+            max = MathF.Max(max, MathF.Max(MathF.Abs(Mix(left, i, loopFrames, delay, taps, firstTap: 1)), MathF.Abs(Mix(right, i, loopFrames, delay, taps, firstTap: 2))));
+        var gain = max > 0f ? Peak / max : 1f;
+        var pcm = new short[loopFrames * 2];
         for (var i = 0; i < loopFrames; i++)
         {
-            stereo[i * 2] = mixLeft[i] + lead[i] + echoLeft[i];
-            stereo[i * 2 + 1] = mixRight[i] + lead[i] + echoRight[i];
+            pcm[i * 2] = AudioClip.ToPcm(Mix(left, i, loopFrames, delay, taps, firstTap: 1) * gain);
+            pcm[i * 2 + 1] = AudioClip.ToPcm(Mix(right, i, loopFrames, delay, taps, firstTap: 2) * gain);
         }
-        return Synth.Normalize(stereo, 0.75f);
+        left = right = melody = [];
+        return pcm;
+    }
+
+    /// <summary>
+    /// Frame <paramref name="i"/> of a channel's mix: the channel, the lead and every second one of four fading repeats
+    /// of the lead from <paramref name="firstTap"/> on (1 for the left channel, 2 for the right, so the echoes bounce),
+    /// reading round the loop so the echo carries over its end.
+    /// </summary>
+    private float Mix(float[] channel, int i, int loopFrames, int delayFrames, float[] taps, int firstTap)
+    {
+        var echo = 0f;
+        for (var tap = firstTap; tap <= 4; tap += 2)
+        {
+            var from = i - delayFrames * tap % loopFrames;
+            if (from < 0) from += loopFrames;
+            echo += melody[from] * taps[tap];
+        }
+        return channel[i] + melody[i] + echo;
     }
 
     /// <summary>A melody as long as the progression: chord tones on the strong steps, steps and skips of the scale between.</summary>
@@ -238,24 +266,4 @@ internal sealed class Music
         return Synth.Hertz(root + octave * 12 + style.Scale[degree - octave * 7]);
     }
 
-    /// <summary>
-    /// Every second one of four fading repeats of the signal, from <paramref name="firstTap"/> on (1 for the left
-    /// channel, 2 for the right, so the echoes bounce), reading round the loop so the echo carries over its end.
-    /// </summary>
-    private static float[] Echo(float[] loop, int delayFrames, float feedback, int firstTap)
-    {
-        var result = new float[loop.Length];
-        for (var tap = firstTap; tap <= 4; tap += 2)
-        {
-            var gain = MathF.Pow(feedback, tap);
-            var offset = delayFrames * tap % loop.Length;
-            for (var i = 0; i < loop.Length; i++)
-            {
-                var from = i - offset;
-                if (from < 0) from += loop.Length;
-                result[i] += loop[from] * gain;
-            }
-        }
-        return result;
-    }
 }

@@ -119,8 +119,8 @@ public sealed class SoundBank
     private AudioClip MakeMusic(MusicTrack track)
     {
         var name = $"music {track}";
-        Func<float[]> make = () => Audio.Music.Render(track);
-        if (cache == null) return new AudioClip(name, AudioClip.ToPcm(make()), channels: 2);
+        Func<short[]> make = () => Audio.Music.Render(track);
+        if (cache == null) return new AudioClip(name, make(), channels: 2);
         var (file, samples) = cache.FileOrSamples($"music-{track}", make);
         return (file != null ? AudioClip.Streamed(name, file, channels: 2) : null)
             ?? new AudioClip(name, samples ?? cache.GetOrMake($"music-{track}", make), channels: 2);

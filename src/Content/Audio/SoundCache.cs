@@ -29,12 +29,12 @@ internal sealed class SoundCache
     /// <summary>Whether this build's file of the sound is there as a regular file (not whether it reads back whole).</summary>
     public bool Has(string name) => IsPlainFile(PathOf(name));
 
-    public short[] GetOrMake(string name, Func<float[]> make)
+    public short[] GetOrMake(string name, Func<short[]> make)
     {
         var path = PathOf(name);
         var cached = TryRead(path);
         if (cached != null) return cached;
-        var made = Engine.Audio.AudioClip.ToPcm(make());
+        var made = make();
         TryWrite(path, name, made);
         return made;
     }
@@ -43,11 +43,11 @@ internal sealed class SoundCache
     /// The sound's file, made first if it is missing, for a clip that reads it as it plays; the samples themselves
     /// when the file cannot be written.
     /// </summary>
-    public (string? File, short[]? Samples) FileOrSamples(string name, Func<float[]> make)
+    public (string? File, short[]? Samples) FileOrSamples(string name, Func<short[]> make)
     {
         var path = PathOf(name);
         if (IsPlainFile(path)) return (path, null);
-        var made = Engine.Audio.AudioClip.ToPcm(make());
+        var made = make();
         TryWrite(path, name, made);
         return IsPlainFile(path) ? (path, null) : (null, made);
     }

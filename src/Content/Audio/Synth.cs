@@ -80,12 +80,13 @@ internal static class Synth
         return loop;
     }
 
-    /// <summary>Adds what rang on past the loop's end onto its beginning, so releases and echoes carry over the loop point.</summary>
-    public static float[] FoldTail(float[] rendered, int loopFrames)
+    /// <summary>
+    /// Adds what rang on past the loop's end onto its beginning, in place: the first <paramref name="loopFrames"/> frames
+    /// of the rendering become the loop, so releases and echoes carry over the loop point.
+    /// </summary>
+    public static void FoldTail(float[] rendered, int loopFrames)
     {
-        var loop = rendered.AsSpan(0, loopFrames).ToArray();
-        for (var i = loopFrames; i < rendered.Length; i++) loop[(i - loopFrames) % loopFrames] += rendered[i];
-        return loop;
+        for (var i = loopFrames; i < rendered.Length; i++) rendered[(i - loopFrames) % loopFrames] += rendered[i];
     }
 
     /// <summary>A slowly wandering value in -1..1: noise through two gentle low-passes, scaled to full range.</summary>

@@ -12,14 +12,14 @@ public class SoundCacheTests : IDisposable
         if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
     }
 
-    private static float[] Tone() => Enumerable.Range(0, 5001).Select(i => MathF.Sin(i * 0.05f) * 0.9f).ToArray();
+    private static short[] Tone() => AudioClip.ToPcm(Enumerable.Range(0, 5001).Select(i => MathF.Sin(i * 0.05f) * 0.9f).ToArray());
 
     /// <summary>A sound made once is read back sample for sample, and a later run makes it no more.</summary>
     [Fact]
     public void A_sound_is_made_once_and_read_back_as_it_was_made()
     {
         var makes = 0;
-        float[] Make()
+        short[] Make()
         {
             makes++;
             return Tone();
@@ -29,7 +29,7 @@ public class SoundCacheTests : IDisposable
         var read = new SoundCache(folder).GetOrMake("tone", Make);
 
         Assert.Equal(1, makes);
-        Assert.Equal(AudioClip.ToPcm(Tone()), made);
+        Assert.Equal(Tone(), made);
         Assert.Equal(made, read);
     }
 
@@ -64,7 +64,7 @@ public class SoundCacheTests : IDisposable
         });
 
         Assert.Equal(1, makes);
-        Assert.Equal(AudioClip.ToPcm(Tone()), samples);
+        Assert.Equal(Tone(), samples);
     }
 
     /// <summary>
@@ -85,7 +85,7 @@ public class SoundCacheTests : IDisposable
         // The race's clip plays from the file: its samples are what it reads from there.
         var played = new short[clip.Frames * clip.Channels];
         clip.Read(0, played, loop: false);
-        Assert.Equal(AudioClip.ToPcm(Music.Render(MusicTrack.Rallycross)), played);
+        Assert.Equal(Music.Render(MusicTrack.Rallycross), played);
         Assert.Empty(Directory.GetFiles(folder, "music-Coast-*"));
     }
 
@@ -147,7 +147,7 @@ public class SoundCacheTests : IDisposable
         });
 
         Assert.Equal(1, makes);
-        Assert.Equal(AudioClip.ToPcm(Tone()), samples);
+        Assert.Equal(Tone(), samples);
         Assert.Equal(path, played.File);
         Assert.Null(GritRally.Engine.Storage.RegularFile.Refusal(path));
         Assert.Equal(2L * samples!.Length, new FileInfo(path).Length);
