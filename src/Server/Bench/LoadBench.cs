@@ -43,6 +43,9 @@ public static class LoadBench
         };
         var deadline = Stopwatch.StartNew();
         var tokens = await Register(http, plan.Clients);
+        await WarmUp(http, tokens, replay, settings.Workers, () => Volatile.Read(ref decided), plan.TimeLimit - deadline.Elapsed);
+        verifications.Clear();
+        var warmedUp = Volatile.Read(ref decided);
 
         var latencies = new ConcurrentQueue<double>();
         var acknowledged = new ConcurrentQueue<string>();
@@ -77,13 +80,32 @@ public static class LoadBench
             }
         })));
 
-        while (Volatile.Read(ref decided) < acknowledged.Count && deadline.Elapsed < plan.TimeLimit) await Task.Delay(50);
+        while (Volatile.Read(ref decided) - warmedUp < acknowledged.Count && deadline.Elapsed < plan.TimeLimit) await Task.Delay(50);
         var wall = Stopwatch.GetElapsedTime(start, Interlocked.Read(ref lastVerdict)).TotalSeconds;
         var (verified, rejected, lost) = await Verdicts(http, acknowledged.ToArray());
         var perSecond = wall > 0 ? verified / wall : 0;
         return new Result(settings.Postgres != null ? "postgres" : "sqlite", plan.Challenge.Board, settings.Workers, plan.Clients, plan.Runs,
             acknowledged.Count, verified, rejected, lost, failed, Math.Round(perSecond, 1), Math.Round(perSecond / settings.Workers, 1),
             Percentile(latencies, 0.50, 2), Percentile(latencies, 0.99, 2), Percentile(verifications, 0.50, 4), Math.Round(wall, 2));
+    }
+
+    /// <summary>
+    /// A few runs before the measured ones, not counted: the request path is compiled, and every worker has built the
+    /// circuit and compiled the race before the clock starts.
+    /// </summary>
+    private static async Task WarmUp(HttpClient http, string[] tokens, byte[] replay, int workers, Func<int> decided, TimeSpan timeLimit)
+    {
+        var count = Math.Max(20, 3 * workers);
+        var sent = await Task.WhenAll(Enumerable.Range(0, count).Select(async i =>
+        {
+            using var request = new HttpRequestMessage(HttpMethod.Post, "/v1/runs") { Content = new ByteArrayContent(replay) };
+            request.Content.Headers.ContentType = new MediaTypeHeaderValue("application/octet-stream");
+            request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", tokens[i % tokens.Length]);
+            using var response = await http.SendAsync(request);
+            return response.StatusCode == HttpStatusCode.Accepted;
+        }));
+        var clock = Stopwatch.StartNew();
+        while (decided() < sent.Count(ok => ok) && clock.Elapsed < timeLimit) await Task.Delay(20);
     }
 
     private static async Task<string[]> Register(HttpClient http, int count)

@@ -1,12 +1,18 @@
-using System.Data.Common;
+using System.Collections.Concurrent;
 
 namespace GritRally.Server.Data;
 
 public sealed record Player(string Id, string Name);
 
-/// <summary>Players: a name unique without regard to case, and the hash of the token that proves who submits.</summary>
+/// <summary>
+/// Players: a name unique without regard to case, and the hash of the token that proves who submits. A player and
+/// token never change once made, so a token found once is kept in memory and a submission costs no lookup.
+/// </summary>
 public sealed class PlayerStore(Database database)
 {
+    private const int MostRemembered = 100_000;
+    private readonly ConcurrentDictionary<string, (Player, byte[])> byToken = new(StringComparer.Ordinal);
+
     /// <summary>Adds a player; false when the name (as compared) is taken.</summary>
     public async Task<bool> Add(Player player, string nameKey, byte[] tokenHash, CancellationToken cancel)
     {
@@ -20,6 +26,16 @@ public sealed class PlayerStore(Database database)
 
     /// <summary>The player whose token hashes to <paramref name="tokenHash"/>, with the stored hash to compare.</summary>
     public async Task<(Player Player, byte[] StoredHash)?> ByTokenHash(byte[] tokenHash, CancellationToken cancel)
+    {
+        var key = Convert.ToHexString(tokenHash);
+        if (byToken.TryGetValue(key, out var known)) return known;
+        if (await Find(tokenHash, cancel) is not { } found) return null;
+        if (byToken.Count >= MostRemembered) byToken.Clear();
+        byToken[key] = found;
+        return found;
+    }
+
+    private async Task<(Player Player, byte[] StoredHash)?> Find(byte[] tokenHash, CancellationToken cancel)
     {
         await using var connection = await database.OpenAsync(cancel);
         await using var command = connection.Command("SELECT id, name, token_hash FROM players WHERE token_hash = @hash");

@@ -5,8 +5,10 @@ using Microsoft.Extensions.Logging;
 namespace GritRally.Server.Data;
 
 /// <summary>
-/// Stores submissions as they come in, many to one commit: a request waits for the commit that holds its run, so it
-/// is answered only once its run is on disk, and a burst of submissions costs a few commits rather than one each.
+/// Stores submissions as they come in; a request waits for the commit that holds its run, so it is answered only once
+/// its run is on disk. SQLite takes one writer at a time, so there submissions go many to one commit and a burst costs
+/// a few commits rather than one each; PostgreSQL commits side-by-side transactions together by itself, so there each
+/// submission has its own.
 /// </summary>
 public sealed class SubmissionWriter(RunStore runs, WorkSignal work, ILogger<SubmissionWriter> log) : BackgroundService
 {
@@ -16,11 +18,17 @@ public sealed class SubmissionWriter(RunStore runs, WorkSignal work, ILogger<Sub
         Channel.CreateUnbounded<(Submission, TaskCompletionSource<Stored>)>(new UnboundedChannelOptions { SingleReader = true });
 
     /// <summary>The run stored for <paramref name="submission"/>, once committed.</summary>
-    public Task<Stored> Store(Submission submission, CancellationToken cancel)
+    public async Task<Stored> Store(Submission submission, CancellationToken cancel)
     {
+        if (runs.Database.Shared)
+        {
+            var stored = (await runs.Insert([submission], cancel))[0];
+            work.Wake();
+            return stored;
+        }
         var answer = new TaskCompletionSource<Stored>(TaskCreationOptions.RunContinuationsAsynchronously);
         if (!queue.Writer.TryWrite((submission, answer))) throw new InvalidOperationException("the server is stopping");
-        return answer.Task.WaitAsync(cancel);
+        return await answer.Task.WaitAsync(cancel);
     }
 
     protected override async Task ExecuteAsync(CancellationToken stopping)
