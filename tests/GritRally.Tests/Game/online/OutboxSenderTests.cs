@@ -117,6 +117,32 @@ public sealed class OutboxSenderTests : IDisposable
     }
 
     [Fact]
+    public async Task The_background_sender_backs_off_while_the_server_is_down_and_delivers_once_it_is_back()
+    {
+        var server = await LoopbackLeaderboard.StartAsync();
+        var address = server.Address;
+        using var store = Open();
+        OnlineTestData.SignUp(store, server);
+        await server.DisposeAsync();
+        using var online = new OnlineService(store, null);
+        Queue(store, online);
+        online.Start();
+        var until = DateTime.UtcNow.AddSeconds(30);
+        // Two failed passes in a row: the wait has doubled from the first retry.
+        while (online.Sender.Backoff < OutboxSender.FirstRetry * 2 && DateTime.UtcNow < until) await Task.Delay(20);
+        Assert.Equal(OutboxSender.FirstRetry * 2, online.Sender.Backoff);
+        Assert.Single(store.Outbox());
+
+        await using var back = await LoopbackLeaderboard.StartAsync(address.Port);
+        back.AddPlayerWithToken(server);
+        while (store.Outbox().Count > 0 && DateTime.UtcNow < until) await Task.Delay(20);
+        Assert.Empty(store.Outbox());
+        Assert.Single(back.Runs);
+        while (online.Sender.Backoff != TimeSpan.Zero && DateTime.UtcNow < until) await Task.Delay(20);
+        Assert.Equal(TimeSpan.Zero, online.Sender.Backoff);
+    }
+
+    [Fact]
     public void Offline_nothing_is_queued()
     {
         using var store = Open();
