@@ -36,6 +36,9 @@ public sealed class LoopbackLeaderboard : IAsyncDisposable
     /// <summary>Submissions that reached the server, with retries; runs are what it kept.</summary>
     public int SubmissionsReceived;
 
+    /// <summary>Replay downloads asked for.</summary>
+    public int ReplaysServed;
+
     public IReadOnlyCollection<Run> Runs => runs.Values.ToArray();
 
     public Uri Address { get; }
@@ -63,9 +66,13 @@ public sealed class LoopbackLeaderboard : IAsyncDisposable
         app.MapGet("/v1/runs/{id}", (string id) => server!.runs.TryGetValue(id, out var run)
             ? Results.Json(new { id, player = server.players.Values.First(p => p.Id == run.Player).Name, status = "verified", reason = "", board = run.Board, totalTime = run.Time, bestLap = run.Time / 2 })
             : Results.Json(new { error = "no such run" }, statusCode: 404));
-        app.MapGet("/v1/runs/{id}/replay", (string id) => server!.runs.TryGetValue(id, out var run)
-            ? Results.Bytes(run.Replay, "application/octet-stream")
-            : Results.Json(new { error = "no such run" }, statusCode: 404));
+        app.MapGet("/v1/runs/{id}/replay", (string id) =>
+        {
+            Interlocked.Increment(ref server!.ReplaysServed);
+            return server.runs.TryGetValue(id, out var run)
+                ? Results.Bytes(run.Replay, "application/octet-stream")
+                : Results.Json(new { error = "no such run" }, statusCode: 404);
+        });
         app.MapGet("/v1/boards/challenge/{cup}/{number}", (int cup, int number, int? limit, string? around) =>
             server!.Board($"challenge/{cup}/{number}", limit ?? 10, around));
         app.MapGet("/v1/boards/lap/{track}", (int track, int? limit, string? around) => server!.Board($"lap/{track}", limit ?? 10, around));
@@ -90,10 +97,10 @@ public sealed class LoopbackLeaderboard : IAsyncDisposable
         foreach (var (token, player) in before.players) players[token] = player;
     }
 
-    /// <summary>A verified run straight onto a board.</summary>
-    public string AddRun(string playerId, string board, double time, byte[]? replay = null)
+    /// <summary>A verified run straight onto a board, under the id given or a new one.</summary>
+    public string AddRun(string playerId, string board, double time, byte[]? replay = null, string? runId = null)
     {
-        var id = "r" + Interlocked.Increment(ref nextId);
+        var id = runId ?? "r" + Interlocked.Increment(ref nextId);
         runs[id] = new Run(id, playerId, board, time, replay ?? []);
         return id;
     }

@@ -1,0 +1,47 @@
+using System.Globalization;
+using GritRally.Engine.Storage;
+using GritRally.Game.Online;
+
+namespace GritRally.Game.Race;
+
+/// <summary>
+/// World-record runs downloaded to race against as ghosts, kept in the data folder's ghost cache ("ghosts/world"):
+/// one file per challenge, named by the run it holds, so a record that still stands is not fetched twice and a
+/// beaten one is replaced. A file is kept as the server sent it; the race checks it as it checks any ghost (another
+/// version's run is skipped with one line).
+/// </summary>
+public sealed class WorldGhostCache(string folder)
+{
+    public const string FolderName = "world";
+
+    public string Folder { get; } = folder;
+
+    /// <summary>The cache inside the ghost folder <paramref name="ghostFolder"/>.</summary>
+    public static WorldGhostCache InGhostFolder(string ghostFolder) => new(Path.Combine(ghostFolder, FolderName));
+
+    public string PathOf(int cup, int number, string runId) =>
+        Path.Combine(Folder, string.Create(CultureInfo.InvariantCulture, $"challenge-{cup}-{number}-{runId}.dat"));
+
+    /// <summary>
+    /// The file of the challenge's world-record run, downloaded unless it is in the cache already; null when the board
+    /// has no run yet. A server that cannot be reached or gives something unusable throws <see cref="OnlineException"/>;
+    /// a disk that cannot take the file throws its I/O error.
+    /// </summary>
+    public async Task<string?> FetchAsync(LeaderboardClient client, int cup, int number, CancellationToken cancel = default)
+    {
+        var board = await client.ChallengeBoardAsync(cup, number, 1, cancel: cancel);
+        if (board.Entries.Count == 0) return null;
+        var runId = board.Entries[0].RunId;
+        // The id names a file: only the characters of a UUID, so no answer can reach outside the cache.
+        if (runId.Length is 0 or > 64 || !runId.All(c => char.IsAsciiHexDigit(c) || c == '-'))
+            throw new OnlineException($"the server's run id '{ServerAddress.Shorten(runId)}' is not one the game can keep");
+        var path = PathOf(cup, number, runId);
+        if (File.Exists(path)) return path;
+        var bytes = await client.ReplayAsync(runId, cancel);
+        Directory.CreateDirectory(Folder);
+        DataFolder.WriteAtomically(path, bytes);
+        foreach (var old in Directory.EnumerateFiles(Folder, string.Create(CultureInfo.InvariantCulture, $"challenge-{cup}-{number}-*.dat")))
+            if (old != path) File.Delete(old);
+        return path;
+    }
+}
