@@ -1,6 +1,6 @@
 namespace GritRally.Game.Online;
 
-/// <summary>A name on the shared leaderboards: 3 to 16 letters, digits, spaces, '-' or '_', not starting or ending with a space.</summary>
+/// <summary>A name on the shared leaderboards: 3 to 16 letters, digits, spaces, '-' or '_', with no space at either end or beside another.</summary>
 public static class PlayerName
 {
     public const int MinLength = 3;
@@ -11,6 +11,7 @@ public static class PlayerName
     {
         if (name.Length is < MinLength or > MaxLength) return $"a name has {MinLength} to {MaxLength} characters";
         if (name[0] == ' ' || name[^1] == ' ') return "a name does not start or end with a space";
+        if (name.Contains("  ", StringComparison.Ordinal)) return "a name holds no two spaces together";
         foreach (var c in name)
             if (!(char.IsAsciiLetterOrDigit(c) || c is ' ' or '-' or '_'))
                 return "a name holds only letters, digits, spaces, '-' and '_'";
