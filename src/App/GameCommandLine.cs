@@ -1,3 +1,4 @@
+using GritRally.Engine.Storage;
 using System.CommandLine;
 using GritRally.Engine.Core;
 
@@ -37,6 +38,11 @@ public static class GameCommandLine
             return result.Invoke(new InvocationConfiguration { EnableDefaultExceptionHandler = false });
         }
         catch (UsageException e)
+        {
+            error.WriteLine($"gritrally: {e.Message}");
+            return 2;
+        }
+        catch (StoreFileException e)
         {
             error.WriteLine($"gritrally: {e.Message}");
             return 2;

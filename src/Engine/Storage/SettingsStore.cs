@@ -1,3 +1,5 @@
+using System.Globalization;
+using GritRally.Engine.Core;
 using Microsoft.Data.Sqlite;
 
 namespace GritRally.Engine.Storage;
@@ -20,32 +22,61 @@ public sealed class SettingsStore : IDisposable
     private readonly Dictionary<string, Entry> values = new(StringComparer.Ordinal);
     private readonly HashSet<string> changed = new(StringComparer.Ordinal);
     private readonly HashSet<string> deleted = new(StringComparer.Ordinal);
-    private readonly SqliteConnection? connection;
     private readonly List<OutboxMessage> staged = new();
     private readonly List<OutboxMessage> memoryOutbox = new();
     private readonly Lock gate = new();
+    private readonly string? path;
+    private readonly Action<string> warn;
+    private SqliteConnection? connection;
     private bool disposed;
 
-    private SettingsStore(SqliteConnection? connection) => this.connection = connection;
+    /// <summary>Why the last save failed, while saves fail; null once one succeeds.</summary>
+    private string? failure;
+    private long retryAt;
+
+    private SettingsStore(SqliteConnection? connection, string? path, Action<string> warn)
+    {
+        this.connection = connection;
+        this.path = path;
+        this.warn = warn;
+    }
 
     /// <summary>A store that lives only in memory, for tests and tools.</summary>
-    public static SettingsStore InMemory() => new(null);
+    public static SettingsStore InMemory() => new(null, null, _ => { });
 
-    /// <summary>Opens settings.db in the folder. A damaged or foreign file is moved aside (one warning) and a fresh store begins.</summary>
+    /// <summary>The open file's connection, for tests that put it in the states of a busy file system.</summary>
+    internal SqliteConnection? Connection => connection;
+
+    /// <summary>How long after a failed save the next one is tried; saves in between keep their changes in memory.</summary>
+    internal TimeSpan RetryAfter { get; set; } = TimeSpan.FromSeconds(5);
+
+    /// <summary>The most rows named one by one in the warnings of one open; the rest are counted in one more line.</summary>
+    public const int MaxNamedBadRows = 10;
+
+    /// <summary>
+    /// Opens settings.db in the folder. A row the game cannot read costs its key alone (the key reads its default,
+    /// with one warning naming it). A file SQLite finds corrupt or no database, or a foreign one, is moved aside as a
+    /// numbered backup (one warning) and a fresh store begins. Something other than a file under the store's name
+    /// (a directory, a pipe), or a store that cannot be opened right now (locked, unreadable), throws
+    /// <see cref="StoreFileException"/>: the game cannot keep the player's progress, so it does not start.
+    /// </summary>
     public static SettingsStore Open(string folder, Action<string> warn)
     {
         var path = Path.Combine(folder, FileName);
+        if (RegularFile.Refusal(path) is { } refusal) throw new StoreFileException($"{path} cannot hold the settings: {refusal}; move it away and start again");
         try
         {
-            return OpenFile(path);
+            return OpenFile(path, warn);
         }
-        catch (Exception e) when (e is SqliteException or InvalidDataException)
+        catch (Exception e) when (SqliteFile.IsDamage(e))
         {
-            var aside = path + ".damaged";
-            File.Move(path, aside, overwrite: true);
-            DeleteSidecars(path);
-            warn($"warning: {path} could not be read ({Reason(e)}); it was moved to {aside} and a fresh settings store was started");
-            return OpenFile(path);
+            var aside = SqliteFile.MoveAside(path);
+            warn($"warning: {path} could not be read ({SqliteFile.Reason(e)}); it was moved to {aside} and a fresh settings store was started");
+            return OpenFile(path, warn);
+        }
+        catch (SqliteException e)
+        {
+            throw new StoreFileException($"{path} cannot be opened right now ({SqliteFile.Reason(e)}); close any program that holds it and start again");
         }
     }
 
@@ -134,14 +165,60 @@ public sealed class SettingsStore : IDisposable
         }
     }
 
-    /// <summary>Writes every change since the last save in one transaction.</summary>
+    /// <summary>
+    /// Writes every change since the last save in one transaction. A store that cannot be written right now (locked
+    /// by another program, read-only, a full disk) keeps every change in memory, says so once, and is tried again by
+    /// a save at least <see cref="RetryAfter"/> later; the game plays on. Only a file SQLite finds corrupt is moved
+    /// aside, and everything the game holds is then written to a fresh store.
+    /// </summary>
     public void Save()
     {
         if (!HasUnsavedChanges) return;
-        lock (gate) SaveLocked();
+        if (failure != null && Environment.TickCount64 < retryAt) return;
+        try
+        {
+            lock (gate) SaveLocked();
+        }
+        catch (SqliteException e) when (path != null && SqliteFile.IsDamage(e))
+        {
+            StartAfresh(e);
+            return;
+        }
+        catch (SqliteException e)
+        {
+            SaveFailed(SqliteFile.Reason(e));
+            return;
+        }
+        failure = null;
         changed.Clear();
         deleted.Clear();
         staged.Clear();
+    }
+
+    private void SaveFailed(string reason)
+    {
+        if (failure == null) warn($"settings could not be saved: {reason}; retrying");
+        failure = reason;
+        retryAt = Environment.TickCount64 + (long)RetryAfter.TotalMilliseconds;
+    }
+
+    /// <summary>The file went bad under a running game: it is moved aside and a fresh one takes every value held.</summary>
+    private void StartAfresh(SqliteException e)
+    {
+        lock (gate)
+        {
+            SqliteFile.Close(connection!);
+            connection = null;
+            var aside = SqliteFile.MoveAside(path!);
+            warn($"warning: {path} went bad ({SqliteFile.Reason(e)}); it was moved to {aside} and the settings were saved afresh");
+            var fresh = SqliteFile.OpenChecked(path!);
+            RequireTables(fresh);
+            connection = fresh;
+        }
+        deleted.Clear();
+        foreach (var key in values.Keys) changed.Add(key);
+        failure = null;
+        Save();
     }
 
     private void SaveLocked()
@@ -215,7 +292,9 @@ public sealed class SettingsStore : IDisposable
     public void Dispose()
     {
         if (connection == null) return;
+        retryAt = 0;
         Save();
+        if (failure != null) warn($"settings could not be saved before the game closed ({failure}); the changes since the last save are lost");
         lock (gate)
         {
             disposed = true;
@@ -232,14 +311,13 @@ public sealed class SettingsStore : IDisposable
         changed.Add(key);
     }
 
-    private static SettingsStore OpenFile(string path)
+    private static SettingsStore OpenFile(string path, Action<string> warn)
     {
         var connection = SqliteFile.OpenChecked(path);
         try
         {
-            SqliteFile.RequireTable(connection, "settings", "CREATE TABLE settings(key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value ANY) STRICT");
-            SqliteFile.RequireTable(connection, "outbox", OutboxTable);
-            var store = new SettingsStore(connection);
+            RequireTables(connection);
+            var store = new SettingsStore(connection, path, warn);
             store.Load();
             return store;
         }
@@ -250,38 +328,66 @@ public sealed class SettingsStore : IDisposable
         }
     }
 
+    private static void RequireTables(SqliteConnection connection)
+    {
+        SqliteFile.RequireTable(connection, "settings", "CREATE TABLE settings(key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value ANY) STRICT");
+        SqliteFile.RequireTable(connection, "outbox", OutboxTable);
+    }
+
+    /// <summary>
+    /// Reads every row. The table's own rules allow a key any kind number and any value, NULL too: a row the game
+    /// cannot read is left out (its key reads its default, and the row goes with the next save) with a warning
+    /// naming the key, and the rest load.
+    /// </summary>
     private void Load()
     {
         using var read = connection!.CreateCommand();
         read.CommandText = "SELECT key, kind, value FROM settings";
         using var reader = read.ExecuteReader();
+        var bad = 0;
         while (reader.Read())
         {
-            // A foreign table may hold any type in any column, NULL too: such rows are as unreadable as a bad value.
-            if (reader.IsDBNull(0) || reader.GetFieldType(0) != typeof(string) || reader.IsDBNull(1) || reader.GetFieldType(1) != typeof(long))
-                throw new InvalidDataException("the settings table holds a row without a text key and a whole-number kind");
             var key = reader.GetString(0);
-            var kind = reader.GetInt64(1);
-            Entry? entry = kind switch
+            var problem = Problem(reader, out var entry);
+            if (problem == null)
             {
-                (long)Kind.Int when reader.GetFieldType(2) == typeof(long) && reader.GetInt64(2) is >= int.MinValue and <= int.MaxValue =>
-                    new Entry(Kind.Int, reader.GetInt64(2), 0, null),
-                (long)Kind.Float when reader.GetFieldType(2) == typeof(double) && double.IsFinite((float)reader.GetDouble(2)) =>
-                    new Entry(Kind.Float, 0, reader.GetDouble(2), null),
-                (long)Kind.String when reader.GetFieldType(2) == typeof(string) => new Entry(Kind.String, 0, 0, reader.GetString(2)),
-                _ => null,
-            };
-            if (entry is null) throw new InvalidDataException($"key '{key}' holds a value the game cannot read");
-            values[key] = entry.Value;
+                values[key] = entry;
+                continue;
+            }
+            // The row goes with the next save, so it is told once, not at every start.
+            deleted.Add(key);
+            if (++bad <= MaxNamedBadRows) warn($"warning: {FileName}: key {Quote.Of(key)} {problem}; it reads its default");
+        }
+        if (bad > MaxNamedBadRows) warn($"warning: {FileName}: {bad - MaxNamedBadRows} more keys hold values the game cannot read; they read their defaults");
+    }
+
+    /// <summary>Why the row cannot be read, or null with its entry.</summary>
+    private static string? Problem(SqliteDataReader row, out Entry entry)
+    {
+        entry = default;
+        var kind = row.GetInt64(1);
+        if (row.IsDBNull(2)) return "holds no value";
+        var type = row.GetFieldType(2);
+        switch (kind)
+        {
+            case (long)Kind.Int:
+                if (type != typeof(long)) return "should hold a whole number";
+                var whole = row.GetInt64(2);
+                if (whole is < int.MinValue or > int.MaxValue) return string.Create(CultureInfo.InvariantCulture, $"holds {whole}, beyond a 32-bit whole number");
+                entry = new Entry(Kind.Int, whole, 0, null);
+                return null;
+            case (long)Kind.Float:
+                if (type != typeof(double)) return "should hold a number";
+                var number = row.GetDouble(2);
+                if (!float.IsFinite((float)number)) return string.Create(CultureInfo.InvariantCulture, $"holds {number}, beyond a finite 32-bit number");
+                entry = new Entry(Kind.Float, 0, number, null);
+                return null;
+            case (long)Kind.String:
+                if (type != typeof(string)) return "should hold text";
+                entry = new Entry(Kind.String, 0, 0, row.GetString(2));
+                return null;
+            default:
+                return string.Create(CultureInfo.InvariantCulture, $"has kind {kind}, which is none of 0 (whole number), 1 (number) and 2 (text)");
         }
     }
-
-
-    private static void DeleteSidecars(string path)
-    {
-        File.Delete(path + "-wal");
-        File.Delete(path + "-shm");
-    }
-
-    private static string Reason(Exception e) => e is SqliteException s ? s.Message.TrimEnd('.') : e.Message.TrimEnd('.');
 }

@@ -193,8 +193,10 @@ public partial class GameControl
     public bool IsAttackPassed() => CarCtrl[0].TotalTime <= attack_time;
 
     /// <summary>
-    /// This challenge was the cup's first one not yet passed, and it was won: the store hears "IsPassed" at once,
-    /// the cup's count goes up by one and reaches the store when the result screen is left.
+    /// This challenge was the cup's first one not yet passed, and it was won: the cup's count goes up by one, and
+    /// "IsPassed", the counts and the cup are saved at once, in one transaction with the run staged for the shared
+    /// leaderboards, so closing the window on the result screen (or a kill) keeps the win. Leaving the result screen
+    /// writes the counts again with "awake_id", and the menu plays the passed sequence from "IsPassed".
     /// </summary>
     public virtual void BookChallenge()
     {
@@ -202,8 +204,10 @@ public partial class GameControl
         if (isReplay == 1) return;
         if ((uint)ChallengeCup >= (uint)ChallengePassed.Length || ChallengeLevel < 0) return;
         if (ChallengeLevel != ChallengePassed[ChallengeCup]) return;
-        Game.Settings.SetInt(StoreKeys.IsPassed, 1);
         ChallengePassed[ChallengeCup]++;
+        Game.Settings.SetInt(StoreKeys.IsPassed, 1);
+        WriteProgress();
+        Game.Settings.Save();
     }
 
     /// <summary>The bar and the rows of the result screen; in a race the rows follow the ranking as cars come in.</summary>

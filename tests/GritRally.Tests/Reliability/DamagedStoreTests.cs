@@ -6,8 +6,8 @@ using Microsoft.Data.Sqlite;
 namespace GritRally.Tests.Reliability;
 
 /// <summary>
-/// Two hundred damaged stores, settings.db and leaderboards.db: each opens as it is or is moved aside whole with one
-/// warning, and either way the game can read, write and reopen its store afterwards.
+/// Two hundred damaged stores, settings.db and leaderboards.db: each opens as it is (a row it cannot read costing
+/// its key alone) or is moved aside whole with one warning, and either way the game can read, write and reopen its store afterwards.
 /// </summary>
 public sealed class DamagedStoreTests : IDisposable
 {
@@ -129,13 +129,16 @@ public sealed class DamagedStoreTests : IDisposable
             var warnings = new List<string>();
             if (file == SettingsStore.FileName) UseSettings(folder, warnings);
             else UseLeaderboards(folder, warnings);
-            if (warnings.Count > 0)
+            Assert.All(warnings, warning => Assert.DoesNotContain('\n', warning));
+            // A row the game cannot read costs its key alone; only a file found damaged or foreign is moved aside.
+            if (warnings.Count > 0 && !warnings.Exists(w => w.Contains("moved to")))
+                Assert.All(warnings, warning => Assert.Contains("read", warning));
+            else if (warnings.Count > 0)
             {
                 Assert.Contains("moved to", Assert.Single(warnings));
-                Assert.DoesNotContain('\n', warnings[0]);
                 // Whole, as found; a sound but foreign database may only have had its 100-byte header changed (the
                 // switch to the write-ahead journal, the change counter) before its tables were found foreign.
-                var aside = File.ReadAllBytes(path + ".damaged");
+                var aside = File.ReadAllBytes(path + ".damaged.1");
                 const int header = 100;
                 if (given.Length > header && aside.Length == given.Length) (aside.AsSpan(0, header)).CopyTo(given);
                 Assert.Equal(given, aside);

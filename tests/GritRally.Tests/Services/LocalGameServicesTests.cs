@@ -113,7 +113,7 @@ public sealed class LocalGameServicesTests : IDisposable
         }
         Assert.Single(warnings);
         Assert.Contains("moved to", warnings[0]);
-        Assert.True(File.Exists(PathOfFile + ".damaged"));
+        Assert.True(File.Exists(PathOfFile + ".damaged.1"));
 
         using var reopened = Open();
         Assert.Equal([70_000L], reopened.LoadTopScores("lap_record_coast", 10).Select(s => s.Score));

@@ -91,7 +91,7 @@ public sealed class SettingsStoreTests : IDisposable
         }
         Assert.Single(warnings);
         Assert.Contains("moved to", warnings[0]);
-        Assert.True(File.Exists(path + ".damaged"));
+        Assert.True(File.Exists(path + ".damaged.1"));
         using var reopened = Open();
         Assert.Equal(1, reopened.GetInt("x"));
         Assert.Single(warnings);

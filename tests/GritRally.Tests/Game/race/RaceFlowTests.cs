@@ -229,6 +229,13 @@ public class RaceFlowTests
         Assert.Equal(isPassed, rig.Runtime.Settings.GetInt(StoreKeys.IsPassed));
         Assert.Equal(count, rig.Race.ChallengePassed[cup - 1]);
         Assert.Equal(win ? "CHALLENGE PASSED" : "CHALLENGE FAILED", rig.Race.result_title!.Value);
+        // A win is saved on the result screen itself: closing the window there keeps it.
+        if (isPassed == 1)
+        {
+            Assert.Equal(count, rig.Runtime.Settings.GetInt(cup == 1 ? StoreKeys.ChallengePassed : StoreKeys.ChallengePassedII));
+            Assert.Equal(cup - 1, rig.Runtime.Settings.GetInt(StoreKeys.ChallengeCup));
+            Assert.False(rig.Runtime.Settings.HasUnsavedChanges);
+        }
     }
 
     [Fact]
