@@ -51,11 +51,15 @@ public sealed class KilledServerTests(HonestRuns runs) : IClassFixture<HonestRun
         }
         Assert.True(acknowledged.Count >= 60, $"only {acknowledged.Count} runs were acknowledged before the kill");
         var decidedAtKill = Decided(database);
-        Assert.Superset(decidedAtKill, verifiedBefore.ToHashSet());
+        Assert.Superset(verifiedBefore.ToHashSet(), decidedAtKill);
         Assert.True(decidedAtKill.Count < acknowledged.Count, "the kill came after every run was decided: nothing was left to test");
 
         using var second = ServerProcess.Start(database, "--workers", "3");
         foreach (var id in acknowledged) Assert.Equal("verified", (await second.Decided(id)).Status);
+        // A verdict is logged just after its commit: give the last lines a moment to come through.
+        var expected = acknowledged.Except(decidedAtKill).Count();
+        var wait = System.Diagnostics.Stopwatch.StartNew();
+        while (second.VerifiedRunIds().Count < expected && wait.Elapsed < TimeSpan.FromSeconds(10)) await Task.Delay(20);
         var verifiedAfter = second.VerifiedRunIds();
         Assert.Equal(verifiedAfter.Count, verifiedAfter.Distinct().Count());
         Assert.Empty(verifiedAfter.Intersect(decidedAtKill));
