@@ -53,7 +53,9 @@ public static class BenchRaceCommand
             {
                 throw new UsageException($"--save-replay: cannot write {replayPath} ({e.Message.TrimEnd('.')})");
             }
-            Console.Out.WriteLine(Json(outcome).ToJsonString(Compact));
+            var json = Json(outcome);
+            json["process"] = ProcessFigures.Now();
+            Console.Out.WriteLine(json.ToJsonString(Compact));
             return 0;
         });
         return command;

@@ -33,6 +33,36 @@ public sealed class HeadlessRaceTests
         Assert.Equal(seen.Steps, lean.Steps);
     }
 
+    [Fact]
+    public async Task Bench_race_reports_the_whole_process_beside_its_race()
+    {
+        var start = new System.Diagnostics.ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "gritrally.dll"), "bench", "race", "--track", "4", "--laps", "1", "--cars", "1", "--autopilot", "--json" })
+            start.ArgumentList.Add(a);
+        using var process = System.Diagnostics.Process.Start(start)!;
+        var reading = process.StandardOutput.ReadToEndAsync();
+        var erring = process.StandardError.ReadToEndAsync();
+        using var limit = new CancellationTokenSource(TimeSpan.FromMinutes(2));
+        try
+        {
+            await process.WaitForExitAsync(limit.Token);
+        }
+        catch (OperationCanceledException)
+        {
+            process.Kill();
+            throw;
+        }
+        var (output, error) = (await reading, await erring);
+        Assert.True(process.ExitCode == 0, error);
+
+        var json = System.Text.Json.Nodes.JsonNode.Parse(output)!;
+        var whole = json["process"]!;
+        // The process ran the runtime's start, the builds and a warm-up race besides the measured one.
+        Assert.True((double)whole["wallSeconds"]! > (double)json["wallSeconds"]!, output);
+        Assert.True((double)whole["cpuSeconds"]! > (double)json["profile"]!["processCpuSeconds"]!, output);
+        Assert.InRange((double)whole["peakRssMB"]!, 20, 4096);
+    }
+
     private static RaceBench.Outcome Race(int track, Presentation presentation) =>
         RaceBench.Run(store => RaceOptions.WriteRace(RaceOptions.SingleRace(track, laps: 1, cars: 2), store), autopilot: true, presentation: presentation);
 }
