@@ -9,12 +9,11 @@ namespace GritRally.Engine.Physics;
 /// A solid shape on an object. Under a <see cref="Rigidbody"/> (on the same object or a parent) it moves with that
 /// body; otherwise it is static scenery. Its layer is its object's layer.
 /// </summary>
-public abstract class Collider : Behaviour
+public abstract class Collider : PhysicsComponent
 {
     /// <summary>The physics material's name (such as "Tarmac"), reported by ray casts and wheel hits.</summary>
     public string? MaterialName;
 
-    [NonSerialized] internal PhysicsWorld? World;
     [NonSerialized] internal Rigidbody? Attached;
     [NonSerialized] internal RigidBody? StaticBody;
     [NonSerialized] internal int Id;
@@ -31,24 +30,9 @@ public abstract class Collider : Behaviour
     /// <summary>True while the collider is part of the world: on a body in it, or as scenery.</summary>
     internal bool InWorld => Attached != null || StaticBody != null;
 
-    public override void Awake()
-    {
-        World = PhysicsWorld.Of(Game);
-        if (Enabled) World.Add(this);
-    }
+    internal override void Join(PhysicsWorld world) => world.Add(this);
 
-    public override void OnDestroy()
-    {
-        World?.Remove(this);
-        World = null;
-    }
-
-    internal override void ActivityChanged(bool activeAndEnabled)
-    {
-        if (World == null) return;
-        if (activeAndEnabled) World.Add(this);
-        else World.Remove(this);
-    }
+    internal override void Leave(PhysicsWorld world) => world.Remove(this);
 
     /// <summary>Builds the collider's shapes for the given absolute scale, placed in the object's own (scaled) frame.</summary>
     internal abstract void CreateShapes(Vector3 scale, List<ColliderShape> shapes);

@@ -84,6 +84,10 @@ internal static class ContactReserve
         deepSearchReady = true;
     }
 
+    /// <summary>Whether this Jitter2 still has a body's sets where the reserve reaches for them; a test holds an upgrade to it.</summary>
+    internal static bool FindsBodySets =>
+        ContactsField?.FieldType == typeof(HashSet<Arbiter>) && ConnectionsField?.FieldType == typeof(List<RigidBody>);
+
     /// <summary>Gives a body's own contact set and list of touching bodies their room.</summary>
     public static void Reserve(RigidBody body)
     {

@@ -17,6 +17,10 @@ internal static class PairTableSize
     private static readonly FieldInfo? PairsField =
         typeof(DynamicTree).GetField("potentialPairs", BindingFlags.Instance | BindingFlags.NonPublic);
 
+    /// <summary>Whether this Jitter2 still has the table where the shrink reaches for it; a test holds an upgrade to it.</summary>
+    internal static bool FindsTable =>
+        PairsField?.FieldType.GetField("Slots", BindingFlags.Instance | BindingFlags.Public)?.FieldType.IsArray == true;
+
     /// <summary>Gives an empty broad phase the smaller table; a tree that already holds pairs keeps its own.</summary>
     public static void Shrink(DynamicTree tree)
     {

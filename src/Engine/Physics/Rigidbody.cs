@@ -10,7 +10,7 @@ namespace GritRally.Engine.Physics;
 /// (<see cref="Transform.HasChanged"/>) moves the body there before the next step, keeping its velocity.
 /// Forces are gathered during the step's FixedUpdate calls and act through every sub-step of the world step.
 /// </summary>
-public sealed class Rigidbody : Behaviour
+public sealed class Rigidbody : PhysicsComponent
 {
     private float mass = 1f;
     private float drag;
@@ -22,7 +22,6 @@ public sealed class Rigidbody : Behaviour
     private Vector3 velocity;
     private Vector3 angularVelocity;
 
-    [NonSerialized] internal PhysicsWorld? World;
     [NonSerialized] internal RigidBody? Body;
     [NonSerialized] internal List<Collider>? Colliders;
     [NonSerialized] internal bool ShapesDirty;
@@ -169,24 +168,12 @@ public sealed class Rigidbody : Behaviour
         AddTorque(Vector3.Cross(position - WorldCenterOfMass, force), mode);
     }
 
-    public override void Awake()
-    {
-        World = PhysicsWorld.Of(Game);
-        if (Enabled) World.Add(this);
-    }
+    internal override void Join(PhysicsWorld world) => world.Add(this);
 
-    public override void OnDestroy()
-    {
-        World?.Remove(this);
-        World = null;
-    }
+    internal override void Leave(PhysicsWorld world) => world.Remove(this);
 
-    internal override void ActivityChanged(bool activeAndEnabled)
-    {
-        if (World == null) return;
-        if (activeAndEnabled) World.Add(this);
-        else World.TakeOut(this);
-    }
+    /// <summary>Switched off, the body keeps its motion for when it comes back.</summary>
+    internal override void SwitchOff(PhysicsWorld world) => world.TakeOut(this);
 
     /// <summary>Keeps the body's motion while it is out of the world, for when it comes back.</summary>
     internal void KeepMotion()

@@ -12,7 +12,7 @@ namespace GritRally.Engine.Physics;
 /// ground, the spring and damper push the body away from the ground at the contact, and the tyre's grip (from slip,
 /// the friction curves and the load) pushes along the ground. Motor and brake torques spin the wheel against the ground.
 /// </summary>
-public sealed class WheelCollider : Behaviour
+public sealed class WheelCollider : PhysicsComponent
 {
     private float radius = 0.5f;
     private float suspensionDistance = 0.3f;
@@ -27,7 +27,6 @@ public sealed class WheelCollider : Behaviour
     /// <summary>The wheel's centre with the suspension fully compressed, in its object's frame.</summary>
     public Vector3 Center;
 
-    [NonSerialized] internal PhysicsWorld? World;
     [NonSerialized] internal Rigidbody? Body;
     [NonSerialized] private float spin;
     [NonSerialized] private float spinAngle;
@@ -105,24 +104,9 @@ public sealed class WheelCollider : Behaviour
         rotation = wheelRotation * Steering() * Quaternion.CreateFromAxisAngle(Vector3.UnitX, spinAngle);
     }
 
-    public override void Awake()
-    {
-        World = PhysicsWorld.Of(Game);
-        if (Enabled) World.Add(this);
-    }
+    internal override void Join(PhysicsWorld world) => world.Add(this);
 
-    public override void OnDestroy()
-    {
-        World?.Remove(this);
-        World = null;
-    }
-
-    internal override void ActivityChanged(bool activeAndEnabled)
-    {
-        if (World == null) return;
-        if (activeAndEnabled) World.Add(this);
-        else World.Remove(this);
-    }
+    internal override void Leave(PhysicsWorld world) => world.Remove(this);
 
     internal Rigidbody? FindOwner() => Rigidbody.NearestAbove(Transform);
 

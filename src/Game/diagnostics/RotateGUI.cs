@@ -8,6 +8,7 @@ namespace GritRally.Game.Diagnostics;
 /// <summary>
 /// Draws a square texture, a quarter of the screen wide, centred at the object's local x and y read as fractions of
 /// the screen, turned by the object's local z in degrees: animating the position turns it like a needle.
+/// No scene of this build carries it: it is one of the development overlays the design offers any scene.
 /// </summary>
 public class RotateGUI : Behaviour
 {

@@ -6,7 +6,10 @@ namespace GritRally.Game.Diagnostics;
 // The scenes know this component by its lower-case name.
 #pragma warning disable CS8981
 
-/// <summary>Keeps a 16x16 screen grid size and, on menu 0, makes its style the GUI skin's box style. It draws nothing.</summary>
+/// <summary>
+/// Keeps a 16x16 screen grid size and, on menu 0, makes its style the GUI skin's box style. It draws nothing.
+/// No scene of this build carries it: it is one of the development overlays the design offers any scene.
+/// </summary>
 public class fonttest : Behaviour
 {
     public int menu_id;

@@ -5,7 +5,10 @@ using GritRally.Engine.UI;
 
 namespace GritRally.Game.Scenery;
 
-/// <summary>Fades a full-screen texture out of view (revealing the scene) or into view (covering it) on every GUI pass.</summary>
+/// <summary>
+/// Fades a full-screen texture out of view (revealing the scene) or into view (covering it) on every GUI pass.
+/// No scene of this build carries it (the race draws its own fade): it is one of the screen effects the design offers any scene.
+/// </summary>
 public class FadeInOut : Behaviour
 {
     public Texture2D? fadeOutTexture;

@@ -244,7 +244,11 @@ public class Car : Behaviour
         if (body != null && centerOfMass != null) body.CenterOfMass = centerOfMass.LocalPosition;
     }
 
-    /// <summary>Counts the time the car lies on its side or roof and puts it back on its wheels after <c>resetTime</c>.</summary>
+    /// <summary>
+    /// Counts the time the car lies on its side or roof and puts it back on its wheels after <c>resetTime</c>.
+    /// Nothing calls it in a race, where a stuck car is put back by its controller; it stays as the flip recovery
+    /// the design gives a car to override.
+    /// </summary>
     public virtual void Check_If_Car_Is_Flipped()
     {
         var roll = Transform.LocalEulerAngles.Z;
