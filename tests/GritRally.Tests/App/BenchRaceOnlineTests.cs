@@ -15,7 +15,8 @@ public sealed class BenchRaceOnlineTests
         // Every answer waits a little, so submissions are in flight all through the race.
         server.Delay = TimeSpan.FromMilliseconds(50);
         var (id, token) = server.AddPlayer("Bencher");
-        void Offline(SettingsStore store) => ChallengeCommand.WriteChallenge(store, 1, 1);
+        // A race long enough for the sender to be at work beside it on a busy machine: a headless race is quick.
+        void Offline(SettingsStore store) => RaceOptions.WriteRace(RaceOptions.SingleRace(0, laps: 3, cars: 4), store);
         void Online(SettingsStore store)
         {
             Offline(store);
