@@ -93,6 +93,7 @@ public static class GameLauncher
                 services = LocalGameServices.Open(folder, Console.Error.WriteLine);
                 runtime.SetService<IGameServices>(services);
                 runtime.SetService(ReplayStorage.InFolder(folder));
+                runtime.SetService(GhostStore.InDataFolder(folder));
                 online = new OnlineService(settings, options.Server);
                 runtime.SetService(online);
                 online.Start();

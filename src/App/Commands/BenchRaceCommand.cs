@@ -33,10 +33,12 @@ public static class BenchRaceCommand
     {
         var json = new Option<bool>("--json") { Description = "Print the result as one JSON object (the only output form)" };
         var saveReplay = new Option<string?>("--save-replay") { Description = "Write the race's replay to FILE once it is over", HelpName = "FILE" };
+        var ghost = RaceOptions.Ghost();
         var command = new Command("race", "Benchmark a whole race as `gritrally race` sets it up");
         RaceOptions.AddTo(command);
         command.Add(json);
         command.Add(saveReplay);
+        command.Add(ghost);
         command.SetAction(result =>
         {
             var scriptPath = result.GetValue(CommonOptions.InputScript);
@@ -47,7 +49,7 @@ public static class BenchRaceCommand
             try
             {
                 outcome = RaceBench.Run(store => RaceOptions.WriteRace(result, store), result.GetValue(CommonOptions.Autopilot), sound, script,
-                    saveReplay: replayPath, server: CommonOptions.ServerForThisRun(result));
+                    saveReplay: replayPath, server: CommonOptions.ServerForThisRun(result), ghost: RaceOptions.GhostFile(result, ghost));
             }
             catch (Exception e) when (replayPath != null && e is IOException or UnauthorizedAccessException)
             {
@@ -172,6 +174,7 @@ public static class BenchRaceCommand
             ["simSeconds"] = outcome.SimSeconds, ["wallSeconds"] = outcome.WallSeconds, ["realtimeFactor"] = outcome.RealtimeFactor,
             ["allocBytesPerStep"] = outcome.AllocBytesPerStep, ["replayHash"] = outcome.ReplayHash, ["replayHashOf"] = outcome.ReplayHashOf,
             ["frames"] = outcome.Frames, ["fingerprint"] = ReplayTrailer.Text(SimulationFingerprint.Current),
+            ["ghost"] = outcome.Ghost is { } g ? new JsonObject { ["totalTime"] = g.TotalTime, ["gapAtFinish"] = g.GapAtFinish } : null,
             ["profile"] = Json(outcome.Profile),
         };
     }

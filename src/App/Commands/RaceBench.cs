@@ -33,7 +33,10 @@ public static class RaceBench
 
     public sealed record Outcome(int Track, int Laps, string Type, Car[] Cars, long Steps, double SimSeconds, double WallSeconds,
         double RealtimeFactor, double AllocBytesPerStep, string ReplayHash, string ReplayHashOf, int Frames, float Target, bool Passed,
-        Profile Profile);
+        Profile Profile, GhostOutcome? Ghost = null);
+
+    /// <summary>The ghost raced against: its total time and the player's total less it at the finish (null unless both finished).</summary>
+    public sealed record GhostOutcome(double TotalTime, double? GapAtFinish);
 
     /// <summary>
     /// Where the measured race's wall time went, in seconds: the physics steps and their parts, and the rest of the
@@ -49,17 +52,18 @@ public static class RaceBench
     /// Runs the race that <paramref name="write"/> puts into a fresh in-memory store; with <paramref name="play"/>
     /// and "Replay" 1 in the store it plays that replay file. <paramref name="saveReplay"/> receives the replay of
     /// the measured race once it is over. The race is built for what <paramref name="presentation"/> shows and
-    /// plays; by default nothing is drawn and only <paramref name="sound"/> is heard.
+    /// plays; by default nothing is drawn and only <paramref name="sound"/> is heard. With <paramref name="ghost"/>
+    /// the race has the recorded run of that replay file beside it as its ghost.
     /// </summary>
     public static Outcome Run(Action<SettingsStore> write, bool autopilot, IAudioOutput? sound = null, ScriptedInput? script = null,
-        string? play = null, string? saveReplay = null, Uri? server = null, Presentation? presentation = null)
+        string? play = null, string? saveReplay = null, Uri? server = null, Presentation? presentation = null, string? ghost = null)
     {
         var shown = presentation ?? new Presentation(Pictures: false, Sound: sound != null);
         using (var warmUp = SettingsStore.InMemory())
         {
             // The warm-up mixes too, into nothing, so the mixing code is compiled before the measured race.
             using var discard = sound != null ? new DiscardedSound() : null;
-            var (runtime, _) = Start(warmUp, write, autopilot, _ => { }, discard, null, play, shown);
+            var (runtime, _) = Start(warmUp, write, autopilot, _ => { }, discard, null, play, shown, ghost);
             var step = runtime.Time.FixedDeltaTime;
             while (runtime.Time.FixedTime < 7f + WarmUpSeconds) runtime.RunFrame(step);
         }
@@ -71,7 +75,7 @@ public static class RaceBench
         {
             poses = PoseHash(ended);
             over = true;
-        }, sound, script, play, shown);
+        }, sound, script, play, shown, ghost);
         // With a server the online service runs beside the measured race as it does in the game, on the account the
         // store was given: its sender works on its own thread, and the race must come out the same, with nothing
         // allocated on the frame thread.
@@ -115,15 +119,19 @@ public static class RaceBench
         return new Outcome(report.Track, report.Laps, report.TimeAttack ? "attack" : "race", Cars(report), stepCount,
             Math.Round(simSeconds, 3), Math.Round(wall, 4), Math.Round(simSeconds / wall, 1),
             racingSteps > 0 ? racingBytes / (double)racingSteps : 0, poses, PoseHashOf, control.total_i, report.Target,
-            report.PlayerWon, Profiled(physics.Timings, wall, cpu, setUp.Elapsed.TotalSeconds));
+            report.PlayerWon, Profiled(physics.Timings, wall, cpu, setUp.Elapsed.TotalSeconds), GhostOf(control));
     }
+
+    private static GhostOutcome? GhostOf(GameControl race) => race.GhostRun is { } ghost
+        ? new GhostOutcome(Math.Round(ghost.TotalTime, 3), race.GhostGapAtFinish is { } gap ? Math.Round(gap, 3) : null)
+        : null;
 
     private static Profile Profiled(PhysicsTimings t, double wall, double cpu, double setUp) => new(Math.Round(t.StepSeconds, 4),
         Math.Round(t.WheelSeconds, 4), Math.Round(t.ContactSeconds, 4), Math.Round(t.SolverSeconds, 4), Math.Round(t.BroadPhaseSeconds, 4),
         Math.Round(wall - t.StepSeconds, 4), Math.Round(cpu, 4), Math.Round(setUp, 4));
 
     private static (Runtime, GameControl) Start(SettingsStore store, Action<SettingsStore> write, bool autopilot, Action<GameControl> over,
-        IAudioOutput? sound, ScriptedInput? script, string? play, Presentation presentation)
+        IAudioOutput? sound, ScriptedInput? script, string? play, Presentation presentation, string? ghost)
     {
         var runtime = new Runtime(store) { HasDisplay = false, Presentation = presentation };
         if (sound != null) AudioMixer.Install(runtime, sound);
@@ -132,6 +140,7 @@ public static class RaceBench
         RaceScene.Register(runtime.Scenes);
         runtime.SetService(new RaceObserver { Autopilot = autopilot, RaceOver = over });
         if (play != null) runtime.SetService(new ReplayStorage(play));
+        if (ghost != null) runtime.SetService(new GhostChoice(ghost));
         write(store);
         runtime.Begin(SceneIds.Race);
         return (runtime, runtime.Scenes.ActiveScene!.FindObjectOfType<GameControl>()!);

@@ -12,9 +12,16 @@ public static class RaceCommand
     {
         var race = new Command("race", "Start a race straight away, skipping the menu");
         RaceOptions.AddTo(race);
+        var ghost = RaceOptions.Ghost();
+        race.Add(ghost);
         race.SetAction(result =>
         {
-            return GameLauncher.Launch(CommonOptions.Read(result), SceneIds.Race, runtime => RaceOptions.WriteRace(result, runtime.Settings));
+            var ghostFile = RaceOptions.GhostFile(result, ghost);
+            return GameLauncher.Launch(CommonOptions.Read(result), SceneIds.Race, runtime =>
+            {
+                RaceOptions.WriteRace(result, runtime.Settings);
+                if (ghostFile != null) runtime.SetService(new GhostChoice(ghostFile));
+            });
         });
         return race;
     }

@@ -80,6 +80,20 @@ public static class RaceOptions
         CustomParser = result => ParseLevel(result, "--ai-speed"),
     };
 
+    /// <summary>`--ghost FILE`: race against the run recorded in a replay file (one such option per command).</summary>
+    public static Option<string?> Ghost()
+    {
+        var ghost = new Option<string?>("--ghost") { Description = "Race against the ghost of the run recorded in this replay file", HelpName = "FILE" };
+        ghost.Validators.Add(r =>
+        {
+            if (r.Tokens.Count > 0 && !File.Exists(r.Tokens[0].Value)) r.AddError($"--ghost: there is no file at {r.Tokens[0].Value}");
+        });
+        return ghost;
+    }
+
+    /// <summary>The full path of the `--ghost` file, or null without one.</summary>
+    public static string? GhostFile(ParseResult result, Option<string?> ghost) => result.GetValue(ghost) is { } path ? Path.GetFullPath(path) : null;
+
     public static void AddTo(Command command)
     {
         command.Add(Track);

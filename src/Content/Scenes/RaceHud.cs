@@ -31,6 +31,7 @@ public static class RaceHud
         TimePlate(canvas, race);
         Map(canvas, race);
         Speed(canvas, race);
+        Split(canvas, race);
         return canvas;
     }
 
@@ -96,6 +97,16 @@ public static class RaceHud
         var panel = PanelAt(canvas, new Vector2(0.5f, 0f), new Vector2(40f, 20f), new Vector2(250f, 92f), "speed panel");
         race.GUI_kmh = At(Label(panel, "0", 64f, new Vector2(150f, 80f), Color.White, TextAnchor.MiddleRight, bold: true), new Vector2(1f, 0.5f), new Vector2(-96f, 0f));
         Caption(panel, "km/h", new Vector2(1f, 0.5f), new Vector2(-18f, -14f), new Vector2(70f, 30f), 24f);
+    }
+
+    /// <summary>The split under the time plate: the gap big in its colour over its sector's name; hidden between splits.</summary>
+    private static void Split(Canvas canvas, GameControl race)
+    {
+        var size = new Vector2(190f, 84f);
+        var panel = PanelAt(canvas, new Vector2(0.5f, 1f), new Vector2(0f, -20f - PlateSize.Y - 10f), size, "split panel");
+        var sector = At(Label(panel, "SECTOR 1", 18f, new Vector2(170f, 22f), Muted, TextAnchor.MiddleCenter, bold: true), new Vector2(0.5f, 1f), new Vector2(0f, -8f));
+        var gap = At(Label(panel, "+0.00", 44f, new Vector2(180f, 52f), Color.White, TextAnchor.MiddleCenter, bold: true), new Vector2(0.5f, 0f), new Vector2(0f, 6f));
+        canvas.GameObject.AddComponent(new SplitDisplay { GCtrl = race, Panel = panel.GameObject, Gap = gap, Sector = sector });
     }
 
     private static Image PanelAt(Canvas canvas, Vector2 corner, Vector2 position, Vector2 size, string name)

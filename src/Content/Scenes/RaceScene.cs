@@ -104,6 +104,7 @@ public sealed class RaceScene
             Fingerprint = SimulationFingerprint.Current,
         });
         control.AddComponent<FullscreenChoice>();
+        race.Recorder = control.AddComponent(new RunRecorder { GCtrl = race });
         var laps = control.AddComponent(new LapBook { GCtrl = race });
         var line = control.AddComponent(new DrivenLine { GCtrl = race });
         RaceScreens.Build(scene, race, control.AddComponent(new ResultDetails { GCtrl = race, Laps = laps, Line = line }));

@@ -29,6 +29,16 @@ public sealed class Transform
     public Quaternion LocalRotation { get => localRotation; set { localRotation = Quaternion.Normalize(value); MarkChanged(); } }
     public Vector3 LocalScale { get => localScale; set { localScale = value; MarkChanged(); } }
 
+    /// <summary>
+    /// Takes a rotation that came out of a transform as it is: normalising it once more can move its last bits, and a
+    /// pose played back must be the very one recorded.
+    /// </summary>
+    public void SetLocalRotationAsRecorded(Quaternion unit)
+    {
+        localRotation = unit;
+        MarkChanged();
+    }
+
     public Vector3 LocalEulerAngles
     {
         get => Angles.ToEuler(localRotation);

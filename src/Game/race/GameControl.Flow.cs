@@ -167,6 +167,8 @@ public partial class GameControl
         }
         FillResult();
         total_i = replay_i;
+        Recorder?.Finish();
+        KeepBestRun();
     }
 
     /// <summary>

@@ -52,7 +52,7 @@ public partial class GameControl
 
     /// <summary>Writes the recorded race and its frames to <paramref name="path"/>; an I/O failure is thrown.</summary>
     public void SaveReplay(string path) =>
-        ReplayFile.Write(path, RecordedRace(), replay, Math.Clamp(total_i, 0, replay.Length), ReplayTrailer.Of(Fingerprint));
+        ReplayFile.Write(path, RecordedRace(), replay, Math.Clamp(total_i, 0, replay.Length), ReplayTrailer.Of(Fingerprint), RecordedRuns());
 
     /// <summary>
     /// Reads the replay to play (the one asked for, else the stored one) into the race fields and the frame buffer.
@@ -67,8 +67,9 @@ public partial class GameControl
         try
         {
             if (path == null) throw new ReplayFileException("there is no replay file: this game has no data folder to hold one", isMissing: true);
-            var (race, frames) = ReplayFile.Read(path, replay, out var trailer);
+            var (race, frames) = ReplayFile.Read(path, replay, out var trailer, out var runs);
             ReplayTrailer.CheckPlayable(trailer, Fingerprint);
+            replayRuns = runs;
             SetRace(race);
             total_i = frames;
             return true;
@@ -124,7 +125,7 @@ public partial class GameControl
     }
 
     /// <summary>The race as it was set up, which a replay of it sets up again.</summary>
-    private Challenge RecordedRace()
+    public Challenge RecordedRace()
     {
         var race = new Challenge { game_type = game_type, track_id = track_id, GameLaps = GameLaps, CarCount = CarCount, attack_time = attack_time };
         for (var i = 0; i < CarCount; i++)

@@ -133,6 +133,7 @@ public partial class GameControl : Behaviour, ICarRace, IControllerRace
         PosCar = new int[CarCount];
         CreateTrack();
         for (var i = 0; i < CarCount; i++) CreateGridCar(i);
+        SetUpGhost();
         SetUpHud();
         random_id = CarChoose[0];
         mycar[0].PlayerCar = true;

@@ -34,19 +34,24 @@ public static class ReplayFile
     /// Writes the race and frames 0 to <paramref name="count"/> − 1 to a new file beside <paramref name="path"/> and
     /// then puts it in the old one's place, so a crash leaves the old replay or the new one, never part of one.
     /// </summary>
-    /// <remarks>With a <paramref name="trailer"/> it follows the frames; without one the file is a legacy replay.</remarks>
-    public static void Write(string path, Challenge race, ReadOnlySpan<CarControl> frames, int count, ReplayTrailer? trailer = null)
+    /// <remarks>
+    /// With a <paramref name="trailer"/> it follows the frames, and the <paramref name="runs"/> follow it (format
+    /// <see cref="ReplayTrailer.RunsFormat"/>); without one the file is a legacy replay.
+    /// </remarks>
+    public static void Write(string path, Challenge race, ReadOnlySpan<CarControl> frames, int count, ReplayTrailer? trailer = null,
+        ReplayRuns? runs = null)
     {
         if (race.CarCount is < 1 or > Challenge.MaxCars) throw new ArgumentOutOfRangeException(nameof(race), race.CarCount, "a replay holds 1 to 4 cars");
         if ((uint)count > (uint)frames.Length) throw new ArgumentOutOfRangeException(nameof(count), count, $"there are {frames.Length} frames");
-        DataFolder.WriteAtomically(path, Encode(race, frames[..count], trailer));
+        DataFolder.WriteAtomically(path, Encode(race, frames[..count], trailer, runs));
     }
 
-    public static byte[] Encode(Challenge race, ReadOnlySpan<CarControl> frames, ReplayTrailer? trailer = null)
+    public static byte[] Encode(Challenge race, ReadOnlySpan<CarControl> frames, ReplayTrailer? trailer = null, ReplayRuns? runs = null)
     {
         var n = race.CarCount;
         var end = Size(n, frames.Length);
-        var bytes = new byte[end + (trailer != null ? ReplayTrailer.Bytes : 0)];
+        if (trailer == null) runs = null;
+        var bytes = new byte[end + (trailer != null ? ReplayTrailer.Bytes : 0) + (runs?.Bytes ?? 0)];
         var span = bytes.AsSpan();
         BinaryPrimitives.WriteInt32LittleEndian(span, race.game_type);
         BinaryPrimitives.WriteInt32LittleEndian(span[4..], race.track_id);
@@ -71,7 +76,11 @@ public static class ReplayFile
             frame[9] = record.stop ? (byte)1 : (byte)0;
             frame[10] = record.reset ? (byte)1 : (byte)0;
         }
-        trailer?.WriteTo(span[(int)end..]);
+        if (trailer is { } t)
+        {
+            (t with { FormatVersion = runs != null ? ReplayTrailer.RunsFormat : 1 }).WriteTo(span[(int)end..]);
+            runs?.WriteTo(span[((int)end + ReplayTrailer.Bytes)..]);
+        }
         return bytes;
     }
 
@@ -85,7 +94,11 @@ public static class ReplayFile
 
     /// <inheritdoc cref="Read(string, CarControl[])"/>
     /// <param name="trailer">The replay's version trailer; null for a legacy replay, which has none.</param>
-    public static (Challenge Race, int Frames) Read(string path, CarControl[] frames, out ReplayTrailer? trailer)
+    public static (Challenge Race, int Frames) Read(string path, CarControl[] frames, out ReplayTrailer? trailer) => Read(path, frames, out trailer, out _);
+
+    /// <inheritdoc cref="Read(string, CarControl[], out ReplayTrailer?)"/>
+    /// <param name="runs">The recorded run and its ghost, in a replay whose trailer carries them; else null.</param>
+    public static (Challenge Race, int Frames) Read(string path, CarControl[] frames, out ReplayTrailer? trailer, out ReplayRuns? runs)
     {
         byte[] bytes;
         try
@@ -100,14 +113,18 @@ public static class ReplayFile
         {
             throw new ReplayFileException($"the replay file {path} cannot be read: {e.Message.TrimEnd('.')}");
         }
-        return Decode(bytes, frames, out trailer);
+        return Decode(bytes, frames, out trailer, out runs);
     }
 
     /// <summary>The race and frames of a replay held in memory; see <see cref="Read(string, CarControl[])"/>.</summary>
     public static (Challenge Race, int Frames) Decode(ReadOnlySpan<byte> bytes, CarControl[] frames) => Decode(bytes, frames, out _);
 
     /// <inheritdoc cref="Decode(ReadOnlySpan{byte}, CarControl[])"/>
-    public static (Challenge Race, int Frames) Decode(ReadOnlySpan<byte> bytes, CarControl[] frames, out ReplayTrailer? trailer)
+    public static (Challenge Race, int Frames) Decode(ReadOnlySpan<byte> bytes, CarControl[] frames, out ReplayTrailer? trailer) =>
+        Decode(bytes, frames, out trailer, out _);
+
+    /// <inheritdoc cref="Decode(ReadOnlySpan{byte}, CarControl[], out ReplayTrailer?)"/>
+    public static (Challenge Race, int Frames) Decode(ReadOnlySpan<byte> bytes, CarControl[] frames, out ReplayTrailer? trailer, out ReplayRuns? runs)
     {
         if (bytes.Length < 16) throw Short(bytes.Length, 16);
         var n = BinaryPrimitives.ReadInt32LittleEndian(bytes[12..]);
@@ -132,7 +149,11 @@ public static class ReplayFile
         if (count < 0 || count > frames.Length) throw Damaged(Invariant($"its frame count {count} is outside 0-{frames.Length}"));
         CheckRace(race);
         if (bytes.Length < Size(n, count)) throw Short(bytes.Length, Size(n, count));
-        var found = ReplayTrailer.Find(bytes[(int)Size(n, count)..]);
+        var tail = bytes[(int)Size(n, count)..];
+        var found = ReplayTrailer.Find(tail);
+        var foundRuns = found is { FormatVersion: >= ReplayTrailer.RunsFormat and <= ReplayTrailer.CurrentFormat }
+            ? ReplayRuns.Read(tail[ReplayTrailer.Bytes..], MaxPoses(frames.Length))
+            : null;
         var first = HeadBytes + SlotBytes * n;
         for (var f = 0; f < count; f++)
         {
@@ -153,15 +174,19 @@ public static class ReplayFile
             record.reset = frame[10] != 0;
         }
         trailer = found;
+        runs = foundRuns;
         return (race, count);
     }
+
+    /// <summary>A run has a pose for every step up to its finish: one more than the frames its buffer holds.</summary>
+    public static int MaxPoses(int maxFrames) => maxFrames + 1;
 
     /// <summary>Reads no more than the head, the slots, the frames and the trailer a replay of at most <paramref name="maxFrames"/> frames can hold.</summary>
     private static byte[] ReadHead(string path, int maxFrames)
     {
         if (RegularFile.Refusal(path) is { } refusal) throw new IOException(refusal);
         using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-        var most = (int)Math.Min(stream.Length, Size(Challenge.MaxCars, maxFrames) + ReplayTrailer.Bytes);
+        var most = (int)Math.Min(stream.Length, Size(Challenge.MaxCars, maxFrames) + ReplayTrailer.Bytes + ReplayRuns.MaxBytes(MaxPoses(maxFrames)));
         var bytes = new byte[most];
         stream.ReadExactly(bytes);
         return bytes;

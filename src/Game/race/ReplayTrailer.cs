@@ -5,7 +5,8 @@ namespace GritRally.Game.Race;
 
 /// <summary>
 /// What follows the frames of a replay this game writes: the tag <see cref="Magic"/>, the trailer's format version
-/// (int32) and the simulation fingerprint of the build that recorded it (uint64), little-endian. A replay written
+/// (int32) and the simulation fingerprint of the build that recorded it (uint64), little-endian; from format 2 on,
+/// the recorded car's run and the ghost it raced, if any (<see cref="ReplayRuns"/>). A replay written
 /// before trailers existed ends with its frames (or with an older replay's leftover frames) and is played as it
 /// always was; one with another build's fingerprint would drive another race and is refused.
 /// </summary>
@@ -14,12 +15,15 @@ public readonly record struct ReplayTrailer(int FormatVersion, ulong Fingerprint
     /// <summary>"GRREPLAY" in ASCII: no leftover frame begins so (its steering would be a float near 4e11).</summary>
     public static ReadOnlySpan<byte> Magic => "GRREPLAY"u8;
 
-    public const int CurrentFormat = 1;
+    public const int CurrentFormat = 2;
+
+    /// <summary>The first format that carries the runs after its fixed part.</summary>
+    public const int RunsFormat = 2;
 
     /// <summary>How every refusal of a replay of another build begins.</summary>
     public const string OtherVersion = "replay was recorded by another version of the game";
 
-    /// <summary>The bytes of a trailer of the current format.</summary>
+    /// <summary>The bytes of a trailer's fixed part: tag, format and fingerprint.</summary>
     public const int Bytes = 8 + 4 + 8;
 
     /// <summary>The trailer this build writes for a simulation of <paramref name="fingerprint"/>.</summary>

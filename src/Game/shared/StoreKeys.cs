@@ -53,6 +53,11 @@ public static class StoreKeys
     public const string Antialiasing = "Antialiasing";   // int: 1 smooths edges (multisampling) from the next start
     public const string FrameRateCap = "Frame Rate Cap"; // int: 30, 60, 120 frames a second, 0 no cap
 
+    // Ghosts: the player's best run on the same set-up drives beside the car.
+    public const string GhostAttack = "Ghost Attack";    // int: 1 (default) a time attack shows the ghost
+    public const string GhostRace = "Ghost Race";        // int: 1 a single race shows it (default 0)
+    public const string BestSectorsPrefix = "Best Sectors "; // string: a set-up's best time of each sector, "s1;s2;s3;s4"
+
     // Desktop stand-in for the device's tilt in the tilt control mode.
     public const string TiltWith = "Tilt With";          // int: 0 the mouse across the window, 1 the gamepad's left stick
 

@@ -30,7 +30,9 @@ public sealed class ReplayCommandTests : IDisposable
         Assert.All(live.Cars, car => Assert.True(car.Finished));
         Assert.Equal(live.Cars, replay.Cars);
         Assert.Equal((live.ReplayHash, live.Steps, live.Frames), (replay.ReplayHash, replay.Steps, replay.Frames));
-        Assert.Equal(ReplayFile.Size(2, live.Frames) + ReplayTrailer.Bytes, new FileInfo(path).Length);
+        ReplayFile.Read(path, new CarControl[GameControl.DefaultReplayMax], out var trailer, out var runs);
+        Assert.Equal(ReplayFile.Size(2, live.Frames) + ReplayTrailer.Bytes + runs!.Bytes, new FileInfo(path).Length);
+        Assert.Equal((ReplayTrailer.CurrentFormat, SimulationFingerprint.Current), (trailer!.Value.FormatVersion, trailer.Value.Fingerprint));
 
         // The same frames without the trailer are a legacy replay, played as before.
         var legacy = Path.Combine(folder, "legacy.dat");
@@ -54,7 +56,7 @@ public sealed class ReplayCommandTests : IDisposable
         ReplayFile.Read(path, new CarControl[4], out var trailer);
         var code = GameCommandLine.Run(["replay", other, "--headless", "--json", "--data-dir", folder], error);
 
-        Assert.Equal(ReplayTrailer.Of(SimulationFingerprint.Current), trailer);
+        Assert.Equal(SimulationFingerprint.Current, trailer?.Fingerprint);
         Assert.Equal(2, code);
         var line = Assert.Single(error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.Equal($"gritrally: replay was recorded by another version of the game (simulation {ReplayTrailer.Text(SimulationFingerprint.Current ^ (0x10UL << 40))}; "

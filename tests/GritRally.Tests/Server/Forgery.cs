@@ -46,12 +46,19 @@ public static class Forgery
         return honest[..(first + ReplayFile.FrameBytes * frames)];
     }
 
-    /// <summary>The replay with one value of its header or trailer replaced; a negative offset counts from the end.</summary>
+    /// <summary>The replay with one value replaced; a negative offset counts from the end.</summary>
     public static byte[] WithValue(byte[] honest, int offset, Action<Span<byte>> write)
     {
         var changed = (byte[])honest.Clone();
         write(changed.AsSpan(offset >= 0 ? offset : changed.Length + offset));
         return changed;
+    }
+
+    /// <summary>The replay with one value of its trailer replaced, at <paramref name="offset"/> from the trailer's start (tag 0, format 8, fingerprint 12).</summary>
+    public static byte[] InTrailer(byte[] honest, int offset, Action<Span<byte>> write)
+    {
+        var (first, frames, _) = Layout(honest);
+        return WithValue(honest, first + ReplayFile.FrameBytes * frames + offset, write);
     }
 
     private static (int First, int Frames, int CountAt) Layout(byte[] replay)

@@ -92,8 +92,8 @@ public sealed class ReplayVerifierTests(HonestRuns runs) : IClassFixture<HonestR
     public static TheoryData<string, Func<byte[], byte[]>> OtherBuilds => new()
     {
         { "no trailer", Forgery.WithoutTrailer },
-        { "another fingerprint", r => Forgery.WithValue(r, -8, s => BinaryPrimitives.WriteUInt64LittleEndian(s, BinaryPrimitives.ReadUInt64LittleEndian(s) ^ 1)) },
-        { "a newer trailer format", r => Forgery.WithValue(r, -12, s => BinaryPrimitives.WriteInt32LittleEndian(s, ReplayTrailer.CurrentFormat + 1)) },
+        { "another fingerprint", r => Forgery.InTrailer(r, 12, s => BinaryPrimitives.WriteUInt64LittleEndian(s, BinaryPrimitives.ReadUInt64LittleEndian(s) ^ 1)) },
+        { "a newer trailer format", r => Forgery.InTrailer(r, 8, s => BinaryPrimitives.WriteInt32LittleEndian(s, ReplayTrailer.CurrentFormat + 1)) },
     };
 
     [Theory]

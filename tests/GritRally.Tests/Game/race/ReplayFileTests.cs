@@ -300,7 +300,8 @@ public sealed class ReplayFileTests : IDisposable
     [InlineData(null, null, null)]
     [InlineData(1, 0xabcUL, null)]
     [InlineData(1, 0xabdUL, "replay was recorded by another version of the game (simulation 0000000000000abd; this game's is 0000000000000abc)")]
-    [InlineData(2, 0xabcUL, "replay was recorded by another version of the game (replay format 2; this game reads up to 1)")]
+    [InlineData(2, 0xabcUL, null)]
+    [InlineData(3, 0xabcUL, "replay was recorded by another version of the game (replay format 3; this game reads up to 2)")]
     public void A_replay_plays_without_a_trailer_or_with_this_build_s_fingerprint_and_is_refused_in_one_line_otherwise(int? format, ulong? fingerprint,
         string? refusal)
     {

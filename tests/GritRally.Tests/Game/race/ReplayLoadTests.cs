@@ -121,9 +121,11 @@ public sealed class ReplayLoadTests : IDisposable
 
         Assert.Equal([2, 2], rig.Loaded);
         Assert.Equal(1, rig.Runtime.Settings.GetInt(StoreKeys.Replay));
+        ReplayFile.Read(rig.Stored, new CarControl[GameControl.DefaultReplayMax], out var trailer, out var runs);
+        // This scene records no run beside its replay, so the trailer is the first format's.
+        Assert.Null(runs);
         Assert.Equal(ReplayFile.Size(2, 5) + ReplayTrailer.Bytes, new FileInfo(rig.Stored).Length);
-        ReplayFile.Read(rig.Stored, new CarControl[8], out var trailer);
-        Assert.Equal(ReplayTrailer.Of(RigFingerprint), trailer);
+        Assert.Equal(new ReplayTrailer(1, RigFingerprint), trailer);
         Assert.Equal((1, 5, 2), (rig.Race!.isReplay, rig.Race.total_i, rig.Race.CarCount));
     }
 

@@ -1,3 +1,4 @@
+using GritRally.Game.Vehicle;
 using GritRally.App.Commands;
 using GritRally.Content.Scenes;
 using GritRally.Engine.Core;
@@ -100,7 +101,9 @@ public sealed class ReplayRaceTests : IDisposable
         while (game.Race == recorded) game.Runtime.RunFrame(OneStep);
         var replay = game.Race;
         Assert.Equal((1, Controller.ReplayControlType), (replay.isReplay, replay.CarCtrl[0].ControlType));
-        Assert.Equal(ReplayFile.Size(3, recorded.total_i) + ReplayTrailer.Bytes, new FileInfo(Path.Combine(game.Folder, ReplayFile.FileName)).Length);
+        var stored = Path.Combine(game.Folder, ReplayFile.FileName);
+        ReplayFile.Read(stored, new CarControl[GameControl.DefaultReplayMax], out _, out var runs);
+        Assert.Equal(ReplayFile.Size(3, recorded.total_i) + ReplayTrailer.Bytes + runs!.Bytes, new FileInfo(stored).Length);
         game.OverPoses = null;
         // Frames of none, one and two physics steps.
         game.UntilOver(1.0 / 20.0, 1.0 / 90.0, 1.0 / 45.0);
