@@ -4,6 +4,7 @@ using GritRally.Engine.Core;
 using GritRally.Engine.Rendering;
 using GritRally.Engine.UI;
 using GritRally.Game.Race;
+using GritRally.Game.Shared;
 
 namespace GritRally.Content.Scenes;
 
@@ -17,12 +18,6 @@ namespace GritRally.Content.Scenes;
 /// </summary>
 public static class TouchControls
 {
-    private const int Throttle = 1;
-    private const int Handbrake = 2;
-    private const int SteerLeft = 3;
-    private const int SteerRight = 4;
-    private const int Slide = 5;
-
     private static readonly Vector2 BottomLeft = new(0f, 0f);
     private static readonly Vector2 BottomRight = new(1f, 0f);
     private static readonly Vector2 RightEdge = new(1f, 0.5f);
@@ -82,14 +77,14 @@ public static class TouchControls
 
     private static void SteerButtons(GameObject group, GameControl race)
     {
-        Hold(group, "Steer left", TouchControlArt.SteerLeft, BottomLeft, new Vector2(130f, 140f), 180f, race, SteerLeft);
-        Hold(group, "Steer right", TouchControlArt.SteerRight, BottomLeft, new Vector2(330f, 140f), 180f, race, SteerRight);
+        Hold(group, "Steer left", TouchControlArt.SteerLeft, BottomLeft, new Vector2(130f, 140f), 180f, race, TouchButton.SteerLeft);
+        Hold(group, "Steer right", TouchControlArt.SteerRight, BottomLeft, new Vector2(330f, 140f), 180f, race, TouchButton.SteerRight);
     }
 
     private static void Pedals(GameObject group, GameControl race, bool throttle)
     {
-        if (throttle) Hold(group, "Throttle", TouchControlArt.ThrottleButton, BottomRight, new Vector2(-140f, 190f), 200f, race, Throttle);
-        Hold(group, "Handbrake", TouchControlArt.HandbrakeButton, BottomRight, new Vector2(-350f, 150f), 140f, race, Handbrake);
+        if (throttle) Hold(group, "Throttle", TouchControlArt.ThrottleButton, BottomRight, new Vector2(-140f, 190f), 200f, race, TouchButton.Throttle);
+        Hold(group, "Handbrake", TouchControlArt.HandbrakeButton, BottomRight, new Vector2(-350f, 150f), 140f, race, TouchButton.Handbrake);
     }
 
     /// <summary>A button that holds its code from the finger's press to its release.</summary>
@@ -132,8 +127,8 @@ public static class TouchControls
         Look(slider);
         slider.SetValueWithoutNotify(0f);
         slider.OnValueChanged.AddListener(_ => race.SliderControl());
-        slider.OnPointerDown.AddListener(() => race.ButtonControlDown(Slide));
-        slider.OnPointerUp.AddListener(() => race.ButtonControlUp(Slide));
+        slider.OnPointerDown.AddListener(() => race.ButtonControlDown(TouchButton.Slider));
+        slider.OnPointerUp.AddListener(() => race.ButtonControlUp(TouchButton.Slider));
         return slider;
     }
 

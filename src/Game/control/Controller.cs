@@ -21,10 +21,6 @@ public class Controller : Behaviour
     public const int AIControlType = 1;
     public const int ReplayControlType = 2;
 
-    /// <summary>The control scheme that tests the stored pause binding, and the one that pauses with the Menu key.</summary>
-    public const int GamepadScheme = 4;
-    public const int MenuKeyScheme = 6;
-
     public CarControl replayDelta = new();
     public IControllerRace? GCtrl;
     /// <summary>
@@ -148,8 +144,8 @@ public class Controller : Behaviour
     {
         var input = Game.Input;
         if (input.GetKey(KeyCode.Escape) || KeyboardDefaults.IsHeld(input, KeyboardDefaults.Pause)) return true;
-        if (ControlMode == GamepadScheme && GetGamepadControl(Control_pause)) return true;
-        return ControlMode == MenuKeyScheme && input.GetKey(KeyCode.Menu);
+        if (ControlMode == ControlScheme.Gamepad && GetGamepadControl(Control_pause)) return true;
+        return ControlMode == ControlScheme.MenuKey && input.GetKey(KeyCode.Menu);
     }
 
     public virtual void PlayerControl()

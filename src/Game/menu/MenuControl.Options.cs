@@ -69,7 +69,7 @@ public sealed partial class MenuControl
         if (toggleAuto != null)
         {
             if (!toggleAuto.IsOn) options.ControlAuto = 0;
-            else if (options.ControlMode != 1) options.ControlAuto = 1;
+            else if (options.ControlMode != ControlScheme.ButtonsAutoThrottle) options.ControlAuto = 1;
         }
         if (toggleHide != null) options.ControlHide = toggleHide.IsOn ? 1 : 0;
         PlaySound(0);
@@ -79,14 +79,14 @@ public sealed partial class MenuControl
     {
         switch (options.ControlMode)
         {
-            case 4:
+            case ControlScheme.Gamepad:
                 Show(canvasControl, false);
                 RefreshBindings();
                 Show(canvasGamepad, true);
                 PlaySound(0);
                 menu_id = GamepadId;
                 break;
-            case 0:
+            case ControlScheme.Tilt:
                 Show(canvasControl, false);
                 sliderSensitivity?.SetValueWithoutNotify(options.Control_tiltSen);
                 ShowTiltWith();
@@ -244,12 +244,12 @@ public sealed partial class MenuControl
         SetText(textControl, Name(control_strings, options.ControlMode));
         if (toggleAuto != null)
         {
-            toggleAuto.SetIsOnWithoutNotify(options.ControlAuto == 1 || options.ControlMode == 1);
-            toggleAuto.Interactable = options.ControlMode != 1;
+            toggleAuto.SetIsOnWithoutNotify(options.ControlAuto == 1 || options.ControlMode == ControlScheme.ButtonsAutoThrottle);
+            toggleAuto.Interactable = options.ControlMode != ControlScheme.ButtonsAutoThrottle;
         }
-        var setup = options.ControlMode is 0 or 4;
+        var setup = options.ControlMode is ControlScheme.Tilt or ControlScheme.Gamepad;
         if (buttonControlSetup != null) buttonControlSetup.Interactable = setup;
-        SetText(textControlSetup, options.ControlMode == 0 ? "Tilt sensitivity" : options.ControlMode == 4 ? "Keys and buttons" : "No set-up");
+        SetText(textControlSetup, options.ControlMode == ControlScheme.Tilt ? "Tilt sensitivity" : options.ControlMode == ControlScheme.Gamepad ? "Keys and buttons" : "No set-up");
     }
 
     private void ShowCameraMode()

@@ -10,7 +10,7 @@ public sealed partial class MenuControl
     {
         options.LoadOptions(Game.Settings);
         options.MakeSafe(PlayerOptions.MenuFirstRun());
-        if (options.ControlMode >= ControlModes) options.ControlMode = 0;
+        if (options.ControlMode >= ControlModes) options.ControlMode = ControlScheme.Tilt;
         if (options.CameraMode >= CameraModes) options.CameraMode = 0;
     }
 

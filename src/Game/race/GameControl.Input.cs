@@ -65,17 +65,17 @@ public partial class GameControl
     {
         switch (ControlMode)
         {
-            case 0:
+            case ControlScheme.Tilt:
                 KeysAsButtons();
                 var a = Math.Clamp(Input.Acceleration.X * (2f * Control_tiltSen + 1f), -1f, 1f);
                 steer += (a - steer) * 0.3f;
                 break;
-            case 1:
-            case 2:
+            case ControlScheme.ButtonsAutoThrottle:
+            case ControlScheme.Buttons:
                 KeysAsButtons();
                 ButtonSteer(isSteerL || KeyboardDefaults.IsHeld(Input, KeyboardDefaults.SteerLeft), isSteerR || KeyboardDefaults.IsHeld(Input, KeyboardDefaults.SteerRight));
                 break;
-            case 3:
+            case ControlScheme.Slider:
                 KeysAsButtons();
                 if (!isSlide)
                 {
@@ -84,12 +84,12 @@ public partial class GameControl
                     if (sliderSteer != null) sliderSteer.Value = steer;
                 }
                 break;
-            case 4:
+            case ControlScheme.Gamepad:
                 GamepadControl();
                 break;
         }
-        if (ControlMode is >= 0 and <= 3) KeysForCameraAndReset();
-        if (ControlAuto == 1 || ControlMode == 1) throttle = 1f;
+        if (ControlScheme.IsTouch(ControlMode)) KeysForCameraAndReset();
+        if (ControlAuto == 1 || ControlMode == ControlScheme.ButtonsAutoThrottle) throttle = 1f;
         playerControl.throttle = throttle;
         playerControl.steer = steer * mycar[0].maxsteer;
         playerControl.stop = false;
@@ -98,7 +98,7 @@ public partial class GameControl
         reset = false;
     }
 
-    /// <summary>A touch button pressed (1 throttle, 2 handbrake, 3 steer left, 4 steer right, 5 the slider touched).</summary>
+    /// <summary>A touch button pressed, by its <see cref="TouchButton"/> code.</summary>
     public virtual void ButtonControlDown(int bb) => SetButton(bb, true);
 
     public virtual void ButtonControlUp(int bb) => SetButton(bb, false);
@@ -109,7 +109,7 @@ public partial class GameControl
         if (sliderSteer != null) steer = sliderSteer.Value;
     }
 
-    /// <summary>Mode 4: the stored gamepad controls, with the desktop keys alongside them.</summary>
+    /// <summary>The gamepad scheme: the stored gamepad controls, with the desktop keys alongside them.</summary>
     public virtual void GamepadControl()
     {
         handbrake = false;
@@ -162,11 +162,11 @@ public partial class GameControl
     {
         switch (bb)
         {
-            case 1: throttle = down ? 1f : 0f; break;
-            case 2: handbrake = down; break;
-            case 3: isSteerL = down; break;
-            case 4: isSteerR = down; break;
-            case 5: isSlide = down; break;
+            case TouchButton.Throttle: throttle = down ? 1f : 0f; break;
+            case TouchButton.Handbrake: handbrake = down; break;
+            case TouchButton.SteerLeft: isSteerL = down; break;
+            case TouchButton.SteerRight: isSteerR = down; break;
+            case TouchButton.Slider: isSlide = down; break;
         }
     }
 
@@ -175,8 +175,8 @@ public partial class GameControl
     {
         var throttleKey = KeyboardDefaults.IsHeld(Input, KeyboardDefaults.Throttle);
         var brakeKey = KeyboardDefaults.IsHeld(Input, KeyboardDefaults.Handbrake);
-        if (throttleKey != throttleKeyHeld) SetButton(1, throttleKey);
-        if (brakeKey != brakeKeyHeld) SetButton(2, brakeKey);
+        if (throttleKey != throttleKeyHeld) SetButton(TouchButton.Throttle, throttleKey);
+        if (brakeKey != brakeKeyHeld) SetButton(TouchButton.Handbrake, brakeKey);
         throttleKeyHeld = throttleKey;
         brakeKeyHeld = brakeKey;
     }

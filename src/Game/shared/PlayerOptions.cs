@@ -32,11 +32,11 @@ public sealed class PlayerOptions
     /// third-person camera, music in races; the stick steers and gamepad buttons drive.
     /// </summary>
     public static PlayerOptions MenuFirstRun() =>
-        new PlayerOptions { ControlMode = 4, ControlAuto = 0, ControlHide = 0, CameraMode = 0, IGM = 1 }.WithBindings(ControlBindings.MenuDefaults);
+        new PlayerOptions { ControlMode = ControlScheme.Gamepad, ControlAuto = 0, ControlHide = 0, CameraMode = 0, IGM = 1 }.WithBindings(ControlBindings.MenuDefaults);
 
     /// <summary>What the race assumes for a key the store lacks: buttons with automatic throttle, the arrows steer.</summary>
     public static PlayerOptions RaceDefaults() =>
-        new PlayerOptions { ControlMode = 1, ControlAuto = 1, ControlHide = 1, CameraMode = 1, IGM = 1 }.WithBindings(ControlBindings.RaceDefaults);
+        new PlayerOptions { ControlMode = ControlScheme.ButtonsAutoThrottle, ControlAuto = 1, ControlHide = 1, CameraMode = 1, IGM = 1 }.WithBindings(ControlBindings.RaceDefaults);
 
     /// <summary>The binding of action 1 (steer left) to 7 (pause).</summary>
     public int Binding(int action) => action switch
@@ -124,7 +124,7 @@ public sealed class PlayerOptions
     public string? MakeSafe(PlayerOptions fallback)
     {
         var replaced = new Replacements();
-        ControlMode = replaced.Check(StoreKeys.ControlMode, ControlMode, ControlMode is >= 0 and <= 4 ? ControlMode : fallback.ControlMode);
+        ControlMode = replaced.Check(StoreKeys.ControlMode, ControlMode, ControlMode is >= ControlScheme.Tilt and < ControlScheme.Offered ? ControlMode : fallback.ControlMode);
         CameraMode = replaced.Check(StoreKeys.CameraMode, CameraMode, CameraMode is >= 0 and <= 2 ? CameraMode : fallback.CameraMode);
         volume_sfx = replaced.Check(StoreKeys.VolumeSfx, volume_sfx, Unit(volume_sfx, fallback.volume_sfx));
         volume_music = replaced.Check(StoreKeys.VolumeMusic, volume_music, Unit(volume_music, fallback.volume_music));

@@ -60,12 +60,12 @@ public class PlayerInputTests
     {
         var rig = Rig(3);
         var slider = rig.Race.sliderSteer!;
-        rig.Race.ButtonControlDown(5);
+        rig.Race.ButtonControlDown(TouchButton.Slider);
         slider.Value = moved;
         Step(rig, 3);
         Assert.Equal(held, rig.Race.steer, 5);
 
-        rig.Race.ButtonControlUp(5);
+        rig.Race.ButtonControlUp(TouchButton.Slider);
         Step(rig, 4);
         Assert.Equal(held * MathF.Pow(0.9f, 4), rig.Race.steer, 4);
         Assert.Equal(rig.Race.steer, slider.Value, 5);
@@ -75,7 +75,7 @@ public class PlayerInputTests
     public void A_held_steering_button_grows_its_step_to_full_lock_in_14_steps_and_eases_back_without_snapping()
     {
         var rig = Rig(2);
-        rig.Race.ButtonControlDown(3);
+        rig.Race.ButtonControlDown(TouchButton.SteerLeft);
         var seen = new List<float>();
         for (var i = 0; i < 14; i++)
         {
@@ -88,12 +88,12 @@ public class PlayerInputTests
         Assert.True(seen[12] > -1f);
         Assert.Equal(-1f, seen[13]);
 
-        rig.Race.ButtonControlDown(4);
+        rig.Race.ButtonControlDown(TouchButton.SteerRight);
         Step(rig);
         Assert.Equal(-1f, rig.Race.steer);   // left wins over right
 
-        rig.Race.ButtonControlUp(3);
-        rig.Race.ButtonControlUp(4);
+        rig.Race.ButtonControlUp(TouchButton.SteerLeft);
+        rig.Race.ButtonControlUp(TouchButton.SteerRight);
         Step(rig, 30);
         Assert.Equal(-MathF.Pow(0.9f, 30), rig.Race.steer, 4);
         Assert.NotEqual(0f, rig.Race.steer);
@@ -117,7 +117,7 @@ public class PlayerInputTests
     {
         var rig = Rig(mode, auto);
         if (held && mode == 4) hand.Keys.Add(KeyCode.JoystickButton0);
-        else if (held) rig.Race.ButtonControlDown(1);
+        else if (held) rig.Race.ButtonControlDown(TouchButton.Throttle);
         Step(rig);
         Assert.Equal(expected, rig.Race.playerControl.throttle);
     }
