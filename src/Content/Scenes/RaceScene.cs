@@ -41,6 +41,12 @@ public sealed class RaceScene
     private readonly Lock building = new();
 
     /// <summary>Registers the race scene; the menu shares its circuits and cars through the instance returned.</summary>
+    /// <summary>
+    /// Keeps every circuit once built, for a run that drives races on all of them one after another (the leaderboard
+    /// server's workers); a game keeps only the one being driven.
+    /// </summary>
+    public bool KeepEveryCircuit { get; set; }
+
     public static RaceScene Register(SceneManager scenes)
     {
         var race = new RaceScene();
@@ -144,14 +150,19 @@ public sealed class RaceScene
             lock (building) return BuildTrackNow(id, sounds, stages, drawn);
     }
 
-    private TrackControl BuildTrackNow(int id, SoundBank sounds, LoadStages stages, bool drawn)
+    private void DropCircuitsBut(Circuit circuit)
     {
-        var (_, circuit, reversed, _) = TrackCatalogue.Of(id);
         for (var other = 0; other < tracks.Length; other++)
             if (TrackCatalogue.Of(other).Circuit != circuit && other != 0) tracks[other] = null;
         if (circuit != Circuit.Coast) coast = null;
         if (circuit != Circuit.Rallycross) rallycross = null;
         if (circuit != Circuit.SnowVillage) snow = null;
+    }
+
+    private TrackControl BuildTrackNow(int id, SoundBank sounds, LoadStages stages, bool drawn)
+    {
+        var (_, circuit, reversed, _) = TrackCatalogue.Of(id);
+        if (!KeepEveryCircuit) DropCircuitsBut(circuit);
         var showcase = circuit == Circuit.AncientCity && !reversed && (drawn || cityForward != null);
         if (!showcase)
             using (stages.Measure("awake/track/circuit"))

@@ -106,7 +106,7 @@ public sealed class ReplayVerifier : IDisposable
         {
             runtime = new Runtime(store) { HasDisplay = false, Presentation = Presentation.None };
             SoundBank.Install(runtime, null);
-            RaceScene.Register(runtime.Scenes);
+            RaceScene.Register(runtime.Scenes).KeepEveryCircuit = true;
             runtime.SetService(new ReplayStorage(replayPath));
             runtime.Begin(SceneIds.Race);
         }
