@@ -1,29 +1,27 @@
-# Sourced by .ci/run: a PostgreSQL cluster of the run's own in a temporary folder, owned by an unprivileged user,
-# listening only on a unix socket in that folder and on a loopback port; its connection string goes to the server's
+# Sourced by .ci/run: a PostgreSQL cluster of the run's own in a temporary folder, owned by an unprivileged user and
+# listening only on a unix socket in that folder (no TCP port at all); its connection string goes to the server's
 # tests in GRITRALLY_TEST_POSTGRES. stop_postgres ends it and removes the folder.
 
 start_postgres() {
-  local bin user port
-  bin=$(ls -d /usr/lib/postgresql/*/bin 2>/dev/null | sort -V | tail -1)
-  if [ -z "$bin" ]; then echo "postgresql: not installed, its tests will skip"; return 0; fi
-  user=postgres
-  id -u "$user" >/dev/null 2>&1 || user=nobody
+  PG_BIN=$(ls -d /usr/lib/postgresql/*/bin 2>/dev/null | sort -V | tail -1 || true)
+  if [ -z "$PG_BIN" ]; then echo "postgresql: not installed, its tests will skip"; return 0; fi
+  PG_USER=postgres
+  id -u "$PG_USER" >/dev/null 2>&1 || PG_USER=nobody
   PG_DIR=$(mktemp -d /tmp/gritrally-pg.XXXXXX)
-  chown "$user" "$PG_DIR"
-  port=$(python3 -c 'import socket; s=socket.socket(); s.bind(("127.0.0.1", 0)); print(s.getsockname()[1])' 2>/dev/null || echo 55432)
-  run_as() { if [ "$(id -u)" -eq 0 ]; then runuser -u "$user" -- "$@"; else "$@"; fi; }
-  run_as "$bin/initdb" -D "$PG_DIR/data" -U gritrally -A trust -E UTF8 --no-locale >"$PG_DIR/initdb.log" 2>&1
-  run_as "$bin/pg_ctl" -D "$PG_DIR/data" -l "$PG_DIR/server.log" -w -t 60 \
-    -o "-c listen_addresses=127.0.0.1 -p $port -k $PG_DIR -c fsync=on -c max_connections=200" start >/dev/null
-  export GRITRALLY_TEST_POSTGRES="Host=127.0.0.1;Port=$port;Username=gritrally;Database=postgres"
-  PG_BIN=$bin
-  PG_USER=$user
-  echo "postgresql: a cluster of its own on 127.0.0.1:$port"
+  chown "$PG_USER" "$PG_DIR"
+  as_pg_user "$PG_BIN/initdb" -D "$PG_DIR/data" -U gritrally -A trust -E UTF8 --no-locale >"$PG_DIR/initdb.log" 2>&1
+  as_pg_user "$PG_BIN/pg_ctl" -D "$PG_DIR/data" -l "$PG_DIR/server.log" -w -t 60 \
+    -o "-c listen_addresses='' -k $PG_DIR -c max_connections=200" start >/dev/null
+  export GRITRALLY_TEST_POSTGRES="Host=$PG_DIR;Username=gritrally;Database=postgres"
+  echo "postgresql: a cluster of its own on the socket in $PG_DIR"
 }
 
 stop_postgres() {
   [ -n "${PG_DIR:-}" ] || return 0
-  if [ "$(id -u)" -eq 0 ]; then runuser -u "$PG_USER" -- "$PG_BIN/pg_ctl" -D "$PG_DIR/data" -m fast -w stop >/dev/null 2>&1 || true
-  else "$PG_BIN/pg_ctl" -D "$PG_DIR/data" -m fast -w stop >/dev/null 2>&1 || true; fi
+  as_pg_user "$PG_BIN/pg_ctl" -D "$PG_DIR/data" -m fast -w stop >/dev/null 2>&1 || true
   rm -rf "$PG_DIR"
+}
+
+as_pg_user() {
+  if [ "$(id -u)" -eq 0 ]; then runuser -u "$PG_USER" -- "$@"; else "$@"; fi
 }
