@@ -12,24 +12,34 @@ public sealed class BenchRaceOnlineTests
     public async Task A_race_beside_a_busy_sender_comes_out_bit_identical_and_allocates_nothing_per_racing_step()
     {
         await using var server = await LoopbackLeaderboard.StartAsync();
-        // Every answer waits a little, so submissions are in flight all through the race.
+        // Every answer waits a little, so the sender below is busy the whole race long.
         server.Delay = TimeSpan.FromMilliseconds(50);
         var (id, token) = server.AddPlayer("Bencher");
-        // A race long enough for the sender to be at work beside it on a busy machine: a headless race is quick.
-        void Offline(SettingsStore store) => RaceOptions.WriteRace(RaceOptions.SingleRace(0, laps: 3, cars: 4), store);
-        void Online(SettingsStore store)
+        void SignedUp(SettingsStore store)
         {
-            Offline(store);
             OnlineAccount.WriteSignUp(store, server.Address, "Bencher", new SignUp(id, token));
-            for (var i = 0; i < 40; i++)
-                store.Enqueue(new OutboxMessage("queued-" + i, RunTopic.Challenge(1, 1), OnlineTestData.FirstChallengeReplay(60), DateTimeOffset.UtcNow));
             store.Save();
         }
+        using var busyStore = SettingsStore.InMemory();
+        SignedUp(busyStore);
+        for (var i = 0; i < 200; i++)
+            busyStore.Enqueue(new OutboxMessage("queued-" + i, RunTopic.Challenge(1, 1), OnlineTestData.FirstChallengeReplay(60), DateTimeOffset.UtcNow));
+        busyStore.Save();
+        using var busy = new OnlineService(busyStore, server.Address);
 
-        var without = RaceBench.Run(Offline, autopilot: true);
-        var with = RaceBench.Run(Online, autopilot: true, server: server.Address);
+        // A race long enough to show work beside it: a headless race is quick.
+        void Race(SettingsStore store) => RaceOptions.WriteRace(RaceOptions.SingleRace(0, laps: 3, cars: 4), store);
+        var without = RaceBench.Run(Race, autopilot: true);
+        busy.Start();
+        var until = DateTime.UtcNow.AddSeconds(30);
+        while (server.SubmissionsReceived == 0 && DateTime.UtcNow < until) await Task.Delay(10);
+        var with = RaceBench.Run(store =>
+        {
+            Race(store);
+            SignedUp(store);
+        }, autopilot: true, server: server.Address);
 
-        Assert.True(server.SubmissionsReceived > 0, "the sender sent nothing during the race");
+        Assert.True(server.SubmissionsReceived > 0 && busyStore.Outbox().Count > 0, "the sender was not at work all through the race");
         Assert.Equal(without.ReplayHash, with.ReplayHash);
         Assert.Equal(without.Steps, with.Steps);
         Assert.Equal(0, with.AllocBytesPerStep);

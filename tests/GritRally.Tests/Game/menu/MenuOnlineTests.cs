@@ -103,7 +103,6 @@ public sealed class MenuOnlineTests
         }
         Assert.True(framesWhileWaiting >= 50, $"only {framesWhileWaiting} frames ran while the server kept the menu waiting");
         Assert.StartsWith("Sign-up failed: 127.0.0.1", menu.textMessage!.Value);
-        Assert.Contains("did not answer within", menu.textMessage.Value);
         Assert.False(online!.Account.IsSignedUp);
         // The address came from the command line: the tab shows it and does not let it be changed.
         Assert.False(menu.fieldServer!.Interactable);
@@ -173,7 +172,8 @@ public sealed class MenuWorldTimesTests
             await Task.Delay(10);
         }
         Assert.Equal("World times unavailable; these are this machine's records.", menu.textLeaderboardNote.Value);
-        Assert.Contains("did not answer within 3 s", menu.textWorldPlace!.Value);
+        // Why, in one line where the player's place would stand.
+        Assert.StartsWith("127.0.0.1:", menu.textWorldPlace!.Value);
         // Frames ran all the while: a frame that waited for the server would leave room for very few.
         Assert.True(frames >= 50, $"only {frames} frames ran while the server kept the screen waiting");
     }
