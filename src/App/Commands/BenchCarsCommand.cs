@@ -8,14 +8,14 @@ namespace GritRally.App.Commands;
 
 /// <summary>
 /// `gritrally bench cars --json`: every car template headless on a flat test road (0-100 km/h and top speed at full
-/// throttle) and for a flying lap of the ancient city with the autopilot at speed level 1.
+/// throttle, a scripted handbrake turn) and for a flying lap of the ancient city with the autopilot at speed level 1.
 /// </summary>
 public static class BenchCarsCommand
 {
     public static Command Create()
     {
         var json = new Option<bool>("--json") { Description = "Print the result as one JSON object (the only output form)." };
-        var command = new Command("cars", "Measure every car: 0-100 km/h and top speed on a flat road, a computer-driven lap of the ancient city.");
+        var command = new Command("cars", "Measure every car: 0-100 km/h, top speed and a handbrake turn on a flat road, a computer-driven lap of the ancient city.");
         command.Add(json);
         command.SetAction(_ =>
         {
@@ -30,8 +30,13 @@ public static class BenchCarsCommand
     /// <param name="ZeroTo60">Seconds from rest to 60 km/h, null if never reached.</param>
     /// <param name="ZeroTo100">Seconds from rest to 100 km/h, null if never reached (the slower cars top out below it).</param>
     /// <param name="TopSpeedKmh">The highest speed in a minute of full throttle.</param>
+    /// <param name="SlipHeldDegrees">
+    /// The largest slip angle held for a whole second in a handbrake turn from 80 km/h (see <see cref="CarTrial.HandbrakeTurn"/>).
+    /// </param>
+    /// <param name="SlideKmh">The speed at the end of that second.</param>
     /// <param name="LapSeconds">Best lap of a two-lap time attack on track 0, null if the run was not finished.</param>
-    public sealed record CarFigures(int Car, string Name, string Drive, float? ZeroTo60, float? ZeroTo100, float TopSpeedKmh, float? LapSeconds, int Resets);
+    public sealed record CarFigures(int Car, string Name, string Drive, float? ZeroTo60, float? ZeroTo100, float TopSpeedKmh,
+        float SlipHeldDegrees, float SlideKmh, float? LapSeconds, int Resets);
 
     public sealed record Result(CarFigures[] Cars);
 
@@ -54,8 +59,15 @@ public static class BenchCarsCommand
             run.Run(1f);
             top = run.TopSpeed();
         }
+        float slip, slide;
+        using (var turn = new CarTrial(id))
+        {
+            turn.Run(1f);
+            (slip, slide) = turn.HandbrakeTurn();
+        }
         var (lap, resets) = Lap(id);
-        return new CarFigures(id, design.Name, DriveName(design.Drivetype), Round(zeroTo60), Round(zeroTo100), MathF.Round(top * 3.6f, 1), Round(lap), resets);
+        return new CarFigures(id, design.Name, DriveName(design.Drivetype), Round(zeroTo60), Round(zeroTo100), MathF.Round(top * 3.6f, 1),
+            MathF.Round(slip, 1), MathF.Round(slide * 3.6f, 1), Round(lap), resets);
     }
 
     private static float? Round(float? value) => value is { } v ? MathF.Round(v, 2) : null;

@@ -44,6 +44,8 @@ public sealed class CarTrial : IDisposable
     public float Throttle { get => input.throttle; set => input.throttle = value; }
     /// <summary>Steering angle in degrees, positive to the right.</summary>
     public float Steer { get => input.steer; set => input.steer = value; }
+    /// <summary>The brake, which reverses once the car stands.</summary>
+    public bool Handbrake { get => input.handbrake; set => input.handbrake = value; }
 
     /// <summary>Length of one physics step, s.</summary>
     public float StepSeconds => runtime.Time.FixedDeltaTime;
@@ -110,6 +112,50 @@ public sealed class CarTrial : IDisposable
         }
         return best;
     }
+
+    /// <summary>
+    /// A scripted handbrake turn from <see cref="SlideEntry"/>: full lock to the right with the brake held for
+    /// <see cref="SlideBrake"/> and the throttle shut, then full throttle at full lock for the rest of
+    /// <see cref="SlideLength"/>. Returns the largest slip angle that stayed at or above it for a whole second (the
+    /// lowest slip angle of the best one-second window, degrees; a spin counts as none) and the speed at the end of
+    /// that second, m/s.
+    /// </summary>
+    public (float SlipHeld, float SpeedKept) HandbrakeTurn()
+    {
+        Steer = 0f;
+        TimeTo(SlideEntry);
+        var step = runtime.Time.FixedDeltaTime;
+        var window = (int)MathF.Round(1f / step);
+        var steps = (int)MathF.Round(SlideLength / step);
+        var slip = new float[steps];
+        var speed = new float[steps];
+        Steer = Car.maxsteer;
+        for (var i = 0; i < steps; i++)
+        {
+            var braking = i * step < SlideBrake;
+            Handbrake = braking;
+            Throttle = braking ? 0f : 1f;
+            Run(step);
+            // Past 90 degrees the car is spinning, which is no slide held.
+            slip[i] = SlipAngle <= 90f ? SlipAngle : 0f;
+            speed[i] = Speed;
+        }
+        Handbrake = false;
+        Steer = 0f;
+        var best = (Slip: 0f, Speed: 0f);
+        for (var first = 0; first + window <= steps; first++)
+        {
+            var held = float.MaxValue;
+            for (var i = first; i < first + window; i++) held = MathF.Min(held, slip[i]);
+            if (held > best.Slip) best = (held, speed[first + window - 1]);
+        }
+        return best;
+    }
+
+    /// <summary>The handbrake turn's entry speed: 80 km/h, m/s.</summary>
+    public const float SlideEntry = 80f / 3.6f;
+    public const float SlideBrake = 0.5f;
+    public const float SlideLength = 4f;
 
     public void Dispose()
     {
