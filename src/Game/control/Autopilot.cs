@@ -15,7 +15,7 @@ namespace GritRally.Game.Control;
 public sealed class Autopilot
 {
     /// <summary>How far ahead the bends are read, in metres: enough to brake from top speed to a hairpin's speed.</summary>
-    public const float LookAhead = 90f;
+    public const float LookAhead = 160f;
 
     /// <summary>Sideways grip per unit of the tyres' grip factor (car × surface) a bend is planned for, in m/s²: well inside what they hold.</summary>
     public const float Grip = 14f;

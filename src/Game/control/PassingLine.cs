@@ -7,10 +7,10 @@ namespace GritRally.Game.Control;
 public sealed class PassingLine
 {
     /// <summary>Metres beside the racing line: clear of a car on it, still on the road.</summary>
-    public const float Offset = 2.5f;
+    public const float Offset = 3f;
 
     /// <summary>Waypoints ahead within which a car is worth passing.</summary>
-    public const int Reach = 5;
+    public const int Reach = 8;
 
     private float side;
 

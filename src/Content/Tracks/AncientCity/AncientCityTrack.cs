@@ -14,7 +14,7 @@ namespace GritRally.Content.Tracks.AncientCity;
 public sealed class AncientCityTrack(SoundBank? sounds = null, TextureShelf? shelf = null, bool drawn = true) : Circuit<CityScenery>(Plan, (corridor, lightmap, terrain) => new CityScenery(corridor, lightmap, terrain), sounds, shelf, drawn)
 {
     private static readonly CircuitPlan Plan = new("Ancient City", "City", MusicTrack.AncientCity, AncientCityLayout.Points, AncientCityLayout.Verge, AncientCityLayout.Cameras,
-        new Vector2(-640f, -835f), 1400f, 120, 190f, null,
+        new Vector2(-864f, -1127f), 1890f, 162, 256.5f, null,
         new TrackLight(new Color(0.46f, 0.52f, 0.62f), new Color(0.34f, 0.3f, 0.24f), new Color(0.78f, 0.76f, 0.72f), 70f, 480f,
             Vector3.Normalize(new Vector3(-0.45f, 0.62f, 0.4f)), new Color(1f, 0.94f, 0.82f), 1.1f),
         [-7, -5, -3, -1], "Street", CitySlots.Count, CitySlots.Corridor,
@@ -37,7 +37,7 @@ public sealed class AncientCityTrack(SoundBank? sounds = null, TextureShelf? she
 
     /// <summary>The town beyond, in squares so each can be culled on its own.</summary>
     protected override void AddScenery() =>
-        Parts.AddSquares("Town", new Vector2(-420f, -560f), 950f, 5, CitySlots.Count, Materials, Scenery.Town);
+        Parts.AddSquares("Town", new Vector2(-567f, -756f), 1282.5f, 5, CitySlots.Count, Materials, Scenery.Town);
 
     protected override CircuitPictures Pictures() => new(CityTextures.Earth(),
         TrackArt.Sky("city sky", Textures.Get("surface clouds", () => SurfaceTextures.Clouds()), 0.7f, new Vector4(0.24f, 0.45f, 0.8f, 1f), new Vector4(0.8f, 0.8f, 0.78f, 1f)),
@@ -47,16 +47,16 @@ public sealed class AncientCityTrack(SoundBank? sounds = null, TextureShelf? she
     protected override AudioSource[] AddAmbience(Transform world) =>
     [
         TrackArt.Ambient(world, "Crowd", Corridor.Samples[0].Position + new Vector3(0f, 3f, 0f), Sounds.Crowd, 0.7f, 60f),
-        TrackArt.Ambient(world, "Birds", new Vector3(-181.5f, 4f, -121f), Sounds.Birds, 0.6f, 90f),
-        TrackArt.Ambient(world, "Wind", new Vector3(-44f, 6f, -308f), Sounds.Wind, 0.5f, 140f),
+        TrackArt.Ambient(world, "Birds", new Vector3(-245f, 4f, -163.4f), Sounds.Birds, 0.6f, 90f),
+        TrackArt.Ambient(world, "Wind", new Vector3(-59.4f, 6f, -415.8f), Sounds.Wind, 0.5f, 140f),
     ];
 
     /// <summary>Greener ground in the park and on the far hills, barer among the houses and the ruins.</summary>
     protected override Color32 GroundTint(Vector3 p)
     {
         var d = Terrain.RoadDistanceAt(p.X, p.Z);
-        var hills = Math.Clamp((d - 190f) / 150f, 0f, 1f);
-        var park = p.X < -120f && p.Z > -230f && p.Z < 20f ? 1f : 0f;
+        var hills = Math.Clamp((d - 256.5f) / 202.5f, 0f, 1f);
+        var park = p.X < -162f && p.Z > -310.5f && p.Z < 27f ? 1f : 0f;
         var green = Math.Clamp(park + hills, 0f, 1f);
         return new Color(1f - green * 0.25f, 1f, 1f - green * 0.35f).ToColor32();
     }

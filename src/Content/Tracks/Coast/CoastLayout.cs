@@ -14,26 +14,26 @@ public static class CoastLayout
 {
     public static readonly ControlPoint[] Points =
     [
-        new(-120f, 0f, 2f, 11f, 0f, Ground.Tarmac, Roadside.Quay),
-        new(-10f, 0f, 2f, 11f, 0f, Ground.Tarmac, Roadside.Quay),
-        new(70f, -18f, 5f, 11f, 3f, Ground.Tarmac, Roadside.Country),
-        new(125f, -75f, 13f, 10f, 2f, Ground.Tarmac, Roadside.Country),
-        new(150f, -150f, 21f, 10f, 0f, Ground.Tarmac, Roadside.Country),
-        new(180f, -220f, 27f, 10f, -2f, Ground.Tarmac, Roadside.Country),
-        new(235f, -255f, 30f, 10f, -4f, Ground.Tarmac, Roadside.Country),
-        new(290f, -225f, 31f, 10f, -3f, Ground.Tarmac, Roadside.Country),
-        new(305f, -140f, 29f, 10f, 0f, Ground.Tarmac, Roadside.Country),
-        new(295f, -50f, 26f, 10f, 0f, Ground.Tarmac, Roadside.Country),
-        new(305f, 40f, 25f, 10f, -2f, Ground.Dirt, Roadside.Hillside),
-        new(255f, 125f, 28f, 10f, -3f, Ground.Dirt, Roadside.Hillside),
-        new(175f, 165f, 32f, 10f, 0f, Ground.Dirt, Roadside.Hillside),
-        new(95f, 125f, 30f, 10f, 2f, Ground.Dirt, Roadside.Hillside),
-        new(15f, 150f, 26f, 10f, 0f, Ground.Tarmac, Roadside.Country),
-        new(-75f, 125f, 20f, 10f, 0f, Ground.Tarmac, Roadside.Country),
-        new(-165f, 150f, 13f, 10f, -2f, Ground.Tarmac, Roadside.Country),
-        new(-245f, 105f, 8f, 10f, -4f, Ground.Tarmac, Roadside.Country),
-        new(-262f, 20f, 4f, 11f, -3f, Ground.Tarmac, Roadside.Quay),
-        new(-200f, 0f, 2f, 11f, 0f, Ground.Tarmac, Roadside.Quay),
+        new(-165.6f, 0f, 2.8f, 11f, 0f, Ground.Tarmac, Roadside.Quay),
+        new(-13.8f, 0f, 2.8f, 11f, 0f, Ground.Tarmac, Roadside.Quay),
+        new(96.6f, -24.8f, 6.9f, 11f, 3f, Ground.Tarmac, Roadside.Country),
+        new(172.5f, -103.5f, 17.9f, 10f, 2f, Ground.Tarmac, Roadside.Country),
+        new(207f, -207f, 29f, 10f, 0f, Ground.Tarmac, Roadside.Country),
+        new(248.4f, -303.6f, 37.3f, 10f, -2f, Ground.Tarmac, Roadside.Country),
+        new(324.3f, -351.9f, 41.4f, 10f, -4f, Ground.Tarmac, Roadside.Country),
+        new(400.2f, -310.5f, 42.8f, 10f, -3f, Ground.Tarmac, Roadside.Country),
+        new(420.9f, -193.2f, 40f, 10f, 0f, Ground.Tarmac, Roadside.Country),
+        new(407.1f, -69f, 35.9f, 10f, 0f, Ground.Tarmac, Roadside.Country),
+        new(420.9f, 55.2f, 34.5f, 10f, -2f, Ground.Dirt, Roadside.Hillside),
+        new(351.9f, 172.5f, 38.6f, 10f, -3f, Ground.Dirt, Roadside.Hillside),
+        new(241.5f, 227.7f, 44.2f, 10f, 0f, Ground.Dirt, Roadside.Hillside),
+        new(131.1f, 172.5f, 41.4f, 10f, 2f, Ground.Dirt, Roadside.Hillside),
+        new(20.7f, 207f, 35.9f, 10f, 0f, Ground.Tarmac, Roadside.Country),
+        new(-103.5f, 172.5f, 27.6f, 10f, 0f, Ground.Tarmac, Roadside.Country),
+        new(-227.7f, 207f, 17.9f, 10f, -2f, Ground.Tarmac, Roadside.Country),
+        new(-338.1f, 144.9f, 11f, 10f, -4f, Ground.Tarmac, Roadside.Country),
+        new(-361.6f, 27.6f, 5.5f, 11f, -3f, Ground.Tarmac, Roadside.Quay),
+        new(-276f, 0f, 2.8f, 11f, 0f, Ground.Tarmac, Roadside.Quay),
     ];
 
     /// <summary>
@@ -45,25 +45,25 @@ public static class CoastLayout
     /// </summary>
     public static readonly CameraSpot[] Cameras =
     [
-        new(50f, 1, 10f, 5f, 5, 50f, 20f, Vector3.Zero, LeadIn: 45f),
-        new(175f, -1, 8f, 2f, 4, 50f, 30f, new Vector3(0f, 5f, 0f)),
-        new(280f, 1, 9f, 4f, 15, 12f, 50f, Vector3.Zero, LeadIn: 50f),
-        new(370f, -1, 7f, 3f, 1, 50f, 1f, new Vector3(0f, 0.3f, 0f), LeadIn: 50f),
-        new(425f, 1, 0f, 0f, 8, 55f, 30f, new Vector3(-2f, 1.4f, 6f), LeadIn: 35f),
-        new(495f, -1, 7f, 4f, 13, 50f, 0.55f, new Vector3(0f, 0f, -30f), LeadIn: 45f),
-        new(560f, 1, 0f, 0f, 10, 50f, 30f, Vector3.Zero, LeadIn: 40f),
-        new(650f, 1, 7f, 3f, 3, 40f, 0.3f, new Vector3(0f, 2f, 0f), Look: -60f),
-        new(745f, 1, 7f, 3f, 6, 50f, 30f, new Vector3(1f, -10f, 3f), LeadIn: 85f),
-        new(830f, 1, 7f, 3f, 0, 60f, 30f, Vector3.Zero, Look: -15f, LeadIn: 25f),
-        new(920f, -1, 0f, 0f, 7, 55f, 30f, new Vector3(-12f, 14f, -10f)),
-        new(1025f, 1, 9f, 6f, 5, 50f, 20f, Vector3.Zero, LeadIn: 50f),
-        new(1110f, -1, 9f, 6f, 9, 50f, 0.6f, Vector3.Zero, LeadIn: 40f),
-        new(1190f, 1, 0f, 0f, 12, 60f, 30f, new Vector3(0f, 0.55f, -1.3f), Turn: new Vector3(6f, 0f, 0f), LeadIn: 20f),
-        new(1290f, -1, 8f, 10f, 2, 50f, 30f, new Vector3(0f, 1f, 0f), LeadIn: 50f),
-        new(1380f, 1, 6.8f, 1.2f, 1, 50f, 1f, new Vector3(0f, 0.4f, 0f), LeadIn: 40f),
-        new(1475f, 1, 0f, 0f, 11, 50f, 30f, Vector3.Zero, LeadIn: 40f),
-        new(1565f, -1, 12f, 5f, 15, 14f, 40f, Vector3.Zero, LeadIn: 45f),
-        new(1650f, 1, 10f, 4.5f, 4, 50f, 30f, new Vector3(0f, 0f, 12f), LeadIn: 50f),
+        new(69f, 1, 10f, 5f, 5, 50f, 20f, Vector3.Zero, LeadIn: 62.1f),
+        new(241.5f, -1, 8f, 2f, 4, 50f, 30f, new Vector3(0f, 5f, 0f)),
+        new(386.4f, 1, 9f, 4f, 15, 12f, 50f, Vector3.Zero, LeadIn: 69f),
+        new(510.6f, -1, 7f, 3f, 1, 50f, 1f, new Vector3(0f, 0.3f, 0f), LeadIn: 69f),
+        new(586.5f, 1, 0f, 0f, 8, 55f, 30f, new Vector3(-2f, 1.4f, 6f), LeadIn: 48.3f),
+        new(683.1f, -1, 7f, 4f, 13, 50f, 0.55f, new Vector3(0f, 0f, -30f), LeadIn: 62.1f),
+        new(772.8f, 1, 0f, 0f, 10, 50f, 30f, Vector3.Zero, LeadIn: 55.2f),
+        new(897f, 1, 7f, 3f, 3, 40f, 0.3f, new Vector3(0f, 2f, 0f), Look: -60f),
+        new(1028.1f, 1, 7f, 3f, 6, 50f, 30f, new Vector3(1f, -10f, 3f), LeadIn: 117.3f),
+        new(1145.4f, 1, 7f, 3f, 0, 60f, 30f, Vector3.Zero, Look: -15f, LeadIn: 34.5f),
+        new(1269.6f, -1, 0f, 0f, 7, 55f, 30f, new Vector3(-12f, 14f, -10f)),
+        new(1414.5f, 1, 9f, 6f, 5, 50f, 20f, Vector3.Zero, LeadIn: 69f),
+        new(1531.8f, -1, 9f, 6f, 9, 50f, 0.6f, Vector3.Zero, LeadIn: 55.2f),
+        new(1642.2f, 1, 0f, 0f, 12, 60f, 30f, new Vector3(0f, 0.55f, -1.3f), Turn: new Vector3(6f, 0f, 0f), LeadIn: 27.6f),
+        new(1780.2f, -1, 8f, 10f, 2, 50f, 30f, new Vector3(0f, 1f, 0f), LeadIn: 69f),
+        new(1904.4f, 1, 6.8f, 1.2f, 1, 50f, 1f, new Vector3(0f, 0.4f, 0f), LeadIn: 55.2f),
+        new(2035.5f, 1, 0f, 0f, 11, 50f, 30f, Vector3.Zero, LeadIn: 55.2f),
+        new(2159.7f, -1, 12f, 5f, 15, 14f, 40f, Vector3.Zero, LeadIn: 62.1f),
+        new(2277f, 1, 10f, 4.5f, 4, 50f, 30f, new Vector3(0f, 0f, 12f), LeadIn: 69f),
     ];
 
     /// <summary>Width of the quayside or verge between the road's edge and the wall, by roadside.</summary>
@@ -74,7 +74,7 @@ public static class CoastLayout
         _ => 2.5f,
     };
 
-    public const float SeaBed = -14f;
+    public const float SeaBed = -19.3f;
 
     /// <summary>
     /// How far south the shore lies at x: the harbour's quay line, the headland reaching out to the lighthouse,
@@ -82,9 +82,9 @@ public static class CoastLayout
     /// </summary>
     public static float ShoreZ(float x)
     {
-        var headland = Smooth(112f, 142f, x) * (1f - Smooth(320f, 350f, x));
-        var westArm = Smooth(-270f, -320f, x);
-        return -22f - 265f * headland - 110f * westArm;
+        var headland = Smooth(154.6f, 196f, x) * (1f - Smooth(441.6f, 483f, x));
+        var westArm = Smooth(-372.6f, -441.6f, x);
+        return -30.4f - 365.7f * headland - 151.8f * westArm;
     }
 
     /// <summary>The land's height at (x, z) away from the road: sea bed off the shore, a moor over cliffs on the headland, hills inland.</summary>
@@ -93,20 +93,20 @@ public static class CoastLayout
         var inland = p.Y - ShoreZ(p.X);
         // The headland's moor south of the coast line, lower than its ridge road so the sea shows past it; hills
         // rising inland north of it.
-        var headland = Smooth(112f, 142f, p.X) * (1f - Smooth(320f, 350f, p.X)) * Smooth(60f, -40f, p.Y);
-        var plateau = 4f + 12f * headland + Math.Clamp(p.Y - 10f, 0f, 160f) * 0.22f;
-        return SeaBed + (plateau - SeaBed) * Smooth(-6f, 6f, inland);
+        var headland = Smooth(154.6f, 196f, p.X) * (1f - Smooth(441.6f, 483f, p.X)) * Smooth(82.8f, -55.2f, p.Y);
+        var plateau = 5.5f + 16.6f * headland + Math.Clamp(p.Y - 13.8f, 0f, 220.8f) * 0.22f;
+        return SeaBed + (plateau - SeaBed) * Smooth(-8.3f, 8.3f, inland);
     }
 
     /// <summary>Where the waterfall leaves the headland's plateau and the way it falls (toward the bay).</summary>
-    public static readonly Vector2 WaterfallTop = new(140f, -185f);
+    public static readonly Vector2 WaterfallTop = new(193.2f, -255.3f);
     public static readonly Vector2 WaterfallFall = new(-1f, 0.15f);
 
     /// <summary>The cable car's stations: on the bay's western arm and on the headland, the cable spanning the bay.</summary>
-    public static readonly Vector3 LowerStation = new(-305f, 0f, -75f);
-    public static readonly Vector3 UpperStation = new(205f, 0f, -170f);
+    public static readonly Vector3 LowerStation = new(-420.9f, 0f, -103.5f);
+    public static readonly Vector3 UpperStation = new(282.9f, 0f, -234.6f);
 
-    public static readonly Vector2 Lighthouse = new(245f, -290f);
+    public static readonly Vector2 Lighthouse = new(338.1f, -400.2f);
 
     private static float Smooth(float edge0, float edge1, float x)
     {

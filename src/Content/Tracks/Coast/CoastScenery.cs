@@ -111,7 +111,7 @@ public sealed class CoastScenery(RoadCorridor corridor, TrackLightmap lightmap, 
             var p = min + new Vector2(random.Value * size.X, random.Value * size.Y);
             var road = terrain.RoadDistanceAt(p.X, p.Y);
             var ground = terrain.HeightAt(p.X, p.Y);
-            var village = p.X > -330f && p.X < 20f && p.Y > -30f && p.Y < 110f;
+            var village = p.X > -455.4f && p.X < 27.6f && p.Y > -41.4f && p.Y < 151.8f;
             if (ground < 1.2f || road < 16f || Steep(p)) continue;
             if (village && random.Value < 0.5f) House(p, ground, mesh);
             else if (!village && p.Y > ShoreMargin(p) && random.Value < 0.25f) Pine(p, ground, mesh);
@@ -123,7 +123,7 @@ public sealed class CoastScenery(RoadCorridor corridor, TrackLightmap lightmap, 
     {
         for (var k = 0; k < 9; k++)
         {
-            var p = new Vector2(-250f + k * 28f + random.Value * 10f, -38f - random.Value * 30f);
+            var p = new Vector2(-345f + k * 38.6f + random.Value * 10f, -52.4f - random.Value * 30f);
             if (terrain.RoadDistanceAt(p.X, p.Y) > QuayEdge + 4f) Boat(p, mesh);
         }
     }

@@ -20,7 +20,7 @@ public sealed class CoastTrack(SoundBank? sounds = null, TextureShelf? shelf = n
     /// seen to end there.
     /// </summary>
     private static readonly CircuitPlan Plan = new("Coast", "Coast", MusicTrack.Coast, CoastLayout.Points, CoastLayout.Verge, CoastLayout.Cameras,
-        new Vector2(-680f, -760f), 1400f, 160, 0f, CoastLayout.Land,
+        new Vector2(-938.4f, -1048.8f), 1932f, 200, 0f, CoastLayout.Land,
         new TrackLight(new Color(0.42f, 0.52f, 0.7f), new Color(0.32f, 0.33f, 0.3f), new Color(0.7f, 0.8f, 0.9f), 200f, 490f,
             Vector3.Normalize(new Vector3(-0.35f, 0.6f, -0.55f)), new Color(1f, 0.96f, 0.88f), 1.15f),
         [-9, -6, -3, 0], "Road", CoastSlots.Count, CoastSlots.Corridor,
@@ -46,7 +46,7 @@ public sealed class CoastTrack(SoundBank? sounds = null, TextureShelf? shelf = n
     protected override void AddScenery()
     {
         // Village, pines and rocks in squares, so each can be culled on its own.
-        Parts.AddSquares("Land", new Vector2(-420f, -320f), 840f, 6, CoastSlots.Count, Materials, Scenery.Land);
+        Parts.AddSquares("Land", new Vector2(-579.6f, -441.6f), 1159.2f, 6, CoastSlots.Count, Materials, Scenery.Land);
         (lowerEnds, upperEnds) = CableEnds();
         var landmarks = new MeshBuilder(CoastSlots.Count);
         Scenery.Harbour(landmarks);
@@ -83,10 +83,10 @@ public sealed class CoastTrack(SoundBank? sounds = null, TextureShelf? shelf = n
     /// <summary>The waves below the quay and under the lighthouse, the wind over the headland, birds in the hills.</summary>
     protected override AudioSource[] AddAmbience(Transform world) =>
     [
-        TrackArt.Ambient(world, "Sea", new Vector3(-110f, 1f, -30f), Sounds.Sea, 0.8f, 130f),
-        TrackArt.Ambient(world, "Surf", new Vector3(245f, 1f, -285f), Sounds.Sea, 0.8f, 150f),
-        TrackArt.Ambient(world, "Wind", new Vector3(215f, 34f, -150f), Sounds.Wind, 0.55f, 160f),
-        TrackArt.Ambient(world, "Birds", new Vector3(140f, 34f, 150f), Sounds.Birds, 0.6f, 130f),
+        TrackArt.Ambient(world, "Sea", new Vector3(-151.8f, 1f, -41.4f), Sounds.Sea, 0.8f, 130f),
+        TrackArt.Ambient(world, "Surf", new Vector3(338.1f, 1f, -393.3f), Sounds.Sea, 0.8f, 150f),
+        TrackArt.Ambient(world, "Wind", new Vector3(296.7f, 46.9f, -207f), Sounds.Wind, 0.55f, 160f),
+        TrackArt.Ambient(world, "Birds", new Vector3(193.2f, 46.9f, 207f), Sounds.Birds, 0.6f, 130f),
     ];
 
     /// <summary>

@@ -137,7 +137,7 @@ public sealed class RallycrossScenery(RoadCorridor corridor, TrackLightmap light
     }
 
     /// <summary>Spruces round the circuit beyond the banks, thicker further out.</summary>
-    public void Woods(Vector2 min, Vector2 max, MeshBuilder mesh) => Trees.Scatter(terrain, random, min, max, 14f, 30f, 170f, foot => Spruce(foot, mesh));
+    public void Woods(Vector2 min, Vector2 max, MeshBuilder mesh) => Trees.Scatter(terrain, random, min, max, 15.5f, 30f, 170f, foot => Spruce(foot, mesh));
 
     private void Fence(int i, int side, MeshBuilder mesh)
     {

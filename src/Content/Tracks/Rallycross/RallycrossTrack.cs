@@ -14,11 +14,11 @@ namespace GritRally.Content.Tracks.Rallycross;
 /// </summary>
 public sealed class RallycrossTrack(SoundBank? sounds = null, TextureShelf? shelf = null, bool drawn = true) : Circuit<RallycrossScenery>(Plan, (corridor, lightmap, terrain) => new RallycrossScenery(corridor, lightmap, terrain), sounds, shelf, drawn)
 {
-    private static readonly Vector2 GroundMin = new(-350f, -410f);
-    private const float GroundSize = 720f;
+    private static readonly Vector2 GroundMin = new(-430.5f, -504.3f);
+    private const float GroundSize = 885.6f;
 
     private static readonly CircuitPlan Plan = new("Rallycross", "Circuit", MusicTrack.Rallycross, RallycrossLayout.Points, RallycrossLayout.Verge, RallycrossLayout.Cameras,
-        GroundMin, GroundSize, 96, 140f, null,
+        GroundMin, GroundSize, 96, 172.2f, null,
         new TrackLight(new Color(0.5f, 0.55f, 0.62f), new Color(0.3f, 0.32f, 0.24f), new Color(0.74f, 0.77f, 0.8f), 80f, 420f,
             Vector3.Normalize(new Vector3(0.5f, 0.55f, -0.35f)), new Color(1f, 0.97f, 0.9f), 1.05f),
         [-9, -6, -3, 0], "Circuit", RallycrossSlots.Count, RallycrossSlots.Corridor,
@@ -27,7 +27,7 @@ public sealed class RallycrossTrack(SoundBank? sounds = null, TextureShelf? shel
         "meadow", Surfaces);
 
     /// <summary>Infield spots where the paddock's vans and trucks park in rows.</summary>
-    private static readonly Vector2[] PaddockSpots = [new(37.2f, -68.2f), new(-74.4f, -93f), new(93f, -49.6f)];
+    private static readonly Vector2[] PaddockSpots = [new(45.8f, -83.9f), new(-91.5f, -114.4f), new(114.4f, -61f)];
 
 
     protected override void OverRoad(int first, int last, MeshBuilder mesh)
@@ -59,8 +59,8 @@ public sealed class RallycrossTrack(SoundBank? sounds = null, TextureShelf? shel
     protected override AudioSource[] AddAmbience(Transform world) =>
     [
         TrackArt.Ambient(world, "Grandstand", Corridor.Samples[0].Position + new Vector3(-20f, 4f, 14f), Sounds.Crowd, 0.9f, 80f),
-        TrackArt.Ambient(world, "Jump Crowd", new Vector3(55.8f, 3f, -138.9f), Sounds.Crowd, 0.7f, 70f),
-        TrackArt.Ambient(world, "Wind", new Vector3(-150f, 8f, -60f), Sounds.Wind, 0.4f, 150f),
+        TrackArt.Ambient(world, "Jump Crowd", new Vector3(68.6f, 3f, -170.8f), Sounds.Crowd, 0.7f, 70f),
+        TrackArt.Ambient(world, "Wind", new Vector3(-184.5f, 8f, -73.8f), Sounds.Wind, 0.4f, 150f),
     ];
 
     /// <summary>Mown grass near the circuit, rougher and browner out toward the woods.</summary>

@@ -74,7 +74,7 @@ public sealed class SnowVillageScenery(RoadCorridor corridor, TrackLightmap ligh
     }
 
     /// <summary>Pines up the slopes round the village, thicker further out.</summary>
-    public void Forest(Vector2 min, Vector2 max, MeshBuilder mesh) => Trees.Scatter(terrain, random, min, max, 13f, 22f, 150f, foot => Pine(foot, mesh));
+    public void Forest(Vector2 min, Vector2 max, MeshBuilder mesh) => Trees.Scatter(terrain, random, min, max, 17f, 22f, 150f, foot => Pine(foot, mesh));
 
     private void Chalet(int from, int to, int side, MeshBuilder mesh)
     {

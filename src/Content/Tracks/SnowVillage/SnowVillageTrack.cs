@@ -16,11 +16,11 @@ namespace GritRally.Content.Tracks.SnowVillage;
 /// </summary>
 public sealed class SnowVillageTrack(SoundBank? sounds = null, TextureShelf? shelf = null, bool drawn = true) : Circuit<SnowVillageScenery>(Plan, (corridor, lightmap, terrain) => new SnowVillageScenery(corridor, lightmap, terrain), sounds, shelf, drawn)
 {
-    private static readonly Vector2 GroundMin = new(-340f, -450f);
-    private const float GroundSize = 700f;
+    private static readonly Vector2 GroundMin = new(-442f, -585f);
+    private const float GroundSize = 910f;
 
     private static readonly CircuitPlan Plan = new("Snow Village", "Village", MusicTrack.SnowVillage, SnowVillageLayout.Points, SnowVillageLayout.Verge, SnowVillageLayout.Cameras,
-        GroundMin, GroundSize, 96, 90f, null,
+        GroundMin, GroundSize, 96, 117f, null,
         new TrackLight(new Color(0.62f, 0.66f, 0.74f), new Color(0.5f, 0.52f, 0.56f), new Color(0.82f, 0.85f, 0.88f), 35f, 300f,
             Vector3.Normalize(new Vector3(-0.3f, 0.45f, -0.6f)), new Color(0.9f, 0.92f, 1f), 0.8f),
         [-9, -6, -3, 0], "Lane", SnowVillageSlots.Count, SnowVillageSlots.Corridor,
@@ -37,7 +37,7 @@ public sealed class SnowVillageTrack(SoundBank? sounds = null, TextureShelf? she
     protected override void AddScenery()
     {
         var church = new MeshBuilder(SnowVillageSlots.Count);
-        Scenery.Church(new Vector2(30f, 40f), Vector3.UnitX, church);
+        Scenery.Church(new Vector2(39f, 52f), Vector3.UnitX, church);
         Parts.AddDrawn("Church", church.Build("church"), Materials);
         // The forest in squares so each can be culled on its own.
         Parts.AddSquares("Forest", GroundMin, GroundSize, 4, SnowVillageSlots.Count, Materials, Scenery.Forest);
@@ -65,8 +65,8 @@ public sealed class SnowVillageTrack(SoundBank? sounds = null, TextureShelf? she
     /// <summary>Wind over the slopes and in the pines.</summary>
     protected override AudioSource[] AddAmbience(Transform world) =>
     [
-        TrackArt.Ambient(world, "Wind", new Vector3(60f, 10f, -90f), Sounds.Wind, 0.7f, 160f),
-        TrackArt.Ambient(world, "Village Wind", new Vector3(-40f, 6f, 10f), Sounds.Wind, 0.4f, 90f),
+        TrackArt.Ambient(world, "Wind", new Vector3(78f, 13f, -117f), Sounds.Wind, 0.7f, 160f),
+        TrackArt.Ambient(world, "Village Wind", new Vector3(-52f, 6f, 13f), Sounds.Wind, 0.4f, 90f),
     ];
 
     /// <summary>Flakes drifting down round the camera wherever it goes.</summary>

@@ -27,7 +27,7 @@ public class SnowVillageTrackTests(SnowVillageFixture fixture) : IClassFixture<S
         var snow = samples.Count(s => s.Ground == Ground.Snow) * track.Corridor.Spacing;
 
         Assert.True(snow > track.Line.Length * 0.6f, $"snow {snow:0} m");
-        Assert.All(samples, s => Assert.InRange(s.HalfWidth * 2f, 8f, 9.5f));
+        Assert.All(samples, s => Assert.InRange(s.HalfWidth * 2f, 9f, 10.5f));
     }
 
     [Fact]

@@ -18,10 +18,10 @@ public class TrackTableTests(CircuitsFixture tracks) : IClassFixture<CircuitsFix
     public static TheoryData<int> Circuits() => [0, 1, 4, 5];
 
     [Theory]
-    [InlineData(0, 1500f, 1800f)]
-    [InlineData(1, 1500f, 2000f)]
-    [InlineData(4, 680f, 800f)]
-    [InlineData(5, 1400f, 1700f)]
+    [InlineData(0, 2000f, 2300f)]
+    [InlineData(1, 2200f, 2550f)]
+    [InlineData(4, 850f, 960f)]
+    [InlineData(5, 2000f, 2300f)]
     public void Each_lap_is_a_closed_road_of_its_circuit_s_length(int trackId, float shortest, float longest)
     {
         var samples = tracks.Corridor(trackId).Samples;
@@ -68,14 +68,14 @@ public class TrackTableTests(CircuitsFixture tracks) : IClassFixture<CircuitsFix
             tracks.Template(CircuitsFixture.OtherWay(trackId)));
 
     [Theory]
-    [InlineData(0, 250, 340, 10)]
-    [InlineData(2, 250, 340, 10)]
-    [InlineData(1, 300, 400, 10)]
-    [InlineData(3, 300, 400, 10)]
-    [InlineData(4, 135, 160, 9)]
-    [InlineData(6, 135, 160, 9)]
-    [InlineData(5, 280, 340, 8)]
-    [InlineData(7, 280, 340, 8)]
+    [InlineData(0, 400, 460, 10)]
+    [InlineData(2, 400, 460, 10)]
+    [InlineData(1, 440, 510, 10)]
+    [InlineData(3, 440, 510, 10)]
+    [InlineData(4, 170, 192, 9)]
+    [InlineData(6, 170, 192, 9)]
+    [InlineData(5, 400, 460, 8)]
+    [InlineData(7, 400, 460, 8)]
     public void Each_direction_has_its_racing_line_cameras_map_lightmap_sounds_and_surfaces(int trackId, int fewestWaypoints, int mostWaypoints, int styles) =>
         TrackChecks.DescriptionIsComplete(tracks.Control(trackId), fewestWaypoints, mostWaypoints, styles);
 
