@@ -11,8 +11,8 @@ public static class CarStats
     /// <summary>Top speed (km/h) and seconds from rest to 60 km/h, by car id.</summary>
     public static readonly (float TopSpeedKmh, float ZeroTo60)[] Measured =
     [
-        (76.8f, 4.87f), (77.6f, 4.17f), (78.5f, 3.93f), (79.7f, 4.33f), (80.3f, 4.17f),
-        (81.4f, 3.23f), (82.3f, 3.80f), (83.2f, 3.20f), (95.0f, 2.73f),
+        (115.6f, 3.00f), (116.4f, 2.40f), (117.8f, 2.37f), (119.5f, 2.63f), (120.7f, 2.70f),
+        (121.9f, 2.03f), (123.3f, 2.27f), (124.7f, 2.03f), (165.0f, 1.50f),
     ];
 
     /// <summary>The bars' scales: a bar is empty at the first figure and full at the second.</summary>

@@ -17,8 +17,8 @@ public sealed class BenchRaceAudioTests(ITestOutputHelper output) : IDisposable
     private const int ResumeFrame = 1020;
     private const double FrameSeconds = 1.0 / 30.0;
 
-    // The autopilot's race on track 0 runs this long (2691 frames) from the set-up to the end of the run, pause left out.
-    private const double RaceSeconds = 2691 * FrameSeconds;
+    // The autopilot's race on track 0 runs this long (2649 frames) from the set-up to the end of the run, pause left out.
+    private const double RaceSeconds = 2649 * FrameSeconds;
 
     private readonly string folder = Directory.CreateTempSubdirectory("gritrally-benchaudio-").FullName;
 
