@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using GritRally.Engine.Core;
 using GritRally.Engine.Hosting;
 using GritRally.Game.Control;
 using GritRally.Game.Online;
@@ -84,6 +85,7 @@ public static class CommonOptions
         command.Add(Server);
         Server.Validators.Add(ValidateServer);
         ScreenshotAt.Validators.Add(ValidateScreenshots);
+        DataDir.Validators.Add(ValidateDataDir);
         AudioOut.Validators.Add(ValidateAudioOut);
     }
 
@@ -108,11 +110,34 @@ public static class CommonOptions
         return options;
     }
 
-    public static int? ParseWholeNumber(ArgumentResult result, string option, int min, int max)
+    /// <summary>Token <paramref name="index"/> as a whole number from <paramref name="min"/> to <paramref name="max"/>, else one error in the option's words.</summary>
+    public static int? ParseWholeNumber(ArgumentResult result, string option, int min, int max, int index = 0)
+    {
+        var text = result.Tokens.Count > index ? result.Tokens[index].Value : "";
+        if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value) && value >= min && value <= max) return value;
+        result.AddError(max == int.MaxValue
+            ? $"{option} takes a whole number of {min} or more, not {Quote.Of(text)}"
+            : $"{option} takes a whole number from {min} to {max}, not {Quote.Of(text)}");
+        return null;
+    }
+
+    /// <summary>The token as a number above <paramref name="above"/> and at most <paramref name="max"/>, else one error in the option's words.</summary>
+    public static double? ParseNumber(ArgumentResult result, string option, double above, double max)
     {
         var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
-        if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value) && value >= min && value <= max) return value;
-        result.AddError($"{option} takes a whole number from {min} to {max}, not '{text}'");
+        if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) && value > above && value <= max) return value;
+        result.AddError(string.Create(CultureInfo.InvariantCulture, $"{option} takes a number above {above} and at most {max}, not {Quote.Of(text)}"));
+        return null;
+    }
+
+    /// <summary>The token as one of the choice's names in lower case, else one error listing them.</summary>
+    public static T? ParseChoice<T>(ArgumentResult result, string option) where T : struct, Enum
+    {
+        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        foreach (var choice in Enum.GetValues<T>())
+            if (string.Equals(choice.ToString(), text, StringComparison.OrdinalIgnoreCase)) return choice;
+        var names = Enum.GetNames<T>().Select(n => n.ToLowerInvariant()).ToArray();
+        result.AddError($"{option} takes {string.Join(", ", names[..^1])} or {names[^1]}, not {Quote.Of(text)}");
         return null;
     }
 
@@ -145,6 +170,13 @@ public static class CommonOptions
         var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
         if (!ServerAddress.TryParse(text, out var server, out var problem)) result.AddError($"--server: {problem}");
         else if (server == null) result.AddError("--server takes an http or https address such as http://127.0.0.1:5180, not an empty one");
+    }
+
+    private static void ValidateDataDir(OptionResult result)
+    {
+        // An empty folder would quietly be the default one: the player asked for another.
+        if (result.Tokens.Count > 0 && string.IsNullOrWhiteSpace(result.Tokens[0].Value))
+            result.AddError($"--data-dir takes a folder, not {Quote.Of(result.Tokens[0].Value)}");
     }
 
     private static void ValidateAudioOut(OptionResult result)

@@ -23,6 +23,7 @@ public static class GameLauncher
     {
         if (options.Headless && options.Screenshots.Count > 0)
             throw new UsageException("--screenshot-at needs a window: leave out --headless (use xvfb-run without a display)");
+        CheckScreenshots(options);
         // Before the store, the sound device or anything else is opened, so the missing display is the one line.
         if (!options.Headless && !WindowedHost.DisplayAvailable()) throw new UsageException(new NoDisplayException().Message);
         var folder = OpenDataFolder(options.DataDir);
@@ -60,7 +61,25 @@ public static class GameLauncher
         }
         game.Settings.Save();
         OnlineSync.Finish(game.Online, WindowedSendTime, null);
-        return 0;
+        // The pictures were what was asked for: a run that could not write one has not done its job.
+        return host.ScreenshotsFailed > 0 ? 2 : 0;
+    }
+
+    /// <summary>
+    /// A picture asked for after the last frame would never be taken, and one whose file cannot be written would be
+    /// found missing only at the end: both are said before the window opens.
+    /// </summary>
+    private static void CheckScreenshots(LaunchOptions options)
+    {
+        foreach (var shot in options.Screenshots)
+        {
+            if (shot.Frame > options.Frames)
+                throw new UsageException($"--screenshot-at: frame {shot.Frame} comes after the last frame (--frames {options.Frames}), so it would never be taken");
+            var path = Path.GetFullPath(shot.Path);
+            if (Directory.Exists(path)) throw new UsageException($"--screenshot-at: {path} is a directory, not a PNG file");
+            if (DataFolder.Prepare(Path.GetDirectoryName(path)!) is { } problem)
+                throw new UsageException($"--screenshot-at: cannot write {path} ({problem.TrimEnd('.')})");
+        }
     }
 
     /// <summary>How long a headless run waits at its end for the outbox to reach the server; what is left stays queued.</summary>

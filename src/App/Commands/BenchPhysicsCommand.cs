@@ -33,8 +33,18 @@ public static class BenchPhysicsCommand
 
     public static Command Create()
     {
-        var cars = new Option<int>("--cars") { Description = $"Number of test vehicles, 1 to {MaxCars}.", DefaultValueFactory = _ => 4 };
-        var seconds = new Option<double>("--seconds") { Description = "Simulated seconds to measure, above 0.", DefaultValueFactory = _ => 120 };
+        var cars = new Option<int?>("--cars")
+        {
+            Description = $"Number of test vehicles, 1 to {MaxCars} (default 4).",
+            HelpName = "N",
+            CustomParser = r => CommonOptions.ParseWholeNumber(r, "--cars", 1, MaxCars),
+        };
+        var seconds = new Option<double?>("--seconds")
+        {
+            Description = $"Simulated seconds to measure, above 0 and at most {MaxSeconds} (default 120).",
+            HelpName = "S",
+            CustomParser = r => CommonOptions.ParseNumber(r, "--seconds", 0, MaxSeconds),
+        };
         var json = new Option<bool>("--json") { Description = "Print the result as one JSON object (the only output form)." };
         var command = new Command("physics", "Benchmark the physics: vehicles on suspension wheels over a bumpy ground mesh.");
         command.Add(cars);
@@ -42,10 +52,8 @@ public static class BenchPhysicsCommand
         command.Add(json);
         command.SetAction(result =>
         {
-            var carCount = result.GetValue(cars);
-            var simSeconds = result.GetValue(seconds);
-            if (carCount is < 1 or > MaxCars) throw new UsageException($"--cars must be 1 to {MaxCars}, not {carCount}");
-            if (!(simSeconds > 0 && simSeconds <= MaxSeconds)) throw new UsageException($"--seconds must be above 0 and at most {MaxSeconds}, not {simSeconds.ToString(CultureInfo.InvariantCulture)}");
+            var carCount = result.GetValue(cars) ?? 4;
+            var simSeconds = result.GetValue(seconds) ?? 120;
             var outcome = Run(carCount, simSeconds);
             Console.Out.WriteLine(JsonSerializer.Serialize(outcome, JsonOptions));
             return 0;

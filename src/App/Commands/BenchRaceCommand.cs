@@ -63,21 +63,21 @@ public static class BenchRaceCommand
         return command;
     }
 
+    /// <summary>The most races `bench challenge all` runs side by side.</summary>
+    public const int MaxJobs = 256;
+
     private static Command Challenge()
     {
         var cup = ChallengeArguments.Cup(allowAll: true);
         var number = ChallengeArguments.Number(cup, allowAll: true);
         number.Arity = ArgumentArity.ZeroOrOne;
         var json = new Option<bool>("--json") { Description = "Print the result as JSON (the only output form)" };
-        var jobs = new Option<int>("--jobs")
+        var jobs = new Option<int?>("--jobs")
         {
             Description = "Races run side by side for `all` (each stays on one thread; default: half the cores)",
-            DefaultValueFactory = _ => Math.Max(1, Environment.ProcessorCount / 2),
+            HelpName = "N",
+            CustomParser = r => CommonOptions.ParseWholeNumber(r, "--jobs", 1, MaxJobs),
         };
-        jobs.Validators.Add(r =>
-        {
-            if (r.GetValueOrDefault<int>() < 1) r.AddError("--jobs takes 1 or more");
-        });
         var saveReplay = new Option<string?>("--save-replay")
         {
             Description = "Write the challenge's replay to FILE once it is over (one challenge only)", HelpName = "FILE",
@@ -128,7 +128,7 @@ public static class BenchRaceCommand
                 for (var n = 1; n <= ChallengeArguments.Count(c); n++) list.Add((c, n));
             var results = new JsonObject[list.Count];
             // One race's sound must follow the one before it, so recorded sound runs the races in turn.
-            var parallel = new ParallelOptions { MaxDegreeOfParallelism = sound != null ? 1 : result.GetValue(jobs) };
+            var parallel = new ParallelOptions { MaxDegreeOfParallelism = sound != null ? 1 : result.GetValue(jobs) ?? Math.Max(1, Environment.ProcessorCount / 2) };
             Parallel.For(0, list.Count, parallel, i => results[i] = ChallengeJson(list[i].Cup, list[i].Number, autopilot, sound, Script()));
             var summary = ChallengeBatch.Summary(results);
             if (cupNumber != 0) summary["cup"] = cupNumber;

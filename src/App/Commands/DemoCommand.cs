@@ -12,12 +12,16 @@ public static class DemoCommand
         var render = new Command("render", "Fly over the rendering demo: lit, lightmapped, fogged terrain, sky, water and particles");
         render.SetAction(result => GameLauncher.Launch(CommonOptions.Read(result), DemoScene.Index, runtime => DemoScene.Register(runtime.Scenes)));
         var car = new Command("car", "Drive a car on a test ground: arrows steer and drive, Space brakes and reverses, C changes the camera");
-        var carId = new Option<int>("--car") { Description = "The car to drive", DefaultValueFactory = _ => 0 };
+        var carId = new Option<int?>("--car")
+        {
+            Description = "The car to drive",
+            HelpName = "N",
+            CustomParser = r => CommonOptions.ParseWholeNumber(r, "--car", 0, CarDesigns.All.Length - 1),
+        };
         car.Add(carId);
         car.SetAction(result =>
         {
-            var id = result.GetValue(carId);
-            if (!CarDesigns.Exists(id)) throw new UsageException($"--car: {id} is not a car (0 to {CarDesigns.All.Length - 1})");
+            var id = result.GetValue(carId) ?? 0;
             return GameLauncher.Launch(CommonOptions.Read(result), CarDemoScene.Index, runtime => CarDemoScene.Register(runtime.Scenes, id));
         });
         var cars = new Command("cars", "All the cars side by side in their showcase pose");

@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.Globalization;
 using System.Text.Json;
 using GritRally.App;
+using GritRally.Engine.Core;
 using GritRally.Engine.Storage;
 using GritRally.Game.Menu;
 using GritRally.Game.Shared;
@@ -51,8 +52,30 @@ public static class OnlineCommand
             HelpName = "CUP NUMBER",
             Arity = new ArgumentArity(2, 2),
             AllowMultipleArgumentsPerToken = true,
+            CustomParser = r =>
+            {
+                var words = r.Tokens.Select(t => t.Value).ToArray();
+                if (words.Length != 2) return null;
+                if (!int.TryParse(words[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var cup) || cup is < 1 or > 2)
+                    r.AddError($"--challenge: cup takes 1 or 2, not {Quote.Of(words[0])}");
+                else if (!int.TryParse(words[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var number) || number < 1 || number > ChallengeArguments.Count(cup))
+                    r.AddError($"--challenge: cup {cup} has challenges 1 to {ChallengeArguments.Count(cup)}, not {Quote.Of(words[1])}");
+                else return [cup, number];
+                return null;
+            },
         };
-        var lap = new Option<int?>("--lap") { Description = $"A track's lap board, the track by its id (0-{TrackCatalogue.Count - 1})", HelpName = "TRACK" };
+        var lap = new Option<int?>("--lap")
+        {
+            Description = $"A track's lap board, the track by its id (0-{TrackCatalogue.Count - 1})",
+            HelpName = "TRACK",
+            CustomParser = r =>
+            {
+                var word = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+                if (int.TryParse(word, NumberStyles.Integer, CultureInfo.InvariantCulture, out var track) && track >= 0 && track < TrackCatalogue.Count) return track;
+                r.AddError($"--lap takes a track id from 0 to {TrackCatalogue.Count - 1}, not {Quote.Of(word)}");
+                return null;
+            },
+        };
         var json = new Option<bool>("--json") { Description = "Print the board as JSON" };
         var limit = new Option<int?>("--limit")
         {
@@ -66,14 +89,6 @@ public static class OnlineCommand
             var hasChallenge = result.GetResult(challenge) != null;
             var hasLap = result.GetResult(lap) != null;
             if (hasChallenge == hasLap) result.AddError("online board takes one of --challenge CUP NUMBER or --lap TRACK");
-            if (result.GetValue(challenge) is [var cup, var number])
-            {
-                if (cup is < 1 or > 2) result.AddError($"--challenge: cup takes 1 or 2, not '{cup}'");
-                else if (number < 1 || number > ChallengeArguments.Count(cup))
-                    result.AddError($"--challenge: cup {cup} has challenges 1 to {ChallengeArguments.Count(cup)}, not '{number}'");
-            }
-            if (result.GetValue(lap) is { } track && (track < 0 || track >= TrackCatalogue.Count))
-                result.AddError($"--lap takes a track id from 0 to {TrackCatalogue.Count - 1}, not '{track}'");
         });
         command.SetAction(result => WithService(result, (online, _) =>
         {

@@ -1,6 +1,7 @@
 using GritRally.Engine.Core;
 using GritRally.Engine.Input;
 using GritRally.Engine.Rendering;
+using GritRally.Engine.Storage;
 using GritRally.Engine.UI;
 using Raylib_cs;
 
@@ -190,7 +191,14 @@ public sealed class WindowedHost : IDisplay, IDisposable
         return false;
     }
 
-    private static void SaveScreen(string path, Action<string> log)
+    /// <summary>Screenshots that could not be written in this run; each was told in one line.</summary>
+    public int ScreenshotsFailed { get; private set; }
+
+    /// <summary>
+    /// Encodes the screen as PNG in memory and writes it whole or not at all, never through a link planted under
+    /// its name (see <see cref="DataFolder.WriteAtomically"/>); a failure is one line, and counted.
+    /// </summary>
+    private void SaveScreen(string path, Action<string> log)
     {
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
@@ -198,11 +206,33 @@ public sealed class WindowedHost : IDisplay, IDisposable
         {
             var folder = Path.GetDirectoryName(Path.GetFullPath(path));
             if (folder != null) Directory.CreateDirectory(folder);
-            if (!Raylib.ExportImage(image, path)) log($"could not write screenshot {path}");
+            DataFolder.WriteAtomically(path, EncodePng(image));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            ScreenshotsFailed++;
+            log($"could not write screenshot {path} ({e.Message.TrimEnd('.')})");
         }
         finally
         {
             Raylib.UnloadImage(image);
+        }
+    }
+
+    private static unsafe byte[] EncodePng(Raylib_cs.Image image)
+    {
+        var size = 0;
+        var type = ".png"u8;
+        byte* data;
+        fixed (byte* name = type) data = Raylib.ExportImageToMemory(image, (sbyte*)name, &size);
+        if (data == null || size <= 0) throw new IOException("the picture could not be encoded as PNG");
+        try
+        {
+            return new ReadOnlySpan<byte>(data, size).ToArray();
+        }
+        finally
+        {
+            Raylib.MemFree(data);
         }
     }
 }

@@ -5,7 +5,8 @@ public static class DataFolder
 {
     /// <summary>
     /// The chosen folder: an explicit one, else the one the application's environment variable names, else the
-    /// application's folder in $XDG_DATA_HOME, else in ~/.local/share.
+    /// application's folder in $XDG_DATA_HOME, else in ~/.local/share. With none of them and no home folder, throws
+    /// <see cref="StoreFileException"/>.
     /// </summary>
     public static string Resolve(string? explicitFolder, DataFolderNames names)
     {
@@ -14,7 +15,11 @@ public static class DataFolder
         if (!string.IsNullOrWhiteSpace(fromEnvironment)) return Path.GetFullPath(fromEnvironment);
         var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
         if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, names.FolderName);
+        // Without a home of its own (HOME unset or relative, and no account entry) the folder would land in whatever
+        // folder the game was started from: better to say so than to scatter the player's progress.
         var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        if (string.IsNullOrWhiteSpace(home) || !Path.IsPathRooted(home))
+            throw new StoreFileException($"there is no home folder to keep the game's data in (HOME is {(Environment.GetEnvironmentVariable("HOME") is { } h ? Core.Quote.Of(h) : "not set")}): give --data-dir DIR or set {names.EnvironmentVariable}");
         return Path.Combine(home, ".local", "share", names.FolderName);
     }
 
