@@ -19,7 +19,7 @@ public class ChallengeCommandTests
     [InlineData("bench challenge 3 --json", "CUP: cup takes 1, 2 or all, not '3'")]
     [InlineData("bench challenge all 3 --json", "NUMBER: `all` takes no challenge number")]
     [InlineData("bench challenge 1 --json", "NUMBER: give the challenge number or all")]
-    [InlineData("bench challenge all --jobs 0 --json", "--jobs takes 1 or more")]
+    [InlineData("bench challenge all --jobs 0 --json", "--jobs takes a whole number from 1 to 256, not '0'")]
     public void A_cup_or_number_out_of_range_prints_the_valid_range_and_exits_2(string args, string expected)
     {
         var error = new StringWriter();

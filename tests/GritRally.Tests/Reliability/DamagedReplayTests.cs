@@ -83,6 +83,7 @@ public sealed class DamagedReplayTests : IDisposable
                         With(sound, b => BinaryPrimitives.WriteSingleLittleEndian(b.AsSpan(first + ReplayFile.FrameBytes * frame + part), value))));
         foreach (var value in new byte[] { 2, 128, 255 })
             damages.Add(new($"flags {value}", With(sound, b => b.AsSpan(first + 8, 3).Fill(value))));
+        damages.AddRange(FrameValues(sound, random));
 
         // Up to ten thousand with further truncations of the garbled files.
         for (var i = 0; damages.Count < 10_000; i++)
@@ -91,6 +92,43 @@ public sealed class DamagedReplayTests : IDisposable
             damages.Add(new($"garbled and truncated #{i}", source[..random.Range(0, source.Length)]));
         }
         return damages;
+    }
+
+    /// <summary>Finite values no control gives, far and near: huge, tiny and negative.</summary>
+    private static readonly float[] FiniteHostile =
+    [
+        1e6f, 1e16f, float.MaxValue, 31f, 1.0000001f,
+        1e-30f, float.Epsilon, 1e-40f,
+        -1f, -1e6f, -float.MaxValue, -0f,
+    ];
+
+    /// <summary>
+    /// A sound head whose frames hold finite values no control gives: in one frame, in every frame from the middle
+    /// on, in every frame, or random finite bit patterns in every frame.
+    /// </summary>
+    private static IEnumerable<Damage> FrameValues(byte[] sound, GameRandom random)
+    {
+        var first = (int)ReplayFile.Size(4, 0);
+        (string Name, int From, int To)[] spans = [("frame 1", 1, 2), ("frames 300 on", 300, Frames), ("every frame", 0, Frames)];
+        foreach (var (part, field) in new[] { (0, "steer"), (4, "throttle") })
+            foreach (var value in FiniteHostile)
+                foreach (var (name, from, to) in spans)
+                    yield return new($"{field} {value} in {name}", With(sound, b =>
+                    {
+                        for (var f = from; f < to; f++) BinaryPrimitives.WriteSingleLittleEndian(b.AsSpan(first + ReplayFile.FrameBytes * f + part), value);
+                    }));
+        for (var i = 0; i < 10; i++)
+            yield return new($"random finite frame values #{i}", With(sound, b =>
+            {
+                for (var f = 0; f < Frames; f++)
+                    for (var part = 0; part < 8; part += 4)
+                    {
+                        float value;
+                        do value = BitConverter.Int32BitsToSingle(random.Range(int.MinValue, int.MaxValue));
+                        while (!float.IsFinite(value));
+                        BinaryPrimitives.WriteSingleLittleEndian(b.AsSpan(first + ReplayFile.FrameBytes * f + part), value);
+                    }
+            }));
     }
 
     private static byte[] With(byte[] sound, Action<byte[]> change)
@@ -134,6 +172,72 @@ public sealed class DamagedReplayTests : IDisposable
             }
         });
         Assert.True(refused > 8000 && read > 100, $"{refused} refused, {read} read");
+    }
+
+    /// <summary>
+    /// Every damaged replay that is read plays in a headless race to its end within the frames its header allows
+    /// plus the start sequence and the race's time limit, and no message comes again and again, step after step.
+    /// </summary>
+    [Fact]
+    public void Every_readable_damaged_replay_plays_to_its_end_within_its_frames_and_the_time_limit_without_a_message_a_step()
+    {
+        var frames = new CarControl[GameControl.DefaultReplayMax];
+        var readable = new List<Damage>();
+        var seen = new HashSet<string>();
+        foreach (var damage in Damages())
+        {
+            try
+            {
+                ReplayFile.Decode(damage.Bytes, frames);
+            }
+            catch (ReplayFileException)
+            {
+                continue;
+            }
+            // Cut frames past the count are never read: the same replay under another name plays the same.
+            var count = BinaryPrimitives.ReadInt32LittleEndian(damage.Bytes.AsSpan(20 + 4 * ReplayFile.SlotBytes));
+            if (seen.Add(Convert.ToHexString(damage.Bytes.AsSpan(0, (int)ReplayFile.Size(4, count))))) readable.Add(damage);
+        }
+        Assert.Contains(readable, d => d.Name == "throttle 1E+16 in every frame");
+        Assert.Contains(readable, d => d.Name == "steer 1000000 in frames 300 on");
+        Assert.True(readable.Count > 1000, $"only {readable.Count} replays to play");
+
+        // Four at a time: each race is one thread's work, and a case that hangs is still named.
+        var batches = readable.Chunk(4).ToList();
+        CaseWatch.RunAll(batches, batch => string.Join(", ", batch.Select(d => d.Name)), batch =>
+            Parallel.ForEach(batch, new ParallelOptions { MaxDegreeOfParallelism = 4 }, damage => PlayToTheEnd(damage)));
+    }
+
+    /// <summary>When the start signal comes after a race is set up; the time limit counts from there.</summary>
+    private const float StartSignalSeconds = 7f;
+
+    private void PlayToTheEnd(Damage damage)
+    {
+        var path = Path.Combine(folder, $"play-{Environment.CurrentManagedThreadId}-{Guid.NewGuid():N}.dat");
+        File.WriteAllBytes(path, damage.Bytes);
+        using var store = SettingsStore.InMemory();
+        store.SetInt(StoreKeys.Replay, 1);
+        var runtime = new Runtime(store) { HasDisplay = false, Presentation = new Presentation(Pictures: false, Sound: false) };
+        GritRally.Content.Audio.SoundBank.Install(runtime, null);
+        GritRally.Content.Scenes.RaceScene.Register(runtime.Scenes);
+        var over = false;
+        var observer = new RaceObserver { RaceOver = _ => over = true };
+        runtime.SetService(observer);
+        runtime.SetService(new ReplayStorage(path));
+        var messages = new List<string>();
+        runtime.Begin(SceneIds.Race);
+        var race = runtime.Scenes.ActiveScene!.FindObjectOfType<GameControl>()!;
+        race.Warn = messages.Add;
+        runtime.GetService<GritRally.Engine.Physics.PhysicsWorld>()!.Log = messages.Add;
+        var dt = runtime.Time.FixedDeltaTime;
+        var allowed = race.total_i + (long)MathF.Ceiling((StartSignalSeconds + observer.TimeLimit) / dt) + 30;
+
+        while (!over && !runtime.QuitRequested && runtime.Time.FixedStepCount <= allowed) runtime.RunFrame(dt);
+
+        Assert.True(over, $"{damage.Name}: not over after {runtime.Time.FixedStepCount} steps ({allowed} allowed)");
+        var repeated = messages.GroupBy(m => System.Text.RegularExpressions.Regex.Replace(m, "[-0-9.E+]+", "#")).Where(g => g.Count() > 2).Select(g => g.Key).ToList();
+        Assert.True(repeated.Count == 0 && messages.Count < 20, $"{damage.Name}: {messages.Count} messages, repeated: {string.Join(" | ", repeated)}");
+        File.Delete(path);
     }
 
     private static void AssertBuildable(Challenge race, int count, CarControl[] frames)
