@@ -1,5 +1,7 @@
+using System.Buffers.Binary;
 using System.Globalization;
 using GritRally.Content.Audio;
+using GritRally.Content.Cars;
 using GritRally.Content.Scenes;
 using GritRally.Content.Simulation;
 using GritRally.Engine.Core;
@@ -38,9 +40,10 @@ public sealed class ReplayVerifier : IDisposable
     {
         Challenge race;
         ReplayTrailer? trailer;
+        int count;
         try
         {
-            (race, _) = ReplayFile.Decode(replay, frames, out trailer);
+            (race, count) = ReplayFile.Decode(replay, frames, out trailer);
         }
         catch (ReplayFileException e)
         {
@@ -59,6 +62,8 @@ public sealed class ReplayVerifier : IDisposable
         }
         if (ChallengeCatalogue.Find(race) is not { } challenge)
             return Verdict.Rejected(RejectReasons.NotAChallenge, "its race settings are no catalogue challenge's", track: race.track_id);
+        if (BeyondTheControls(replay, race.CarCount, count, CarDesigns.All[race.car_id[0]].MaxSteer) is { } beyond)
+            return Verdict.Rejected(RejectReasons.Damaged, beyond, challenge, race.track_id);
         try
         {
             return Drive(replay, challenge, race.track_id);
@@ -69,6 +74,28 @@ public sealed class ReplayVerifier : IDisposable
             Reset();
             throw;
         }
+    }
+
+    /// <summary>
+    /// A frame no control of the game can make: throttle outside 0 to full, or the wheels turned past the car's lock.
+    /// The reader holds such values at the widest any car allows, but a car with a narrower lock would still turn
+    /// further than it can, so a replay with one is no run anyone drove. Read from the bytes, before any holding.
+    /// </summary>
+    private static string? BeyondTheControls(ReadOnlySpan<byte> replay, int cars, int count, float maxSteer)
+    {
+        const float Slack = 1e-3f;
+        var first = ReplayFile.HeadBytes + ReplayFile.SlotBytes * cars;
+        for (var f = 0; f < count; f++)
+        {
+            var frame = replay[(first + ReplayFile.FrameBytes * f)..];
+            var steer = BinaryPrimitives.ReadSingleLittleEndian(frame);
+            var throttle = BinaryPrimitives.ReadSingleLittleEndian(frame[4..]);
+            if (throttle is < -Slack or > 1f + Slack)
+                return string.Create(CultureInfo.InvariantCulture, $"frame {f} has the throttle at {throttle}, outside 0 to full (1)");
+            if (MathF.Abs(steer) > maxSteer + Slack)
+                return string.Create(CultureInfo.InvariantCulture, $"frame {f} steers {steer} degrees, past the car's lock of {maxSteer}");
+        }
+        return null;
     }
 
     private Verdict Drive(byte[] replay, ChallengeId challenge, int track)

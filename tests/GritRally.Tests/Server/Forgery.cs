@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using GritRally.Content.Cars;
 using GritRally.Game.Race;
 
 namespace GritRally.Tests.Server;
@@ -7,19 +8,26 @@ namespace GritRally.Tests.Server;
 public static class Forgery
 {
     /// <summary>
-    /// Steers the car hard to one side for two seconds from <paramref name="fraction"/> of the run, as if it could
-    /// turn inside a corner: the frames after it were recorded for a car on the road and no longer fit.
+    /// Steers the car at full lock to the left on full throttle for two seconds from <paramref name="fraction"/> of the
+    /// run, as if it could turn inside a corner: the frames after it were recorded for a car on the road and no longer fit.
     /// </summary>
-    public static byte[] CutCorner(byte[] honest, double fraction = 0.4, float steer = -30f)
+    public static byte[] CutCorner(byte[] honest, double fraction = 0.4)
+    {
+        var car = BinaryPrimitives.ReadInt32LittleEndian(honest.AsSpan(16));
+        return WithFrameValues(honest, fraction, 60, -CarDesigns.All[car].MaxSteer, 1f);
+    }
+
+    /// <summary>The replay with <paramref name="length"/> frames from <paramref name="fraction"/> of the run set to the steering and throttle given.</summary>
+    public static byte[] WithFrameValues(byte[] honest, double fraction, int length, float steer, float throttle)
     {
         var forged = (byte[])honest.Clone();
         var (first, frames, _) = Layout(forged);
         var from = (int)(frames * fraction);
-        for (var f = from; f < from + 60 && f < frames; f++)
+        for (var f = from; f < from + length && f < frames; f++)
         {
             var frame = forged.AsSpan(first + ReplayFile.FrameBytes * f);
             BinaryPrimitives.WriteSingleLittleEndian(frame, steer);
-            BinaryPrimitives.WriteSingleLittleEndian(frame[4..], 1f);
+            BinaryPrimitives.WriteSingleLittleEndian(frame[4..], throttle);
         }
         return forged;
     }

@@ -57,6 +57,19 @@ public sealed class ReplayVerifierTests(HonestRuns runs) : IClassFixture<HonestR
         else Assert.Equal(RejectReasons.NotFinished, verdict.Reason);
     }
 
+    [Theory]
+    [InlineData(0f, 1.5f)] // half again the engine
+    [InlineData(0f, -0.5f)]
+    [InlineData(30.5f, 1f)] // past the hatchback's lock of 30 degrees
+    [InlineData(-90f, 0f)]
+    public void Frames_beyond_what_the_controls_can_make_are_damaged_even_one(float steer, float throttle)
+    {
+        using var verifier = new ReplayVerifier();
+        var verdict = verifier.Verify(Forgery.WithFrameValues(runs.OnRallycross.Replay, 0.5, 1, steer, throttle));
+        Assert.Equal(RejectReasons.Damaged, verdict.Reason);
+        Assert.Contains("frame ", verdict.Detail);
+    }
+
     public static TheoryData<string, int, int> HeaderChanges => new()
     {
         // What changes, at which offset of a one-car replay, to which int32 value.
