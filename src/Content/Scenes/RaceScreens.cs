@@ -82,6 +82,7 @@ public static class RaceScreens
         LapTable(canvas, details);
         DrivenLineMap(canvas, details);
         LapChart(canvas, details);
+        Sectors(canvas, details);
         Button(canvas, "Restart", race.RestartGame, -300f, -300f);
         Button(canvas, "Replay", race.ReplayGame, 0f, -300f);
         canvas.FirstSelected = Button(canvas, "Menu", race.AbortGame, 300f, -300f);
@@ -211,6 +212,26 @@ public static class RaceScreens
             details.ChartLabel[b] = Place(Label(panel, "", 16f, new Vector2(pitch, 22f), Muted), new Vector2(0.5f, 0.5f), new Vector2(x, -74f));
             details.ChartLabel[b].GameObject.SetActive(false);
         }
+    }
+
+    /// <summary>The four sectors of the lap: the player's time in each against the ghost's (or the best), in the chart's place.</summary>
+    private static void Sectors(Canvas canvas, ResultDetails details)
+    {
+        var panel = Panel(canvas, new Vector2(400f, -146f), new Vector2(330f, 208f), "sector panel");
+        details.SectorPanel = panel.GameObject;
+        details.SectorHeading = Place(Label(panel, "SECTORS", 20f, new Vector2(300f, 30f), Muted, TextAnchor.MiddleLeft, bold: true), new Vector2(0.5f, 0.5f), new Vector2(0f, 84f));
+        details.SectorHeading.ShrinkToFit = true;
+        details.SectorTime = new Text[4];
+        details.SectorGap = new Text[4];
+        for (var j = 0; j < 4; j++)
+        {
+            var y = 44f - 38f * j;
+            Place(Label(panel, "S" + (j + 1), 24f, new Vector2(50f, 34f), Muted, TextAnchor.MiddleLeft, bold: true), new Vector2(0.5f, 0.5f), new Vector2(-125f, y));
+            details.SectorTime[j] = Place(Label(panel, "", 26f, new Vector2(130f, 34f), Color.White, TextAnchor.MiddleRight), new Vector2(0.5f, 0.5f), new Vector2(-20f, y));
+            details.SectorTime[j].Font = Times;
+            details.SectorGap[j] = Place(Label(panel, "", 26f, new Vector2(110f, 34f), Color.White, TextAnchor.MiddleRight, bold: true), new Vector2(0.5f, 0.5f), new Vector2(100f, y));
+        }
+        panel.GameObject.SetActive(false);
     }
 
     /// <summary>Up and down move through a column of buttons, and only through it.</summary>

@@ -21,6 +21,12 @@ public partial class GameControl
     [NonSerialized] private GhostCar? ghostCar;
     [NonSerialized] private ReplayRuns? replayRuns;
 
+    /// <summary>
+    /// Without a ghost, the set-up's best time of each sector of a lap as it stood before this race (null before
+    /// any finished run): the splits and the result screen compare with it instead.
+    /// </summary>
+    public float[]? BestSectors { get; private set; }
+
     /// <summary>The run raced against, or null in a race without a ghost.</summary>
     public GhostRun? GhostRun => ghostRun;
 
@@ -36,6 +42,7 @@ public partial class GameControl
     private void SetUpGhost()
     {
         ghostRun = isReplay == 1 ? replayRuns?.Ghost : ChooseGhost();
+        if (ghostRun == null && isReplay == 0 && Game.GetService<GhostStore>() is { } store) BestSectors = store.BestSectors(Game.Settings, RecordedRace());
         if (ghostRun == null || (uint)ghostRun.CarId >= (uint)Cars.Length) return;
         ghostCar = GhostCar.Create(Scene!, Cars[ghostRun.CarId], ghostRun, GhostTint);
     }

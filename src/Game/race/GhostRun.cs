@@ -39,6 +39,14 @@ public sealed class GhostRun
     /// <summary>The time of sector <paramref name="index"/> (counted over the whole race): from the line before it to its own.</summary>
     public float SectorTime(int index) => (uint)index < (uint)CrossingCount ? Crossings[index] - (index > 0 ? Crossings[index - 1] : RunInEnd) : 0f;
 
+    /// <summary>The time spent in sector <paramref name="sector"/> (0 to 3) of the lap, summed over every lap crossed.</summary>
+    public float SectorTotal(int sector)
+    {
+        var total = 0f;
+        for (var c = sector; c < CrossingCount; c += SectorsPerLap) total += SectorTime(c);
+        return total;
+    }
+
     /// <summary>Race time at which the first lap began: the car drove up to the line from its grid place first.</summary>
     public float RunInEnd;
 

@@ -42,6 +42,17 @@ public sealed class ResultDetails : Behaviour
     /// <summary>Says why a one-lap race's total is longer than its lap: the total also counts the run-up from the grid to the line.</summary>
     public GameObject? RunUpNote;
 
+    /// <summary>
+    /// The player's time in each sector of the lap (summed over the laps) against the ghost's, or against the set-up's
+    /// best sectors without a ghost; shown in the chart's place when there is something to compare with.
+    /// </summary>
+    public GameObject? SectorPanel;
+    public Text? SectorHeading;
+    public Text[] SectorTime = [];
+    public Text[] SectorGap = [];
+    public Color Ahead = new(0.3f, 0.9f, 0.35f);
+    public Color Behind = new(1f, 0.32f, 0.28f);
+
     public Image? LineMap;
     public Polyline? LineOnMap;
 
@@ -61,6 +72,7 @@ public sealed class ResultDetails : Behaviour
         shown = key;
         FillTable(race);
         FillChart();
+        FillSectors(race);
         DrawLine(race);
     }
 
@@ -72,6 +84,34 @@ public sealed class ResultDetails : Behaviour
     {
         var floor = fastest * 0.9f;
         return slowest - floor <= 0f ? 1f : Math.Clamp((time - floor) / (slowest - floor), 0.05f, 1f);
+    }
+
+    private void FillSectors(GameControl race)
+    {
+        var ghost = race.GhostRun;
+        var best = race.BestSectors;
+        var run = race.Recorder?.Run;
+        var compared = run is { CrossingCount: > 0 } && (ghost is { CrossingCount: > 0 } || best != null);
+        SectorPanel?.SetActive(compared);
+        if (!compared) return;
+        ChartPanel?.SetActive(false);
+        RunUpNote?.SetActive(false);
+        if (SectorHeading != null) SectorHeading.Value = ghost != null ? "SECTORS AGAINST THE GHOST" : "SECTORS AGAINST YOUR BEST";
+        var laps = (run!.CrossingCount + GhostRun.SectorsPerLap - 1) / GhostRun.SectorsPerLap;
+        for (var j = 0; j < SectorTime.Length && j < GhostRun.SectorsPerLap; j++)
+        {
+            var own = run.SectorTotal(j);
+            var done = j < run.CrossingCount;
+            SectorTime[j].SetCharacters(done ? text.AsSpan(0, TimeText.DisplayTime(own, text)) : NoLapTime);
+            var reference = ghost != null ? (j < ghost.CrossingCount ? ghost.SectorTotal(j) : 0f) : best![j] * laps;
+            if (j >= SectorGap.Length) continue;
+            var gap = SectorGap[j];
+            gap.GameObject.SetActive(done && reference > 0f);
+            if (!done || reference <= 0f) continue;
+            var n = SplitDisplay.Format(own - reference, text);
+            gap.SetCharacters(text.AsSpan(0, n));
+            gap.Color = text[0] == SplitDisplay.Minus ? Ahead : Behind;
+        }
     }
 
     private void FillTable(GameControl race)

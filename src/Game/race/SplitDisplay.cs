@@ -25,15 +25,12 @@ public sealed class SplitDisplay : Behaviour
     public Color Behind = new(1f, 0.32f, 0.28f);
 
     [NonSerialized] private readonly char[] text = new char[16];
-    [NonSerialized] private float[]? bestSectors;
     [NonSerialized] private int seen;
     [NonSerialized] private float left;
 
     public override void Start()
     {
         Panel?.SetActive(false);
-        if (GCtrl is { isReplay: 0 } race && race.GhostRun == null && Game.GetService<GhostStore>() is { } store)
-            bestSectors = store.BestSectors(Game.Settings, race.RecordedRace());
     }
 
     public override void Update()
@@ -53,8 +50,8 @@ public sealed class SplitDisplay : Behaviour
     public float? GapAt(GhostRun run, int crossing)
     {
         if (GCtrl?.GhostRun is { } ghost) return crossing < ghost.CrossingCount ? run.Crossings[crossing] - ghost.Crossings[crossing] : null;
-        if (bestSectors == null) return null;
-        return run.SectorTime(crossing) - bestSectors[crossing % GhostRun.SectorsPerLap];
+        if (GCtrl?.BestSectors is not { } best) return null;
+        return run.SectorTime(crossing) - best[crossing % GhostRun.SectorsPerLap];
     }
 
     /// <summary>A gap as the HUD spells it: a sign, then seconds with hundredths, rounded ("+1.10", "−0.42").</summary>
