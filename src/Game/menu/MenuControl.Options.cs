@@ -15,6 +15,8 @@ public sealed partial class MenuControl
     public int Control_index;
 
     public Toggle? toggleIGM, toggleRPM, toggleAuto, toggleHide;
+    /// <summary>Whether the best run drives beside the car as a ghost: in time attacks (on at first), in single races (off at first).</summary>
+    public Toggle? toggleGhostAttack, toggleGhostRace;
 
     /// <summary>The tilt-sensitivity screen's choice of what a desktop player tilts with, and its label.</summary>
     public Text? textTiltWith;
@@ -191,9 +193,19 @@ public sealed partial class MenuControl
         DestroyCar();
         HideOptionScreens();
         ShowCameraMode();
+        toggleGhostAttack?.SetIsOnWithoutNotify(Game.Settings.GetInt(StoreKeys.GhostAttack, 1) != 0);
+        toggleGhostRace?.SetIsOnWithoutNotify(Game.Settings.GetInt(StoreKeys.GhostRace, 0) != 0);
         Show(canvasCamera, true);
         PlaySound(0);
         menu_id = CameraId;
+    }
+
+    /// <summary>The ghost toggles reach the store at once: the race reads them when it is set up.</summary>
+    public void ToggleGhost()
+    {
+        if (toggleGhostAttack != null) Game.Settings.SetInt(StoreKeys.GhostAttack, toggleGhostAttack.IsOn ? 1 : 0);
+        if (toggleGhostRace != null) Game.Settings.SetInt(StoreKeys.GhostRace, toggleGhostRace.IsOn ? 1 : 0);
+        PlaySound(0);
     }
 
     public void ButtonCameraLeftRight(int inc)

@@ -111,6 +111,41 @@ public sealed class GhostTests : IClassFixture<GhostTests.Recorded>, IDisposable
         Assert.InRange(compared, recorded.Live.Frames - 3, recorded.Live.Frames + 3);
     }
 
+    [Theory]
+    [InlineData(0, null, null, true)]
+    [InlineData(0, 0, null, false)]
+    [InlineData(0, 1, null, true)]
+    [InlineData(1, null, null, false)]
+    [InlineData(1, null, 1, true)]
+    [InlineData(1, 1, 0, false)]
+    public void The_kept_ghost_drives_in_time_attacks_unless_turned_off_and_in_races_when_turned_on(int type, int? attackOption, int? raceOption,
+        bool ghost)
+    {
+        var level = Attack();
+        level.game_type = type;
+        var store = GhostStore.InDataFolder(folder);
+        Directory.CreateDirectory(store.Folder);
+        var buffer = new CarControl[GameControl.DefaultReplayMax];
+        var (race, frames) = ReplayFile.Read(recorded.Run, buffer, out var trailer, out var runs);
+        race.game_type = type;
+        // The kept run of this very set-up: the recorded attack's frames and run under the race's type.
+        File.WriteAllBytes(store.PathOf(race), ReplayFile.Encode(race, buffer.AsSpan(0, frames), trailer, runs));
+        var runtime = new Runtime(SettingsStore.InMemory()) { HasDisplay = false };
+        SoundBank.Install(runtime, null);
+        RaceScene.Register(runtime.Scenes);
+        runtime.SetService(store);
+        RaceOptions.WriteRace(level, runtime.Settings);
+        if (attackOption is { } a) runtime.Settings.SetInt(StoreKeys.GhostAttack, a);
+        if (raceOption is { } r) runtime.Settings.SetInt(StoreKeys.GhostRace, r);
+
+        runtime.Begin(SceneIds.Race);
+        var control = runtime.Scenes.ActiveScene!.FindObjectOfType<GameControl>()!;
+
+        Assert.Equal(frames, recorded.Live.Frames);
+        Assert.Equal(ghost, control.GhostRun != null);
+        Assert.Equal(ghost, control.Ghost != null);
+    }
+
     [Fact]
     public void A_replay_of_a_race_against_a_ghost_carries_the_ghost_and_plays_it_again()
     {
