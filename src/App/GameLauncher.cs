@@ -34,7 +34,7 @@ public static class GameLauncher
             HeadlessHost.Run(headless.Runtime, options.Frames);
             headless.Settings.Save();
             OnlineSync.Finish(headless.Online, HeadlessSendTime, Console.Out);
-            return 0;
+            return headless.SoundFailed ? 2 : 0;
         }
 
         // The window takes a good part of the wait for the first picture to open; the store, the sound device and
@@ -61,8 +61,8 @@ public static class GameLauncher
         }
         game.Settings.Save();
         OnlineSync.Finish(game.Online, WindowedSendTime, null);
-        // The pictures were what was asked for: a run that could not write one has not done its job.
-        return host.ScreenshotsFailed > 0 ? 2 : 0;
+        // The pictures and the sound file were what was asked for: a run that could not write them has not done its job.
+        return host.ScreenshotsFailed > 0 || game.SoundFailed ? 2 : 0;
     }
 
     /// <summary>
@@ -94,6 +94,9 @@ public static class GameLauncher
         public SettingsStore Settings => settings;
         public Runtime Runtime => runtime;
         public OnlineService Online => online;
+
+        /// <summary>The `--audio-out` file stopped taking the sound (it was said once, when it happened).</summary>
+        public bool SoundFailed => sound is WavFileWriter { Failed: true };
 
         public static Game Make(LaunchOptions options, string folder, ScriptedInput? script, int firstScene, Action<Runtime>? prepare)
         {
@@ -268,6 +271,8 @@ public static class GameLauncher
     /// <summary>The `--audio-out` file, created afresh.</summary>
     internal static WavFileWriter OpenWav(string path)
     {
+        // A pipe or a device would hold the game at its first sound until something reads it, or forever.
+        if (RegularFile.Refusal(path) is { } refusal) throw new UsageException($"--audio-out: cannot write {path} ({refusal})");
         try
         {
             return new WavFileWriter(path, Console.Error.WriteLine);

@@ -64,6 +64,7 @@ public sealed class CommandLineFaultTests : IDisposable
         { ["--frames", "100", "--screenshot-at", "10", "/proc/1/none/shot.png"], "--screenshot-at: cannot write /proc/1/none/shot.png" },
         { ["--frames", "100", "--screenshot-at", "10", "{folder}"], "--screenshot-at: {folder} is a directory, not a PNG file" },
         { ["--frames", "5", "demo", "track", "--view", "nope"], "--view takes drive, line or map, not 'nope'" },
+        { ["--headless", "--frames", "5", "--audio-out", "{pipe}"], "--audio-out: cannot write {pipe} (it is a named pipe, not a regular file)" },
         { ["--headless", "--frames", "5", "--input-script", "/dev/zero"], "--input-script: cannot read /dev/zero (it is a device, not a regular file)" },
     };
 
@@ -71,15 +72,22 @@ public sealed class CommandLineFaultTests : IDisposable
     [MemberData(nameof(Misleading))]
     public void A_value_that_would_quietly_do_something_else_is_said_in_one_line_with_exit_code_2(string[] args, string expected)
     {
-        var given = args.Select(a => a.Replace("{folder}", folder.TrimEnd('.') + ".png")).ToArray();
+        var pipe = Path.Combine(folder, "sound.wav");
+        var given = args.Select(a => a.Replace("{folder}", folder + ".png").Replace("{pipe}", pipe)).ToArray();
         if (given.Contains(folder + ".png")) Directory.CreateDirectory(folder + ".png");
+        if (given.Contains(pipe))
+        {
+            if (OperatingSystem.IsWindows()) return;
+            using var mkfifo = Process.Start("mkfifo", pipe);
+            mkfifo.WaitForExit();
+        }
         var error = new StringWriter();
 
         var code = GameCommandLine.Run([.. given, .. args.Contains("--data-dir") ? Array.Empty<string>() : ["--data-dir", folder]], error);
 
         Assert.Equal(2, code);
         var line = Assert.Single(error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
-        Assert.StartsWith("gritrally: " + expected.Replace("{folder}", folder + ".png"), line);
+        Assert.StartsWith("gritrally: " + expected.Replace("{folder}", folder + ".png").Replace("{pipe}", pipe), line);
         if (Directory.Exists(folder + ".png")) Directory.Delete(folder + ".png");
     }
 
