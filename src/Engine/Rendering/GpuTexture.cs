@@ -18,6 +18,7 @@ internal sealed class GpuTexture
     // Handed over by the finalizer thread, which must not call into GL itself.
     private static readonly ConcurrentQueue<(Raylib_cs.Texture2D Handle, int Context)> abandoned = new();
     // Textures whose only copy is on the GPU, read back before their window closes. Touched on the drawing thread only.
+    // The game opens one window; tests open many, and this keeps their shared pictures whole (docs/performance.md has what it saves).
     private static readonly List<WeakReference<Texture2D>> onlyOnGpu = new();
 
     private Raylib_cs.Texture2D handle;
