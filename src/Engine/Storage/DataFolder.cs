@@ -59,6 +59,11 @@ public static class DataFolder
             }
             File.Move(temporary, path, overwrite: true);
         }
+        catch (DirectoryNotFoundException)
+        {
+            // The system names the temporary file; the player gave the folder.
+            throw new DirectoryNotFoundException($"there is no folder {Path.GetDirectoryName(Path.GetFullPath(path))}");
+        }
         catch
         {
             TryDelete(temporary);
