@@ -55,6 +55,7 @@ public static class CarBuilder
             car.L = sounds.EngineLow(design.Engine);
             car.H = sounds.EngineHigh(design.Engine);
             car.C = sounds.CrashHeavy;
+            car.CLight = sounds.CrashLight;
         }
 
         var nothing = drawn ? null : new Mesh(design.Name + " undrawn");
@@ -229,6 +230,19 @@ public static class CarBuilder
             StartColorMin = new Color(0.82f, 0.82f, 0.84f, 0.55f), StartColorMax = new Color(0.95f, 0.95f, 0.96f, 0.45f),
             Gravity = new Vector3(0f, 0.6f, 0f), Drag = 0.9f, Seed = 23,
             Material = new Material(Shaders.Particle, "smoke") { MainTexture = puff },
+        });
+        // Sparks: bursts only, thrown from a contact by the car, white-hot to orange and quickly out.
+        var sparks = new GameObject("sparks") { Layer = CarLayer };
+        sparks.Transform.SetParent(root.Transform, worldPositionStays: false);
+        sparks.AddComponent(new ParticleEmitter
+        {
+            MaxParticles = 120, Rate = 0f, ConeAngle = 70f, ShapeRadius = 0.15f, PlayOnAwake = false, EnableEmission = false,
+            StartSpeedMin = 3f, StartSpeedMax = 9f, StartLifetimeMin = 0.25f, StartLifetimeMax = 0.6f,
+            StartSizeMin = 0.07f, StartSizeMax = 0.16f, EndSizeScale = 0.4f,
+            StartColorMin = new Color(1f, 0.95f, 0.7f, 1f), StartColorMax = new Color(1f, 0.7f, 0.25f, 1f),
+            EndColor = new Color(1f, 0.35f, 0.05f, 0f),
+            Gravity = new Vector3(0f, -9.81f, 0f), Drag = 0.6f, Seed = 29,
+            Material = new Material(Shaders.Particle, "sparks") { MainTexture = puff },
         });
     }
 }

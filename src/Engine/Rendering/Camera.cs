@@ -31,6 +31,9 @@ public sealed class Camera : Behaviour
     /// </summary>
     public InterpolatedPose? Follow;
 
+    /// <summary>A world offset added to the view as it is drawn, e.g. a shake; the camera's transform keeps its place.</summary>
+    public Vector3 ShakeOffset;
+
     public bool Sees(int layer) => (CullingMask & (1 << layer)) != 0;
 
     public override void Awake() => RenderSystem.For(this)?.Add(this);

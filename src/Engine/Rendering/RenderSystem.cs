@@ -404,6 +404,7 @@ public sealed class RenderSystem : IRenderStage
         {
             position += follow.Position - follow.Transform.Position;
         }
+        position += camera.ShakeOffset;
         var aspect = h > 0 ? (float)w / h : 1f;
         return new CameraPass(camera.TargetTexture, x, y, w, h, Camera.ViewMatrix(position, rotation), camera.ProjectionMatrix(aspect),
             position, camera.ClearFlags, camera.BackgroundColor);

@@ -42,19 +42,69 @@ public partial class CameraControl : Behaviour
     public bool InGameSet;
     public GameObject? ball;
 
+    /// <summary>The shake of the hardest impact (as the car measures it): metres of sway per unit, the most, and how fast it dies.</summary>
+    public const float ShakePerImpact = 0.06f, MostShake = 0.4f, ShakeDecay = 9f;
+
     [NonSerialized] private Engine.Rendering.Camera? view;
+    [NonSerialized] private float shake;
+    [NonSerialized] private float shakeAge;
+    [NonSerialized] private float allowedDistance = float.MaxValue;
+    [NonSerialized] private PhysicsWorld? physics;
+
+    /// <summary>The track's ground and the scenery beside it (layers 8 and 9): what the camera must not look through.</summary>
+    public const int SceneryMask = 768;
+    /// <summary>How far the camera keeps from a wall it was pulled in by, how near the car it may come, and how fast it lets out again (m/s).</summary>
+    public const float WallMargin = 0.4f, ClosestToCar = 1.2f, LetOutSpeed = 4f;
+    /// <summary>The half-size of the bundle of rays that keeps the near plane's corners out of a wall as well as its centre.</summary>
+    private const float RaySpread = 0.3f;
 
     public override void Start()
     {
         CameraMode = Game.Settings.GetInt(StoreKeys.CameraMode);
         view = GetComponent<Engine.Rendering.Camera>();
+        if (Runtime != null) physics = PhysicsWorld.Of(Runtime);
         if (ball != null && target != null) ball.Transform.Position = target.Transform.Position;
     }
 
     public override void LateUpdate()
     {
         if (target == null) return;
-        var car = target.Transform;
+        PlaceCamera();
+        Shake();
+    }
+
+    /// <summary>The current sway of the view from the last hard impact, zero once it has died down.</summary>
+    public Vector3 ShakeOffset => view?.ShakeOffset ?? Vector3.Zero;
+
+    /// <summary>
+    /// A hard impact of the player's car sways the view for a moment, more the harder it was; only the drawn view moves,
+    /// not the camera's place, so the camera laws above run as they would without it. Start and trackside views stay still.
+    /// </summary>
+    private void Shake()
+    {
+        var impact = mycar?.TakeImpact() ?? 0f;
+        if (view == null) return;
+        if (impact > 0f && !IsStart && !IsReplay)
+        {
+            shake = MathF.Max(shake, MathF.Min(ShakePerImpact * impact, MostShake));
+            shakeAge = 0f;
+        }
+        if (shake < 0.002f || IsStart || IsReplay)
+        {
+            shake = 0f;
+            view.ShakeOffset = Vector3.Zero;
+            return;
+        }
+        shakeAge += Time.DeltaTime;
+        // Three unrelated sways, fast enough to read as a jolt, not as a drift.
+        var t = shakeAge;
+        view.ShakeOffset = shake * new Vector3(MathF.Sin(t * 53f), 0.7f * MathF.Sin(t * 61f + 1.3f), 0.5f * MathF.Sin(t * 47f + 2.1f));
+        shake *= MathF.Exp(-ShakeDecay * Time.DeltaTime);
+    }
+
+    private void PlaceCamera()
+    {
+        var car = target!.Transform;
         RTargetPosition = car.Position + 0.4f * car.Up + 0.5f * car.Forward;
         if (IsStart)
         {
@@ -71,6 +121,7 @@ public partial class CameraControl : Behaviour
             case ThirdPerson:
                 ThirdPCamera(!ThirdSet);
                 ThirdSet = true;
+                KeepOutOfScenery(Time.DeltaTime);
                 break;
             case FirstPerson:
                 if (!FPCamSet)
@@ -82,9 +133,42 @@ public partial class CameraControl : Behaviour
             case InGame:
                 InGameCamera(!InGameSet);
                 InGameSet = true;
+                KeepOutOfScenery(Time.DeltaTime);
                 break;
         }
     }
+
+    /// <summary>
+    /// A chase or high camera that the laws above put behind a wall, inside a bank or a house is pulled in along the
+    /// line from the car (one unit above it) until it stands clear of the scenery; it lets out again gently once the
+    /// way is free, so it neither pops nor pumps along a wall. The camera laws' own state is untouched.
+    /// </summary>
+    public void KeepOutOfScenery(float deltaTime)
+    {
+        if (physics == null || target == null) return;
+        var pivot = target.Transform.Position + Vector3.UnitY;
+        var wanted = Transform.Position;
+        var toCamera = wanted - pivot;
+        var length = toCamera.Length();
+        if (length < 1e-3f) return;
+        var direction = toCamera / length;
+        var side = Vector3.Cross(direction, Vector3.UnitY);
+        side = side.LengthSquared() > 1e-6f ? Vector3.Normalize(side) * RaySpread : Vector3.UnitX * RaySpread;
+        var up = Vector3.Normalize(Vector3.Cross(side, direction)) * RaySpread;
+        var free = length;
+        free = MathF.Min(free, Clear(pivot, direction, length));
+        free = MathF.Min(free, Clear(pivot + side, direction, length));
+        free = MathF.Min(free, Clear(pivot - side, direction, length));
+        free = MathF.Min(free, Clear(pivot + up, direction, length));
+        free = MathF.Min(free, Clear(pivot - up, direction, length));
+        free = MathF.Max(free, MathF.Min(ClosestToCar, length));
+        allowedDistance = free < allowedDistance ? free : MathF.Min(free, allowedDistance + LetOutSpeed * deltaTime);
+        if (allowedDistance < length) Transform.Position = pivot + direction * allowedDistance;
+    }
+
+    /// <summary>How far along a ray the camera may stand before a wall: the hit less the margin, or the whole length.</summary>
+    private float Clear(Vector3 from, Vector3 direction, float length) =>
+        physics!.Raycast(from, direction, out var hit, length + WallMargin, SceneryMask) ? hit.Distance - WallMargin : length;
 
     /// <summary>The camera-change action: the next race mode, 2 wrapping to 0, entered afresh.</summary>
     public virtual void NextMode()

@@ -80,6 +80,8 @@ public class Car : Behaviour
     [NonSerialized] private AudioSource? HAudio;
     /// <summary>Crash, the player's car only.</summary>
     public AudioClip? C;
+    /// <summary>The crash of a knock too light for <see cref="C"/>'s full thump; none: <see cref="C"/> for every impact.</summary>
+    public AudioClip? CLight;
     [NonSerialized] private AudioSource? CAudio;
     public float SVolume = 1f;
     [NonSerialized] private AudioSource? SAudio;
@@ -88,6 +90,16 @@ public class Car : Behaviour
 
     [NonSerialized] public ParticleEmitter? pDust;
     [NonSerialized] public ParticleEmitter? pSmoke;
+    [NonSerialized] public ParticleEmitter? pSparks;
+
+    /// <summary>Impacts (as the crash sound measures them) from which sparks fly and the camera shakes, and from which the heavy crash sounds.</summary>
+    public const float SparkImpact = 0.6f, HeavyImpact = 1.2f;
+
+    /// <summary>
+    /// The hardest impact since the camera last took it (<see cref="TakeImpact"/>): a picture-only record, which
+    /// nothing in the simulation reads.
+    /// </summary>
+    [NonSerialized] private float pendingImpact;
 
     public Vector3 HoodCam = new(0f, 1f, 0f);
     public Vector3 ThirdCam = new(0f, 1.2f, 5f);
@@ -118,6 +130,8 @@ public class Car : Behaviour
         brakelightRenderer = brakelight?.GetComponent<MeshRenderer>();
         pDust = Transform.Find("dust")?.GameObject.GetComponent<ParticleEmitter>();
         pSmoke = Transform.Find("smoke")?.GameObject.GetComponent<ParticleEmitter>();
+        pSparks = Transform.Find("sparks")?.GameObject.GetComponent<ParticleEmitter>();
+        if (pSparks != null) pSparks.EnableEmission = false;
         if (pDust?.Material != null && GCtrl?.DustTexture is { } dustTexture) pDust.Material.MainTexture = dustTexture;
         if (pDust != null) pDust.EnableEmission = false;
         if (pSmoke != null) pSmoke.EnableEmission = false;
@@ -165,14 +179,44 @@ public class Car : Behaviour
         }
     }
 
-    /// <summary>The player's car sounds an impact by its speed into the contact; a crash still sounding is never cut off.</summary>
+    /// <summary>
+    /// The player's car sounds an impact by its speed into the contact, a light knock with the light crash and a hard
+    /// one with the heavy; a crash still sounding is never cut off. A hard enough impact of any car throws sparks from
+    /// the contact and is kept for the camera's shake.
+    /// </summary>
     public override void OnCollisionEnter(Collision collision)
     {
-        if (CAudio == null || collision.Contacts.Count == 0) return;
-        var impact = 0.2f * Vector3.Dot(collision.Contacts[0].Normal, collision.RelativeVelocity);
-        if (impact <= 0.1f || CAudio.IsPlaying) return;
+        if (collision.Contacts.Count == 0) return;
+        var contact = collision.Contacts[0];
+        var impact = 0.2f * Vector3.Dot(contact.Normal, collision.RelativeVelocity);
+        if (impact > SparkImpact)
+        {
+            pendingImpact = MathF.Max(pendingImpact, impact);
+            ThrowSparks(contact.Point, contact.Normal, impact);
+        }
+        if (CAudio == null || impact <= 0.1f || CAudio.IsPlaying) return;
+        if (CLight != null) CAudio.Clip = impact < HeavyImpact ? CLight : C;
         CAudio.Volume = impact * Volume;
         CAudio.Play();
+    }
+
+    /// <summary>The hardest impact since the last call (0 when none), for a camera that shakes with it.</summary>
+    public float TakeImpact()
+    {
+        var impact = pendingImpact;
+        pendingImpact = 0f;
+        return impact;
+    }
+
+    /// <summary>A burst of sparks from the contact, out along its normal, more of them the harder the impact.</summary>
+    private void ThrowSparks(Vector3 point, Vector3 normal, float impact)
+    {
+        if (pSparks == null) return;
+        var t = pSparks.Transform;
+        t.Position = point;
+        var away = normal.LengthSquared() > 1e-6f ? Vector3.Normalize(normal + 0.6f * Vector3.UnitY) : Vector3.UnitY;
+        t.Rotation = Angles.LookRotation(away, MathF.Abs(away.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY);
+        pSparks.Emit((int)Math.Clamp(impact * 14f, 8f, 60f));
     }
 
     public override void FixedUpdate()
