@@ -236,11 +236,11 @@ public static class CarBuilder
         sparks.Transform.SetParent(root.Transform, worldPositionStays: false);
         sparks.AddComponent(new ParticleEmitter
         {
-            MaxParticles = 120, Rate = 0f, ConeAngle = 70f, ShapeRadius = 0.15f, PlayOnAwake = false, EnableEmission = false,
-            StartSpeedMin = 3f, StartSpeedMax = 9f, StartLifetimeMin = 0.25f, StartLifetimeMax = 0.6f,
-            StartSizeMin = 0.07f, StartSizeMax = 0.16f, EndSizeScale = 0.4f,
-            StartColorMin = new Color(1f, 0.95f, 0.7f, 1f), StartColorMax = new Color(1f, 0.7f, 0.25f, 1f),
-            EndColor = new Color(1f, 0.35f, 0.05f, 0f),
+            MaxParticles = 160, Rate = 0f, ConeAngle = 70f, ShapeRadius = 0.15f, PlayOnAwake = false, EnableEmission = false,
+            StartSpeedMin = 3f, StartSpeedMax = 10f, StartLifetimeMin = 0.35f, StartLifetimeMax = 0.8f,
+            StartSizeMin = 0.12f, StartSizeMax = 0.26f, EndSizeScale = 0.5f,
+            StartColorMin = new Color(1f, 1f, 0.92f, 1f), StartColorMax = new Color(1f, 0.85f, 0.45f, 1f),
+            EndColor = new Color(1f, 0.6f, 0.15f, 0.2f),
             Gravity = new Vector3(0f, -9.81f, 0f), Drag = 0.6f, Seed = 29,
             Material = new Material(Shaders.Particle, "sparks") { MainTexture = puff },
         });

@@ -5,28 +5,40 @@ namespace GritRally.Content.Textures;
 /// <summary>The packed snow, snowbanks, timber, roofs and pines of the snow village, made by code from seeded noise.</summary>
 public static class SnowTextures
 {
-    /// <summary>Packed snow on the lanes with two grey ruts worn along them; u runs across (one tile is 10 m), v along.</summary>
+    /// <summary>
+    /// Packed snow on the lanes, greyed by grit and traffic, with the racing line worn into it as two brown-grey ruts
+    /// along it: the lane reads apart from the white snowfield beside it. u runs across (one tile is 10 m), v along.
+    /// </summary>
     public static Texture2D PackedSnow(int size = 256)
     {
         var noise = new Noise(307);
         return ProceduralTextures.Painted("packed snow", size, size, (x, y) =>
         {
             var n = noise.Fractal(x * 8f, y * 8f, 8, 4);
-            var rut = MathF.Max(Rut(x, 0.22f), Rut(x, 0.62f)) * (0.7f + n * 0.6f);
-            var v = 0.9f + n * 0.08f - rut * 0.28f;
-            return new Color(v * 0.97f, v * 0.98f, v);
+            var rut = MathF.Min(1f, MathF.Max(Rut(x, 0.22f), Rut(x, 0.62f)) * (0.75f + n * 0.5f));
+            var speck = noise.Lattice((int)(x * size), (int)(y * size), size) > 0.92f ? 0.08f : 0f;
+            var v = 0.76f + n * 0.1f - speck;
+            var snow = new Color(v * 0.95f, v * 0.97f, v);
+            var worn = new Color(0.43f - speck, 0.4f - speck, 0.38f - speck);
+            return Color.Lerp(snow, worn, rut * 0.85f);
         });
     }
 
-    /// <summary>A ploughed snowbank: lumpy white with blue shade in its hollows. One tile is 4 m.</summary>
-    public static Texture2D Snowbank(int size = 128)
+    /// <summary>
+    /// The lanes' barrier boards: red and white panels 2 m long, scuffed, so the edge of the road stands out from the
+    /// snow behind it whatever the light. One tile is 4 m.
+    /// </summary>
+    public static Texture2D Barrier(int size = 128)
     {
         var noise = new Noise(311);
-        return ProceduralTextures.Painted("snowbank", size, size, (x, y) =>
+        return ProceduralTextures.Painted("snow barrier", size, size, (x, y) =>
         {
-            var lumps = noise.Fractal(x * 6f, y * 3f, 6, 3);
-            var v = 0.78f + lumps * 0.22f;
-            return new Color(v * 0.92f, v * 0.95f, v);
+            var scuff = noise.Fractal(x * 16f, y * 8f, 16, 3) * 0.12f;
+            var red = x * 2f - MathF.Floor(x * 2f) < 0.5f;
+            var seam = MathF.Abs(x * 4f - MathF.Round(x * 4f)) < 0.02f;
+            if (seam) return new Color(0.2f, 0.2f, 0.22f);
+            var k = 0.95f - scuff;
+            return red ? new Color(0.78f * k, 0.1f * k, 0.1f * k) : new Color(0.94f * k, 0.94f * k, 0.92f * k);
         });
     }
 

@@ -19,17 +19,22 @@ public static class SurfaceTextures
         return texture;
     }
 
+    /// <summary>
+    /// Loose gravel: fine grit of light and dark chips at the pixel, small stones, and only a faint drift of shade
+    /// over the tile, so from the car it reads as an even fine-grained ground rather than as blotches.
+    /// </summary>
     public static Texture2D Gravel(int size = 256)
     {
         var texture = ProceduralTextures.Tiling("gravel", size);
         var noise = new Noise(23);
         Paint(texture, (x, y) =>
         {
-            var stones = noise.Fractal(x * 32f, y * 32f, 32, 2);
-            var patches = noise.Fractal(x * 4f, y * 4f, 4, 3);
-            var v = 0.35f + stones * 0.35f + patches * 0.1f;
-            var pebble = stones > 0.62f ? 0.12f : 0f;
-            return new Color(v * 0.95f + pebble, v * 0.88f + pebble, v * 0.78f + pebble);
+            var grain = noise.Lattice((int)(x * size), (int)(y * size), size);
+            var stones = noise.Fractal(x * 64f, y * 64f, 64, 2);
+            var drift = noise.Fractal(x * 4f, y * 4f, 4, 2);
+            var chip = grain > 0.9f ? 0.14f : grain < 0.08f ? -0.12f : (grain - 0.5f) * 0.08f;
+            var v = 0.5f + (stones - 0.5f) * 0.14f + (drift - 0.5f) * 0.06f + chip;
+            return new Color(v * 0.98f, v * 0.9f, v * 0.78f);
         });
         return texture;
     }

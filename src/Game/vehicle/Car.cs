@@ -216,7 +216,7 @@ public class Car : Behaviour
         t.Position = point;
         var away = normal.LengthSquared() > 1e-6f ? Vector3.Normalize(normal + 0.6f * Vector3.UnitY) : Vector3.UnitY;
         t.Rotation = Angles.LookRotation(away, MathF.Abs(away.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY);
-        pSparks.Emit((int)Math.Clamp(impact * 14f, 8f, 60f));
+        pSparks.Emit((int)Math.Clamp(impact * 20f, 12f, 80f));
     }
 
     public override void FixedUpdate()

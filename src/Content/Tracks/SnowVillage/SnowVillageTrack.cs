@@ -92,7 +92,7 @@ public sealed class SnowVillageTrack(SoundBank? sounds = null, TextureShelf? she
         Materials[SnowVillageSlots.Snow] = TrackArt.Lightmapped("snow", Textures.Get("surface snow", () => SurfaceTextures.Snow()), lightmap, pos2uv);
         Materials[SnowVillageSlots.Kerb] = TrackArt.Lightmapped("kerb", Textures.Get("city kerb", () => CityTextures.Kerb()), lightmap, pos2uv);
         Materials[SnowVillageSlots.StartLine] = TrackArt.Lightmapped("start line", Textures.Get("city chequer", () => CityTextures.Chequer()), lightmap, pos2uv);
-        Materials[SnowVillageSlots.Snowbank] = new Material(Shaders.Lit, "snowbank") { MainTexture = SnowTextures.Snowbank() };
+        Materials[SnowVillageSlots.Snowbank] = new Material(Shaders.Lit, "barrier") { MainTexture = SnowTextures.Barrier() };
         Materials[SnowVillageSlots.Timber] = new Material(Shaders.Lit, "timber") { MainTexture = SnowTextures.Timber() };
         Materials[SnowVillageSlots.Roof] = new Material(Shaders.Lit, "snow roof") { MainTexture = SnowTextures.SnowRoof() };
         Materials[SnowVillageSlots.Pine] = new Material(Shaders.Lit, "snowy pine") { MainTexture = SnowTextures.SnowyPine() };
