@@ -55,7 +55,6 @@ public static class CarBuilder
             car.L = sounds.EngineLow(design.Engine);
             car.H = sounds.EngineHigh(design.Engine);
             car.C = sounds.CrashHeavy;
-            car.CLight = sounds.CrashLight;
         }
 
         var nothing = drawn ? null : new Mesh(design.Name + " undrawn");
@@ -232,7 +231,7 @@ public static class CarBuilder
             Material = new Material(Shaders.Particle, "smoke") { MainTexture = puff },
         });
         // Sparks: bursts only, thrown from a contact by the car, white-hot to orange and quickly out.
-        var sparks = new GameObject("sparks") { Layer = CarLayer };
+        var sparks = new GameObject("sparks") { Layer = PhysicsLayers.Car };
         sparks.Transform.SetParent(root.Transform, worldPositionStays: false);
         sparks.AddComponent(new ParticleEmitter
         {

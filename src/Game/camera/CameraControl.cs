@@ -51,8 +51,6 @@ public partial class CameraControl : Behaviour
     [NonSerialized] private float allowedDistance = float.MaxValue;
     [NonSerialized] private PhysicsWorld? physics;
 
-    /// <summary>The track's ground and the scenery beside it (layers 8 and 9): what the camera must not look through.</summary>
-    public const int SceneryMask = 768;
     /// <summary>How far the camera keeps from a wall it was pulled in by, how near the car it may come, and how fast it lets out again (m/s).</summary>
     public const float WallMargin = 0.4f, ClosestToCar = 1.2f, LetOutSpeed = 4f;
     /// <summary>The half-size of the bundle of rays that keeps the near plane's corners out of a wall as well as its centre.</summary>
@@ -168,7 +166,7 @@ public partial class CameraControl : Behaviour
 
     /// <summary>How far along a ray the camera may stand before a wall: the hit less the margin, or the whole length.</summary>
     private float Clear(Vector3 from, Vector3 direction, float length) =>
-        physics!.Raycast(from, direction, out var hit, length + WallMargin, SceneryMask) ? hit.Distance - WallMargin : length;
+        physics!.Raycast(from, direction, out var hit, length + WallMargin, PhysicsLayers.GroundAndSceneryMask) ? hit.Distance - WallMargin : length;
 
     /// <summary>The camera-change action: the next race mode, 2 wrapping to 0, entered afresh.</summary>
     public virtual void NextMode()

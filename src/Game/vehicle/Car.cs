@@ -80,8 +80,6 @@ public class Car : Behaviour
     [NonSerialized] private AudioSource? HAudio;
     /// <summary>Crash, the player's car only.</summary>
     public AudioClip? C;
-    /// <summary>The crash of a knock too light for <see cref="C"/>'s full thump; none: <see cref="C"/> for every impact.</summary>
-    public AudioClip? CLight;
     [NonSerialized] private AudioSource? CAudio;
     public float SVolume = 1f;
     [NonSerialized] private AudioSource? SAudio;
@@ -91,9 +89,6 @@ public class Car : Behaviour
     [NonSerialized] public ParticleEmitter? pDust;
     [NonSerialized] public ParticleEmitter? pSmoke;
     [NonSerialized] public ParticleEmitter? pSparks;
-
-    /// <summary>Impacts (as the crash sound measures them) from which sparks fly and the camera shakes, and from which the heavy crash sounds.</summary>
-    public const float SparkImpact = 0.6f, HeavyImpact = 1.2f;
 
     /// <summary>
     /// The hardest impact since the camera last took it (<see cref="TakeImpact"/>): a picture-only record, which
@@ -180,22 +175,22 @@ public class Car : Behaviour
     }
 
     /// <summary>
-    /// The player's car sounds an impact by its speed into the contact, a light knock with the light crash and a hard
-    /// one with the heavy; a crash still sounding is never cut off. A hard enough impact of any car throws sparks from
-    /// the contact and is kept for the camera's shake.
+    /// The player's car sounds an impact by its speed into the contact, a light knock higher and shorter than a hard
+    /// hit; a crash still sounding is never cut off. A hard enough impact of any car throws sparks from the contact
+    /// and is kept for the camera's shake.
     /// </summary>
     public override void OnCollisionEnter(Collision collision)
     {
         if (collision.Contacts.Count == 0) return;
         var contact = collision.Contacts[0];
         var impact = 0.2f * Vector3.Dot(contact.Normal, collision.RelativeVelocity);
-        if (impact > SparkImpact)
+        if (impact > CarImpact.Sparks)
         {
             pendingImpact = MathF.Max(pendingImpact, impact);
             ThrowSparks(contact.Point, contact.Normal, impact);
         }
         if (CAudio == null || impact <= 0.1f || CAudio.IsPlaying) return;
-        if (CLight != null) CAudio.Clip = impact < HeavyImpact ? CLight : C;
+        CAudio.Pitch = CarImpact.CrashPitch(impact);
         CAudio.Volume = impact * Volume;
         CAudio.Play();
     }
@@ -216,7 +211,7 @@ public class Car : Behaviour
         t.Position = point;
         var away = normal.LengthSquared() > 1e-6f ? Vector3.Normalize(normal + 0.6f * Vector3.UnitY) : Vector3.UnitY;
         t.Rotation = Angles.LookRotation(away, MathF.Abs(away.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY);
-        pSparks.Emit((int)Math.Clamp(impact * 20f, 12f, 80f));
+        pSparks.Emit(CarImpact.SparkCount(impact));
     }
 
     public override void FixedUpdate()

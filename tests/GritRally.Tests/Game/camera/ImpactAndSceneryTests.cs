@@ -131,7 +131,7 @@ public class ImpactAndSceneryTests
     /// <summary>A wall across the line behind the car (which faces +z), <paramref name="behind"/> metres back.</summary>
     private static Action<Scene> WallBehind(float behind) => scene =>
     {
-        var wall = new GameObject("Wall") { Layer = 9 };
+        var wall = new GameObject("Wall") { Layer = PhysicsLayers.Wall };
         wall.Transform.Position = new Vector3(0f, 2f, -behind);
         wall.AddComponent(new BoxCollider { Size = new Vector3(20f, 6f, 0.5f) });
         scene.Add(wall);
