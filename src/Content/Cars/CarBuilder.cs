@@ -210,10 +210,11 @@ public static class CarBuilder
         dust.Transform.LocalRotation = back;
         dust.AddComponent(new ParticleEmitter
         {
+            // Lighter than the ground it rises from, so the plume reads against it from the chase camera.
             MaxParticles = 160, Rate = 45f, ConeAngle = 35f, ShapeRadius = 0.6f, PlayOnAwake = false, EnableEmission = false,
-            StartSpeedMin = 1.5f, StartSpeedMax = 4f, StartLifetimeMin = 1.2f, StartLifetimeMax = 2.4f,
-            StartSizeMin = 0.7f, StartSizeMax = 1.4f, EndSizeScale = 3.5f,
-            StartColorMin = new Color(0.6f, 0.5f, 0.38f, 0.65f), StartColorMax = new Color(0.74f, 0.64f, 0.5f, 0.5f),
+            StartSpeedMin = 1.5f, StartSpeedMax = 4f, StartLifetimeMin = 1.4f, StartLifetimeMax = 2.6f,
+            StartSizeMin = 0.9f, StartSizeMax = 1.7f, EndSizeScale = 3.5f, InheritVelocity = 0.45f,
+            StartColorMin = new Color(0.84f, 0.76f, 0.62f, 0.5f), StartColorMax = new Color(0.92f, 0.86f, 0.74f, 0.38f),
             Gravity = new Vector3(0f, 0.4f, 0f), Drag = 1.2f, Seed = 17,
             Material = new Material(Shaders.Particle, "dust") { MainTexture = puff },
         });
@@ -230,7 +231,22 @@ public static class CarBuilder
             Gravity = new Vector3(0f, 0.6f, 0f), Drag = 0.9f, Seed = 23,
             Material = new Material(Shaders.Particle, "smoke") { MainTexture = puff },
         });
-        // Sparks: bursts only, thrown from a contact by the car, white-hot to orange and quickly out.
+        if (puff == null) return;
+        // Snow thrown up behind the wheels on a snowy lane, white and falling back quickly.
+        var spray = new GameObject("spray") { Layer = PhysicsLayers.Car };
+        spray.Transform.SetParent(root.Transform, worldPositionStays: false);
+        spray.Transform.LocalPosition = new Vector3(0f, 0.2f, -0.5f * design.WheelBase - 0.2f);
+        spray.Transform.LocalRotation = Angles.LookRotation(new Vector3(0f, 0.6f, -1f), Vector3.UnitY);
+        spray.AddComponent(new ParticleEmitter
+        {
+            MaxParticles = 140, Rate = 60f, ConeAngle = 30f, ShapeRadius = 0.7f, PlayOnAwake = false, EnableEmission = false,
+            StartSpeedMin = 2f, StartSpeedMax = 5f, StartLifetimeMin = 0.8f, StartLifetimeMax = 1.6f,
+            StartSizeMin = 0.6f, StartSizeMax = 1.3f, EndSizeScale = 3f, InheritVelocity = 0.45f,
+            StartColorMin = new Color(0.97f, 0.98f, 1f, 0.6f), StartColorMax = new Color(0.88f, 0.92f, 0.98f, 0.45f),
+            Gravity = new Vector3(0f, -3f, 0f), Drag = 1f, Seed = 31,
+            Material = new Material(Shaders.Particle, "spray") { MainTexture = puff },
+        });
+        // Sparks: bursts only, thrown from a contact by the car, white-hot to orange and quickly out; only where they are seen.
         var sparks = new GameObject("sparks") { Layer = PhysicsLayers.Car };
         sparks.Transform.SetParent(root.Transform, worldPositionStays: false);
         sparks.AddComponent(new ParticleEmitter

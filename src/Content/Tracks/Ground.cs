@@ -1,3 +1,5 @@
+using GritRally.Game.Vehicle;
+
 namespace GritRally.Content.Tracks;
 
 /// <summary>The ground kinds a stretch of road can have; their physics material names give the cars' surface codes.</summary>
@@ -52,5 +54,5 @@ public static class GroundNames
     public const string Stone = "Stone";
 
     /// <summary>The physics material of snow on the road and its banks.</summary>
-    public const string Snow = "Snow";
+    public const string Snow = SurfaceType.SnowGround;
 }

@@ -164,6 +164,7 @@ public sealed class WindowedHost : IDisplay, IDisposable
             }
 
             renderer.Backend = !options.DrawOnlyForScreenshots || ScreenshotWithin(frames + 1) ? drawing : skipping;
+            renderer.AgesParticlesUndrawn = options.DrawOnlyForScreenshots;
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Raylib_cs.Color.Black);
             runtime.RunFrame(seconds);

@@ -44,6 +44,12 @@ public sealed class ParticleEmitter : Behaviour
     /// <summary>Multiplies the colour towards the end of life (alpha 0 fades particles out).</summary>
     public Color EndColor = Color.White.WithAlpha(0f);
 
+    /// <summary>
+    /// The share (0..1) of the object's own velocity a world-space particle starts with: dust thrown up by a moving
+    /// car keeps up with it for a moment and trails close behind, rather than standing where it was thrown.
+    /// </summary>
+    public float InheritVelocity;
+
     /// <summary>True: particles stay where they were emitted when the object moves. False: they move with it.</summary>
     public bool WorldSpace = true;
 
@@ -58,6 +64,9 @@ public sealed class ParticleEmitter : Behaviour
     [NonSerialized] private float cycleTime;
     [NonSerialized] private float rateDebt;
     [NonSerialized] private uint randomState;
+    [NonSerialized] private Vector3 lastPosition;
+    [NonSerialized] private Vector3 carried;
+    [NonSerialized] private bool placed;
 
     public int ParticleCount => count;
     public bool IsPlaying => playing;
@@ -67,6 +76,8 @@ public sealed class ParticleEmitter : Behaviour
 
     public override void Awake()
     {
+        // The pool is made with the emitter, so a first burst in the middle of a race allocates nothing.
+        EnsurePool();
         RenderSystem.For(this)?.Add(this);
         if (PlayOnAwake) Play(withChildren: false);
     }
@@ -103,6 +114,13 @@ public sealed class ParticleEmitter : Behaviour
         if (deltaTime <= 0f) return;
         EnsurePool();
         Age(deltaTime);
+        if (InheritVelocity > 0f)
+        {
+            var position = Transform.Position;
+            carried = placed ? (position - lastPosition) * (InheritVelocity / deltaTime) : Vector3.Zero;
+            lastPosition = position;
+            placed = true;
+        }
         if (!playing) return;
         var previousCycle = cycleTime;
         cycleTime += deltaTime;
@@ -153,7 +171,7 @@ public sealed class ParticleEmitter : Behaviour
         if (WorldSpace)
         {
             position = Transform.TransformPoint(Vector3.Zero) + Transform.TransformDirection(offset);
-            velocity = Transform.TransformDirection(velocity);
+            velocity = Transform.TransformDirection(velocity) + carried;
         }
         particles![count++] = new Particle
         {

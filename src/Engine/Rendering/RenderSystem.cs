@@ -101,11 +101,17 @@ public sealed class RenderSystem : IRenderStage
     internal void Add(InterpolatedPose pose) => AddOnce(poses, pose);
     internal void Remove(InterpolatedPose pose) => poses.Remove(pose);
 
+    /// <summary>
+    /// Ages particles in frames that are not drawn: a window that draws only the frames before its screenshots shows
+    /// a dust plume as long as it is in play.
+    /// </summary>
+    public bool AgesParticlesUndrawn { get; set; }
+
     public void Render(Runtime runtime)
     {
         var time = runtime.Time;
         // Particles are only ever seen, never read by the game: without a picture they are not worth ageing.
-        if (Backend.Draws)
+        if (Backend.Draws || AgesParticlesUndrawn)
             for (var i = 0; i < emitters.Count; i++)
                 if (emitters[i].IsActiveAndEnabled) emitters[i].Simulate(time.DeltaTime);
         for (var i = 0; i < poses.Count; i++)

@@ -89,6 +89,9 @@ public class Car : Behaviour
     [NonSerialized] public ParticleEmitter? pDust;
     [NonSerialized] public ParticleEmitter? pSmoke;
     [NonSerialized] public ParticleEmitter? pSparks;
+    [NonSerialized] public ParticleEmitter? pSpray;
+    /// <summary>Wheels on snow in the last step: the spray's cue, read by nothing in the simulation.</summary>
+    [NonSerialized] private int wheelsOnSnow;
 
     /// <summary>
     /// The hardest impact since the camera last took it (<see cref="TakeImpact"/>): a picture-only record, which
@@ -127,6 +130,8 @@ public class Car : Behaviour
         pSmoke = Transform.Find("smoke")?.GameObject.GetComponent<ParticleEmitter>();
         pSparks = Transform.Find("sparks")?.GameObject.GetComponent<ParticleEmitter>();
         if (pSparks != null) pSparks.EnableEmission = false;
+        pSpray = Transform.Find("spray")?.GameObject.GetComponent<ParticleEmitter>();
+        if (pSpray != null) pSpray.EnableEmission = false;
         if (pDust?.Material != null && GCtrl?.DustTexture is { } dustTexture) pDust.Material.MainTexture = dustTexture;
         if (pDust != null) pDust.EnableEmission = false;
         if (pSmoke != null) pSmoke.EnableEmission = false;
@@ -138,6 +143,7 @@ public class Car : Behaviour
         {
             pDust?.Stop(withChildren: true);
             pSmoke?.Stop(withChildren: true);
+            pSpray?.Stop(withChildren: true);
             return;
         }
         var surfaces = GCtrl?.Surfaces;
@@ -151,6 +157,7 @@ public class Car : Behaviour
         GAudio.Play();
         pDust?.Play(withChildren: true);
         pSmoke?.Play(withChildren: true);
+        pSpray?.Play(withChildren: true);
     }
 
     /// <summary>The car's sounds pause with the race and carry on when it goes on.</summary>
@@ -312,12 +319,14 @@ public class Car : Behaviour
     {
         var surfaces = GCtrl!.Surfaces;
         var forceSum = 0f;
+        wheelsOnSnow = 0;
         foreach (var w in wheels)
         {
             var collider = w.collider!;
             if (collider.GetGroundHit(out var hit))
             {
                 w.surf = SurfaceType.CodeOf(hit.MaterialName);
+                if (SurfaceType.IsSnow(hit.MaterialName)) wheelsOnSnow++;
                 w.groundforce = hit.Force;
                 w.slipS = MathF.Abs(hit.SidewaysSlip);
                 w.susPosition = suspensionLower - collider.Radius - collider.Transform.InverseTransformPoint(hit.Point).Y;
@@ -476,6 +485,8 @@ public class Car : Behaviour
     {
         if (pDust != null) pDust.EnableEmission = surf_i is SurfaceType.Dirt or SurfaceType.Grass && !airborne;
         if (pSmoke != null) pSmoke.EnableEmission = surf_i == SurfaceType.Tarmac && avgslipS > 8f;
+        // Snow is none of the three surfaces that throw dust or smoke; it throws its own spray once the car is moving.
+        if (pSpray != null) pSpray.EnableEmission = wheelsOnSnow >= 2 && !airborne && relativeVelocity.LengthSquared() > 16f;
     }
 
     /// <summary>The effects volume of the race, 0..1.</summary>

@@ -29,6 +29,11 @@ public sealed class SurfaceType
     /// <summary>The player's rolling loop on this ground.</summary>
     public AudioClip? G;
 
+    /// <summary>The physics material of snow on a road and its banks: surface code 0, but it throws up spray.</summary>
+    public const string SnowGround = "Snow";
+
+    public static bool IsSnow(string? materialName) => materialName == SnowGround;
+
     /// <summary>The surface code of ground whose physics material has this name.</summary>
     public static int CodeOf(string? materialName) => materialName switch
     {
