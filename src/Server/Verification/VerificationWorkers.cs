@@ -46,6 +46,7 @@ public sealed class VerificationWorkers(RunQueue queue, WorkSignal work, Metrics
 
     private void Work()
     {
+        WorkerPriority.LowerThisThread();
         using var verifier = new ReplayVerifier();
         while (!stop.IsCancellationRequested)
         {
