@@ -1,5 +1,7 @@
 using GritRally.Engine.Storage;
 using System.CommandLine;
+using System.CommandLine.Help;
+using System.CommandLine.Invocation;
 using GritRally.Engine.Core;
 
 namespace GritRally.App;
@@ -21,6 +23,8 @@ public static class GameCommandLine
         root.Add(new Command("bench", "Run a benchmark and print its figures") { Commands.BenchRenderCommand.Create(), Commands.BenchStartupCommand.Create(), Commands.BenchCarsCommand.Create(), Commands.BenchSoakCommand.Create() });
         Commands.BenchPhysicsCommand.AddTo(root);
         Commands.BenchRaceCommand.AddTo(root);
+        var help = root.Options.OfType<HelpOption>().Single();
+        if (help.Action is SynchronousCommandLineAction standard) help.Action = new HelpWithOptionalArguments(standard);
         return root;
     }
 
@@ -52,6 +56,60 @@ public static class GameCommandLine
             // The command was right but the leaderboard server could not do it: not a usage mistake.
             error.WriteLine($"gritrally: {e.Message}");
             return 1;
+        }
+    }
+
+    /// <summary>
+    /// The standard help, whose list of commands shows every argument as required: there a command's optional
+    /// arguments are bracketed as its own usage line brackets them (`replay [<FILE>]`), and the list is laid out again.
+    /// </summary>
+    private sealed class HelpWithOptionalArguments(SynchronousCommandLineAction standard) : SynchronousCommandLineAction
+    {
+        public override bool ClearsParseErrors => true;
+
+        public override int Invoke(ParseResult parseResult)
+        {
+            var configuration = parseResult.InvocationConfiguration;
+            var output = configuration.Output;
+            var text = new StringWriter();
+            configuration.Output = text;
+            int code;
+            try
+            {
+                code = standard.Invoke(parseResult);
+            }
+            finally
+            {
+                configuration.Output = output;
+            }
+            output.Write(Bracketed(text.ToString(), parseResult.CommandResult.Command));
+            return code;
+        }
+
+        /// <summary>The help of <paramref name="command"/> with its subcommands' rows relabelled and the list realigned.</summary>
+        internal static string Bracketed(string help, Command command)
+        {
+            var lines = help.Split('\n');
+            var start = Array.IndexOf(lines, "Commands:") + 1;
+            if (start == 0) return help;
+            var rows = new List<(string Label, string Text)>();
+            var end = start;
+            for (; end < lines.Length && lines[end].StartsWith("  ", StringComparison.Ordinal); end++)
+            {
+                var gap = lines[end].IndexOf("  ", 2, StringComparison.Ordinal);
+                if (gap < 0 || lines[end][2] == ' ') return help; // wrapped descriptions: keep the standard layout
+                rows.Add((lines[end][2..gap], lines[end][gap..].TrimStart()));
+            }
+            for (var i = 0; i < rows.Count; i++)
+            {
+                var sub = command.Subcommands.FirstOrDefault(c => rows[i].Label == c.Name || rows[i].Label.StartsWith(c.Name + " <", StringComparison.Ordinal));
+                if (sub == null) continue;
+                var arguments = sub.Arguments.Select(a => a.Arity.MinimumNumberOfValues == 0 ? $"[<{a.HelpName ?? a.Name}>]" : $"<{a.HelpName ?? a.Name}>");
+                rows[i] = (string.Join(' ', [sub.Name, .. arguments]), rows[i].Text);
+            }
+            var width = rows.Max(r => r.Label.Length) + 2;
+            for (var i = 0; i < rows.Count; i++) lines[start + i] = "  " + rows[i].Label.PadRight(width) + rows[i].Text;
+            return string.Join('\n', lines);
         }
     }
 

@@ -64,6 +64,21 @@ public partial class ReadmeCommandLineTests
         Assert.Equal(expected, Expand(readme).Select(a => string.Join(' ', a).Replace(Replay, "REPLAY")));
     }
 
+    [Theory]
+    // Optional arguments are bracketed in the lists of commands as in their usage lines; required ones are not.
+    [InlineData(new[] { "--help" }, "  replay [<FILE>]  ", "  challenge <CUP> <NUMBER>  ")]
+    [InlineData(new[] { "bench", "--help" }, "  challenge <CUP> [<NUMBER>]  ", "  render  ")]
+    // A help asked for beside a missing argument is still the help.
+    [InlineData(new[] { "bench", "challenge", "--help" }, " bench challenge <CUP> [<NUMBER>] [options]", "<NUMBER>  The challenge")]
+    public void The_help_shows_optional_arguments_as_optional(string[] args, string shown, string alsoShown)
+    {
+        var output = new StringWriter();
+        var code = GameCommandLine.Build().Parse(args).Invoke(new InvocationConfiguration { Output = output });
+        Assert.Equal(0, code);
+        Assert.Contains(shown, output.ToString());
+        Assert.Contains(alsoShown, output.ToString());
+    }
+
     /// <summary>"gritrally ..." lines of the section's code blocks (descriptions cut off), options lines as "gritrally --option ...".</summary>
     private static List<string> ListedCommandLines()
     {
