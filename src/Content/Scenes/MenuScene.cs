@@ -290,7 +290,13 @@ public static class MenuScene
         var back = Button(canvas, "Back", BottomButton, menu.ButtonChallenge, BackAt.X, BackAt.Y);
         var start = Primary(Button(canvas, "Start", BottomButton, menu.ButtonChallengeStart, NextAt.X, NextAt.Y));
         PairVertically(start, back);
-        menu.passedHideButtons = [back, start, left, right];
+        var worldGhost = Button(canvas, MenuControl.RaceWorldRecord, new Vector2(400f, 64f), menu.ButtonWorldGhost, 0f, BackAt.Y);
+        worldGhost.GameObject.GetComponentInChildren<Text>()!.FontSize = 26f;
+        menu.buttonWorldGhost = worldGhost;
+        menu.textWorldGhost = worldGhost.GameObject.GetComponentInChildren<Text>();
+        menu.buttonCupStart = start;
+        menu.buttonCupBack = back;
+        menu.passedHideButtons = [back, start, left, right, worldGhost];
         canvas.FirstSelected = start;
         canvas.OnCancel.AddListener(() =>
         {

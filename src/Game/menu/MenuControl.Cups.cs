@@ -193,6 +193,7 @@ public sealed partial class MenuControl
         if (entry < imageCupCar.Length) imageCupCar[entry].Sprite = Picture(car_sprites, level.car_id[0]);
         if (entry < textCupLaps.Length) textCupLaps[entry].Value = level.GameLaps == 1 ? "1 lap" : $"{level.GameLaps} laps";
         if (entry < textCupGoal.Length) textCupGoal[entry].Value = Goal(level);
+        if (entry == 0) ShowWorldGhostButton(level);
     }
 
     /// <summary>Copies what panel entry <paramref name="from"/> shows into entry <paramref name="to"/>.</summary>

@@ -16,6 +16,12 @@ public sealed partial class MenuControl
     public Text? textWorldPlace;
     public Text[] textCupWorld = [];
 
+    /// <summary>The cup screen's "Race the world record", shown for a time attack while a server is set.</summary>
+    public Button? buttonWorldGhost, buttonCupStart, buttonCupBack;
+    public Text? textWorldGhost;
+
+    public const string RaceWorldRecord = "Race the world record";
+
     /// <summary>The lap records screen shows the server's board rather than this machine's.</summary>
     [NonSerialized] public bool showWorld;
 
@@ -23,6 +29,8 @@ public sealed partial class MenuControl
 
     [NonSerialized] private readonly WorldQuery<WorldLaps> worldLaps = new();
     [NonSerialized] private readonly WorldQuery<Board> worldRecord = new();
+    [NonSerialized] private readonly WorldQuery<string> worldGhost = new();
+
 
     public void ButtonRecordsLocal()
     {
@@ -143,6 +151,68 @@ public sealed partial class MenuControl
         SetText(textLeaderboardNote, world.Pending > 0
             ? $"{world.Pending} run{(world.Pending == 1 ? "" : "s")} of yours {(world.Pending == 1 ? "is" : "are")} pending: not yet timed by the server."
             : entries.Count == 0 ? "No verified laps on this track yet." : "World: each player's best lap, timed by the server.");
+    }
+
+    /// <summary>
+    /// Fetches the shown challenge's world-record run into the ghost cache on a worker; once it is there the challenge
+    /// starts with it as the ghost. No record yet, or no answer: a message, and the screen stays.
+    /// </summary>
+    public void ButtonWorldGhost()
+    {
+        PlaySound(0);
+        if (worldGhost.IsWaiting) return;
+        if (Passed(ChallengeCup) < ChallengeLevel)
+        {
+            ShowMessage("Pass the challenges before this one first.");
+            return;
+        }
+        if (Online?.Client is not { } client || Game.GetService<Race.GhostStore>() is not { } ghosts)
+        {
+            ShowMessage("Choose a leaderboard server in Options, Online, to race the world record.");
+            return;
+        }
+        var cache = Race.WorldGhostCache.InGhostFolder(ghosts.Folder);
+        var cup = ChallengeCup + 1;
+        var number = ChallengeLevel + 1;
+        SetText(textWorldGhost, "Fetching the world record...");
+        worldGhost.Start((cup, number), async () => await cache.FetchAsync(client, cup, number) ?? "");
+    }
+
+    private void WorldGhostStep()
+    {
+        if (!worldGhost.TryTake(out var path, out var problem)) return;
+        var asked = worldGhost.Asked;
+        worldGhost.Forget();
+        SetText(textWorldGhost, RaceWorldRecord);
+        if (asked is not (int cup, int number) || cup != ChallengeCup + 1 || number != ChallengeLevel + 1) return;
+        if (path == null)
+        {
+            ShowMessage(WorldUnavailable + ": " + ServerAddress.Shorten(problem));
+            return;
+        }
+        if (path.Length == 0)
+        {
+            ShowMessage("No world record here yet: set the first one!");
+            return;
+        }
+        GoStartChallenge();
+        Game.Settings.SetString(StoreKeys.WorldGhost, path);
+    }
+
+    /// <summary>The world-ghost button is there for a time attack, with a server to ask.</summary>
+    private void ShowWorldGhostButton(Challenge level)
+    {
+        if (buttonWorldGhost == null) return;
+        var shown = level.game_type == GameType.TimeAttack && Online is { Account.IsOnline: true };
+        buttonWorldGhost.GameObject.SetActive(shown);
+        if (!worldGhost.IsWaiting) SetText(textWorldGhost, RaceWorldRecord);
+        // Up and down walk Start, this button and Back while it is there; Start and Back alone otherwise.
+        if (buttonCupStart == null || buttonCupBack == null) return;
+        buttonWorldGhost.Navigation = NavigationMode.Explicit;
+        buttonWorldGhost.SelectOnUp = buttonCupStart;
+        buttonWorldGhost.SelectOnDown = buttonCupBack;
+        buttonCupStart.SelectOnDown = shown ? buttonWorldGhost : buttonCupBack;
+        buttonCupBack.SelectOnUp = shown ? buttonWorldGhost : buttonCupStart;
     }
 
     /// <summary>Asks for the world record of the challenge the cup screen shows.</summary>

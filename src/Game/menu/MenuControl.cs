@@ -90,6 +90,8 @@ public sealed partial class MenuControl : Behaviour
         LoadOptions();
         SaveOptions();
         ReadProgress();
+        // A world record raced as a ghost is that race's alone: back in the menu, the next race chooses again.
+        Game.Settings.SetString(StoreKeys.WorldGhost, "");
         if (menu_sound != null) menu_sound.Volume = options.volume_sfx;
         if (menu_music != null) menu_music.Volume = options.volume_music;
         ApplyAmbienceVolume();
@@ -134,6 +136,7 @@ public sealed partial class MenuControl : Behaviour
             case CupScreenId:
                 SlideStep(imageCupTrack);
                 WorldRecordStep();
+                WorldGhostStep();
                 break;
             case LeaderboardScreenId: WorldLapsStep(); break;
             case TrackId: SlideStep(imageTrack); break;

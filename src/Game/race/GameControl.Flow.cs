@@ -181,7 +181,11 @@ public partial class GameControl
         if (isReplay == 1 || ChallengeLevel < 0 || (uint)ChallengeCup >= (uint)ChallengePassed.Length) return;
         if (Game.GetService<OnlineService>() is not { Account.IsOnline: true } online) return;
         var frames = Math.Clamp(replay_i, 0, replay.Length);
-        online.Queue(RunTopic.Challenge(ChallengeCup + 1, ChallengeLevel + 1), ReplayFile.Encode(RecordedRace(), replay.AsSpan(0, frames), ReplayTrailer.Of(Fingerprint)));
+        // The run's poses go with it, so the board's best run can be raced as a ghost.
+        Recorder?.Finish();
+        var runs = Recorder?.Run is { } run ? new ReplayRuns(run, null) : null;
+        online.Queue(RunTopic.Challenge(ChallengeCup + 1, ChallengeLevel + 1),
+            ReplayFile.Encode(RecordedRace(), replay.AsSpan(0, frames), ReplayTrailer.Of(Fingerprint), runs));
     }
 
     /// <summary>The name of car slot <paramref name="slot"/>'s row: "YOU" for the player, else the name of the car it drives.</summary>

@@ -5,9 +5,9 @@ using GritRally.Game.Shared;
 namespace GritRally.Game.Race;
 
 /// <summary>
-/// The ghost: the run the player's car races against (the file asked for on the command line, else the player's best
-/// run on this set-up when the options want it, or, watching a replay, the ghost that race had), its see-through car,
-/// and keeping a faster finished run as the new best.
+/// The ghost: the run the player's car races against (the file asked for on the command line, else a world record
+/// downloaded for this race, else the player's best run on this set-up when the options want it, or, watching a
+/// replay, the ghost that race had), its see-through car, and keeping a faster finished run as the new best.
 /// </summary>
 public partial class GameControl
 {
@@ -50,6 +50,9 @@ public partial class GameControl
     private GhostRun? ChooseGhost()
     {
         if (Game.GetService<GhostChoice>() is { } chosen) return GhostFile.Load(chosen.File, track_id, Fingerprint, ReplayMax, Warn);
+        // A world record chosen on the cup screen; one that cannot be raced is skipped with its line, for the player's own.
+        if (Game.Settings.GetString(StoreKeys.WorldGhost) is { Length: > 0 } world && GhostFile.Load(world, track_id, Fingerprint, ReplayMax, Warn) is { } record)
+            return record;
         var wanted = game_type == 0 ? Game.Settings.GetInt(StoreKeys.GhostAttack, 1) : Game.Settings.GetInt(StoreKeys.GhostRace, 0);
         if (wanted == 0 || Game.GetService<GhostStore>() is not { } store) return null;
         return store.Load(RecordedRace(), Fingerprint, ReplayMax, Warn);

@@ -56,6 +56,7 @@ public static class StoreKeys
     // Ghosts: the player's best run on the same set-up drives beside the car.
     public const string GhostAttack = "Ghost Attack";    // int: 1 (default) a time attack shows the ghost
     public const string GhostRace = "Ghost Race";        // int: 1 a single race shows it (default 0)
+    public const string WorldGhost = "World Ghost";      // string: a downloaded world-record run the next race drives as its ghost, "" none
     public const string BestSectorsPrefix = "Best Sectors "; // string: a set-up's best time of each sector, "s1;s2;s3;s4"
 
     // Desktop stand-in for the device's tilt in the tilt control mode.

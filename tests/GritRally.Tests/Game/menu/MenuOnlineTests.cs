@@ -194,3 +194,77 @@ public sealed class MenuWorldTimesTests
         Assert.Equal("World record: none yet", await WaitFor(world, () => world.Menu.textCupWorld[0].Value, "World record:"));
     }
 }
+
+public sealed class MenuWorldGhostTests : IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("gritrally-world-ghost-").FullName;
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    /// <summary>An autopilot run of the first challenge as the game keeps it: frames, trailer and the run's poses.</summary>
+    private byte[] RecordRun(out double totalTime)
+    {
+        var path = Path.Combine(folder, "record.dat");
+        var outcome = GritRally.App.Commands.RaceBench.Run(store => GritRally.App.Commands.ChallengeCommand.WriteChallenge(store, 1, 1), autopilot: true, saveReplay: path);
+        totalTime = outcome.Cars[0].TotalTime;
+        return File.ReadAllBytes(path);
+    }
+
+    [Fact]
+    public async Task Race_the_world_record_downloads_its_run_and_the_next_race_drives_it_as_the_ghost()
+    {
+        await using var server = await LoopbackLeaderboard.StartAsync();
+        var record = RecordRun(out var recordTime);
+        var (champion, _) = server.AddPlayer("Champion");
+        server.AddRun(champion, "challenge/1/1", recordTime, record, "0123-abcd");
+        OnlineService? online = null;
+        var world = new MenuWorld(withRaceScene: true, online: store => online = new OnlineService(store, server.Address));
+        using var _ = online;
+        world.Runtime.SetService(GritRally.Game.Race.GhostStore.InDataFolder(folder));
+        var menu = world.Menu;
+        menu.GoChallenge(0);
+        Assert.True(menu.buttonWorldGhost!.GameObject.ActiveSelf);
+        menu.ButtonWorldGhost();
+        Assert.Equal("Fetching the world record...", menu.textWorldGhost!.Value);
+        for (var i = 0; i < 1000 && world.Store.GetString(GritRally.Game.Shared.StoreKeys.WorldGhost).Length == 0; i++)
+        {
+            world.Frames(1);
+            await Task.Delay(10);
+        }
+        var path = world.Store.GetString(GritRally.Game.Shared.StoreKeys.WorldGhost);
+        Assert.Equal(GritRally.Game.Race.WorldGhostCache.InGhostFolder(Path.Combine(folder, "ghosts")).PathOf(1, 1, "0123-abcd"), path);
+        Assert.Equal(record, File.ReadAllBytes(path));
+        Assert.Contains(GritRally.Game.Shared.SceneIds.Race, world.Loads);
+
+        // The race that follows drives the record as its ghost: the same run, to the millisecond.
+        var raced = GritRally.App.Commands.RaceBench.Run(store =>
+        {
+            GritRally.App.Commands.ChallengeCommand.WriteChallenge(store, 1, 1);
+            store.SetString(GritRally.Game.Shared.StoreKeys.WorldGhost, path);
+        }, autopilot: true);
+        Assert.Equal(recordTime, raced.Ghost!.TotalTime);
+        Assert.Equal(0.0, raced.Ghost.GapAtFinish);
+    }
+
+    [Fact]
+    public void A_record_of_another_version_is_skipped_with_one_line_and_the_race_goes_on()
+    {
+        var record = RecordRun(out _);
+        // The trailer's fingerprint sits in the replay's last bytes before its runs; any flip there makes another version.
+        var trailerAt = GritRally.Game.Race.ReplayFile.Size(1, BitConverter.ToInt32(record, 20 + 12)) + 12;
+        record[trailerAt] ^= 0xFF;
+        var path = Path.Combine(folder, "other-version.dat");
+        File.WriteAllBytes(path, record);
+        var raced = GritRally.App.Commands.RaceBench.Run(store =>
+        {
+            GritRally.App.Commands.ChallengeCommand.WriteChallenge(store, 1, 1);
+            store.SetString(GritRally.Game.Shared.StoreKeys.WorldGhost, path);
+        }, autopilot: true);
+        Assert.Null(raced.Ghost);
+        Assert.True(raced.Cars[0].Finished);
+        // What the race said of it, in one line: the file is checked as any ghost is.
+        var warnings = new List<string>();
+        Assert.Null(GritRally.Game.Race.GhostFile.Load(path, 0, GritRally.Content.Simulation.SimulationFingerprint.Current, GritRally.Game.Race.GameControl.DefaultReplayMax, warnings.Add));
+        Assert.Contains("another version of the game", Assert.Single(warnings));
+    }
+}
