@@ -13,7 +13,7 @@ public sealed class BenchRaceOnlineTests
     {
         await using var server = await LoopbackLeaderboard.StartAsync();
         // Every answer waits a little, so the sender below is busy the whole race long.
-        server.Delay = TimeSpan.FromMilliseconds(50);
+        server.Delay = TimeSpan.FromMilliseconds(100);
         var (id, token) = server.AddPlayer("Bencher");
         void SignedUp(SettingsStore store)
         {
@@ -22,7 +22,8 @@ public sealed class BenchRaceOnlineTests
         }
         using var busyStore = SettingsStore.InMemory();
         SignedUp(busyStore);
-        for (var i = 0; i < 200; i++)
+        // More than the sender can send in the race, however slow the machine: it stops when the test ends.
+        for (var i = 0; i < 1000; i++)
             busyStore.Enqueue(new OutboxMessage("queued-" + i, RunTopic.Challenge(1, 1), OnlineTestData.FirstChallengeReplay(60), DateTimeOffset.UtcNow));
         busyStore.Save();
         using var busy = new OnlineService(busyStore, server.Address);
