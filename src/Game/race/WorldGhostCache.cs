@@ -38,10 +38,32 @@ public sealed class WorldGhostCache(string folder)
         var path = PathOf(cup, number, runId);
         if (File.Exists(path)) return path;
         var bytes = await client.ReplayAsync(runId, cancel);
+        CheckClaim(bytes, board.Entries[0].Time);
         Directory.CreateDirectory(Folder);
         DataFolder.WriteAtomically(path, bytes);
         foreach (var old in Directory.EnumerateFiles(Folder, string.Create(CultureInfo.InvariantCulture, $"challenge-{cup}-{number}-*.dat")))
             if (old != path) File.Delete(old);
         return path;
+    }
+
+    /// <summary>
+    /// The server times a run's frames; the poses a ghost drives are the client's own record of them. A run whose
+    /// record does not finish at the time the server measured is not the run it claims to be, and is not kept. A file
+    /// that cannot be read, or is of another version, is left to the race, which skips it with its one line.
+    /// </summary>
+    private static void CheckClaim(byte[] bytes, double measured)
+    {
+        ReplayRuns? runs;
+        try
+        {
+            ReplayFile.Decode(bytes, new Vehicle.CarControl[GameControl.DefaultReplayMax], out _, out runs);
+        }
+        catch (ReplayFileException)
+        {
+            return;
+        }
+        if (runs?.Own is { Finished: true } own && Math.Abs(own.TotalTime - measured) > 0.0015)
+            throw new OnlineException(string.Create(CultureInfo.InvariantCulture,
+                $"the world record's run records a finish at {own.TotalTime:0.000} s, not the {measured:0.000} s the server measured"));
     }
 }

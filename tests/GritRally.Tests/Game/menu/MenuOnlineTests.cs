@@ -248,6 +248,21 @@ public sealed class MenuWorldGhostTests : IDisposable
     }
 
     [Fact]
+    public async Task A_record_whose_poses_do_not_finish_at_the_server_s_time_is_not_kept()
+    {
+        await using var server = await LoopbackLeaderboard.StartAsync();
+        var record = RecordRun(out var recordTime);
+        var (cheat, _) = server.AddPlayer("Cheat");
+        // The frames were timed at 5 s less than the poses in the file show: not the run they claim to be.
+        server.AddRun(cheat, "challenge/1/1", recordTime - 5, record, "0123-dead");
+        using var client = new LeaderboardClient(server.Address);
+        var cache = GritRally.Game.Race.WorldGhostCache.InGhostFolder(folder);
+        var e = await Assert.ThrowsAsync<OnlineException>(() => cache.FetchAsync(client, 1, 1));
+        Assert.Contains("not the", e.Message);
+        Assert.False(File.Exists(cache.PathOf(1, 1, "0123-dead")));
+    }
+
+    [Fact]
     public void A_record_of_another_version_is_skipped_with_one_line_and_the_race_goes_on()
     {
         var record = RecordRun(out _);
