@@ -88,7 +88,8 @@ public sealed class RaceScene
     public void Build(Scene scene)
     {
         var camera = new GameObject(SceneObjectNames.MainCamera);
-        camera.AddComponent(new RenderCamera { FieldOfView = 50f, NearClipPlane = 0.3f, FarClipPlane = ViewDistance });
+        // A car the camera passes through (a trackside camera's, or one that rams the chase camera) is left out, not seen from inside.
+        camera.AddComponent(new RenderCamera { FieldOfView = 50f, NearClipPlane = 0.3f, FarClipPlane = ViewDistance, NearHideLayers = 1 << PhysicsLayers.Car });
         camera.AddComponent<AudioListener>();
         var cameraControl = camera.AddComponent<CameraControl>();
         scene.Add(camera);

@@ -31,6 +31,13 @@ public sealed class Camera : Behaviour
     /// </summary>
     public InterpolatedPose? Follow;
 
+    /// <summary>
+    /// Layers whose renderers are left out while the eye is within <see cref="NearHideDistance"/> of them: a body the
+    /// camera passes through vanishes rather than filling the view with its inside.
+    /// </summary>
+    public int NearHideLayers;
+    public float NearHideDistance = 0.4f;
+
     /// <summary>A world offset added to the view as it is drawn, e.g. a shake; the camera's transform keeps its place.</summary>
     public Vector3 ShakeOffset;
 

@@ -256,7 +256,9 @@ public sealed class RenderSystem : IRenderStage
         {
             if (!IsDrawable(renderer, camera)) continue;
             var bounds = WorldBounds(renderer, renderer.Mesh!, out _);
-            if (frustum.Intersects(bounds) && NearestDistance(pass.Position, bounds) <= fogEnd) results.Add(renderer);
+            if (!frustum.Intersects(bounds)) continue;
+            var nearest = NearestDistance(pass.Position, bounds);
+            if (nearest <= fogEnd && !IsTooNear(camera, renderer, nearest)) results.Add(renderer);
         }
     }
 
@@ -324,6 +326,7 @@ public sealed class RenderSystem : IRenderStage
             if (!frustum.Intersects(bounds)) continue;
             var nearest = NearestDistance(eye, bounds);
             if (nearest > fogEnd) continue;
+            if (IsTooNear(camera, renderer, nearest)) continue;
             var distance = Vector3.DistanceSquared(eye, bounds.Center);
             var mesh = renderer.MeshAt(nearest);
             if (mesh == null) continue;
@@ -375,6 +378,10 @@ public sealed class RenderSystem : IRenderStage
     }
 
     private static float NearestDistance(Vector3 eye, in Bounds bounds) => Vector3.Distance(eye, Vector3.Clamp(eye, bounds.Min, bounds.Max));
+
+    /// <summary>A renderer on one of the camera's near-hide layers that the eye is inside or nearly so.</summary>
+    private static bool IsTooNear(Camera camera, MeshRenderer renderer, float nearest) =>
+        nearest < camera.NearHideDistance && (camera.NearHideLayers & (1 << renderer.GameObject.Layer)) != 0;
 
     private static bool IsDrawable(MeshRenderer renderer, Camera camera) =>
         renderer.IsActiveAndEnabled && camera.Sees(renderer.GameObject.Layer) && renderer.Mesh is { } mesh && mesh.Vertices.Length > 0;

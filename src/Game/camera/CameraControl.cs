@@ -51,8 +51,8 @@ public partial class CameraControl : Behaviour
     [NonSerialized] private float allowedDistance = float.MaxValue;
     [NonSerialized] private PhysicsWorld? physics;
 
-    /// <summary>How far the camera keeps from a wall it was pulled in by, how near the car it may come, and how fast it lets out again (m/s).</summary>
-    public const float WallMargin = 0.4f, ClosestToCar = 1.2f, LetOutSpeed = 4f;
+    /// <summary>How far the camera keeps from a wall it was pulled in by, how near the car it comes before it climbs instead, and how fast it lets out again (m/s).</summary>
+    public const float WallMargin = 0.4f, ClosestToCar = 3f, LetOutSpeed = 4f;
     /// <summary>The half-size of the bundle of rays that keeps the near plane's corners out of a wall as well as its centre.</summary>
     private const float RaySpread = 0.3f;
 
@@ -119,7 +119,7 @@ public partial class CameraControl : Behaviour
             case ThirdPerson:
                 ThirdPCamera(!ThirdSet);
                 ThirdSet = true;
-                KeepOutOfScenery(Time.DeltaTime);
+                KeepOutOfScenery(Time.DeltaTime, target.Transform.Position + Vector3.UnitY);
                 break;
             case FirstPerson:
                 if (!FPCamSet)
@@ -131,17 +131,19 @@ public partial class CameraControl : Behaviour
             case InGame:
                 InGameCamera(!InGameSet);
                 InGameSet = true;
-                KeepOutOfScenery(Time.DeltaTime);
+                KeepOutOfScenery(Time.DeltaTime, TargetPosition);
                 break;
         }
     }
 
     /// <summary>
     /// A chase or high camera that the laws above put behind a wall, inside a bank or a house is pulled in along the
-    /// line from the car (one unit above it) until it stands clear of the scenery; it lets out again gently once the
-    /// way is free, so it neither pops nor pumps along a wall. The camera laws' own state is untouched.
+    /// line from the car (one unit above it) until it stands clear of the scenery, and rises over the car when the
+    /// wall is too near to stay behind it, so it never ends up inside the car either; it lets out again gently once
+    /// the way is free, so it neither pops nor pumps along a wall. It then looks at <paramref name="aim"/> again.
+    /// The camera laws' own state is untouched.
     /// </summary>
-    public void KeepOutOfScenery(float deltaTime)
+    public void KeepOutOfScenery(float deltaTime, Vector3 aim)
     {
         if (physics == null || target == null) return;
         var pivot = target.Transform.Position + Vector3.UnitY;
@@ -159,9 +161,14 @@ public partial class CameraControl : Behaviour
         free = MathF.Min(free, Clear(pivot - side, direction, length));
         free = MathF.Min(free, Clear(pivot + up, direction, length));
         free = MathF.Min(free, Clear(pivot - up, direction, length));
-        free = MathF.Max(free, MathF.Min(ClosestToCar, length));
+        free = MathF.Max(free, 0f);
         allowedDistance = free < allowedDistance ? free : MathF.Min(free, allowedDistance + LetOutSpeed * deltaTime);
-        if (allowedDistance < length) Transform.Position = pivot + direction * allowedDistance;
+        if (allowedDistance >= length) return;
+        // Closer in than the car's own length, the camera climbs instead, as far as a roof or an arch lets it.
+        var lift = MathF.Max(0f, MathF.Min(ClosestToCar, length) - allowedDistance);
+        if (lift > 0f) lift = MathF.Max(0f, MathF.Min(lift, Clear(pivot, Vector3.UnitY, lift)));
+        Transform.Position = pivot + direction * allowedDistance + Vector3.UnitY * lift;
+        Transform.LookAt(aim);
     }
 
     /// <summary>How far along a ray the camera may stand before a wall: the hit less the margin, or the whole length.</summary>

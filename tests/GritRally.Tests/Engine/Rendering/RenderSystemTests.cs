@@ -74,6 +74,23 @@ public class RenderSystemTests
         Assert.Equal(["ahead", "ground layer"], Visible(camera));
     }
 
+    [Theory]
+    // The unit box's near face is half a metre nearer than its centre; the camera hides layer 3 within 0.4 m.
+    [InlineData(3, 2f, true)]
+    [InlineData(3, 1f, true)]
+    [InlineData(3, 0.85f, false)]
+    [InlineData(3, 0f, false)]
+    [InlineData(0, 0f, true)]
+    public void A_body_on_a_near_hide_layer_that_the_eye_is_inside_or_at_is_left_out(int layer, float boxCentre, bool drawn)
+    {
+        var camera = AddCamera();
+        camera.NearHideLayers = 1 << 3;
+        camera.NearHideDistance = 0.4f;
+        AddBox("box", new Vector3(0, 0, boxCentre), layer);
+
+        Assert.Equal(drawn, Visible(camera).Contains("box"));
+    }
+
     [Fact]
     public void Turning_the_camera_brings_other_renderers_into_view()
     {

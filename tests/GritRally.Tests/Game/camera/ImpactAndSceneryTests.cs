@@ -143,9 +143,13 @@ public class ImpactAndSceneryTests
         var rig = new Rig(WallBehind(3f));
         rig.Frames(2);
         var camera = rig.Control.Transform.Position;
-        // The law puts the camera 5 m behind; the wall's near face is 2.75 m behind.
+        // The law puts the camera 5 m behind; the wall's near face is 2.75 m behind. Too near to stay behind the car
+        // at its height, the camera climbs over it, and still looks at the car.
         Assert.True(camera.Z > -2.75f + CameraControl.WallMargin * 0.5f, $"the camera stands at z = {camera.Z}");
-        Assert.True(camera.Z < -CameraControl.ClosestToCar + 0.01f);
+        Assert.True(camera.Z < -2f, $"the camera stands at z = {camera.Z}, over the car");
+        Assert.True(camera.Y > 1f + 0.24f * -camera.Z, $"the camera stands at y = {camera.Y}, no higher than the law's line");
+        var aim = Vector3.Normalize(new Vector3(0f, 1f, 0f) - camera);
+        Assert.True(Vector3.Dot(aim, rig.Control.Transform.Forward) > 0.999f);
 
         var free = new Rig();
         free.Frames(2);
