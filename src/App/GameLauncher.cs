@@ -289,7 +289,7 @@ public static class GameLauncher
         var problem = DataFolder.Prepare(folder);
         if (problem == null)
         {
-            DataFolder.SweepTemporaries(folder);
+            DataFolder.SweepTemporaries(folder, ReplayFile.FileName);
             return folder;
         }
         var source = explicitFolder != null ? "--data-dir" : Environment.GetEnvironmentVariable(GameIdentity.DataFolder.EnvironmentVariable) != null ? GameIdentity.DataFolder.EnvironmentVariable : "data folder";

@@ -18,7 +18,7 @@ internal sealed class SoundCache
     public SoundCache(string folder)
     {
         this.folder = folder;
-        DataFolder.SweepTemporaries(folder);
+        DataFolder.SweepTemporaries(folder, "*.pcm16");
     }
 
     private static readonly string Build = typeof(SoundCache).Assembly.ManifestModule.ModuleVersionId.ToString("N");

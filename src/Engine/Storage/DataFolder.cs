@@ -78,21 +78,24 @@ public static class DataFolder
     public static readonly TimeSpan StaleAfter = TimeSpan.FromMinutes(10);
 
     /// <summary>
-    /// Removes what a crashed or killed run left of its writes in <paramref name="folder"/>: temporary files older
-    /// than <see cref="StaleAfter"/> (a younger one may be another running copy's write in progress). Links are
-    /// removed as links. Returns how many were removed; a folder that cannot be listed removes nothing.
+    /// Removes what a crashed or killed run left of its writes in <paramref name="folder"/>: the temporary files
+    /// <see cref="WriteAtomically"/> makes, once older than <see cref="StaleAfter"/> (a younger one may be another
+    /// running copy's write in progress), and what earlier builds left under "NAME.tmp" for each of
+    /// <paramref name="earlierNames"/> (wildcards allowed), a link there removed as a link. Nothing else is touched,
+    /// even in a folder the player shares with other files. Returns how many were removed.
     /// </summary>
-    public static int SweepTemporaries(string folder, DateTime? now = null)
+    public static int SweepTemporaries(string folder, params string[] earlierNames)
     {
         var removed = 0;
-        var before = (now ?? DateTime.UtcNow) - StaleAfter;
+        var before = DateTime.UtcNow - StaleAfter;
         try
         {
-            foreach (var entry in new DirectoryInfo(folder).EnumerateFileSystemInfos("*" + TemporaryEnding))
-            {
-                if (entry is DirectoryInfo || entry.LastWriteTimeUtc > before && entry.LinkTarget == null) continue;
-                if (TryDelete(entry.FullName)) removed++;
-            }
+            var directory = new DirectoryInfo(folder);
+            foreach (var entry in directory.EnumerateFileSystemInfos("*" + TemporaryEnding))
+                if (entry is FileInfo && IsOurs(entry.Name) && entry.LastWriteTimeUtc <= before && TryDelete(entry.FullName)) removed++;
+            foreach (var name in earlierNames)
+                foreach (var entry in directory.EnumerateFileSystemInfos(name + TemporaryEnding))
+                    if (entry is FileInfo && (entry.LinkTarget != null || entry.LastWriteTimeUtc <= before) && TryDelete(entry.FullName)) removed++;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -100,9 +103,19 @@ public static class DataFolder
         return removed;
     }
 
+    /// <summary>Whether a name is one <see cref="TemporaryPath"/> makes: the file's name, a dot, 12 hexadecimal digits, the ending.</summary>
+    private static bool IsOurs(string name)
+    {
+        var stem = name.AsSpan(0, name.Length - TemporaryEnding.Length);
+        var dot = stem.LastIndexOf('.');
+        return dot > 0 && stem.Length - dot - 1 == RandomPartLength && !stem[(dot + 1)..].ContainsAnyExcept("0123456789abcdef");
+    }
+
+    private const int RandomPartLength = 12;
+
     /// <summary>A name beside <paramref name="path"/> that no earlier write used: the file name, a random part, the temporary ending.</summary>
     public static string TemporaryPath(string path) =>
-        $"{path}.{Convert.ToHexStringLower(System.Security.Cryptography.RandomNumberGenerator.GetBytes(6))}{TemporaryEnding}";
+        $"{path}.{Convert.ToHexStringLower(System.Security.Cryptography.RandomNumberGenerator.GetBytes(RandomPartLength / 2))}{TemporaryEnding}";
 
     private static bool TryDelete(string path)
     {

@@ -1,3 +1,4 @@
+using GritRally.App;
 using GritRally.Content.Audio;
 using GritRally.Engine.Storage;
 using GritRally.Game.Race;
@@ -82,23 +83,46 @@ public sealed class DataFolderWriteTests : IDisposable
         Assert.Empty(Directory.GetFiles(folder, "*.tmp", SearchOption.AllDirectories));
     }
 
-    [Fact]
-    public void A_start_removes_stale_temporary_files_and_planted_links_and_keeps_a_write_in_progress()
+    public static TheoryData<string, bool, bool> Leftovers() => new()
     {
-        var stale = Path.Combine(folder, ReplayFile.FileName + ".0123456789ab.tmp");
-        var fresh = Path.Combine(folder, ReplayFile.FileName + ".ba9876543210.tmp");
+        // a name in the folder, whether it is stale, whether a start removes it
+        { ReplayFile.FileName + ".0123456789ab.tmp", true, true },
+        { ReplayFile.FileName + ".ba9876543210.tmp", false, false },
+        { "settings.db.00000000ffff.tmp", true, true },
+        { ReplayFile.FileName + ".tmp", true, true },
+        { ReplayFile.FileName + ".tmp", false, false },
+        { "sound-cache/music-Coast-0a1b.pcm16.tmp", true, true },
+        { "sound-cache/music-Coast-0a1b.pcm16.0123456789ab.tmp", true, true },
+        { "notes.tmp", true, false },
+        { "backup.0123456789AB.tmp", true, false },
+        { "notes.txt", true, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Leftovers))]
+    public void A_start_removes_what_killed_writes_left_and_nothing_else(string name, bool stale, bool removed)
+    {
+        var path = Path.Combine(folder, name);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllText(path, "x");
+        if (stale) File.SetLastWriteTimeUtc(path, DateTime.UtcNow - DataFolder.StaleAfter - TimeSpan.FromMinutes(1));
+
+        GameLauncher.OpenDataFolder(folder);
+        _ = new SoundBank(Path.Combine(folder, "sound-cache"));
+
+        Assert.Equal(!removed, File.Exists(path));
+    }
+
+    [Fact]
+    public void A_link_left_under_an_earlier_builds_temporary_name_is_removed_as_a_link()
+    {
+        if (OperatingSystem.IsWindows()) return;
         var link = Path.Combine(folder, ReplayFile.FileName + ".tmp");
-        var kept = Path.Combine(folder, "notes.txt");
-        foreach (var file in new[] { stale, fresh, kept }) File.WriteAllText(file, "x");
-        File.SetLastWriteTimeUtc(stale, DateTime.UtcNow - DataFolder.StaleAfter - TimeSpan.FromMinutes(1));
-        if (!OperatingSystem.IsWindows()) File.CreateSymbolicLink(link, target);
+        File.CreateSymbolicLink(link, target);
 
-        DataFolder.SweepTemporaries(folder);
+        GameLauncher.OpenDataFolder(folder);
 
-        Assert.False(File.Exists(stale));
-        Assert.True(File.Exists(fresh));
-        Assert.True(File.Exists(kept));
-        Assert.False(File.Exists(link) || Directory.Exists(link) || new FileInfo(link).LinkTarget != null);
+        Assert.False(File.Exists(link) || new FileInfo(link).LinkTarget != null);
         Assert.Equal("the player's own file", File.ReadAllText(target));
     }
 
