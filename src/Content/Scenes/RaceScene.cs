@@ -75,14 +75,15 @@ public sealed class RaceScene
     }
 
     /// <summary>
-    /// Starts making the car templates and the ancient city on a worker thread, so the menu that shows them can load
-    /// at once after the splash; whoever asks for them first waits for the work still to do. A failure there is left
-    /// to the main thread, which makes them again and meets it itself.
+    /// Starts making the car templates, the ancient city and the simulation's fingerprint on a worker thread, so the
+    /// menu that shows them can load at once after the splash; whoever asks for them first waits for the work still to
+    /// do. A failure there is left to the main thread, which makes them again and meets it itself.
     /// </summary>
     public Task PrepareInBackground(SoundBank sounds) => Task.Run(() =>
     {
         CarTemplates(sounds);
         ShowcaseTrack(sounds);
+        _ = SimulationFingerprint.Current;
     });
 
     public void Build(Scene scene)

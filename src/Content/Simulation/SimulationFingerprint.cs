@@ -32,7 +32,7 @@ public static class SimulationFingerprint
 
     private static readonly Lazy<ulong> current = new(Compute);
 
-    /// <summary>This build's fingerprint, worked out once per process (a few milliseconds of reflection).</summary>
+    /// <summary>This build's fingerprint, worked out once per process (some 20 ms of reflection, on any thread).</summary>
     public static ulong Current => current.Value;
 
     /// <summary>The types whose constants and static data a race depends on.</summary>
@@ -56,8 +56,8 @@ public static class SimulationFingerprint
         hash.Add(RuntimeInformation.ProcessArchitecture.ToString()).Add($"{Environment.Version.Major}.{Environment.Version.Minor}");
         foreach (var assembly in typeof(PhysicsWorld).Assembly.GetReferencedAssemblies())
             if (assembly.Name == "Jitter2") hash.Add(assembly.Version?.ToString());
-        using var world = new PhysicsWorld();
-        hash.AddValue(world.Gravity).AddValue(world.SubstepCount).AddValue(world.SolverIterations.Solver).AddValue(world.SolverIterations.Relaxation);
+        // The physics settings are PhysicsWorld's constants (hashed with its statics below); gravity is the physics
+        // engine's own default, which its version stands for.
         hash.AddValue(new Time().FixedDeltaTime);
         foreach (var type in Data) hash.AddStatics(type);
         hash.AddFields(new Rigidbody()).AddFields(new WheelCollider()).AddFields(new Car()).AddFields(new Wheel()).AddFields(new Controller())

@@ -36,7 +36,10 @@ public sealed class PhysicsWorld : IPhysicsStep, IDisposable
     private readonly CollisionReporter reporter;
     private readonly RayCaster rays;
     private readonly SceneryContacts scenery;
-    private int substepCount = 2;
+    /// <summary>Substeps of each physics step, and the solver's velocity and relaxation iterations, unless set otherwise.</summary>
+    public const int DefaultSubstepCount = 2, DefaultSolverIterations = 8, DefaultRelaxationIterations = 4;
+
+    private int substepCount = DefaultSubstepCount;
     private int nextColliderId;
     private bool shapesChanged;
 
@@ -47,7 +50,7 @@ public sealed class PhysicsWorld : IPhysicsStep, IDisposable
         scenery = new SceneryContacts(world);
         world.AllowDeactivation = false;
         world.SubstepCount = substepCount;
-        world.SolverIterations = (8, 4);
+        world.SolverIterations = (DefaultSolverIterations, DefaultRelaxationIterations);
         world.SolveMode = SolveMode.Deterministic;
         world.BroadPhaseFilter = new PairFilter(this);
         world.DynamicTree.Filter = MayTouch;

@@ -32,9 +32,13 @@ public partial class GameControl
 
     public GhostCar? Ghost => ghostCar;
 
-    /// <summary>The player's total time less the ghost's, once both have finished; null until then or without a ghost.</summary>
+    /// <summary>
+    /// The player's total time less the ghost's, once both have finished the same distance (a ghost of another lap
+    /// count crossed other lines); null until then or without a ghost.
+    /// </summary>
     public float? GhostGapAtFinish =>
         ghostRun is { Finished: true } ghost && CarCtrl.Length > 0 && CarCtrl[0].GameState == RaceState.Finished
+        && Recorder?.Run?.CrossingCount == ghost.CrossingCount
             ? CarCtrl[0].TotalTime - ghost.TotalTime
             : null;
 

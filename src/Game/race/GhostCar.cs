@@ -9,17 +9,22 @@ namespace GritRally.Game.Race;
 /// A run played back as a see-through car: only the body and wheel meshes of its car's template, in a pale
 /// translucent material, with no body, collider, shadow or sound, so the race's physics never meets it. Each physics
 /// step it takes the pose the run's car had at the end of the same step, and the frame blends between steps as it
-/// does for the real cars; it leaves the track when the run's poses end.
+/// does for the real cars. When the run's poses end it stays where they ended and fades out.
 /// </summary>
 public sealed class GhostCar : Behaviour
 {
     /// <summary>How much of the ghost shows over what is behind it.</summary>
     public const float Opacity = 0.3f;
 
+    /// <summary>Steps the ghost takes to fade out where its run ended.</summary>
+    public const int FadeSteps = 15;
+
     /// <summary>A jump this far within one step is a reset: drawn at once, not swept.</summary>
     private const float ResetJump = 6f;
 
     public GhostRun? Run;
+    /// <summary>The ghost's own materials, faded together.</summary>
+    public Material[] Looks = [];
 
     [NonSerialized] private InterpolatedPose? pose;
     [NonSerialized] private int step;
@@ -35,7 +40,7 @@ public sealed class GhostCar : Behaviour
         CopyLooks(template.Transform, template.Transform, root.Transform, template, looks, tint);
         // The pose blending must record the last step's pose before the ghost moves on in the same step.
         root.AddComponent<InterpolatedPose>();
-        var ghost = root.AddComponent(new GhostCar { Run = run });
+        var ghost = root.AddComponent(new GhostCar { Run = run, Looks = [.. looks.Values] });
         scene.Add(root);
         return ghost;
     }
@@ -53,11 +58,19 @@ public sealed class GhostCar : Behaviour
         step++;
         if (step >= run.PoseCount)
         {
-            GameObject.SetActive(false);
+            Fade(step - run.PoseCount + 1);
             return;
         }
         if (Vector3.DistanceSquared(Transform.Position, run.Positions[step]) > ResetJump * ResetJump) pose?.Snap();
         Place(run, step);
+    }
+
+    /// <summary>Fading costs no change of the scene (switching objects off in the race would), only the looks' alpha.</summary>
+    private void Fade(int steps)
+    {
+        if (steps > FadeSteps) return;
+        var alpha = Opacity * (1f - steps / (float)FadeSteps);
+        foreach (var look in Looks) look.Color = look.Color with { A = alpha };
     }
 
     private void Place(GhostRun run, int index)
