@@ -290,6 +290,8 @@ public static class GameLauncher
         if (problem == null)
         {
             DataFolder.SweepTemporaries(folder, ReplayFile.FileName);
+            var ghosts = GhostStore.InDataFolder(folder).Folder;
+            if (Directory.Exists(ghosts)) DataFolder.SweepTemporaries(ghosts);
             return folder;
         }
         var source = explicitFolder != null ? "--data-dir" : Environment.GetEnvironmentVariable(GameIdentity.DataFolder.EnvironmentVariable) != null ? GameIdentity.DataFolder.EnvironmentVariable : "data folder";

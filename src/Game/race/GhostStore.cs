@@ -38,7 +38,7 @@ public sealed class GhostStore(string folder)
     /// <summary>
     /// Keeps <paramref name="replay"/> (a whole replay file's bytes with its runs) as this set-up's ghost when its run
     /// of <paramref name="totalTime"/> beats the kept one; returns whether it did. The file is written beside the old
-    /// one and renamed over it.
+    /// one under a fresh name and renamed over it; a "ghosts" that is a link is not written into.
     /// </summary>
     public bool Offer(Challenge race, ReadOnlySpan<byte> replay, float totalTime, ulong fingerprint, int maxFrames)
     {
@@ -46,7 +46,11 @@ public sealed class GhostStore(string folder)
         var path = PathOf(race);
         if (File.Exists(path) && GhostFile.Load(path, race.track_id, fingerprint, maxFrames, warn: null) is { Finished: true } kept && kept.TotalTime <= totalTime)
             return false;
-        SafeFile.Replace(Folder, path, replay);
+        var folder = new DirectoryInfo(Folder);
+        // The ghosts go where the data folder keeps them, never through a link to somewhere else.
+        if (folder.Exists && folder.LinkTarget != null) throw new IOException($"{Folder} is a link, not a folder");
+        folder.Create();
+        DataFolder.WriteAtomically(path, replay);
         return true;
     }
 
