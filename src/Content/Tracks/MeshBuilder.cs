@@ -118,6 +118,11 @@ public sealed class MeshBuilder(int slots)
         // Right slope seen from the right and above, then the left one.
         Quad(roofSlot, ridge - f, ridge + f, e + f + r, e - f + r, new Vector2(0f, slope), new Vector2(length, slope), new Vector2(length, 0f), new Vector2(0f, 0f), color);
         Quad(roofSlot, e - f - r, e + f - r, ridge + f, ridge - f, new Vector2(0f, 0f), new Vector2(length, 0f), new Vector2(length, slope), new Vector2(0f, slope), color);
+        // The slopes' undersides, in shade: seen from the street below, the eaves close over the walls instead of
+        // floating as thin slivers above them.
+        var shade = new Color32((byte)(color.R * 0.45f), (byte)(color.G * 0.45f), (byte)(color.B * 0.45f), color.A);
+        Quad(roofSlot, e - f + r, e + f + r, ridge + f, ridge - f, new Vector2(0f, 0f), new Vector2(length, 0f), new Vector2(length, slope), new Vector2(0f, slope), shade);
+        Quad(roofSlot, ridge - f, ridge + f, e + f - r, e - f - r, new Vector2(0f, slope), new Vector2(length, slope), new Vector2(length, 0f), new Vector2(0f, 0f), shade);
         // Gables: the triangles at both ends.
         var g0 = Vertex(e - f + r, new Vector2(0f, 0f), color);
         var g1 = Vertex(e - f - r, new Vector2(1f, 0f), color);
