@@ -1,4 +1,5 @@
 using System.Numerics;
+using GritRally.Content.Tracks;
 using GritRally.Engine.Core;
 using GritRally.Engine.Physics;
 using GritRally.Engine.Storage;
@@ -30,11 +31,12 @@ public sealed class CarTrial : IDisposable
     public float Seconds { get; private set; }
 
     /// <param name="ground">The road's physics material: "Tarmac", "Dirt" or "Grass".</param>
-    public CarTrial(int carId, string ground = "Tarmac")
+    /// <param name="wallX">Where a stone wall runs beside the road, parallel to it (x, m), if anywhere.</param>
+    public CarTrial(int carId, string ground = "Tarmac", float? wallX = null)
     {
         runtime = new Runtime(settings);
         GameObject? car = null;
-        runtime.Scenes.Register(0, scene => car = Build(scene, carId, ground));
+        runtime.Scenes.Register(0, scene => car = Build(scene, carId, ground, wallX));
         runtime.Scenes.LoadScene(0);
         runtime.RunFrame(0);
         Car = car!.GetComponent<Car>()!;
@@ -163,12 +165,24 @@ public sealed class CarTrial : IDisposable
         settings.Dispose();
     }
 
-    private GameObject Build(Scene scene, int carId, string ground)
+    private GameObject Build(Scene scene, int carId, string ground, float? wallX)
     {
         var road = new GameObject(ground) { Layer = PhysicsLayers.Ground };
         road.AddComponent(new BoxCollider { Center = new Vector3(0f, -0.5f, 0f), Size = new Vector3(RoadWidth, 1f, RoadLength), MaterialName = ground });
         scene.Add(road);
-
+        if (wallX is { } x)
+        {
+            // A wall as the circuits build theirs: a triangle mesh on the wall layer.
+            var wall = new GameObject("Wall") { Layer = PhysicsLayers.Wall };
+            float near = -RoadLength / 2f, far = RoadLength / 2f;
+            wall.AddComponent(new MeshCollider
+            {
+                Vertices = [new(x, 0f, near), new(x, 1.2f, near), new(x, 1.2f, far), new(x, 0f, far)],
+                Triangles = [0, 1, 2, 0, 2, 3, 0, 2, 1, 0, 3, 2],
+                MaterialName = GroundNames.Stone,
+            });
+            scene.Add(wall);
+        }
         var race = new GameControl { Surf = Surfaces(), GameState = RaceState.Racing, playerControl = input };
         var car = scene.Instantiate(CarDesigns.Template(carId), new Vector3(0f, 0.05f, 20f - RoadLength / 2f), Quaternion.Identity);
         var body = car.GetComponent<Car>()!;
