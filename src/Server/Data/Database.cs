@@ -23,7 +23,7 @@ public abstract class Database : IAsyncDisposable
     /// which its driver meets by sleeping and retrying: the server's own writers queue here instead. PostgreSQL
     /// needs no such turn.
     /// </summary>
-    public virtual async Task<IDisposable?> WriteTurn(CancellationToken cancel) => await Task.FromResult<IDisposable?>(null);
+    public virtual Task<IDisposable?> WriteTurn(CancellationToken cancel) => Task.FromResult<IDisposable?>(null);
 
     /// <summary><see cref="WriteTurn"/> for the verification workers' own threads.</summary>
     public virtual IDisposable? WriteTurn() => null;
