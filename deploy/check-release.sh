@@ -30,6 +30,16 @@ grep -q "^scene 1 loaded at frame" <<<"$headless" || { echo "release: the headle
 [ -s "$player/shot.png" ] || { echo "release: the windowed race wrote no screenshot" >&2; exit 1; }
 echo "release: the unpacked game runs headless and windowed without .NET"
 
+# The desktop entry as a player installs it: pointing at the unpacked folder, and gone again on --remove.
+menu="$player/menu"
+XDG_DATA_HOME="$menu" "$game/install-desktop-entry.sh" >/dev/null
+installed=$(echo "$menu"/applications/*.desktop)
+desktop-file-validate "$installed"
+grep -qx "Exec=\"$game/gritrally\"" "$installed" || { echo "release: the installed entry does not start $game/gritrally" >&2; exit 1; }
+XDG_DATA_HOME="$menu" "$game/install-desktop-entry.sh" --remove >/dev/null
+[ -z "$(find "$menu" -name '*.desktop' -o -name '*.png' -o -name '*.metainfo.xml')" ] || { echo "release: --remove left files in $menu" >&2; exit 1; }
+echo "release: the desktop entry installs and removes"
+
 server_archive=$(deploy/package-server.sh linux-x64)
 tar -C "$player" -xzf "$server_archive"
 server=$(echo "$player"/gritrally-server-*-linux-x64)
