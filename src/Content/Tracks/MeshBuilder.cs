@@ -107,7 +107,8 @@ public sealed class MeshBuilder(int slots)
     }
 
     /// <summary>A pitched roof over a box's top (as in <see cref="Box"/>), its ridge along forward.</summary>
-    public void Roof(Vector3 baseCentre, Vector3 forward, float width, float depth, float eaves, float rise, int roofSlot, int gableSlot, Color32 color)
+    public void Roof(Vector3 baseCentre, Vector3 forward, float width, float depth, float eaves, float rise, int roofSlot, int gableSlot, Color32 color,
+        bool undersides = true)
     {
         var f = Vector3.Normalize(forward with { Y = 0f }) * (depth * 0.5f + 0.3f);
         var r = new Vector3(f.Z, 0f, -f.X) / f.Length() * (width * 0.5f + 0.3f);
@@ -120,9 +121,12 @@ public sealed class MeshBuilder(int slots)
         Quad(roofSlot, e - f - r, e + f - r, ridge + f, ridge - f, new Vector2(0f, 0f), new Vector2(length, 0f), new Vector2(length, slope), new Vector2(0f, slope), color);
         // The slopes' undersides, in shade: seen from the street below, the eaves close over the walls instead of
         // floating as thin slivers above them.
-        var shade = new Color32((byte)(color.R * 0.45f), (byte)(color.G * 0.45f), (byte)(color.B * 0.45f), color.A);
-        Quad(roofSlot, e - f + r, e + f + r, ridge + f, ridge - f, new Vector2(0f, 0f), new Vector2(length, 0f), new Vector2(length, slope), new Vector2(0f, slope), shade);
-        Quad(roofSlot, ridge - f, ridge + f, e + f - r, e - f - r, new Vector2(0f, slope), new Vector2(length, slope), new Vector2(length, 0f), new Vector2(0f, 0f), shade);
+        if (undersides)
+        {
+            var shade = new Color32((byte)(color.R * 0.45f), (byte)(color.G * 0.45f), (byte)(color.B * 0.45f), color.A);
+            Quad(roofSlot, e - f + r, e + f + r, ridge + f, ridge - f, new Vector2(0f, 0f), new Vector2(length, 0f), new Vector2(length, slope), new Vector2(0f, slope), shade);
+            Quad(roofSlot, ridge - f, ridge + f, e + f - r, e - f - r, new Vector2(0f, slope), new Vector2(length, slope), new Vector2(length, 0f), new Vector2(0f, 0f), shade);
+        }
         // Gables: the triangles at both ends.
         var g0 = Vertex(e - f + r, new Vector2(0f, 0f), color);
         var g1 = Vertex(e - f - r, new Vector2(1f, 0f), color);

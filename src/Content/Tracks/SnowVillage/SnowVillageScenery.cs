@@ -93,7 +93,8 @@ public sealed class SnowVillageScenery(RoadCorridor corridor, TrackLightmap ligh
         mesh.Box(foot, mid.Forward, depth, width, 1.6f, SnowVillageSlots.Stone, SnowVillageSlots.Stone, 3f, new Color32(220, 220, 225));
         var height = 4.5f + random.Value * 2f;
         mesh.Box(foot + new Vector3(0f, 1.6f, 0f), mid.Forward, depth - 0.3f, width - 0.3f, height, SnowVillageSlots.Timber, SnowVillageSlots.Roof, 4f, tint);
-        mesh.Roof(foot + new Vector3(0f, 1.6f, 0f), outward, width + 0.6f, depth + 0.6f, height, 2.5f + random.Value, SnowVillageSlots.Roof, SnowVillageSlots.Timber, tint);
+        mesh.Roof(foot + new Vector3(0f, 1.6f, 0f), outward, width + 0.6f, depth + 0.6f, height, 2.5f + random.Value, SnowVillageSlots.Roof, SnowVillageSlots.Timber, tint,
+            undersides: false); // the chalets' deep snowy eaves hide no sliver, and the village is at its triangle budget
         lightmap.AddOccluder(foot, mid.Forward, width * 0.5f + 0.6f, depth * 0.5f + 0.6f, foot.Y + height + 4f);
     }
 
