@@ -9,9 +9,13 @@ start_postgres() {
   id -u "$PG_USER" >/dev/null 2>&1 || PG_USER=nobody
   PG_DIR=$(mktemp -d /tmp/gritrally-pg.XXXXXX)
   chown "$PG_USER" "$PG_DIR"
-  as_pg_user "$PG_BIN/initdb" -D "$PG_DIR/data" -U gritrally -A trust -E UTF8 --no-locale >"$PG_DIR/initdb.log" 2>&1
-  as_pg_user "$PG_BIN/pg_ctl" -D "$PG_DIR/data" -l "$PG_DIR/server.log" -w -t 60 \
-    -o "-c listen_addresses='' -k $PG_DIR -c max_connections=200" start >/dev/null
+  if ! as_pg_user "$PG_BIN/initdb" -D "$PG_DIR/data" -U gritrally -A trust -E UTF8 --no-locale >"$PG_DIR/initdb.log" 2>&1 ||
+     ! as_pg_user "$PG_BIN/pg_ctl" -D "$PG_DIR/data" -l "$PG_DIR/server.log" -w -t 60 \
+       -o "-c listen_addresses='' -k $PG_DIR -c max_connections=200" start >/dev/null; then
+    echo "postgresql: the cluster did not start" >&2
+    cat "$PG_DIR/initdb.log" "$PG_DIR/server.log" >&2 2>/dev/null || true
+    return 1
+  fi
   export GRITRALLY_TEST_POSTGRES="Host=$PG_DIR;Username=gritrally;Database=postgres"
   echo "postgresql: a cluster of its own on the socket in $PG_DIR"
 }
