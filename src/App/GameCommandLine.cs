@@ -87,7 +87,7 @@ public static class GameCommandLine
         }
 
         /// <summary>The help of <paramref name="command"/> with its subcommands' rows relabelled and the list realigned.</summary>
-        internal static string Bracketed(string help, Command command)
+        private static string Bracketed(string help, Command command)
         {
             var lines = help.Split('\n');
             var start = Array.IndexOf(lines, "Commands:") + 1;
