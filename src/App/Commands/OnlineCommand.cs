@@ -110,6 +110,8 @@ public static class OnlineCommand
         return command;
     }
 
+    private static readonly TimeSpan CommandAnswerTime = TimeSpan.FromSeconds(10);
+
     /// <summary>
     /// Opens the store and the service for a command that needs a server; a missing server is a usage mistake (exit 2),
     /// a server that cannot be reached or refuses is <see cref="OnlineException"/> (one line, exit 1).
@@ -119,7 +121,8 @@ public static class OnlineCommand
         var options = CommonOptions.Read(result);
         var folder = GameLauncher.OpenDataFolder(options.DataDir);
         using var store = SettingsStore.Open(folder, Console.Error.WriteLine);
-        using var online = new OnlineService(store, options.Server);
+        // Someone at a terminal can wait longer than a menu should.
+        using var online = new OnlineService(store, options.Server, answerTime: CommandAnswerTime);
         if (!online.Account.IsOnline)
             throw new UsageException($"no leaderboard server: give --server URL, set ${ServerAddress.EnvironmentVariable}, or choose one in the Online options");
         return run(online, store);

@@ -48,9 +48,11 @@ public sealed class LeaderboardClient : IDisposable
 
     private readonly HttpClient http;
 
-    public LeaderboardClient(Uri server, HttpMessageHandler? handler = null)
+    /// <param name="answerTime">How long a question (a board, a run, a sign-up's third of it) may wait for its answer.</param>
+    public LeaderboardClient(Uri server, HttpMessageHandler? handler = null, TimeSpan? answerTime = null)
     {
         Server = server;
+        AnswerTime = answerTime ?? DefaultAnswerTime;
         http = handler == null ? new HttpClient() : new HttpClient(handler, disposeHandler: false);
         http.BaseAddress = server;
         // Each call sets its own limit; this is only the backstop.
@@ -61,7 +63,10 @@ public sealed class LeaderboardClient : IDisposable
 
     public Uri Server { get; }
 
-    public static readonly TimeSpan BoardTimeout = TimeSpan.FromSeconds(3);
+    /// <summary>A screen waits this long for a board before it says world times are unavailable.</summary>
+    public static readonly TimeSpan DefaultAnswerTime = TimeSpan.FromSeconds(3);
+
+    public TimeSpan AnswerTime { get; }
     public static readonly TimeSpan SubmitTimeout = TimeSpan.FromSeconds(15);
 
     public async Task<SignUp> SignUpAsync(string name, CancellationToken cancel = default)
@@ -70,7 +75,7 @@ public sealed class LeaderboardClient : IDisposable
         {
             Content = new StringContent(JsonSerializer.Serialize(new Dictionary<string, string> { ["name"] = name }), Encoding.UTF8, "application/json"),
         };
-        using var answer = await SendAsync(request, BoardTimeout * 3, cancel);
+        using var answer = await SendAsync(request, AnswerTime * 3, cancel);
         var json = await ReadJsonAsync(answer, cancel);
         if (answer.StatusCode != HttpStatusCode.Created && answer.StatusCode != HttpStatusCode.OK)
             throw new OnlineException($"the server refused the name: {ErrorOf(json, answer)}");
@@ -118,7 +123,7 @@ public sealed class LeaderboardClient : IDisposable
     public async Task<RunState> GetRunAsync(string runId, CancellationToken cancel = default)
     {
         using var request = new HttpRequestMessage(HttpMethod.Get, "v1/runs/" + Uri.EscapeDataString(runId));
-        using var answer = await SendAsync(request, BoardTimeout, cancel);
+        using var answer = await SendAsync(request, AnswerTime, cancel);
         var json = await ReadJsonAsync(answer, cancel);
         if (!answer.IsSuccessStatusCode) throw new OnlineException($"the server has no run {ServerAddress.Shorten(runId)}: {ErrorOf(json, answer)}");
         return new RunState(Text(json, "id"), Text(json, "player"), Text(json, "status"), Text(json, "reason"), Text(json, "board"),
@@ -147,7 +152,7 @@ public sealed class LeaderboardClient : IDisposable
         var query = string.Create(CultureInfo.InvariantCulture, $"{path}?limit={limit}");
         if (!string.IsNullOrEmpty(around)) query += "&around=" + Uri.EscapeDataString(around);
         using var request = new HttpRequestMessage(HttpMethod.Get, query);
-        using var answer = await SendAsync(request, BoardTimeout, cancel);
+        using var answer = await SendAsync(request, AnswerTime, cancel);
         var json = await ReadJsonAsync(answer, cancel);
         if (!answer.IsSuccessStatusCode) throw new OnlineException($"the server could not give the board: {ErrorOf(json, answer)}");
         var entries = new List<BoardEntry>();

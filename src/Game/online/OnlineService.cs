@@ -11,16 +11,19 @@ public sealed class OnlineService : IDisposable
 {
     private readonly SettingsStore store;
     private readonly HttpMessageHandler? handler;
+    private readonly TimeSpan? answerTime;
     private readonly Lock clientGate = new();
     private LeaderboardClient? client;
     private volatile OnlineAccount account;
 
     /// <param name="serverForThisRun">The address given on the command line or in the environment, over the stored one.</param>
     /// <param name="handler">The HTTP stack; the default one when null.</param>
-    public OnlineService(SettingsStore store, Uri? serverForThisRun, HttpMessageHandler? handler = null)
+    /// <param name="answerTime">How long a question may wait for its answer (<see cref="LeaderboardClient.DefaultAnswerTime"/> when null).</param>
+    public OnlineService(SettingsStore store, Uri? serverForThisRun, HttpMessageHandler? handler = null, TimeSpan? answerTime = null)
     {
         this.store = store;
         this.handler = handler;
+        this.answerTime = answerTime;
         ServerForThisRun = serverForThisRun;
         account = OnlineAccount.Read(store, serverForThisRun);
         Sender = new OutboxSender(store, () => account, ClientFor);
@@ -72,7 +75,7 @@ public sealed class OnlineService : IDisposable
             if (client?.Server != server)
             {
                 client?.Dispose();
-                client = new LeaderboardClient(server, handler);
+                client = new LeaderboardClient(server, handler, answerTime);
             }
             return client;
         }

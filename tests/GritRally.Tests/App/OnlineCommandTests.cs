@@ -110,7 +110,7 @@ public sealed class OnlineCommandTests : IDisposable
         back.AddPlayerWithToken(server);
         var output = new StringWriter();
         using (var store = SettingsStore.Open(data, _ => { }))
-        using (var online = new OnlineService(store, address))
+        using (var online = new OnlineService(store, address, answerTime: OnlineTestData.Patient))
             Assert.Equal(0, OnlineSync.Sync(online, output));
         Assert.Equal(0, Run($"online sync --server {address}"));
         Assert.Single(back.Runs);
@@ -130,7 +130,7 @@ public sealed class OnlineCommandTests : IDisposable
         server.AddRun(fast, "lap/3", 61.23);
         server.AddRun(fast, "lap/3", 70.0);
 
-        var board = await new LeaderboardClient(server.Address).LapBoardAsync(3, 10);
+        var board = await new LeaderboardClient(server.Address, answerTime: OnlineTestData.Patient).LapBoardAsync(3, 10);
         Assert.Equal(["Fast_Fay", "Slow Sam"], board.Entries.Select(e => e.Player));
         Assert.Equal("lap/3\n   1.  01:01.23  Fast_Fay\n   2.  01:15.50  Slow Sam\n", GritRally.App.Commands.OnlineCommand.Text(board).Replace("\r", ""));
         var json = System.Text.Json.JsonDocument.Parse(GritRally.App.Commands.OnlineCommand.Json(board)).RootElement;

@@ -25,7 +25,7 @@ public sealed class GameAsClientTests : IDisposable
         Assert.Equal(0, Game($"challenge 1 1 --headless --autopilot --server {server.Address}"));
         using (var store = SettingsStore.Open(data, _ => { })) Assert.Empty(store.Outbox());
 
-        using var client = new LeaderboardClient(server.Address);
+        using var client = new LeaderboardClient(server.Address, answerTime: GritRally.Tests.Game.Online.OnlineTestData.Patient);
         var entry = await WaitForEntry(client);
         Assert.Equal("Autopilot", entry.Player);
         var run = await server.Decided(entry.RunId);
@@ -60,7 +60,7 @@ public sealed class GameAsClientTests : IDisposable
         Assert.Equal(0, Game($"--headless --frames 5 --server {address}"));
         Assert.Equal(0, Game($"online sync --server {address}"));
 
-        using var client = new LeaderboardClient(address);
+        using var client = new LeaderboardClient(address, answerTime: GritRally.Tests.Game.Online.OnlineTestData.Patient);
         var entry = await WaitForEntry(client);
         Assert.Equal("Patient", entry.Player);
         await VerifiedOnce(back, entry.RunId);
@@ -69,7 +69,7 @@ public sealed class GameAsClientTests : IDisposable
     private static async Task VerifiedOnce(ServerProcess server, string runId)
     {
         await server.Decided(runId);
-        var board = await new LeaderboardClient(server.Address).ChallengeBoardAsync(1, 1, 100);
+        var board = await new LeaderboardClient(server.Address, answerTime: GritRally.Tests.Game.Online.OnlineTestData.Patient).ChallengeBoardAsync(1, 1, 100);
         Assert.Single(board.Entries);
         Assert.Equal([runId], server.VerifiedRunIds());
     }

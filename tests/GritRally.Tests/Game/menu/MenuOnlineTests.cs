@@ -6,10 +6,10 @@ namespace GritRally.Tests.Game.Menu;
 
 public sealed class MenuOnlineTests
 {
-    private static MenuWorld World(out OnlineService? service, Uri? serverForThisRun = null)
+    private static MenuWorld World(out OnlineService? service, Uri? serverForThisRun = null, TimeSpan? answerTime = null)
     {
         OnlineService? made = null;
-        var world = new MenuWorld(online: store => made = new OnlineService(store, serverForThisRun));
+        var world = new MenuWorld(online: store => made = new OnlineService(store, serverForThisRun, answerTime: answerTime ?? OnlineTestData.Patient));
         service = made;
         return world;
     }
@@ -85,7 +85,7 @@ public sealed class MenuOnlineTests
     {
         await using var server = await LoopbackLeaderboard.StartAsync();
         server.Delay = TimeSpan.FromSeconds(10);
-        var world = World(out var online, server.Address);
+        var world = World(out var online, server.Address, LeaderboardClient.DefaultAnswerTime);
         using var _ = online;
         var menu = world.Menu;
         menu.ButtonOptionOnline();
@@ -132,7 +132,7 @@ public sealed class MenuWorldTimesTests
             var (me, _) = OnlineTestData.SignUp(store, server, "Me Myself");
             for (var i = 0; i < 14; i++) server.AddRun(server.AddPlayer($"Rival {i:00}").Id, "lap/0", 60 + i);
             server.AddRun(me, "lap/0", 70.5);
-            online = new OnlineService(store, null);
+            online = new OnlineService(store, null, answerTime: OnlineTestData.Patient);
             // One run waits in the outbox: the first challenge of the first cup races on track 0.
             online.Queue(RunTopic.Challenge(1, 1), OnlineTestData.FirstChallengeReplay());
             store.Save();
@@ -186,7 +186,7 @@ public sealed class MenuWorldTimesTests
         var (fast, _) = server.AddPlayer("Quick");
         server.AddRun(fast, "challenge/1/1", 81.234);
         OnlineService? online = null;
-        var world = new MenuWorld(online: store => online = new OnlineService(store, server.Address));
+        var world = new MenuWorld(online: store => online = new OnlineService(store, server.Address, answerTime: OnlineTestData.Patient));
         using var _ = online;
         world.Menu.GoChallenge(0);
         var text = await WaitFor(world, () => world.Menu.textCupWorld[0].Value, "World record 0");
@@ -219,7 +219,7 @@ public sealed class MenuWorldGhostTests : IDisposable
         var (champion, _) = server.AddPlayer("Champion");
         server.AddRun(champion, "challenge/1/1", recordTime, record, "0123-abcd");
         OnlineService? online = null;
-        var world = new MenuWorld(withRaceScene: true, online: store => online = new OnlineService(store, server.Address));
+        var world = new MenuWorld(withRaceScene: true, online: store => online = new OnlineService(store, server.Address, answerTime: OnlineTestData.Patient));
         using var _ = online;
         world.Runtime.SetService(GritRally.Game.Race.GhostStore.InDataFolder(folder));
         var menu = world.Menu;
@@ -255,7 +255,7 @@ public sealed class MenuWorldGhostTests : IDisposable
         var (cheat, _) = server.AddPlayer("Cheat");
         // The frames were timed at 5 s less than the poses in the file show: not the run they claim to be.
         server.AddRun(cheat, "challenge/1/1", recordTime - 5, record, "0123-dead");
-        using var client = new LeaderboardClient(server.Address);
+        using var client = new LeaderboardClient(server.Address, answerTime: OnlineTestData.Patient);
         var cache = GritRally.Game.Race.WorldGhostCache.InGhostFolder(folder);
         var e = await Assert.ThrowsAsync<OnlineException>(() => cache.FetchAsync(client, 1, 1));
         Assert.Contains("not the", e.Message);

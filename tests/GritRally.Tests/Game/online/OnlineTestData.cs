@@ -9,6 +9,9 @@ namespace GritRally.Tests.Game.Online;
 /// <summary>Small runs and stores for the online tests.</summary>
 internal static class OnlineTestData
 {
+    /// <summary>How long a test that is not about slow servers lets a question wait: a loaded machine answers slowly.</summary>
+    public static readonly TimeSpan Patient = TimeSpan.FromSeconds(30);
+
     /// <summary>The replay of a run of the first challenge of the first cup, <paramref name="frames"/> frames long.</summary>
     public static byte[] FirstChallengeReplay(int frames = 300)
     {

@@ -28,7 +28,7 @@ public sealed class OutboxSenderTests : IDisposable
         await server.DisposeAsync();
 
         using (var store = Open())
-        using (var online = new OnlineService(store, null))
+        using (var online = new OnlineService(store, null, answerTime: OnlineTestData.Patient))
         {
             Queue(store, online);
             var reports = await online.Sender.SendPendingAsync();
@@ -39,7 +39,7 @@ public sealed class OutboxSenderTests : IDisposable
         await using var back = await LoopbackLeaderboard.StartAsync(address.Port);
         back.AddPlayerWithToken(server);
         using (var store = Open())
-        using (var online = new OnlineService(store, null))
+        using (var online = new OnlineService(store, null, answerTime: OnlineTestData.Patient))
         {
             Assert.Single(store.Outbox());
             var report = Assert.Single(await online.Sender.SendPendingAsync());
@@ -58,7 +58,7 @@ public sealed class OutboxSenderTests : IDisposable
         await using var server = await LoopbackLeaderboard.StartAsync();
         using var store = Open();
         var (_, token) = OnlineTestData.SignUp(store, server);
-        using var online = new OnlineService(store, null);
+        using var online = new OnlineService(store, null, answerTime: OnlineTestData.Patient);
         Queue(store, online);
         var queued = Assert.Single(store.Outbox());
         // The first attempt reached the server, but the game was killed before it heard the answer.
@@ -90,7 +90,7 @@ public sealed class OutboxSenderTests : IDisposable
         if (answer == "not signed up") store.SetString(OnlineAccount.TokenServerKey, "http://elsewhere.invalid/");
         server.FailSubmissions = answer == "failing";
         store.Save();
-        using var online = new OnlineService(store, null);
+        using var online = new OnlineService(store, null, answerTime: OnlineTestData.Patient);
         Queue(store, online, answer == "damaged" ? [1, 2, 3] : null);
 
         var report = Assert.Single(await online.Sender.SendPendingAsync());
@@ -105,7 +105,7 @@ public sealed class OutboxSenderTests : IDisposable
         await using var server = await LoopbackLeaderboard.StartAsync();
         using var store = Open();
         OnlineTestData.SignUp(store, server);
-        using var online = new OnlineService(store, null);
+        using var online = new OnlineService(store, null, answerTime: OnlineTestData.Patient);
         online.Start();
         Queue(store, online);
         var until = DateTime.UtcNow.AddSeconds(20);
@@ -124,7 +124,7 @@ public sealed class OutboxSenderTests : IDisposable
         using var store = Open();
         OnlineTestData.SignUp(store, server);
         await server.DisposeAsync();
-        using var online = new OnlineService(store, null);
+        using var online = new OnlineService(store, null, answerTime: OnlineTestData.Patient);
         Queue(store, online);
         online.Start();
         var until = DateTime.UtcNow.AddSeconds(30);
@@ -146,7 +146,7 @@ public sealed class OutboxSenderTests : IDisposable
     public void Offline_nothing_is_queued()
     {
         using var store = Open();
-        using var online = new OnlineService(store, null);
+        using var online = new OnlineService(store, null, answerTime: OnlineTestData.Patient);
         Queue(store, online);
         Assert.Empty(store.Outbox());
     }

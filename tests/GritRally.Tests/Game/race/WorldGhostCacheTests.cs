@@ -14,7 +14,7 @@ public sealed class WorldGhostCacheTests : IDisposable
     public async Task The_record_run_is_downloaded_once_kept_while_it_stands_and_replaced_when_beaten()
     {
         await using var server = await LoopbackLeaderboard.StartAsync();
-        using var client = new LeaderboardClient(server.Address);
+        using var client = new LeaderboardClient(server.Address, answerTime: OnlineTestData.Patient);
         var cache = WorldGhostCache.InGhostFolder(folder);
         Assert.Null(await cache.FetchAsync(client, 1, 1));
 
@@ -40,7 +40,7 @@ public sealed class WorldGhostCacheTests : IDisposable
     public async Task A_run_id_that_is_no_uuid_is_refused_before_it_names_a_file(string runId)
     {
         await using var server = await LoopbackLeaderboard.StartAsync();
-        using var client = new LeaderboardClient(server.Address);
+        using var client = new LeaderboardClient(server.Address, answerTime: OnlineTestData.Patient);
         var (player, _) = server.AddPlayer("Sly");
         server.AddRun(player, "challenge/1/1", 90, [1], runId);
         var cache = WorldGhostCache.InGhostFolder(folder);
