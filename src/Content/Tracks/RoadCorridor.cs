@@ -116,8 +116,11 @@ public sealed class RoadCorridor
             };
             var wa = WallOffset(i % n);
             var wb = WallOffset((i + 1) % n);
-            RoadStrip(mesh, vergeSlot, a, b, -wa, -a.HalfWidth, -wb, -b.HalfWidth, ua / 0.4f, ub / 0.4f, 1f, 0.01f);
-            RoadStrip(mesh, vergeSlot, a, b, a.HalfWidth, wa, b.HalfWidth, wb, ua / 0.4f, ub / 0.4f, 1f, 0.01f);
+            // The verges, a centimetre above the road, reach a hand's width over its edge: no slit between the two
+            // shows the ground below as a thin green line.
+            const float overlap = 0.12f;
+            RoadStrip(mesh, vergeSlot, a, b, -wa, -a.HalfWidth + overlap, -wb, -b.HalfWidth + overlap, ua / 0.4f, ub / 0.4f, 1f, 0.01f);
+            RoadStrip(mesh, vergeSlot, a, b, a.HalfWidth - overlap, wa, b.HalfWidth - overlap, wb, ua / 0.4f, ub / 0.4f, 1f, 0.01f);
             colliders.Quad(vergeName, a.Across(-wa), b.Across(-wb), b.Across(-b.HalfWidth), a.Across(-a.HalfWidth));
             colliders.Quad(vergeName, a.Across(a.HalfWidth), b.Across(b.HalfWidth), b.Across(wb), a.Across(wa));
 
