@@ -521,9 +521,9 @@ public static class MenuScene
         var left = Button(canvas, "<", new Vector2(72f, 72f), () => menu.ButtonCameraLeftRight(-1), -260f, 50f);
         Button(canvas, ">", new Vector2(72f, 72f), () => menu.ButtonCameraLeftRight(1), 260f, 50f);
         At(Label(canvas, "The camera button changes it during a race", 24f, new Vector2(800f, 36f), Muted), 0f, -175f);
-        menu.toggleGhostAttack = At(UiBuilder.Toggle(canvas, "Ghost in time attacks", "Ghost of your best run in time attacks", new Vector2(620f, 46f), true), -50f, -225f);
+        menu.toggleGhostAttack = At(UiBuilder.Toggle(canvas, "Ghost in time attacks", "Ghost of your best run in time attacks", new Vector2(620f, 46f), true), 130f, -225f);
         menu.toggleGhostAttack.OnValueChanged.AddListener(_ => menu.ToggleGhost());
-        menu.toggleGhostRace = At(UiBuilder.Toggle(canvas, "Ghost in races", "Ghost of your best run in single races", new Vector2(620f, 46f), false), -50f, -280f);
+        menu.toggleGhostRace = At(UiBuilder.Toggle(canvas, "Ghost in races", "Ghost of your best run in single races", new Vector2(620f, 46f), false), 130f, -280f);
         menu.toggleGhostRace.OnValueChanged.AddListener(_ => menu.ToggleGhost());
         canvas.FirstSelected = left;
         return canvas;
