@@ -35,8 +35,21 @@ public static class FlagTextures
     }
 
     /// <summary>White cloth with a darker hem along the pole, tinted by each flag's vertex colour.</summary>
-    public static Texture2D Cloth(int size = 32) => ProceduralTextures.Painted("flag cloth", size, size,
-        (u, _) => u < 0.1f ? new Color(0.7f, 0.7f, 0.7f) : Color.White, FilterMode.Bilinear);
+    /// <summary>
+    /// The cloth under each flag's colour: the hoist's hem and the game's two peaks printed dark on it, so a flag
+    /// reads as a banner, not as a blank board.
+    /// </summary>
+    public static Texture2D Cloth(int size = 64) => ProceduralTextures.Painted("flag cloth", size, size, (u, v) =>
+    {
+        if (u < 0.1f) return new Color(0.7f, 0.7f, 0.7f);
+        // Two peaks over a base line, in the middle of the fly.
+        var x = (u - 0.55f) / 0.3f;
+        var y = (0.5f - v) / 0.3f;
+        var peaks = MathF.Min(1f - MathF.Abs(x + 0.35f) * 1.6f, 0.7f - MathF.Abs(x - 0.45f) * 1.6f);
+        var inside = MathF.Abs(x) < 1f && y > -0.6f && y < MathF.Max(peaks, 1f - MathF.Abs(x + 0.35f) * 1.6f) && y < 1f;
+        var line = MathF.Abs(y + 0.75f) < 0.1f && MathF.Abs(x) < 1.1f;
+        return inside || line ? new Color(0.22f, 0.22f, 0.24f) : Color.White;
+    }, FilterMode.Bilinear);
 
     /// <summary>The cloth's slope across (s) and down (t) at phase 0..1 of the wave.</summary>
     private static (float S, float T) Slope(float s, float t, float phase)
