@@ -41,6 +41,7 @@ public sealed class VerificationWorkers(RunQueue queue, WorkSignal work, Metrics
         return Task.Run(() =>
         {
             foreach (var thread in threads) thread.Join();
+            queue.Flush();
         }, cancellationToken);
     }
 
@@ -50,11 +51,17 @@ public sealed class VerificationWorkers(RunQueue queue, WorkSignal work, Metrics
         using var verifier = new ReplayVerifier();
         while (!stop.IsCancellationRequested)
         {
-            (string RunId, Verdict Verdict)? done;
             var clock = Stopwatch.StartNew();
+            var seconds = 0.0;
+            bool took;
             try
             {
-                done = queue.VerifyNext(replay => Decide(verifier, replay));
+                took = queue.VerifyNext(replay =>
+                {
+                    var verdict = Decide(verifier, replay);
+                    seconds = clock.Elapsed.TotalSeconds;
+                    return verdict;
+                }, (runId, verdict) => Stored(runId, verdict, seconds));
             }
             catch (Exception e)
             {
@@ -62,19 +69,19 @@ public sealed class VerificationWorkers(RunQueue queue, WorkSignal work, Metrics
                 Sleep(TimeSpan.FromSeconds(2));
                 continue;
             }
-            if (done is not var (runId, verdict))
-            {
-                Sleep(IdleLook);
-                continue;
-            }
-            var seconds = clock.Elapsed.TotalSeconds;
-            metrics.RunDecided(verdict.Verified, verdict.Reason, seconds);
-            Decided?.Invoke(seconds);
-            if (verdict.Verified)
-                log.LogInformation("run {RunId} verified on {Board}: {TotalTime:0.000} s, best lap {BestLap:0.000} s", runId,
-                    verdict.Challenge?.Board, verdict.TotalTime, verdict.BestLap);
-            else log.LogInformation("run {RunId} rejected ({Reason}): {Detail}", runId, verdict.Reason, verdict.Detail);
+            if (!took) Sleep(IdleLook);
         }
+    }
+
+    /// <summary>A verdict is committed: counted, logged, and told to whoever listens.</summary>
+    private void Stored(string runId, Verdict verdict, double seconds)
+    {
+        metrics.RunDecided(verdict.Verified, verdict.Reason, seconds);
+        Decided?.Invoke(seconds);
+        if (verdict.Verified)
+            log.LogInformation("run {RunId} verified on {Board}: {TotalTime:0.000} s, best lap {BestLap:0.000} s", runId,
+                verdict.Challenge?.Board, verdict.TotalTime, verdict.BestLap);
+        else log.LogInformation("run {RunId} rejected ({Reason}): {Detail}", runId, verdict.Reason, verdict.Detail);
     }
 
     private Verdict Decide(ReplayVerifier verifier, byte[] replay)
