@@ -24,6 +24,7 @@ public sealed class CarTrial : IDisposable
     private readonly SettingsStore settings = SettingsStore.InMemory();
     private readonly Runtime runtime;
     private readonly CarControl input = new();
+    private GameControl? race;
 
     public Car Car { get; }
     public Rigidbody Body { get; }
@@ -32,16 +33,29 @@ public sealed class CarTrial : IDisposable
 
     /// <param name="ground">The road's physics material: "Tarmac", "Dirt" or "Grass".</param>
     /// <param name="wallX">Where a stone wall runs beside the road, parallel to it (x, m), if anywhere.</param>
-    public CarTrial(int carId, string ground = "Tarmac", float? wallX = null)
+    /// <param name="second">Another car put down beside the first at <paramref name="secondOffset"/>, on the same input.</param>
+    public CarTrial(int carId, string ground = "Tarmac", float? wallX = null, int? second = null, Vector3 secondOffset = default)
     {
         runtime = new Runtime(settings);
         GameObject? car = null;
-        runtime.Scenes.Register(0, scene => car = Build(scene, carId, ground, wallX));
+        GameObject? other = null;
+        runtime.Scenes.Register(0, scene =>
+        {
+            car = Build(scene, carId, ground, wallX);
+            if (second is { } id) other = PutDown(scene, id, Start + secondOffset);
+        });
         runtime.Scenes.LoadScene(0);
         runtime.RunFrame(0);
         Car = car!.GetComponent<Car>()!;
         Body = car.GetComponent<Rigidbody>()!;
+        SecondBody = other?.GetComponent<Rigidbody>();
     }
+
+    /// <summary>The second car's body, if the trial has one.</summary>
+    public Rigidbody? SecondBody { get; }
+
+    /// <summary>Where the first car is put down.</summary>
+    public static readonly Vector3 Start = new(0f, 0.05f, 20f - RoadLength / 2f);
 
     public float Throttle { get => input.throttle; set => input.throttle = value; }
     /// <summary>Steering angle in degrees, positive to the right.</summary>
@@ -183,8 +197,13 @@ public sealed class CarTrial : IDisposable
             });
             scene.Add(wall);
         }
-        var race = new GameControl { Surf = Surfaces(), GameState = RaceState.Racing, playerControl = input };
-        var car = scene.Instantiate(CarDesigns.Template(carId), new Vector3(0f, 0.05f, 20f - RoadLength / 2f), Quaternion.Identity);
+        race = new GameControl { Surf = Surfaces(), GameState = RaceState.Racing, playerControl = input };
+        return PutDown(scene, carId, Start);
+    }
+
+    private GameObject PutDown(Scene scene, int carId, Vector3 at)
+    {
+        var car = scene.Instantiate(CarDesigns.Template(carId), at, Quaternion.Identity);
         var body = car.GetComponent<Car>()!;
         body.GCtrl = race;
         var controller = car.GetComponent<Controller>()!;

@@ -28,7 +28,7 @@ public static class SimulationFingerprint
     /// Bump this when a change to the code (not to the data hashed here) changes a race: the order of a step, a force,
     /// the computer driver's decisions, how a circuit's colliders are built. Then regenerate the golden replays.
     /// </summary>
-    public const int Revision = 1;
+    public const int Revision = 2;
 
     private static readonly Lazy<ulong> current = new(Compute);
 

@@ -225,7 +225,7 @@ public sealed class PhysicsWorld : IPhysicsStep, IDisposable
     {
         newWheels.Remove(wheel);
         waitingWheels.Remove(wheel);
-        wheels.Remove(wheel);
+        if (wheels.Remove(wheel)) wheel.Body!.WheelCount--;
         wheel.Body = null;
     }
 
@@ -244,9 +244,9 @@ public sealed class PhysicsWorld : IPhysicsStep, IDisposable
         return movingShapes.GetValueOrDefault(shape.ShapeId);
     }
 
-    /// <summary>The ground under a wheel: colliders of other bodies on layers that touch the wheel's layer.</summary>
-    internal bool CastWheelRay(Vector3 origin, Vector3 direction, float length, RigidBody ownBody, int layer, out RaycastHit hit) =>
-        rays.FirstShort(origin, direction, length, Layers.MaskFor(layer), ownBody, out hit);
+    /// <summary>The ground under a wheel: colliders on layers that touch the wheel's layer, never those of a body with wheels.</summary>
+    internal bool CastWheelRay(Vector3 origin, Vector3 direction, float length, int layer, out RaycastHit hit) =>
+        rays.WheelGround(origin, direction, length, Layers.MaskFor(layer), out hit);
 
     /// <summary>Whether a ray can be cast at all; its direction is made a unit one.</summary>
     private static bool UsableRay(Vector3 origin, ref Vector3 direction, float maxDistance)
@@ -318,6 +318,7 @@ public sealed class PhysicsWorld : IPhysicsStep, IDisposable
                 continue;
             }
             wheel.Body = owner;
+            owner.WheelCount++;
             wheels.Add(wheel);
         }
         newWheels.Clear();

@@ -21,11 +21,13 @@ internal sealed class RayCaster(PhysicsWorld physics, List<Collider> statics, Li
         Cast(origin, direction, maxDistance, mask, ignored, anyHit: false, out hit);
 
     /// <summary>
-    /// What <see cref="First"/> finds, for a short ray such as a wheel's: the static meshes look it up in their grids
-    /// of columns rather than their trees.
+    /// What a wheel's short ray rolls on: the nearest collider on the mask's layers that is not part of a vehicle (a
+    /// body with wheels, its own included); the static meshes look it up in their grids of columns rather than their
+    /// trees. A car beside or under another meets it through the bodies' contact, not its tyres, which would
+    /// otherwise stand on the other car's flank and throw both into a spin.
     /// </summary>
-    public bool FirstShort(Vector3 origin, Vector3 direction, float maxDistance, int mask, RigidBody? ignored, out RaycastHit hit) =>
-        Cast(origin, direction, maxDistance, mask, ignored, anyHit: false, out hit, shortRay: true);
+    public bool WheelGround(Vector3 origin, Vector3 direction, float maxDistance, int mask, out RaycastHit hit) =>
+        Cast(origin, direction, maxDistance, mask, null, anyHit: false, out hit, shortRay: true);
 
     /// <summary>Whether anything on the mask's layers is in the ray's way before <paramref name="maxDistance"/>.</summary>
     public bool Any(Vector3 origin, Vector3 direction, float maxDistance, int mask) =>
@@ -33,8 +35,16 @@ internal sealed class RayCaster(PhysicsWorld physics, List<Collider> statics, Li
 
     private bool Cast(Vector3 origin, Vector3 direction, float maxDistance, int mask, RigidBody? ignored, bool anyHit, out RaycastHit hit, bool shortRay = false)
     {
+        var found = CastScenery(origin, direction, maxDistance, mask, anyHit, out hit, shortRay, out var best);
+        if (found && anyHit) return true;
+        CastBodies(origin, direction, mask, ignored, vehicles: !shortRay, ref best, ref hit);
+        return hit.Collider != null;
+    }
+
+    private bool CastScenery(Vector3 origin, Vector3 direction, float maxDistance, int mask, bool anyHit, out RaycastHit hit, bool shortRay, out float best)
+    {
         hit = default;
-        var best = maxDistance;
+        best = maxDistance;
         for (var i = 0; i < statics.Count; i++)
         {
             var scenery = statics[i];
@@ -56,16 +66,16 @@ internal sealed class RayCaster(PhysicsWorld physics, List<Collider> statics, Li
             }
             else CastShapes(body, scenery.Reach, origin, direction, mask, ref best, ref hit);
         }
-        CastBodies(origin, direction, mask, ignored, ref best, ref hit);
         return hit.Collider != null;
     }
 
-    private void CastBodies(Vector3 origin, Vector3 direction, int mask, RigidBody? ignored, ref float best, ref RaycastHit hit)
+    private void CastBodies(Vector3 origin, Vector3 direction, int mask, RigidBody? ignored, bool vehicles, ref float best, ref RaycastHit hit)
     {
         for (var i = 0; i < bodies.Count; i++)
         {
             var body = bodies[i].Body!;
-            if (body != ignored) CastShapes(body, bodies[i].Reach, origin, direction, mask, ref best, ref hit);
+            if (body == ignored || (!vehicles && bodies[i].WheelCount > 0)) continue;
+            CastShapes(body, bodies[i].Reach, origin, direction, mask, ref best, ref hit);
         }
     }
 

@@ -25,6 +25,8 @@ public sealed class Rigidbody : PhysicsComponent
     [NonSerialized] internal RigidBody? Body;
     [NonSerialized] internal List<Collider>? Colliders;
     [NonSerialized] internal bool ShapesDirty;
+    /// <summary>How many wheels in the world hang from this body: a body with wheels is a vehicle, never another wheel's ground.</summary>
+    [NonSerialized] internal int WheelCount;
     /// <summary>Where the body's centre of mass sits from the object's origin, in the object's axes and world units.</summary>
     [NonSerialized] internal Vector3 CenterOfMassOffset;
     /// <summary>How far the body's shapes reach from its centre of mass.</summary>

@@ -135,7 +135,7 @@ public sealed class WheelCollider : PhysicsComponent
 
         // The ray starts one radius above the mount so a wheel pushed past full compression still finds the ground.
         var reach = suspensionDistance + 2f * radius;
-        if (!World!.CastWheelRay(mount + up * radius, -up, reach, body, GameObject.Layer, out var ground))
+        if (!World!.CastWheelRay(mount + up * radius, -up, reach, GameObject.Layer, out var ground))
         {
             grounded = false;
             compression = 0f;

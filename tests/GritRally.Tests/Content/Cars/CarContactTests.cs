@@ -1,5 +1,6 @@
 using System.Numerics;
 using GritRally.Content.Cars;
+using GritRally.Engine.Physics;
 
 namespace GritRally.Tests.Content.Cars;
 
@@ -7,6 +8,8 @@ namespace GritRally.Tests.Content.Cars;
 public class CarContactTests
 {
     private const float Cruise = 25f;
+
+    public static TheoryData<int> CarIds() => [0, 4, 8];
 
     /// <summary>Into a wall at 90 km/h and a shallow angle, throttle held: the car glances off or runs on along it, neither stuck nor spun.</summary>
     [Theory]
@@ -34,5 +37,35 @@ public class CarContactTests
         Assert.True(slowest > 0.75f * Cruise, $"the wall held the car back to {slowest * 3.6f:0} km/h");
         Assert.True(trial.Speed > 0.9f * Cruise, $"after the wall the car runs on at {trial.Speed * 3.6f:0} km/h");
         Assert.InRange(trial.Heading, -20f, 5f);
+    }
+
+    /// <summary>Side by side at 90 km/h, one drifting into the other at 3 m/s: the other is pushed aside and neither spins.</summary>
+    [Theory]
+    [MemberData(nameof(CarIds))]
+    public void A_light_touch_at_equal_speed_pushes_the_other_car_aside_without_a_spin(int id)
+    {
+        var design = CarDesigns.All[id];
+        var width = design.SectionAt((design.FrontZ + design.RearZ) / 2f).HalfWidth * 2f;
+        using var trial = new CarTrial(id, second: id, secondOffset: new Vector3(width + 0.1f, 0f, 0f));
+        var other = trial.SecondBody!;
+        trial.Run(0.5f);
+        var before = other.Transform.Position.X;
+        trial.Body.Velocity = new Vector3(3f, 0f, Cruise);
+        other.Velocity = new Vector3(0f, 0f, Cruise);
+        trial.Throttle = 0.5f;
+        for (var i = 0; i < 30; i++)
+        {
+            trial.Run(0.1f);
+            Assert.InRange(trial.Heading, -5f, 5f);
+            Assert.InRange(Heading(other), -5f, 5f);
+        }
+        Assert.True(other.Transform.Position.X > before + 0.02f, "the touch did not reach the other car");
+        Assert.True(trial.Speed > 0.8f * Cruise && other.Velocity.Length() > 0.8f * Cruise, "the touch braked the cars");
+    }
+
+    private static float Heading(Rigidbody body)
+    {
+        var f = body.Transform.Forward;
+        return MathF.Atan2(f.X, f.Z) * 180f / MathF.PI;
     }
 }

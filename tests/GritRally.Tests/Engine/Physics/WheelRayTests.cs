@@ -73,7 +73,7 @@ public class WheelRayTests
     {
         var mask = f.World.Layers.MaskFor(ray.Layer);
         var expected = f.World.Raycast(ray.Origin, ray.Direction, out var full, ray.Length, mask);
-        var found = f.World.CastWheelRay(ray.Origin, ray.Direction, ray.Length, wheel.Body!, ray.Layer, out var kept);
+        var found = f.World.CastWheelRay(ray.Origin, ray.Direction, ray.Length, ray.Layer, out var kept);
         Assert.Equal(expected, found);
         Assert.Equal((full.Point, full.Normal, full.Distance, full.Collider, full.MaterialName), (kept.Point, kept.Normal, kept.Distance, kept.Collider, kept.MaterialName));
         if (!found) return;
@@ -112,6 +112,21 @@ public class WheelRayTests
         Assert.True(hits > 100, $"only {hits} rays hit: the case shows little");
         Assert.Contains("ground", seen);
         Assert.Contains("walls", seen);
+    }
+
+    [Fact]
+    public void A_wheel_rolls_on_the_ground_under_another_vehicle_never_on_it()
+    {
+        using var f = new PhysicsFixture();
+        f.Add(PhysicsFixture.Box("ground", new Vector3(0f, -0.5f, 0f), new Vector3(40f, 1f, 40f), material: "Dirt"));
+        var other = f.Car(Vector3.Zero, Quaternion.Identity);
+        f.Seconds(0.5f);
+        var origin = other.Transform.Position + new Vector3(0f, 3f, 0f);
+
+        Assert.True(f.World.Raycast(origin, -Vector3.UnitY, out var seen, 10f));
+        Assert.Same(other.GetComponent<Rigidbody>(), seen.Collider.Attached);
+        Assert.True(f.World.CastWheelRay(origin, -Vector3.UnitY, 10f, 0, out var ground));
+        Assert.Equal("ground", ground.Collider.GameObject.Name);
     }
 
     [Fact]
