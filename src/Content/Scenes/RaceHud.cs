@@ -71,6 +71,13 @@ public static class RaceHud
         map.PreserveAspect = true;
         race.GUI_map = map;
         var marker = HudArt.Marker();
+        // The ghost's marker first, so every car's is drawn over it: pale and see-through, as the ghost is.
+        var ghost = UiBuilder.Image(map, "Ghost marker", new Vector2(16f, 16f), new Color(0.85f, 0.93f, 1f, 0.6f), marker);
+        ghost.RaycastTarget = false;
+        var ghostRect = RectTransform.Of(ghost.GameObject);
+        ghostRect.AnchorMin = ghostRect.AnchorMax = Vector2.Zero;
+        ghost.GameObject.SetActive(false);
+        race.GUI_ghostDot = ghost;
         race.GUI_dot = new Image[4];
         for (var slot = race.GUI_dot.Length - 1; slot >= 0; slot--)
         {
@@ -99,11 +106,14 @@ public static class RaceHud
         Caption(panel, "km/h", new Vector2(1f, 0.5f), new Vector2(-18f, -14f), new Vector2(70f, 30f), 24f);
     }
 
-    /// <summary>The split under the time plate: the gap big in its colour over its sector's name; hidden between splits.</summary>
+    /// <summary>
+    /// The split beside the time plate: the gap big in its colour under its sector's name; hidden between splits. It
+    /// keeps out of the middle of the screen, where the ghost drives ahead of the car.
+    /// </summary>
     private static void Split(Canvas canvas, GameControl race)
     {
         var size = new Vector2(190f, 84f);
-        var panel = PanelAt(canvas, new Vector2(0.5f, 1f), new Vector2(0f, -20f - PlateSize.Y - 10f), size, "split panel");
+        var panel = PanelAt(canvas, new Vector2(0.5f, 1f), new Vector2((PlateSize.X + size.X) * 0.5f + 12f, -20f), size, "split panel");
         var sector = At(Label(panel, "SECTOR 1", 18f, new Vector2(170f, 22f), Muted, TextAnchor.MiddleCenter, bold: true), new Vector2(0.5f, 1f), new Vector2(0f, -8f));
         var gap = At(Label(panel, "+0.00", 44f, new Vector2(180f, 52f), Color.White, TextAnchor.MiddleCenter, bold: true), new Vector2(0.5f, 0f), new Vector2(0f, 6f));
         canvas.GameObject.AddComponent(new SplitDisplay { GCtrl = race, Panel = panel.GameObject, Gap = gap, Sector = sector });

@@ -1,3 +1,4 @@
+using System.Numerics;
 using GritRally.Engine.Rendering;
 using GritRally.Engine.UI;
 using GritRally.Game.Shared;
@@ -19,6 +20,8 @@ public partial class GameControl
     public Image? GUI_map;
     /// <summary>The cars' map markers by slot, anchored at the map's lower-left corner.</summary>
     public Image[] GUI_dot = [];
+    /// <summary>The ghost's map marker, under the cars'; shown only in a race with a ghost.</summary>
+    public Image? GUI_ghostDot;
     /// <summary>Marker colours by car id (the cars' paint); a car beyond the table keeps its marker's colour.</summary>
     public Color[] car_colour = [];
 
@@ -36,6 +39,8 @@ public partial class GameControl
             if (race) GUI_dot[i].GameObject.SetActive(true);
             PlaceMarker(i);
         }
+        GUI_ghostDot?.GameObject.SetActive(ghostCar != null);
+        PlaceGhostMarker();
         canvasHUD?.GameObject.SetActive(true);
     }
 
@@ -50,6 +55,7 @@ public partial class GameControl
     public virtual void UpdateHud()
     {
         for (var i = 0; i < CarCount && i < GUI_dot.Length; i++) PlaceMarker(i);
+        PlaceGhostMarker();
         var player = CarCtrl[0];
         lapsText.ShowFraction(GUI_laps, player.Player_laps + 1, GameLaps);
         if (player.BestTime != 0f) bestText.ShowTime(GUI_best, player.BestTime);
@@ -59,10 +65,20 @@ public partial class GameControl
     /// <summary>Puts slot i's marker at its car's place on the map.</summary>
     public void PlaceMarker(int i)
     {
-        if (mytrack == null || GUI_map == null || (uint)i >= (uint)GUI_dot.Length || (uint)i >= (uint)mycar.Length) return;
+        if ((uint)i >= (uint)GUI_dot.Length || (uint)i >= (uint)mycar.Length) return;
+        PlaceOnMap(GUI_dot[i], mycar[i].Transform.Position);
+    }
+
+    private void PlaceGhostMarker()
+    {
+        if (GUI_ghostDot != null && ghostCar != null) PlaceOnMap(GUI_ghostDot, ghostCar.Transform.Position);
+    }
+
+    private void PlaceOnMap(Image marker, Vector3 position)
+    {
+        if (mytrack == null || GUI_map == null) return;
         var unit = RectTransform.Of(GUI_map.GameObject).SizeDelta.X / MapPlacement.MapUnits;
-        var point = MapPlacement.MapPoint(mycar[i].Transform.Position, mytrack.MapOffset, mytrack.MapScale);
-        RectTransform.Of(GUI_dot[i].GameObject).AnchoredPosition = point * unit;
+        RectTransform.Of(marker.GameObject).AnchoredPosition = MapPlacement.MapPoint(position, mytrack.MapOffset, mytrack.MapScale) * unit;
     }
 
     /// <summary>The set-up's share of the HUD: the target time, the track's map, the markers' colours.</summary>
