@@ -40,10 +40,11 @@ public sealed class ReplayVerifier : IDisposable
     {
         Challenge race;
         ReplayTrailer? trailer;
+        ReplayRuns? runs;
         int count;
         try
         {
-            (race, count) = ReplayFile.Decode(replay, frames, out trailer);
+            (race, count) = ReplayFile.Decode(replay, frames, out trailer, out runs);
         }
         catch (ReplayFileException e)
         {
@@ -66,7 +67,7 @@ public sealed class ReplayVerifier : IDisposable
             return Verdict.Rejected(RejectReasons.Damaged, beyond, challenge, race.track_id);
         try
         {
-            return Drive(replay, challenge, race.track_id);
+            return Drive(replay, challenge, race.track_id, runs?.Own);
         }
         catch
         {
@@ -98,7 +99,7 @@ public sealed class ReplayVerifier : IDisposable
         return null;
     }
 
-    private Verdict Drive(byte[] replay, ChallengeId challenge, int track)
+    private Verdict Drive(byte[] replay, ChallengeId challenge, int track, GhostRun? submitted)
     {
         File.WriteAllBytes(replayPath, replay);
         var control = LoadRace();
@@ -114,6 +115,8 @@ public sealed class ReplayVerifier : IDisposable
                 // controller counts that lap in the next step, as the race takes the car from the replay. A car
                 // handed to the computer driver a step earlier or more was not brought home by the replay.
                 if (!wasReplaying) break;
+                if (submitted != null && control.Recorder?.Run is { } driven && Disagreement(submitted, driven, player.TotalTime) is { } forged)
+                    return Verdict.Rejected(RejectReasons.Damaged, forged, challenge, track, PoseHash.Of(control));
                 return new Verdict(true, null, null, challenge, track, player.TotalTime, player.BestTime, PoseHash.Of(control));
             }
             wasReplaying = player.ControlType == Controller.ReplayControlType;
@@ -122,6 +125,31 @@ public sealed class ReplayVerifier : IDisposable
         return Verdict.Rejected(RejectReasons.NotFinished,
             string.Create(CultureInfo.InvariantCulture, $"the player's car did not finish on its own frames (laps {player.Player_laps} of {control.GameLaps})"),
             challenge, track, PoseHash.Of(control));
+    }
+
+    /// <summary>
+    /// The run a replay carries is what its ghost shows others: the car's path and its sector times. The frames drive
+    /// the same run bit for bit here, so a recorded run that strays from the driven one by a single pose or time was
+    /// written by something other than the game, and a world record's ghost must never show it. The driven run stops
+    /// at the step the car crossed the line, so the recorded one may hold a step or two more.
+    /// </summary>
+    private static string? Disagreement(GhostRun submitted, GhostRun driven, float finishTime)
+    {
+        const int FinishSteps = 2;
+        if (submitted.CarId != driven.CarId) return "its recorded run is of another car";
+        if (submitted.Finished && BitConverter.SingleToUInt32Bits(submitted.TotalTime) != BitConverter.SingleToUInt32Bits(finishTime))
+            return "its recorded run claims another finishing time than its frames drive to";
+        if (submitted.PoseCount > driven.PoseCount + FinishSteps)
+            return string.Create(CultureInfo.InvariantCulture, $"its recorded run goes on {submitted.PoseCount - driven.PoseCount} steps past the finish its frames drive to");
+        var poses = Math.Min(submitted.PoseCount, driven.PoseCount);
+        for (var i = 0; i < poses; i++)
+            if (submitted.Positions[i] != driven.Positions[i] || submitted.Rotations[i] != driven.Rotations[i])
+                return string.Create(CultureInfo.InvariantCulture, $"its recorded run leaves the path its frames drive at step {i}");
+        var crossings = Math.Min(submitted.CrossingCount, driven.CrossingCount);
+        for (var i = 0; i < crossings; i++)
+            if (BitConverter.SingleToUInt32Bits(submitted.Crossings[i]) != BitConverter.SingleToUInt32Bits(driven.Crossings[i]))
+                return string.Create(CultureInfo.InvariantCulture, $"its recorded sector time {i + 1} is not the one its frames drive");
+        return null;
     }
 
     /// <summary>Loads the race scene over the replay file; the first call makes the runtime.</summary>

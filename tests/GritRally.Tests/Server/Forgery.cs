@@ -69,6 +69,23 @@ public static class Forgery
         return WithValue(honest, first + ReplayFile.FrameBytes * frames + offset, write);
     }
 
+    /// <summary>
+    /// The replay with the recorded run's pose <paramref name="pose"/> moved <paramref name="metres"/> sideways (x), or
+    /// its finishing time changed: what a ghost would show, with the frames untouched.
+    /// </summary>
+    public static byte[] WithRecordedRun(byte[] honest, int pose, float metres, float finishTimeChange = 0f)
+    {
+        var (first, frames, _) = Layout(honest);
+        var run = first + ReplayFile.FrameBytes * frames + 20;
+        var forged = (byte[])honest.Clone();
+        var total = forged.AsSpan(run + 4);
+        BinaryPrimitives.WriteSingleLittleEndian(total, BinaryPrimitives.ReadSingleLittleEndian(total) + finishTimeChange);
+        var crossings = BinaryPrimitives.ReadInt32LittleEndian(forged.AsSpan(run + 12));
+        var x = forged.AsSpan(run + 16 + 4 * crossings + 4 + 28 * pose);
+        BinaryPrimitives.WriteSingleLittleEndian(x, BinaryPrimitives.ReadSingleLittleEndian(x) + metres);
+        return forged;
+    }
+
     private static (int First, int Frames, int CountAt) Layout(byte[] replay)
     {
         var cars = BinaryPrimitives.ReadInt32LittleEndian(replay.AsSpan(12));

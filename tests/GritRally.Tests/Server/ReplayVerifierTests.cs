@@ -47,6 +47,19 @@ public sealed class ReplayVerifierTests(HonestRuns runs) : IClassFixture<HonestR
         Assert.Equal(honest.TotalTime, verdict.TotalTime);
     }
 
+    [Theory]
+    [InlineData(300, 2f, 0f)]
+    [InlineData(0, 0.001f, 0f)]
+    [InlineData(0, 0f, -0.5f)]
+    public void A_recorded_run_that_is_not_the_run_its_frames_drive_is_never_ranked_and_never_shown_as_a_ghost(int pose, float metres, float finishTimeChange)
+    {
+        using var verifier = new ReplayVerifier();
+        var verdict = verifier.Verify(Forgery.WithRecordedRun(runs.InTheCity.Replay, pose, metres, finishTimeChange));
+        Assert.False(verdict.Verified);
+        Assert.Equal(RejectReasons.Damaged, verdict.Reason);
+        Assert.Contains("recorded run", verdict.Detail);
+    }
+
     [Fact]
     public void Frames_that_steer_the_car_off_its_line_are_timed_as_driven_never_at_the_honest_time()
     {
