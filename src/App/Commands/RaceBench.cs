@@ -71,9 +71,11 @@ public static class RaceBench
         using var store = SettingsStore.InMemory();
         var over = false;
         var poses = "";
+        // Taken when the race is over: at the start of the step in which the last car finished (or the time ran out),
+        // whatever the frame rate.
         var (race, control) = Start(store, write, autopilot, ended =>
         {
-            poses = PoseHash(ended);
+            poses = PoseHash.Of(ended);
             over = true;
         }, sound, script, play, shown, ghost);
         // With a server the online service runs beside the measured race as it does in the game, on the account the
@@ -154,26 +156,5 @@ public static class RaceBench
         public void Write(ReadOnlySpan<float> stereo) { }
 
         public void Dispose() { }
-    }
-
-    /// <summary>
-    /// FNV-1a over the bits of every car's position and rotation, slot by slot: taken when the race is over, at the
-    /// start of the step in which the last car finished (or the time ran out), whatever the frame rate.
-    /// </summary>
-    public static string PoseHash(GameControl race)
-    {
-        var hash = 14695981039346656037UL;
-        foreach (var car in race.mycar)
-        {
-            var p = car.Transform.Position;
-            var q = car.Transform.Rotation;
-            Span<float> values = [p.X, p.Y, p.Z, q.X, q.Y, q.Z, q.W];
-            foreach (var value in values)
-            {
-                hash ^= BitConverter.SingleToUInt32Bits(value);
-                hash *= 1099511628211UL;
-            }
-        }
-        return hash.ToString("x16", CultureInfo.InvariantCulture);
     }
 }

@@ -95,7 +95,7 @@ public sealed class WindowedRaceTests : IDisposable
                 Autopilot = true,
                 RaceOver = race =>
                 {
-                    windowed = RaceBench.PoseHash(race);
+                    windowed = PoseHash.Of(race);
                     runtime.Quit();
                 },
             });

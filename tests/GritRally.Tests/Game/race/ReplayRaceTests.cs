@@ -31,7 +31,7 @@ public sealed class ReplayRaceTests : IDisposable
             Folder = folder;
             Runtime.SetService(ReplayStorage.InFolder(Folder));
             Runtime.SetService(SharedContent.Sounds);
-            Runtime.SetService(new RaceObserver { Autopilot = autopilot, RaceOver = race => OverPoses = RaceBench.PoseHash(race) });
+            Runtime.SetService(new RaceObserver { Autopilot = autopilot, RaceOver = race => OverPoses = PoseHash.Of(race) });
             RaceScene.Register(Runtime.Scenes);
             Runtime.Scenes.Register(SceneIds.Menu, _ => { });
         }
@@ -175,7 +175,7 @@ public sealed class ReplayRaceTests : IDisposable
         {
             if (live.Step == 300) live.Race.ResetCar();
             live.Runtime.RunFrame(OneStep);
-            poses.Add(RaceBench.PoseHash(live.Race));
+            poses.Add(PoseHash.Of(live.Race));
             if (resetStep < 0 && live.Race.CarCtrl[0].resets == 1) resetStep = live.Step;
         }
         Assert.Equal(301, resetStep);
@@ -190,7 +190,7 @@ public sealed class ReplayRaceTests : IDisposable
         while (again.Step < 399)
         {
             again.Runtime.RunFrame(OneStep);
-            replayed.Add(RaceBench.PoseHash(again.Race));
+            replayed.Add(PoseHash.Of(again.Race));
             if (again.Race.CarCtrl[0].resets == 1 && fadeAt < 0)
             {
                 fadeAt = again.Step;

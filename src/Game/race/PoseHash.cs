@@ -1,11 +1,10 @@
 using System.Globalization;
-using GritRally.Game.Race;
 
-namespace GritRally.Server.Verification;
+namespace GritRally.Game.Race;
 
 /// <summary>
-/// FNV-1a over the bits of every car's position and rotation, slot by slot, as `gritrally bench race` hashes a race's
-/// end: two machines that drove a replay to the same poses agree on it bit for bit.
+/// The replay hash: FNV-1a over the bits of every car's position and rotation, slot by slot. Two machines that drove a
+/// race to the same poses agree on it bit for bit, so benchmarks, replays and the server's verification compare races by it.
 /// </summary>
 public static class PoseHash
 {
