@@ -62,7 +62,8 @@ public sealed class DamagedStoreTests : IDisposable
         return damages;
     }
 
-    private static void Execute(string path, string sql)
+    /// <summary>Runs <paramref name="sql"/> on the store file at <paramref name="path"/> from a connection of its own.</summary>
+    internal static void Execute(string path, string sql)
     {
         using var connection = new SqliteConnection($"Data Source={path};Pooling=False");
         connection.Open();

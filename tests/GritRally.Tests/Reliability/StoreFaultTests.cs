@@ -24,15 +24,6 @@ public sealed class StoreFaultTests : IDisposable
 
     private string NewFolder() => Directory.CreateDirectory(Path.Combine(root, (++folders).ToString())).FullName;
 
-    private static void Execute(string path, string sql)
-    {
-        using var connection = new SqliteConnection($"Data Source={path};Pooling=False");
-        connection.Open();
-        using var command = connection.CreateCommand();
-        command.CommandText = sql;
-        command.ExecuteNonQuery();
-    }
-
     /// <summary>A store holding the player's progress, as the game writes it.</summary>
     private static void WriteProgress(string folder)
     {
@@ -64,7 +55,7 @@ public sealed class StoreFaultTests : IDisposable
     {
         var folder = NewFolder();
         WriteProgress(folder);
-        Execute(Path.Combine(folder, SettingsStore.FileName), $"INSERT INTO settings VALUES('Track ID', {row})");
+        DamagedStoreTests.Execute(Path.Combine(folder, SettingsStore.FileName), $"INSERT INTO settings VALUES('Track ID', {row})");
         var warnings = new List<string>();
 
         using (var store = SettingsStore.Open(folder, warnings.Add))
@@ -86,8 +77,8 @@ public sealed class StoreFaultTests : IDisposable
         var folder = NewFolder();
         WriteProgress(folder);
         var path = Path.Combine(folder, SettingsStore.FileName);
-        Execute(path, "INSERT INTO settings VALUES('a' || char(10) || char(27) || '[2J' || printf('%.*c', 500, 'k'), 0, NULL)");
-        Execute(path, "WITH RECURSIVE n(i) AS (SELECT 1 UNION ALL SELECT i + 1 FROM n WHERE i < 500) INSERT INTO settings SELECT 'bad' || i, 7, i FROM n");
+        DamagedStoreTests.Execute(path, "INSERT INTO settings VALUES('a' || char(10) || char(27) || '[2J' || printf('%.*c', 500, 'k'), 0, NULL)");
+        DamagedStoreTests.Execute(path, "WITH RECURSIVE n(i) AS (SELECT 1 UNION ALL SELECT i + 1 FROM n WHERE i < 500) INSERT INTO settings SELECT 'bad' || i, 7, i FROM n");
         var warnings = new List<string>();
 
         using var store = SettingsStore.Open(folder, warnings.Add);
@@ -285,7 +276,7 @@ public sealed class StoreFaultTests : IDisposable
     {
         var folder = NewFolder();
         using (var services = LocalGameServices.Open(folder, w => Assert.Fail(w))) services.ReportScore(61_230, "track_0");
-        Execute(Path.Combine(folder, LocalGameServices.FileName), $"UPDATE board_1 SET reported = {milliseconds}");
+        DamagedStoreTests.Execute(Path.Combine(folder, LocalGameServices.FileName), $"UPDATE board_1 SET reported = {milliseconds}");
 
         using var reopened = LocalGameServices.Open(folder, w => Assert.Fail(w));
         var record = Assert.Single(reopened.LoadTopScores("track_0", 10));
