@@ -9,7 +9,7 @@ namespace GritRally.Tests.App;
 public sealed class BenchRaceOnlineTests
 {
     [Fact]
-    public async Task A_race_beside_a_busy_sender_comes_out_bit_identical_and_its_store_never_needs_a_save_for_it()
+    public async Task A_race_beside_a_busy_sender_comes_out_bit_identical_allocates_nothing_per_step_and_its_store_never_needs_a_save_for_it()
     {
         await using var server = await LoopbackLeaderboard.StartAsync();
         // Every answer waits a little, so the sender below is busy the whole race long.
@@ -44,7 +44,8 @@ public sealed class BenchRaceOnlineTests
         Assert.Equal(without.ReplayHash, with.ReplayHash);
         Assert.Equal(without.Steps, with.Steps);
         // What the sender did changed nothing the frame's save would write: no store work on the frame thread for it.
-        // (Allocation per racing step is the benchmark's figure: JIT work on a loaded machine shows in it too.)
         Assert.False(busyStore.HasUnsavedChanges);
+        Assert.Equal(0, without.AllocBytesPerStep);
+        Assert.Equal(0, with.AllocBytesPerStep);
     }
 }
