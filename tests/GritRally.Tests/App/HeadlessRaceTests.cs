@@ -15,14 +15,7 @@ namespace GritRally.Tests.App;
 public sealed class HeadlessRaceTests
 {
     [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(5)]
-    [InlineData(6)]
-    [InlineData(7)]
+    [MemberData(nameof(TrackIds.All), MemberType = typeof(TrackIds))]
     public void A_race_built_for_the_simulation_alone_ends_exactly_as_one_built_to_be_seen_and_heard(int track)
     {
         var seen = Race(track, Presentation.Full);

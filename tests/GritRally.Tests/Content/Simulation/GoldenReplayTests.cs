@@ -28,10 +28,8 @@ public sealed class GoldenReplayTests
 
     private sealed record Golden(int Track, string Fingerprint, string ReplayHash, string World);
 
-    public static TheoryData<int> Tracks() => new(Enumerable.Range(0, TrackCatalogue.Count));
-
     [Theory]
-    [MemberData(nameof(Tracks))]
+    [MemberData(nameof(TrackIds.All), MemberType = typeof(TrackIds))]
     public void The_golden_replay_of_each_track_drives_the_same_race_while_the_fingerprint_stays(int track)
     {
         if (Environment.GetEnvironmentVariable(RegenerateVariable) == "1")

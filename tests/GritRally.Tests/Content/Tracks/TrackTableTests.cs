@@ -12,7 +12,6 @@ namespace GritRally.Tests.Content.Tracks;
 /// <summary>What the race reads from every track template, checked the same way for all eight.</summary>
 public class TrackTableTests(CircuitsFixture tracks) : IClassFixture<CircuitsFixture>
 {
-    public static TheoryData<int> TrackIds() => [0, 1, 2, 3, 4, 5, 6, 7];
 
     /// <summary>Each circuit once, by its forward track id.</summary>
     public static TheoryData<int> Circuits() => [0, 1, 4, 5];
@@ -98,7 +97,7 @@ public class TrackTableTests(CircuitsFixture tracks) : IClassFixture<CircuitsFix
         TrackChecks.CamerasSeeTheRoad(tracks.NewTemplate(trackId), Enumerable.Range(grid.Min(), grid.Max() - grid.Min() + 1).ToArray());
 
     [Theory]
-    [MemberData(nameof(TrackIds))]
+    [MemberData(nameof(TrackIds.All), MemberType = typeof(TrackIds))]
     public void Every_track_has_its_cameras_surfaces_line_mesh_and_grid(int trackId)
     {
         var control = tracks.Control(trackId);
@@ -118,7 +117,7 @@ public class TrackTableTests(CircuitsFixture tracks) : IClassFixture<CircuitsFix
     }
 
     [Theory]
-    [MemberData(nameof(TrackIds))]
+    [MemberData(nameof(TrackIds.All), MemberType = typeof(TrackIds))]
     public void Trackside_cameras_chosen_by_ring_index_rise_round_the_lap_and_those_chosen_by_distance_reach_somewhere(int trackId)
     {
         var control = tracks.Control(trackId);
@@ -138,7 +137,7 @@ public class TrackTableTests(CircuitsFixture tracks) : IClassFixture<CircuitsFix
     }
 
     [Theory]
-    [MemberData(nameof(TrackIds))]
+    [MemberData(nameof(TrackIds.All), MemberType = typeof(TrackIds))]
     public void Everything_a_car_can_stand_on_or_hit_is_on_layer_8_or_9_where_the_shadows_and_the_cars_look(int trackId)
     {
         var colliders = new List<Collider>();
@@ -149,7 +148,7 @@ public class TrackTableTests(CircuitsFixture tracks) : IClassFixture<CircuitsFix
     }
 
     [Theory]
-    [MemberData(nameof(TrackIds))]
+    [MemberData(nameof(TrackIds.All), MemberType = typeof(TrackIds))]
     public void The_ground_draws_after_everything_opaque_that_stands_on_it_and_nothing_else_does(int trackId)
     {
         var renderers = new List<MeshRenderer>();
@@ -214,7 +213,7 @@ public class TrackTableTests(CircuitsFixture tracks) : IClassFixture<CircuitsFix
     }
 
     [Theory]
-    [MemberData(nameof(TrackIds))]
+    [MemberData(nameof(TrackIds.All), MemberType = typeof(TrackIds))]
     public void The_fog_is_whole_before_the_race_camera_s_far_plane_so_the_view_never_ends_in_a_hard_edge(int trackId)
     {
         var environments = Find<RenderEnvironment>(tracks.Template(trackId));

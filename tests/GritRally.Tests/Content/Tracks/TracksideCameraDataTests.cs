@@ -9,7 +9,6 @@ namespace GritRally.Tests.Content.Tracks;
 
 public class TracksideCameraDataTests(CircuitsFixture tracks) : IClassFixture<CircuitsFixture>
 {
-    public static TheoryData<int> TrackIds => new() { 0, 1, 2, 3, 4, 5, 6, 7 };
 
     private TrackControl Control(int id) => tracks.Template(id).GetComponent<TrackControl>()!;
 
@@ -17,7 +16,7 @@ public class TracksideCameraDataTests(CircuitsFixture tracks) : IClassFixture<Ci
     private static bool StandsAtPlacement(int flag) => flag is >= 0 and <= 6 or 9 or 13 or 15;
 
     [Theory]
-    [MemberData(nameof(TrackIds))]
+    [MemberData(nameof(TrackIds.All), MemberType = typeof(TrackIds))]
     public void Each_track_films_every_waypoint_of_the_lap_from_trackside_cameras_in_many_styles(int id)
     {
         var control = Control(id);
@@ -37,7 +36,7 @@ public class TracksideCameraDataTests(CircuitsFixture tracks) : IClassFixture<Ci
     }
 
     [Theory]
-    [MemberData(nameof(TrackIds))]
+    [MemberData(nameof(TrackIds.All), MemberType = typeof(TrackIds))]
     public void Cameras_at_their_placements_stand_above_the_ground_and_see_the_road_past_the_walls_round_their_spot(int id)
     {
         using var physics = new PhysicsFixture();
@@ -68,7 +67,7 @@ public class TracksideCameraDataTests(CircuitsFixture tracks) : IClassFixture<Ci
     }
 
     [Theory]
-    [MemberData(nameof(TrackIds))]
+    [MemberData(nameof(TrackIds.All), MemberType = typeof(TrackIds))]
     public void A_widening_long_lens_stays_a_sound_view_however_near_the_car_comes(int id)
     {
         var control = Control(id);

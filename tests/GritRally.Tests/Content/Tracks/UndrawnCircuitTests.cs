@@ -20,14 +20,7 @@ public sealed class UndrawnCircuitTests(CircuitsFixture drawn) : IClassFixture<C
     private static readonly SoundBank Silent = new(heard: false);
 
     [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(5)]
-    [InlineData(6)]
-    [InlineData(7)]
+    [MemberData(nameof(TrackIds.All), MemberType = typeof(TrackIds))]
     public void An_undrawn_circuit_has_the_drawn_colliders_line_cameras_and_grid_and_nothing_to_draw(int track)
     {
         var undrawn = Undrawn(track);

@@ -17,10 +17,8 @@ public class ReplayFramingTests
     private const int OnBoard = 12;
     private const int Scenery = PhysicsLayers.GroundAndSceneryMask;
 
-    public static TheoryData<int> TrackIds => new() { 0, 1, 2, 3, 4, 5, 6, 7 };
-
     [Theory]
-    [MemberData(nameof(TrackIds))]
+    [MemberData(nameof(TrackIds.All), MemberType = typeof(TrackIds))]
     public void The_player_s_car_never_stays_out_of_the_trackside_picture_or_behind_the_scenery_for_long(int track)
     {
         using var folder = new TempFolder();
